@@ -1,0 +1,8 @@
+using Fellrunner.Platform;
+
+namespace Fellrunner.Level;
+
+/// <summary>Builds the endless course while the goat climbs.</summary>
+public class LevelLoader : Component
+{
+}

@@ -1,0 +1,153 @@
+namespace Fellrunner.Platform;
+
+/// <summary>A sound clip: a name, its length and where its samples come from.</summary>
+public sealed class SoundClip
+{
+    public SoundClip(string name, float lengthSeconds, string? path = null)
+    {
+        Name = name;
+        Length = lengthSeconds;
+        Path = path;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float Length { get; }
+
+    /// <summary>The WAV file it was read from, if any.</summary>
+    public string? Path { get; }
+
+    /// <summary>True for the stand-in of a clip that could not be found.</summary>
+    public bool IsPlaceholder { get; init; }
+
+    /// <summary>Whatever the audio device keeps for this clip (decoded samples, a device buffer).</summary>
+    public object? DeviceData { get; set; }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>The sound hardware as the engine sees it. Voices are numbered; 0 is never a voice.</summary>
+public interface IAudioDevice
+{
+    /// <summary>False when sound is tracked but not heard (no audio hardware).</summary>
+    bool IsAudible { get; }
+
+    float MasterVolume { get; set; }
+
+    /// <summary>Makes the clip ready to play (decode, upload); called once per clip.</summary>
+    void Prepare(SoundClip clip);
+
+    int Start(SoundClip clip, bool loop, float volume);
+    void Stop(int voice);
+    bool IsPlaying(int voice);
+    void SetVolume(int voice, float volume);
+
+    /// <summary>Advances the device by real seconds (the silent device counts playing time here).</summary>
+    void Update(float seconds);
+}
+
+/// <summary>
+/// A device for machines without sound hardware: nothing is heard, but voices play for their clip's
+/// length, so the game's "is playing" questions get the answers they would on real hardware.
+/// </summary>
+public sealed class SilentAudioDevice : IAudioDevice
+{
+    private readonly List<Voice> _voices = new();
+    private int _nextVoice;
+
+    private struct Voice
+    {
+        public int Id;
+        public SoundClip Clip;
+        public bool Loop;
+        public float Elapsed;
+    }
+
+    public bool IsAudible => false;
+    public float MasterVolume { get; set; } = 1f;
+    public int VoiceCount => _voices.Count;
+
+    public void Prepare(SoundClip clip) { }
+
+    public int Start(SoundClip clip, bool loop, float volume)
+    {
+        var id = ++_nextVoice;
+        if (clip.Length > 0f) _voices.Add(new Voice { Id = id, Clip = clip, Loop = loop });
+        return id;
+    }
+
+    public void Stop(int voice)
+    {
+        var i = IndexOf(voice);
+        if (i >= 0) _voices.RemoveAt(i);
+    }
+
+    public bool IsPlaying(int voice) => IndexOf(voice) >= 0;
+
+    public void SetVolume(int voice, float volume) { }
+
+    public void Update(float seconds)
+    {
+        for (var i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            v.Elapsed += seconds;
+            if (v.Elapsed >= v.Clip.Length)
+            {
+                if (!v.Loop)
+                {
+                    _voices.RemoveAt(i);
+                    continue;
+                }
+                v.Elapsed %= v.Clip.Length;
+            }
+            _voices[i] = v;
+        }
+    }
+
+    private int IndexOf(int voice)
+    {
+        for (var i = 0; i < _voices.Count; i++)
+            if (_voices[i].Id == voice) return i;
+        return -1;
+    }
+}
+
+/// <summary>The engine's sound: the device, the master volume and the clips by name.</summary>
+public sealed class AudioMixer
+{
+    private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    public AudioMixer(IAudioDevice device) => Device = device;
+
+    public IAudioDevice Device { get; }
+
+    /// <summary>Master volume, 0 (silent) to 1.</summary>
+    public float MasterVolume
+    {
+        get => Device.MasterVolume;
+        set => Device.MasterVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    public IReadOnlyDictionary<string, SoundClip> Clips => _clips;
+
+    public void AddClip(SoundClip clip)
+    {
+        Device.Prepare(clip);
+        _clips[clip.Name] = clip;
+    }
+
+    /// <summary>The clip of that name; a missing one is logged once and stands in as a silent clip.</summary>
+    public SoundClip Clip(string name)
+    {
+        if (_clips.TryGetValue(name, out var clip)) return clip;
+        if (_reportedMissing.Add(name)) Log.Warning($"Sound clip '{name}' is missing; playing silence instead.");
+        clip = new SoundClip(name, 0f) { IsPlaceholder = true };
+        _clips[name] = clip;
+        return clip;
+    }
+
+    internal void Update(float realSeconds) => Device.Update(realSeconds);
+}

@@ -1,0 +1,86 @@
+namespace Fellrunner.Platform;
+
+/// <summary>
+/// A piece of behaviour on a scene object. The scene calls, in this order over a component's life:
+/// <see cref="OnCreated"/> once when its object first becomes live (built into a scene and active),
+/// <see cref="OnFirstFrame"/> once at the start of the first frame it is active and enabled,
+/// then <see cref="OnFrame"/> every frame while active and enabled; contact callbacks during the
+/// collision pass; <see cref="OnDestroyed"/> when its object is destroyed. See <see cref="Scene"/>
+/// for the order of one frame.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    /// <summary>The object this component sits on.</summary>
+    public SceneObject Owner { get; internal set; } = null!;
+
+    public Transform Transform => Owner.Transform;
+
+    /// <summary>A disabled component gets no per-frame calls; its object stays as it is.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && Owner.ActiveInHierarchy && !Owner.IsDestroyed;
+
+    internal bool Created { get; set; }
+    internal bool Started { get; set; }
+    internal bool InUpdateList { get; set; }
+
+    /// <summary>Shortcut to the running engine's clock.</summary>
+    protected static FrameClock Clock => Engine.Clock;
+
+    /// <summary>Called once when the object becomes live; other objects of the scene already exist.</summary>
+    protected internal virtual void OnCreated() { }
+
+    /// <summary>Called once, before the first <see cref="OnFrame"/>.</summary>
+    protected internal virtual void OnFirstFrame() { }
+
+    /// <summary>Called every frame while active and enabled.</summary>
+    protected internal virtual void OnFrame() { }
+
+    /// <summary>A solid contact began between this object's box and <paramref name="other"/>.</summary>
+    protected internal virtual void OnSolidContact(BoxCollider other) { }
+
+    /// <summary>An overlap began between this object's box and <paramref name="other"/> (one of them overlap-only).</summary>
+    protected internal virtual void OnOverlap(BoxCollider other) { }
+
+    /// <summary>The app was suspended (<paramref name="suspended"/> true) or resumed (false).</summary>
+    protected internal virtual void OnSuspended(bool suspended) { }
+
+    /// <summary>The app is quitting.</summary>
+    protected internal virtual void OnQuitting() { }
+
+    /// <summary>Immediate-mode interface: draw with <see cref="ImmediateInterface"/> here.</summary>
+    protected internal virtual void OnInterface() { }
+
+    /// <summary>The object is being destroyed.</summary>
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>True when this component overrides <see cref="OnInterface"/> (checked once per type).</summary>
+    internal bool HasInterface => InterfaceOverrides.Has(GetType());
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    private static class InterfaceOverrides
+    {
+        private static readonly Dictionary<Type, bool> _cache = new();
+
+        public static bool Has(Type type)
+        {
+            lock (_cache)
+            {
+                if (_cache.TryGetValue(type, out var has)) return has;
+                var method = type.GetMethod(nameof(OnInterface),
+                    System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+                has = method is not null && method.DeclaringType != typeof(Component);
+                _cache[type] = has;
+                return has;
+            }
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Fellrunner.Platform;
+
+/// <summary>Keys the interface toolkit listens to (the host maps its keyboard onto these).</summary>
+public enum InterfaceKey
+{
+    Confirm,
+    Backspace,
+    Next,
+    Previous,
+    Up,
+    Down,
+    Left,
+    Right,
+}
+
+/// <summary>
+/// What the player did this frame, sampled by the host before the frame runs. Tilt is the device's
+/// acceleration in units of gravity (x is sideways); on the desktop it comes from the keys and the
+/// gamepad stick through <see cref="TiltFromKeys"/>.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _keysPressed = new bool[Enum.GetValues<InterfaceKey>().Length];
+    private readonly List<char> _typed = new(16);
+
+    /// <summary>Acceleration of the device in units of gravity; x is the sideways tilt.</summary>
+    public Vector3 Acceleration { get; set; }
+
+    /// <summary>Any touch, click or action key went down this frame (Space, mouse button, touch, gamepad A).</summary>
+    public bool AnyPressed { get; set; }
+
+    /// <summary>The Back key went down this frame (Escape, gamepad B).</summary>
+    public bool BackPressed { get; set; }
+
+    /// <summary>Pointer position in screen pixels of the game area, origin bottom-left.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    public bool PointerDown { get; set; }
+    public bool PointerPressed { get; set; }
+    public bool PointerReleased { get; set; }
+
+    /// <summary>Mouse wheel movement this frame, in notches (up positive).</summary>
+    public float Wheel { get; set; }
+
+    /// <summary>True when an interface widget took this frame's press (so it is not a tap on the course).</summary>
+    public bool PressTakenByInterface { get; internal set; }
+
+    /// <summary>A press meant for the course: pressed this frame and not taken by a button.</summary>
+    public bool GamePressed => AnyPressed && !PressTakenByInterface;
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public IReadOnlyList<char> Typed => _typed;
+
+    public void Type(char c) => _typed.Add(c);
+
+    public void PressKey(InterfaceKey key) => _keysPressed[(int)key] = true;
+
+    public bool WasKeyPressed(InterfaceKey key) => _keysPressed[(int)key];
+
+    /// <summary>Marks the current press as used by the interface.</summary>
+    public void TakePress() => PressTakenByInterface = true;
+
+    /// <summary>Clears the one-frame events after the frame.</summary>
+    public void EndFrame()
+    {
+        AnyPressed = false;
+        BackPressed = false;
+        PointerPressed = false;
+        PointerReleased = false;
+        Wheel = 0f;
+        PressTakenByInterface = false;
+        _typed.Clear();
+        Array.Clear(_keysPressed);
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+
+namespace Fellrunner.Platform;
+
+/// <summary>
+/// An object of a scene: a name, a tag, an active flag, a transform and components. An object is
+/// <em>live</em> once it belongs to a scene (added to it, or made a child of a live object); components
+/// are told <see cref="Component.OnCreated"/> when their object is live and active for the first time.
+/// </summary>
+public sealed class SceneObject
+{
+    private static int _nextId;
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    public SceneObject(string name, string tag = Tags.Untagged)
+    {
+        Name = name;
+        Tag = tag;
+        Id = Interlocked.Increment(ref _nextId);
+        Transform = new Transform(this);
+    }
+
+    /// <summary>A unique number for this object within the process.</summary>
+    public int Id { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; }
+    public Transform Transform { get; }
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The scene the object lives in, or none before it is added.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>True once destruction has been applied at the end of a frame.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True from the destroy request until it is applied.</summary>
+    public bool IsDestroyRequested { get; internal set; }
+
+    /// <summary>Kept when the scene changes (for the root object of a tree).</summary>
+    public bool KeepAcrossScenes { get; set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and through every parent.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (!t.Owner._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public bool IsLive => Scene is not null && !IsDestroyed;
+
+    /// <summary>Shortcut for the world position.</summary>
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        if (active && Scene is not null && ActiveInHierarchy) Scene.Awaken(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Adds a component; on a live, active object it is created at once.</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.Owner is not null && component.Owner != this)
+            throw new InvalidOperationException($"{component.GetType().Name} already sits on '{component.Owner.Name}'.");
+        component.Owner = this;
+        _components.Add(component);
+        if (Scene is not null)
+        {
+            Scene.Register(component);
+            if (ActiveInHierarchy) Scene.Awaken(this);
+        }
+        return component;
+    }
+
+    /// <summary>The first component of kind <typeparamref name="T"/> (a class or an interface), or none.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T match) return match;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    /// <summary>Adds every component of kind <typeparamref name="T"/> to <paramref name="results"/>.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T match) results.Add(match);
+    }
+
+    /// <summary>The first component of kind <typeparamref name="T"/> on this object or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Finds a direct child by name.</summary>
+    public SceneObject? FindChild(string name) => Transform.FindChild(name)?.Owner;
+
+    /// <summary>
+    /// Invokes the parameterless operation <paramref name="operation"/> on every component that has one
+    /// (no receiver required). Returns how many components had it.
+    /// </summary>
+    public int SendMessage(string operation)
+    {
+        var count = 0;
+        for (var i = 0; i < _components.Count; i++)
+            if (MessageDispatch.TryInvoke(_components[i], operation)) count++;
+        return count;
+    }
+
+    /// <summary>Asks for destruction at the end of the frame.</summary>
+    public void Destroy()
+    {
+        if (Scene is null)
+        {
+            IsDestroyed = true;
+            return;
+        }
+        Scene.Destroy(this);
+    }
+
+    internal void OnParentChanged()
+    {
+        var parentScene = Transform.Parent?.Owner.Scene;
+        if (parentScene is not null && Scene != parentScene) parentScene.AddTree(this);
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Tags the runtime itself knows about; the game adds its own.</summary>
+public static class Tags
+{
+    public const string Untagged = "Untagged";
+    public const string MainCamera = "MainCamera";
+}

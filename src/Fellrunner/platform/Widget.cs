@@ -1,0 +1,245 @@
+using System.Numerics;
+
+namespace Fellrunner.Platform;
+
+/// <summary>
+/// An interface element that takes the pointer: a rectangle of <see cref="Size"/> world units centred
+/// on its object, on draw layer <see cref="Layer"/>. Presses are routed before the frame's steps, to the
+/// topmost widget under the pointer (highest camera, then highest <see cref="Order"/>).
+/// </summary>
+public abstract class Widget : Component
+{
+    public Vector2 Size { get; set; } = new(40f, 16f);
+    public int Layer { get; set; }
+    public int Order { get; set; }
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Can take keyboard focus (Tab / arrow keys, Enter to activate).</summary>
+    public virtual bool Focusable => Interactable;
+
+    public bool HasFocus => InterfaceInput.Focused == this;
+    public bool IsPressed { get; internal set; }
+
+    public Bounds WorldRect
+    {
+        get
+        {
+            var scale = Transform.LossyScale;
+            return Bounds.FromCenterSize(Transform.Position, new Vector3(Size.X * MathF.Abs(scale.X), Size.Y * MathF.Abs(scale.Y), 1f));
+        }
+    }
+
+    protected internal virtual void PointerPressed(Vector2 world) { }
+    protected internal virtual void PointerDragged(Vector2 world, Vector2 delta) { }
+
+    /// <summary>The press ended; <paramref name="inside"/> when the pointer was still on the widget.</summary>
+    protected internal virtual void PointerReleased(Vector2 world, bool inside) { }
+
+    protected internal virtual void Activate() { }
+
+    /// <summary>Mouse wheel over the widget, in notches.</summary>
+    protected internal virtual void Scrolled(float notches) { }
+
+    /// <summary>Keyboard input while focused (typing, backspace).</summary>
+    protected internal virtual void FocusedInput(InputState input) { }
+}
+
+/// <summary>
+/// A push button. It fires <see cref="Clicked"/> when a press that began on it ends on it, or on Enter
+/// while focused. A sibling sprite shows "pressed" while held when the set has that animation.
+/// </summary>
+public class Button : Widget
+{
+    public event Action? Clicked;
+
+    /// <summary>Animation names shown by a sibling sprite in each state.</summary>
+    public string NormalAnimation { get; set; } = "normal";
+    public string PressedAnimation { get; set; } = "pressed";
+
+    protected SpriteRenderer? Sprite { get; private set; }
+
+    protected internal override void OnCreated()
+    {
+        Sprite = Owner.GetComponent<SpriteRenderer>();
+        ShowState();
+    }
+
+    protected internal override void PointerPressed(Vector2 world)
+    {
+        IsPressed = true;
+        ShowState();
+    }
+
+    protected internal override void PointerReleased(Vector2 world, bool inside)
+    {
+        IsPressed = false;
+        ShowState();
+        if (inside) Activate();
+    }
+
+    protected internal override void Activate()
+    {
+        if (!Interactable) return;
+        OnClick();
+        Clicked?.Invoke();
+    }
+
+    /// <summary>What the button itself does before its listeners hear of the click.</summary>
+    protected virtual void OnClick() { }
+
+    /// <summary>Simulates a click (keyboard, attract mode, tests).</summary>
+    public void Click() => Activate();
+
+    protected virtual void ShowState()
+    {
+        if (Sprite is null || string.IsNullOrEmpty(Sprite.SetName)) return;
+        var wanted = IsPressed && Engine.Art.HasAnimation(Sprite.SetName, PressedAnimation) ? PressedAnimation : NormalAnimation;
+        if (Engine.Art.HasAnimation(Sprite.SetName, wanted)) Sprite.PlayIfNot(wanted);
+        Sprite.Color = IsPressed && wanted == NormalAnimation ? new Tint(0.8f, 0.8f, 0.8f) : Tint.White;
+    }
+}
+
+/// <summary>A button with two states (0 and 1); each click flips it and reports the new state.</summary>
+public sealed class ToggleButton : Button
+{
+    private int _state;
+
+    /// <summary>Animation names of the sibling sprite for state 0 and state 1.</summary>
+    public string[] StateAnimations { get; set; } = { "state0", "state1" };
+
+    public int State
+    {
+        get => _state;
+        set
+        {
+            _state = value == 0 ? 0 : 1;
+            ShowState();
+        }
+    }
+
+    public event Action<int>? StateChanged;
+
+    protected override void OnClick()
+    {
+        State = 1 - _state;
+        StateChanged?.Invoke(_state);
+    }
+
+    protected override void ShowState()
+    {
+        if (Sprite is null || string.IsNullOrEmpty(Sprite.SetName)) return;
+        Sprite.PlayIfNot(StateAnimations[_state]);
+        Sprite.Color = IsPressed ? new Tint(0.8f, 0.8f, 0.8f) : Tint.White;
+    }
+}
+
+/// <summary>
+/// A vertical scroll list: dragging moves <see cref="Content"/>, a flick keeps it gliding with inertia,
+/// the wheel scrolls, and the offset stays within [0, <see cref="MaxOffset"/>].
+/// </summary>
+public sealed class ScrollList : Widget
+{
+    /// <summary>How quickly a flick slows, fraction of speed lost per second (exponential).</summary>
+    public const float Friction = 4f;
+
+    /// <summary>World units scrolled per wheel notch.</summary>
+    public float WheelStep { get; set; } = 24f;
+
+    private Vector3 _contentHome;
+    private float _velocity;
+    private bool _dragging;
+
+    public Transform? Content { get; set; }
+
+    /// <summary>How far the content can scroll up, in world units.</summary>
+    public float MaxOffset { get; set; }
+
+    public float Offset { get; private set; }
+    public override bool Focusable => false;
+
+    protected internal override void OnCreated()
+    {
+        if (Content is not null) _contentHome = Content.LocalPosition;
+    }
+
+    public void ScrollTo(float offset)
+    {
+        Offset = Math.Clamp(offset, 0f, Math.Max(0f, MaxOffset));
+        if (Content is not null) Content.LocalPosition = _contentHome + new Vector3(0f, Offset, 0f);
+    }
+
+    protected internal override void PointerPressed(Vector2 world)
+    {
+        _dragging = true;
+        _velocity = 0f;
+    }
+
+    protected internal override void PointerDragged(Vector2 world, Vector2 delta)
+    {
+        ScrollTo(Offset + delta.Y);
+        var dt = Clock.UnscaledDeltaTime;
+        if (dt > 0f) _velocity = delta.Y / dt;
+    }
+
+    protected internal override void PointerReleased(Vector2 world, bool inside) => _dragging = false;
+
+    protected internal override void Scrolled(float notches)
+    {
+        _velocity = 0f;
+        ScrollTo(Offset - notches * WheelStep);
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (_dragging || _velocity == 0f) return;
+        var dt = Clock.UnscaledDeltaTime;
+        ScrollTo(Offset + _velocity * dt);
+        _velocity *= MathF.Exp(-Friction * dt);
+        if (MathF.Abs(_velocity) < 2f || Offset <= 0f || Offset >= MaxOffset) _velocity = 0f;
+    }
+}
+
+/// <summary>A one-line text field: click or Tab to focus, type, Backspace deletes, Enter submits.</summary>
+public sealed class TextField : Widget
+{
+    private string _text = string.Empty;
+
+    public int MaxLength { get; set; } = 12;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            _text = value.Length > MaxLength ? value[..MaxLength] : value;
+            if (_label is not null) _label.Text = _text;
+        }
+    }
+
+    public event Action<string>? Submitted;
+
+    private Label? _label;
+
+    protected internal override void OnCreated()
+    {
+        _label = Owner.GetComponentInChildren<Label>(includeInactive: true);
+        if (_label is not null) _label.Text = _text;
+    }
+
+    protected internal override void PointerReleased(Vector2 world, bool inside)
+    {
+        if (inside) InterfaceInput.Focus(this);
+    }
+
+    protected internal override void Activate() => Submitted?.Invoke(_text);
+
+    protected internal override void FocusedInput(InputState input)
+    {
+        if (input.WasKeyPressed(InterfaceKey.Backspace) && _text.Length > 0) Text = _text[..^1];
+        foreach (var c in input.Typed)
+        {
+            if (char.IsControl(c) || _text.Length >= MaxLength) continue;
+            Text = _text + c;
+        }
+    }
+}
