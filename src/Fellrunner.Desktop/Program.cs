@@ -1,6 +1,40 @@
+using Fellrunner.Core;
+using Fellrunner.Platform;
+
 namespace Fellrunner.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        Log.AddSink(line => Console.Error.WriteLine(line));
+        var sceneNames = SceneNames();
+        var (options, exitCode) = CommandLine.Parse(args, sceneNames, Console.Out, Console.Error);
+        if (options is null) return exitCode;
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(options) : RunWindowed(options);
+        }
+        catch (Exception e)
+        {
+            // Last line of defence: the player sees one clear line, the log keeps the details.
+            Log.Error($"Fellrunner stopped: {e}");
+            Console.Error.WriteLine($"Fellrunner stopped because of an error: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int RunWindowed(GameOptions options)
+    {
+        using var game = new DesktopGame(options);
+        game.Run();
+        return game.ExitCode;
+    }
+
+    private static IReadOnlyCollection<string> SceneNames()
+    {
+        var director = new SceneDirector();
+        GameScenes.Register(director, new GameOptions());
+        return director.Names.ToArray();
+    }
 }

@@ -132,7 +132,13 @@ public sealed class BitmapFont
         var previous = -1;
         foreach (var ch in text)
         {
-            if (!TryGetGlyph(ch, out var glyph)) continue;
+            if (!TryGetGlyph(ch, out var glyph))
+            {
+                // Drawn as a block of this width when the font lacks the glyph.
+                width += LineHeight * 6 / 10;
+                previous = -1;
+                continue;
+            }
             if (previous >= 0) width += Kerning(previous, ch);
             width += glyph.XAdvance;
             previous = ch;

@@ -1,0 +1,69 @@
+using System.CommandLine;
+using Fellrunner.Core;
+
+namespace Fellrunner.Desktop;
+
+/// <summary>The game's command line: options, usage text and errors for bad values.</summary>
+public static class CommandLine
+{
+    /// <summary>Exit code of a run refused for its command line.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>Parses the arguments. Returns the options, or an exit code when the run should end now (help, errors).</summary>
+    public static (GameOptions? Options, int ExitCode) Parse(string[] args, IReadOnlyCollection<string> sceneNames, TextWriter output, TextWriter errors)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, in fixed steps of 1/60 s, as fast as possible." };
+        var frames = new Option<int>("--frames") { Description = "Stop after N frames." };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene." };
+        var seed = new Option<int>("--seed") { Description = "Seed every random generator (time-seeded without it)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves and the log in DIR instead of the user's data folder." };
+        var report = new Option<string?>("--report") { Description = "At exit, write a one-line JSON report to FILE, or to standard output with '-'." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the picture of frame --screenshot-frame as PNG to FILE and exit (windowed)." };
+        var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame to capture with --screenshot.", DefaultValueFactory = _ => 60 };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player steer and tap." };
+        var root = new RootCommand("Fellrunner: a goat bounces up an endless course of platforms.")
+        {
+            headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay,
+        };
+        GameOptions? options = null;
+        root.SetAction(result =>
+        {
+            options = new GameOptions
+            {
+                Headless = result.GetValue(headless),
+                Frames = result.GetResult(frames) is null ? null : result.GetValue(frames),
+                Scene = result.GetValue(scene),
+                Seed = result.GetResult(seed) is null ? null : result.GetValue(seed),
+                DataDir = result.GetValue(dataDir),
+                Report = result.GetValue(report),
+                Screenshot = result.GetValue(screenshot),
+                ScreenshotFrame = result.GetValue(screenshotFrame),
+                Autoplay = result.GetValue(autoplay),
+            };
+            return 0;
+        });
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors) errors.WriteLine("fellrunner: " + error.Message);
+            errors.WriteLine("Run with --help for the options.");
+            return (null, UsageError);
+        }
+        var problems = new List<string>();
+        if (parsed.GetResult(frames) is not null && parsed.GetValue(frames) < 1) problems.Add("--frames must be at least 1.");
+        if (parsed.GetValue(screenshotFrame) < 1) problems.Add("--screenshot-frame must be at least 1.");
+        if (parsed.GetValue(scene) is { } name && !sceneNames.Contains(name))
+            problems.Add($"Unknown scene '{name}'. Scenes: {string.Join(", ", sceneNames)}.");
+        if (parsed.GetValue(headless) && parsed.GetValue(screenshot) is not null)
+            problems.Add("--screenshot needs a window; leave out --headless.");
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems) errors.WriteLine("fellrunner: " + problem);
+            errors.WriteLine("Run with --help for the options.");
+            return (null, UsageError);
+        }
+        var code = parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+        return (options, code);
+    }
+}

@@ -1,0 +1,174 @@
+using Fellrunner.Core;
+using Fellrunner.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+
+namespace Fellrunner.Desktop;
+
+/// <summary>
+/// The desktop window: a resizable 9:16 portrait window, letterboxed so the world keeps its shape,
+/// stepping the game at 60 frames per second. It feeds input in, draws the cameras, and tells the game
+/// about focus changes and quitting.
+/// </summary>
+public sealed class DesktopGame : Game
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    private const float Aspect = 9f / 16f;
+
+    private readonly GameOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopInput _input = new();
+    private GameSession? _session;
+    private SceneRenderer? _renderer;
+    private Rectangle _gameArea;
+    private bool _finished;
+    private bool _active = true;
+
+    public DesktopGame(GameOptions options)
+    {
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Fellrunner";
+        Activated += (_, _) => SetActive(true);
+        Deactivated += (_, _) => SetActive(false);
+        Exiting += (_, _) => FinishSession();
+        Window.TextInput += (_, e) =>
+        {
+            if (!char.IsControl(e.Character)) Engine.Input.Type(e.Character);
+        };
+    }
+
+    public int ExitCode { get; private set; }
+
+    /// <summary>Draw calls of the last frame (for performance reports).</summary>
+    public long LastDrawCalls => _renderer?.LastDrawCalls ?? 0;
+
+    protected override void Initialize()
+    {
+        Engine.Reset(MonoGameAudioDevice.Create());
+        UpdateGameArea();
+        _session = new GameSession(_options);
+        _session.Report.AddField("drawCalls", () => LastDrawCalls);
+        _session.Start();
+        base.Initialize();
+    }
+
+    protected override void LoadContent() => _renderer = new SceneRenderer(GraphicsDevice);
+
+    protected override void Update(GameTime gameTime)
+    {
+        var session = _session!;
+        if (_input.Went(Keys.F11) || (_input.Went(Keys.Enter) && (Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt))))
+            ToggleFullScreen();
+        UpdateGameArea();
+        var seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _input.Sample(Engine.Input, seconds, _gameArea, _active);
+        session.RunFrame(seconds);
+        if (Engine.QuitRequested || (session.FramesDone && _options.Screenshot is null)) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        GraphicsDevice.Clear(Color.Black);
+        _renderer!.Draw(Engine.Scene, _gameArea);
+        if (_options.Screenshot is { } path && _session!.Stats.Frames >= _options.ScreenshotFrame)
+        {
+            SaveScreenshot(path);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Draws the current frame into an off-screen picture of the game area and saves it as PNG.</summary>
+    private void SaveScreenshot(string path)
+    {
+        var width = _gameArea.Width;
+        var height = _gameArea.Height;
+        using var target = new RenderTarget2D(GraphicsDevice, width, height);
+        GraphicsDevice.SetRenderTarget(target);
+        GraphicsDevice.Clear(Color.Black);
+        _renderer!.Draw(Engine.Scene, new Rectangle(0, 0, width, height));
+        GraphicsDevice.SetRenderTarget(null);
+        try
+        {
+            var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            using var file = File.Create(path);
+            target.SaveAsPng(file, width, height);
+            Log.Write($"Screenshot of frame {_session!.Stats.Frames} saved to {path} ({LastDrawCalls} draw calls).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be saved to '{path}': {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        if (!_graphics.IsFullScreen)
+        {
+            _graphics.PreferredBackBufferWidth = DefaultWidth;
+            _graphics.PreferredBackBufferHeight = DefaultHeight;
+        }
+        else
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        _graphics.ApplyChanges();
+    }
+
+    /// <summary>The largest 9:16 rectangle centred in the window; the rest is black bars.</summary>
+    private void UpdateGameArea()
+    {
+        var pp = GraphicsDevice?.PresentationParameters;
+        var width = pp?.BackBufferWidth ?? DefaultWidth;
+        var height = pp?.BackBufferHeight ?? DefaultHeight;
+        int w, h;
+        if ((float)width / height > Aspect)
+        {
+            h = height;
+            w = (int)MathF.Round(height * Aspect);
+        }
+        else
+        {
+            w = width;
+            h = (int)MathF.Round(width / Aspect);
+        }
+        _gameArea = new Rectangle((width - w) / 2, (height - h) / 2, Math.Max(1, w), Math.Max(1, h));
+        Engine.Screen.Resize(_gameArea.Width, _gameArea.Height);
+    }
+
+    private void SetActive(bool active)
+    {
+        if (_active == active || _session is null) return;
+        _active = active;
+        Engine.NotifySuspended(!active);
+    }
+
+    private void FinishSession()
+    {
+        if (_finished || _session is null) return;
+        _finished = true;
+        _session.Finish();
+        _session.Dispose();
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Fellrunner.Platform;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+
+namespace Fellrunner.Desktop;
+
+/// <summary>Samples keyboard, mouse, touch and gamepad once per frame into the engine's input state.</summary>
+public sealed class DesktopInput
+{
+    private readonly TiltFromKeys _tilt = new();
+    private KeyboardState _previousKeys;
+    private MouseState _previousMouse;
+    private GamePadState _previousPad;
+    private bool _touchWasDown;
+
+    /// <summary>Tilt supplied instead of the keys (the built-in player); null to read the devices.</summary>
+    public Func<float>? TiltOverride { get; set; }
+
+    public void Sample(InputState input, float seconds, Microsoft.Xna.Framework.Rectangle gameArea, bool windowActive)
+    {
+        var keys = windowActive ? Keyboard.GetState() : default;
+        var mouse = windowActive ? Mouse.GetState() : _previousMouse;
+        var pad = GamePad.GetState(0);
+
+        var direction = 0;
+        if (keys.IsKeyDown(Keys.Left) || keys.IsKeyDown(Keys.A)) direction -= 1;
+        if (keys.IsKeyDown(Keys.Right) || keys.IsKeyDown(Keys.D)) direction += 1;
+        var stick = pad.IsConnected ? pad.ThumbSticks.Left.X : 0f;
+        var tilt = _tilt.Update(seconds, direction, stick);
+        input.Acceleration = new Vector3(TiltOverride?.Invoke() ?? tilt, 0f, -1f);
+
+        var pointer = ToGameArea(mouse.X, mouse.Y, gameArea);
+        var down = mouse.LeftButton == ButtonState.Pressed;
+        var pressed = down && _previousMouse.LeftButton == ButtonState.Released;
+        var released = !down && _previousMouse.LeftButton == ButtonState.Pressed;
+
+        var touches = TouchPanel.GetState();
+        if (touches.Count > 0)
+        {
+            var touch = touches[0];
+            pointer = ToGameArea((int)touch.Position.X, (int)touch.Position.Y, gameArea);
+            down = touch.State is TouchLocationState.Pressed or TouchLocationState.Moved;
+            pressed |= touch.State == TouchLocationState.Pressed;
+        }
+        else if (_touchWasDown)
+        {
+            released = true;
+        }
+        _touchWasDown = touches.Count > 0;
+
+        input.PointerPosition = pointer;
+        input.PointerDown = down;
+        if (pressed) input.PointerPressed = true;
+        if (released) input.PointerReleased = true;
+        input.Wheel += (mouse.ScrollWheelValue - _previousMouse.ScrollWheelValue) / 120f;
+
+        if (pressed || Went(keys, Keys.Space) || Went(pad, Buttons.A)) input.AnyPressed = true;
+        if (Went(keys, Keys.Escape) || Went(pad, Buttons.B)) input.BackPressed = true;
+
+        if (Went(keys, Keys.Enter)) input.PressKey(InterfaceKey.Confirm);
+        if (Went(keys, Keys.Back)) input.PressKey(InterfaceKey.Backspace);
+        var shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
+        if (Went(keys, Keys.Tab)) input.PressKey(shift ? InterfaceKey.Previous : InterfaceKey.Next);
+        if (Went(keys, Keys.Up) || Went(pad, Buttons.DPadUp)) input.PressKey(InterfaceKey.Up);
+        if (Went(keys, Keys.Down) || Went(pad, Buttons.DPadDown)) input.PressKey(InterfaceKey.Down);
+
+        _previousKeys = keys;
+        _previousMouse = mouse;
+        _previousPad = pad;
+    }
+
+    public bool Went(Keys key) => Went(Keyboard.GetState(), key);
+
+    private bool Went(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !_previousKeys.IsKeyDown(key);
+
+    private bool Went(GamePadState pad, Buttons button) => pad.IsConnected && pad.IsButtonDown(button) && !_previousPad.IsButtonDown(button);
+
+    /// <summary>Window pixels (origin top-left) to game-area pixels (origin bottom-left).</summary>
+    private static Vector2 ToGameArea(int x, int y, Microsoft.Xna.Framework.Rectangle area) =>
+        new(x - area.X, area.Bottom - y);
+}

@@ -1,0 +1,34 @@
+namespace Fellrunner.Core;
+
+/// <summary>How this run of the game was asked to start (from the command line).</summary>
+public sealed record GameOptions
+{
+    /// <summary>Run the frame loop without a window, in fixed steps of 1/60 s, as fast as possible.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>The scene to start in; the splash screen when not given.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Seed of every random generator; time-seeded when not given.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Folder for saves and the log instead of the user's data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Where to write the run's one-line JSON report ("-" for standard output).</summary>
+    public string? Report { get; init; }
+
+    /// <summary>PNG file for a screenshot of frame <see cref="ScreenshotFrame"/> (windowed runs).</summary>
+    public string? Screenshot { get; init; }
+
+    public int ScreenshotFrame { get; init; } = 60;
+
+    /// <summary>Let the built-in player steer and tap.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Fixed step of the frame loop, seconds: the game's rules count frames at 60 per second.</summary>
+    public const float FixedStep = 1f / 60f;
+}

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Core;
+
+/// <summary>
+/// One run of the game from start to exit, whatever the host: it opens the data folder, the log and the
+/// saved state, seeds the generators, registers the scenes, opens the first scene, runs frames and
+/// measures them, and writes the report at the end.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly Stopwatch _stopwatch = new();
+    private StreamWriter? _logFile;
+    private Action<string>? _logSink;
+
+    public GameSession(GameOptions options) => Options = options;
+
+    public GameOptions Options { get; }
+    public FrameStats Stats { get; } = new();
+    public RunReport Report { get; } = new();
+    public string DataFolderPath { get; private set; } = string.Empty;
+    public string? AssetsPath { get; private set; }
+
+    /// <summary>The scene the run opens with.</summary>
+    public string StartScene => Options.Scene ?? GameScenes.StartScene;
+
+    /// <summary>True once the frame budget of --frames has been used.</summary>
+    public bool FramesDone => Options.Frames is { } limit && Stats.Frames >= limit;
+
+    /// <summary>Prepares the engine; the host has already set the audio device and the screen size.</summary>
+    public void Start()
+    {
+        DataFolderPath = DataFolder.Resolve(Options.DataDir);
+        Directory.CreateDirectory(DataFolderPath);
+        OpenLogFile();
+        Engine.Preferences = new JsonFilePreferenceStore(Path.Combine(DataFolderPath, DataFolder.PreferencesFileName));
+        RandomSource.UseSeed(Options.Seed);
+        AssetsPath = AssetFolder.Find();
+        if (AssetsPath is null) Log.Warning("The assets folder was not found; art and sound will be placeholders.");
+        GameScenes.Register(Engine.Scenes, Options);
+        Engine.Scenes.Load(StartScene);
+    }
+
+    /// <summary>Runs one frame and records its step time and allocations.</summary>
+    public void RunFrame(float realSeconds)
+    {
+        var allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        _stopwatch.Restart();
+        Engine.RunFrame(realSeconds);
+        _stopwatch.Stop();
+        var allocAfter = GC.GetAllocatedBytesForCurrentThread();
+        Stats.Record(_stopwatch.Elapsed.TotalMilliseconds, allocBefore, allocAfter);
+    }
+
+    /// <summary>Tells the game it quits, saves, and writes the report.</summary>
+    public void Finish()
+    {
+        Engine.NotifyQuitting();
+        WriteReport();
+    }
+
+    private void WriteReport()
+    {
+        if (Options.Report is null) return;
+        var json = Report.ToJson(Stats, Engine.Scene.Name);
+        if (Options.Report == "-")
+        {
+            Console.Out.WriteLine(json);
+            Console.Out.Flush();
+            return;
+        }
+        try
+        {
+            var directory = Path.GetDirectoryName(Path.GetFullPath(Options.Report));
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            File.WriteAllText(Options.Report, json + Environment.NewLine);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The report could not be written to '{Options.Report}': {e.Message}");
+        }
+    }
+
+    private void OpenLogFile()
+    {
+        try
+        {
+            _logFile = new StreamWriter(Path.Combine(DataFolderPath, DataFolder.LogFileName), append: false) { AutoFlush = true };
+            var file = _logFile;
+            _logSink = line => file.WriteLine(line);
+            Log.AddSink(_logSink);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The log file could not be opened: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_logSink is not null) Log.RemoveSink(_logSink);
+        _logFile?.Dispose();
+        _logFile = null;
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Menus;
+
+/// <summary>The title screen: for now the game's name over a meadow sky.</summary>
+public static class TitleSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
+        camera.AddComponent(new CameraView { OrthographicSize = 160f, ClearColor = Tint.FromRgb(0x8FD3F4) });
+
+        var meadow = scene.CreateObject("Meadow");
+        meadow.Position = new Vector3(0f, -130f, 10f);
+        meadow.AddComponent(new Quad { Size = new Vector2(180f, 60f), Color = Tint.FromRgb(0x6DBE45) });
+
+        var title = scene.CreateObject("TitleLabel");
+        title.Position = new Vector3(0f, 60f, 0f);
+        title.AddComponent(new Label("Fellrunner", "hud", 26f) { Color = Tint.FromRgb(0xFFF6E0), Order = 2 });
+
+        var hint = scene.CreateObject("HintLabel");
+        hint.Position = new Vector3(0f, 0f, 0f);
+        hint.AddComponent(new Label("Press Space to play", "body", 10f) { Color = Tint.FromRgb(0x2E4A62), Order = 2 });
+    }
+}
