@@ -1,0 +1,241 @@
+using Fellrunner.Level;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Core;
+
+/// <summary>
+/// The level data of the process: the chunk files are parsed once, on a background thread started by the
+/// title menu, while the player is still looking at it. The loading screen waits for <see cref="CanInitialize"/>.
+/// </summary>
+public partial class Manager
+{
+    /// <summary>Levels 0 to 10; level 0, when it has chunks, replaces the progression.</summary>
+    public const int LevelCount = 11;
+
+    // How many copies of each element the streamer makes before the run starts.
+    private static readonly (string Name, int Copies)[] PreInstantiateCounts =
+    {
+        ("Breakable_Platform", 6),
+        ("Cloud", 8),
+        ("EagleRocket", 2),
+        ("Movable_Platform", 5),
+        ("NetSpring", 1),
+        ("Platform_Solid", 15),
+        ("Rocket", 2),
+        ("TreeSpring", 2),
+        ("Vulture", 3),
+        ("Shield_Icon", 1),
+        ("RocketBox", 1),
+        ("EagleBox", 1),
+        ("Shield_IconBox", 1),
+        ("VultureFeathers", 5),
+        ("SpiderBlood", 3),
+        ("Spider", 3),
+        ("TreeSpringLeaves", 1),
+        ("Coin", 36),
+        ("Cactus", 2),
+    };
+
+    private static int _initialized;
+    private static Thread? _backThread;
+    private static IReadOnlyList<string>? _preInstantiateItens;
+    private static LevelChunks[]? _levels;
+    private static bool _canInitialize;
+    private static bool _loadingEnded;
+
+    /// <summary>Where <see cref="Initialize"/> reads the chunk texts; the shipped folder unless a test or tool says otherwise.</summary>
+    public static IChunkAssets ChunkAssets { get; set; } = new ChunkFolder();
+
+    /// <summary>The loading thread while it runs; it clears this itself when it ends normally.</summary>
+    public static Thread? BackThread
+    {
+        get => Volatile.Read(ref _backThread);
+        private set => Volatile.Write(ref _backThread, value);
+    }
+
+    /// <summary>Element names, one per copy the streamer makes in advance (98 in all). Null until the thread builds it.</summary>
+    public static IReadOnlyList<string>? PreInstantiateItens => Volatile.Read(ref _preInstantiateItens);
+
+    /// <summary>The chunks of levels 0 to 10 in the order they were read. Null until the thread creates them.</summary>
+    public static IReadOnlyList<LevelChunks>? Levels => Volatile.Read(ref _levels);
+
+    /// <summary>
+    /// True once a chunk of level 2 or higher has been read and filed: levels 0 and 1, which come first in
+    /// name order, are complete then. Published with release order after everything it vouches for.
+    /// </summary>
+    public static bool CanInitialize => Volatile.Read(ref _canInitialize);
+
+    /// <summary>True once the loading thread has ended, whether it finished, failed or found nothing to do.</summary>
+    public static bool LoadingEnded => Volatile.Read(ref _loadingEnded);
+
+    /// <summary>
+    /// A run can start: the first levels are in, or the thread has ended short of that with some chunks read,
+    /// in which case the streamer makes do with the levels there are.
+    /// </summary>
+    public static bool LevelsReady => CanInitialize || (LoadingEnded && HasAnyChunk);
+
+    /// <summary>Whether any level holds a chunk; meaningful once <see cref="LoadingEnded"/> or <see cref="CanInitialize"/>.</summary>
+    public static bool HasAnyChunk
+    {
+        get
+        {
+            var levels = Levels;
+            if (levels is null)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < levels.Count; i++)
+            {
+                if (levels[i].Count > 0)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Starts the loading thread. Only the first call of the process does anything.</summary>
+    public static void Initialize()
+    {
+        if (Interlocked.Exchange(ref _initialized, 1) == 1)
+        {
+            return;
+        }
+
+        IReadOnlyList<ChunkAsset> pairs;
+        try
+        {
+            pairs = ChunkAssets.Load();
+        }
+        catch (Exception e)
+        {
+            Log.Write("error reading the level chunks: " + e.Message);
+            pairs = Array.Empty<ChunkAsset>();
+        }
+
+        var thread = new Thread(() => BackThreadRun(pairs))
+        {
+            IsBackground = true,
+            Name = "Level loading",
+        };
+        BackThread = thread;
+        thread.Start();
+    }
+
+    /// <summary>The loading thread's work: the pre-create list, the 11 level lists, then every chunk in order.</summary>
+    public static void BackThreadRun(IReadOnlyList<ChunkAsset> pairs)
+    {
+        try
+        {
+            if (PreInstantiateItens is not null)
+            {
+                BackThread = null;
+                return;
+            }
+
+            Volatile.Write(ref _preInstantiateItens, BuildPreInstantiateItens());
+
+            if (Levels is not null)
+            {
+                BackThread = null;
+                return;
+            }
+
+            var levels = new LevelChunks[LevelCount];
+            for (var i = 0; i < levels.Length; i++)
+            {
+                levels[i] = new LevelChunks();
+            }
+
+            Volatile.Write(ref _levels, levels);
+
+            foreach (var pair in pairs)
+            {
+                ReadChunk(pair, levels);
+            }
+
+            if (!CanInitialize)
+            {
+                Log.Write(HasAnyChunk
+                    ? "level loading ended without a chunk of level 2 or higher; the run uses the levels read"
+                    : "level loading ended without any readable chunk");
+            }
+
+            BackThread = null;
+        }
+        catch (Exception e)
+        {
+            Log.Write(e.Message);
+        }
+        finally
+        {
+            Volatile.Write(ref _loadingEnded, true);
+        }
+    }
+
+    /// <summary>The level a chunk's asset name gives: its first two characters, which must be decimal digits.</summary>
+    public static int LevelOfAssetName(string name)
+    {
+        if (name.Length < 2 || !char.IsAsciiDigit(name[0]) || !char.IsAsciiDigit(name[1]))
+        {
+            throw new FormatException("the name does not begin with two digits");
+        }
+
+        return ((name[0] - '0') * 10) + (name[1] - '0');
+    }
+
+    private static void ReadChunk(ChunkAsset pair, LevelChunks[] levels)
+    {
+        try
+        {
+            var index = LevelOfAssetName(pair.Name);
+            if (index >= levels.Length)
+            {
+                throw new FormatException($"level {index} is above {levels.Length - 1}");
+            }
+
+            var block = ChunkJson.Read(pair.Text);
+            levels[index].Add(block);
+
+            // Only now is there a higher level to play; levels 0 and 1 came before it in name order.
+            if (index > 1 && !CanInitialize)
+            {
+                Volatile.Write(ref _canInitialize, true);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Write("error on:" + pair.Name + "\n" + e.Message);
+        }
+    }
+
+    private static List<string> BuildPreInstantiateItens()
+    {
+        var names = new List<string>(98);
+        foreach (var (name, copies) in PreInstantiateCounts)
+        {
+            for (var i = 0; i < copies; i++)
+            {
+                names.Add(name);
+            }
+        }
+
+        return names;
+    }
+
+    /// <summary>Forgets the parsed levels so a test can load another set; waits for a running thread first.</summary>
+    internal static void ResetLevelLoading()
+    {
+        BackThread?.Join();
+        Volatile.Write(ref _initialized, 0);
+        BackThread = null;
+        Volatile.Write(ref _preInstantiateItens, null);
+        Volatile.Write(ref _levels, null);
+        Volatile.Write(ref _canInitialize, false);
+        Volatile.Write(ref _loadingEnded, false);
+        ChunkAssets = new ChunkFolder();
+    }
+}

@@ -1,0 +1,131 @@
+using Fellrunner.Core;
+using Fellrunner.Level;
+
+namespace Fellrunner.Tests.Level;
+
+/// <summary>The chunk files the game ships, read from the source tree's assets/json.</summary>
+public class ShippedCourseTests
+{
+    private static readonly string[] CourseKinds =
+    {
+        "Platform_Solid", "TreeSpring", "NetSpring", "Rocket", "EagleRocket", "Movable_Platform", "Shield_Icon",
+        "Breakable_Platform", "Vulture", "Cloud", "Spider", "Coin", "Cactus",
+    };
+
+    private static readonly string[] MovingKinds = { "Movable_Platform", "Vulture", "Spider" };
+
+    private static readonly Lazy<IReadOnlyList<(ChunkAsset Asset, Block Block)>> Shipped = new(() =>
+    {
+        var folder = ChunkFolder.FindSourceFolder() ?? throw new InvalidOperationException("no source tree above the tests");
+        return new ChunkFolder(folder).Load().Select(asset => (asset, ChunkJson.Read(asset.Text))).ToList();
+    });
+
+    public static TheoryData<string> ChunkNames
+    {
+        get
+        {
+            var names = new TheoryData<string>();
+            foreach (var (asset, _) in Shipped.Value)
+            {
+                names.Add(asset.Name);
+            }
+
+            return names;
+        }
+    }
+
+    private static Block BlockNamed(string name) => Shipped.Value.Single(c => c.Asset.Name == name).Block;
+
+    [Fact]
+    public void Every_level_has_eight_distinct_chunks_and_there_are_bonus_chunks()
+    {
+        var byLevel = Shipped.Value.GroupBy(c => Manager.LevelOfAssetName(c.Asset.Name)).ToDictionary(g => g.Key, g => g.ToList());
+
+        for (var level = 1; level <= 10; level++)
+        {
+            var ordinary = byLevel.GetValueOrDefault(level, new()).Where(c => !c.Block.IsBonus).Select(c => c.Block.Name).Distinct().Count();
+            Assert.True(ordinary >= 8, $"level {level} has {ordinary} ordinary chunks");
+        }
+
+        Assert.DoesNotContain(0, byLevel.Keys);
+        Assert.True(Shipped.Value.Count(c => c.Block.IsBonus) >= 4, "fewer than 4 bonus chunks");
+    }
+
+    [Theory]
+    [MemberData(nameof(ChunkNames))]
+    public void A_chunk_is_well_formed(string name)
+    {
+        var asset = Shipped.Value.Single(c => c.Asset.Name == name).Asset;
+        var block = BlockNamed(name);
+
+        Assert.Equal(name, block.Name);
+        Assert.InRange(Manager.LevelOfAssetName(name), 1, 10);
+        Assert.True(block.TopY > 0, $"{name}: TopY {block.TopY}");
+        Assert.Contains("\n  ", asset.Text);
+
+        var previousY = float.NegativeInfinity;
+        foreach (var memento in block.Mementos)
+        {
+            var element = Assert.IsType<ElementMemento>(memento);
+            var where = $"{name}: {element.Name} at y {element.Y}";
+            Assert.True(CourseKinds.Contains(element.Name), $"{where} is not a kind a course holds");
+            Assert.True(element.Y >= previousY, $"{where} comes after y {previousY}");
+            var position = element.Get<PositionMemento>();
+            Assert.True(position is not null, $"{where} has no position");
+            Assert.True(position!.y == element.Y, $"{where} stands at y {position.y}");
+            Assert.True(Math.Abs(position.x) <= 90, $"{where} stands off the screen at x {position.x}");
+            Assert.True(element.Y >= 0 && element.Y <= block.TopY, $"{where} lies outside the chunk (0 to {block.TopY})");
+            Assert.True((element.Get<MovableEntityMemento>() is not null) == (element.Name is "Movable_Platform" or "Vulture" or "Spider"),
+                $"{where}: only {string.Join(", ", MovingKinds)} carry a movement record, and they always do");
+            previousY = element.Y;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ChunkNames))]
+    public void A_chunk_is_climbable_from_the_ground(string name)
+    {
+        var footholds = Foothold.Of(BlockNamed(name));
+        var sources = footholds.Append(new Foothold("the ground", 0, 0, 80)).ToList();
+
+        var failure = Foothold.FirstUnreachable(sources, footholds);
+
+        Assert.True(failure is null, failure is { } f ? Foothold.Describe($"chunk {name}", f) : null);
+    }
+
+    [Theory]
+    [MemberData(nameof(ChunkNames))]
+    public void Any_chunk_stacked_on_a_chunk_is_climbable_from_it(string name)
+    {
+        var below = BlockNamed(name);
+        var belowFootholds = Foothold.Of(below);
+
+        foreach (var (asset, above) in Shipped.Value)
+        {
+            var aboveFootholds = Foothold.Of(above, below.TopY);
+            var failure = Foothold.FirstUnreachable(belowFootholds.Concat(aboveFootholds).ToList(), aboveFootholds);
+
+            Assert.True(failure is null, failure is { } f ? Foothold.Describe($"chunk {asset.Name} stacked on {name}", f) : null);
+        }
+    }
+
+    [Fact]
+    public void The_climb_check_finds_a_gap_too_wide_to_bounce()
+    {
+        var block = new Block("01_broken_ladder", 200, new List<IMemento?>
+        {
+            Element("Platform_Solid", 0, 40),
+            Element("Breakable_Platform", 0, 90),
+            Element("Platform_Solid", 10, 125),
+        });
+
+        var failure = Foothold.FirstUnreachable(Foothold.Of(block).Append(new Foothold("the ground", 0, 0, 80)).ToList(), Foothold.Of(block));
+
+        Assert.NotNull(failure);
+        Assert.Equal("chunk 01_broken_ladder: Platform_Solid at y 125 (x 10) is 85 above the best foothold below it, Platform_Solid at y 40 (x 0), whose bounce reaches only 75",
+            Foothold.Describe("chunk 01_broken_ladder", failure!.Value));
+    }
+
+    private static ElementMemento Element(string name, float x, float y)
+        => new ElementMemento(name) { Y = y }.With(new PositionMemento(x, y, 0));
+}
