@@ -1,6 +1,25 @@
 namespace Fellrunner.Bench;
 
+/// <summary>Benchmarks by name: dotnet run -c Release --project bench/Fellrunner.Bench -- [name ...]</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["collisions"] = () => CollisionBenchmark.Run(),
+    };
+
+    public static int Main(string[] args)
+    {
+        var names = args.Length == 0 ? Benchmarks.Keys.ToArray() : args;
+        foreach (var name in names)
+        {
+            if (!Benchmarks.TryGetValue(name, out var run))
+            {
+                Console.Error.WriteLine($"Unknown benchmark '{name}'. Benchmarks: {string.Join(", ", Benchmarks.Keys)}.");
+                return 2;
+            }
+            run();
+        }
+        return 0;
+    }
 }

@@ -96,7 +96,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
             var bytes = File.ReadAllBytes(Path);
             ReadInto(bytes, Values);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             Values.Clear();
             var aside = SetAside();

@@ -1,0 +1,69 @@
+using Fellrunner.Core;
+using Fellrunner.Platform;
+using Fellrunner.Tests.Runtime;
+
+namespace Fellrunner.Tests.Core;
+
+public sealed class SingletonTests : IDisposable
+{
+    public sealed class Shop : Singleton<Shop> { }
+
+    public SingletonTests()
+    {
+        _ = new TestWorld("menu");
+        Shop.ForgetInstance();
+        Shop.Reload();
+    }
+
+    public void Dispose()
+    {
+        Shop.ForgetInstance();
+        Shop.Reload();
+    }
+
+    [Fact]
+    public void Asking_twice_in_an_empty_scene_creates_one_kept_object()
+    {
+        var first = Shop.Instance;
+        Log.ClearRecent();
+        var second = Shop.Instance;
+
+        Assert.NotNull(first);
+        Assert.Same(first, second);
+        Assert.Equal("(singleton) Shop", first!.Owner.Name);
+        Assert.True(first.Owner.KeepAcrossScenes);
+        Assert.Empty(Log.Recent());
+    }
+
+    [Fact]
+    public void After_the_quit_notice_no_instance_is_handed_out_until_reload()
+    {
+        _ = Shop.Instance;
+        Engine.NotifyQuitting();
+
+        Assert.Null(Shop.Instance);
+        Assert.Contains(Log.Recent(), l => l == "[Singleton] Instance 'Shop' already destroyed on application quit. Won't create again - returning null.");
+
+        Shop.Reload();
+        Assert.NotNull(Shop.Instance);
+    }
+
+    [Fact]
+    public void One_menu_music_plays_on_from_menu_to_store_and_back()
+    {
+        BG_Music.Instance = null;
+        void Scene(Scene s) => s.CreateObject("BG_Music").AddComponent<BG_Music>();
+        Engine.Scenes.Register("title", Scene);
+        Engine.Scenes.Register("store", Scene);
+        Engine.Scenes.Load("title");
+        var music = BG_Music.Instance;
+
+        Engine.Scenes.Load("store");
+        Engine.RunFrame(1f / 60f);
+        Engine.Scenes.Load("title");
+        Engine.RunFrame(1f / 60f);
+
+        Assert.Same(music, BG_Music.Instance);
+        Assert.Single(Engine.Scene.Objects, o => o.Name == "BG_Music" && !o.IsDestroyed);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace Fellrunner.Tests.Desktop;
+
+/// <summary>Runs the built desktop game as its own process, under Xvfb when there is no display.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>The desktop build that sits beside this test build (same configuration).</summary>
+    public static string GameAssembly
+    {
+        get
+        {
+            var testBin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var framework = testBin.Name;
+            var configuration = testBin.Parent!.Name;
+            var root = testBin.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
+            var path = Path.Combine(root, "src", "Fellrunner.Desktop", "bin", configuration, framework, "Fellrunner.Desktop.dll");
+            return File.Exists(path) ? path : throw new FileNotFoundException("Build the desktop game first.", path);
+        }
+    }
+
+    public static Result Run(IEnumerable<string> arguments, bool needsWindow = false, int timeoutSeconds = 120)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (needsWindow && !hasDisplay)
+        {
+            var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException(
+                "The window test needs a display or xvfb-run (apt-get install xvfb; .ci/run installs it).");
+            start.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 720x1280x24", "dotnet" }) start.ArgumentList.Add(a);
+        }
+        else
+        {
+            start.FileName = "dotnet";
+        }
+        start.ArgumentList.Add(GameAssembly);
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not finish within {timeoutSeconds} s.");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+}

@@ -1,0 +1,73 @@
+using System.Text.Json;
+using Fellrunner.Core;
+using Fellrunner.Desktop;
+
+namespace Fellrunner.Tests.Desktop;
+
+public sealed class HostTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("fellrunner-host-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void The_real_window_opens_draws_and_saves_a_picture_that_is_not_blank()
+    {
+        var shot = Path.Combine(_dir, "shot.png");
+        var result = GameProcess.Run(new[] { "--screenshot", shot, "--screenshot-frame", "20", "--data-dir", _dir }, needsWindow: true);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var picture = PngPicture.Read(shot);
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        var colours = new HashSet<uint>();
+        for (var y = 0; y < picture.Height; y += 8)
+            for (var x = 0; x < picture.Width; x += 8) colours.Add(picture.Pixel(x, y));
+        Assert.True(colours.Count >= 3, $"the picture has only {colours.Count} colours");
+    }
+
+    [Fact]
+    public void A_headless_run_reports_its_frames_and_costs()
+    {
+        var result = GameProcess.Run(new[] { "--headless", "--frames", "200", "--seed", "7", "--report", "-", "--data-dir", _dir });
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        using var report = JsonDocument.Parse(result.Output.Trim().Split('\n')[^1]);
+        var root = report.RootElement;
+        Assert.Equal(200, root.GetProperty("frames").GetInt32());
+        Assert.Equal(GameScenes.StartScene, root.GetProperty("scene").GetString());
+        foreach (var field in new[] { "updateMsMean", "updateMsP99", "allocBytesPerFrame" })
+            Assert.True(root.GetProperty(field).GetDouble() >= 0);
+        Assert.True(File.Exists(Path.Combine(_dir, "fellrunner.log")));
+    }
+
+    [Theory]
+    [InlineData("--scene", "nowhere", "Unknown scene 'nowhere'")]
+    [InlineData("--frames", "many", "--frames")]
+    [InlineData("--frames", "0", "--frames must be at least 1")]
+    [InlineData("--seed", "1.5", "--seed")]
+    [InlineData("--colour", "red", "Unrecognized")]
+    public void Bad_command_lines_get_a_usage_message_and_exit_code_2(string flag, string value, string message)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var (options, code) = CommandLine.Parse(new[] { flag, value }, new[] { "menu", "game" }, output, errors);
+
+        Assert.Null(options);
+        Assert.Equal(CommandLine.UsageError, code);
+        Assert.Contains(message, errors.ToString());
+        Assert.Contains("--help", errors.ToString());
+        Assert.DoesNotContain("   at ", errors.ToString());
+    }
+
+    [Fact]
+    public void The_documented_flags_are_read()
+    {
+        var (options, code) = CommandLine.Parse(
+            new[] { "--headless", "--frames", "36000", "--scene", "game", "--seed", "42", "--data-dir", "d", "--report", "-", "--autoplay" },
+            new[] { "menu", "game" }, new StringWriter(), new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.Equal(new GameOptions { Headless = true, Frames = 36000, Scene = "game", Seed = 42, DataDir = "d", Report = "-", Autoplay = true }, options);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Tests.Runtime;
+
+public class SceneTests
+{
+    private sealed class Probe : Component
+    {
+        public List<string> Calls { get; } = new();
+        public int Resets { get; private set; }
+
+        protected internal override void OnCreated() => Calls.Add("created");
+        protected internal override void OnFirstFrame() => Calls.Add("first");
+        protected internal override void OnFrame() => Calls.Add("frame");
+        protected internal override void OnDestroyed() => Calls.Add("destroyed");
+
+        public void Reset() => Resets++;
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_scaled_time_only()
+    {
+        var world = new TestWorld();
+        world.Frames(6);
+        Engine.Clock.TimeScale = 0f;
+        world.Frames(6);
+
+        Assert.Equal(0f, Engine.Clock.DeltaTime);
+        Assert.Equal(6 * TestWorld.Step, Engine.Clock.Time, 4);
+        Assert.Equal(12 * TestWorld.Step, Engine.Clock.UnscaledTime, 4);
+        Assert.Equal(12, Engine.Clock.FrameCount);
+        Assert.Equal(TestWorld.Step, Engine.Clock.UnscaledDeltaTime, 5);
+    }
+
+    [Fact]
+    public void Components_are_created_at_once_start_on_the_next_frame_and_are_destroyed_at_its_end()
+    {
+        var world = new TestWorld();
+        var obj = world.Scene.CreateObject("Thing");
+        var probe = obj.AddComponent<Probe>();
+        Assert.Equal(new[] { "created" }, probe.Calls);
+
+        world.Frames(1);
+        Assert.Equal(new[] { "created", "first", "frame" }, probe.Calls);
+
+        obj.Destroy();
+        Assert.False(obj.IsDestroyed);
+        world.Frames(1);
+        Assert.True(obj.IsDestroyed);
+        // The frame in which destruction applies still runs the component once, then destroys it.
+        Assert.Equal(new[] { "created", "first", "frame", "frame", "destroyed" }, probe.Calls);
+        world.Frames(1);
+        Assert.Equal(5, probe.Calls.Count);
+    }
+
+    [Fact]
+    public void Look_up_by_name_skips_inactive_objects_and_inactive_parents()
+    {
+        var world = new TestWorld();
+        var hidden = world.Scene.CreateObject("Coin");
+        hidden.SetActive(false);
+        var parent = world.Scene.CreateObject("Group");
+        var child = new SceneObject("Spring");
+        child.Transform.SetParent(parent.Transform);
+        parent.SetActive(false);
+
+        Assert.Null(world.Scene.Find("Coin"));
+        Assert.Null(world.Scene.Find("Spring"));
+        Assert.Same(hidden, world.Scene.FindIncludingInactive("Coin"));
+
+        var shown = world.Scene.CreateObject("Coin");
+        parent.SetActive(true);
+        Assert.Same(shown, world.Scene.Find("Coin"));
+        Assert.Same(child, world.Scene.Find("Spring"));
+    }
+
+    [Fact]
+    public void Async_switch_completes_on_a_later_frame_and_kept_objects_survive()
+    {
+        var world = new TestWorld("menu");
+        Engine.Scenes.Register("game", scene => scene.CreateObject("Goat"));
+        var music = world.Scene.CreateObject("BG_Music");
+        music.KeepAcrossScenes = true;
+        var probe = music.AddComponent<Probe>();
+        var doomed = world.Scene.CreateObject("Title");
+
+        var handle = Engine.Scenes.LoadAsync("game");
+        world.Frames(1);
+        Assert.False(handle.IsDone);
+        Assert.Equal("menu", Engine.Scene.Name);
+
+        world.Frames(SceneDirector.AsyncFrames);
+        Assert.True(handle.IsDone);
+        Assert.Equal("game", Engine.Scene.Name);
+        Assert.NotNull(Engine.Scene.Find("Goat"));
+        Assert.Same(music, Engine.Scene.Find("BG_Music"));
+        Assert.True(doomed.IsDestroyed);
+        Assert.False(music.IsDestroyed);
+
+        world.Frames(1);
+        Assert.Single(probe.Calls, "first");
+        Assert.DoesNotContain("destroyed", probe.Calls);
+    }
+
+    [Fact]
+    public void Template_copies_are_named_as_clones_and_take_operations_by_name()
+    {
+        var world = new TestWorld();
+        var template = new Template("Coin", root => root.AddComponent<Probe>(), tag: "Coin");
+
+        var copy = template.Instantiate(new Vector3(3, 4, 0));
+        Assert.Equal("Coin(Clone)", copy.Name);
+        Assert.Equal("Coin", copy.Tag);
+        Assert.Equal("Coin", Template.StripClone(copy.Name));
+        Assert.Equal(new Vector3(3, 4, 0), copy.Position);
+
+        Assert.Equal(1, copy.SendMessage("Reset"));
+        Assert.Equal(0, copy.SendMessage("NoSuchOperation"));
+        Assert.Equal(1, copy.GetComponent<Probe>()!.Resets);
+    }
+
+    [Fact]
+    public void A_failing_component_is_logged_and_the_frame_goes_on()
+    {
+        var world = new TestWorld();
+        world.Scene.CreateObject("Broken").AddComponent<Thrower>();
+        var probe = world.Scene.CreateObject("Fine").AddComponent<Probe>();
+
+        world.Frames(2);
+
+        Assert.Contains(Log.Recent(), line => line.Contains("Broken") && line.Contains("boom"));
+        Assert.Equal(2, probe.Calls.Count(c => c == "frame"));
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnFrame() => throw new InvalidOperationException("boom");
+    }
+}
