@@ -1,0 +1,154 @@
+using System.Numerics;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Tests.Runtime;
+
+public class InterfaceTests
+{
+    private readonly TestWorld _world;
+
+    public InterfaceTests()
+    {
+        _world = new TestWorld();
+        var camera = _world.Scene.CreateObject("HUD_Camera");
+        camera.AddComponent(new CameraView { OrthographicSize = 160f, Depth = 5 });
+    }
+
+    private T Widget<T>(T widget, Vector3 position) where T : Widget
+    {
+        var obj = new SceneObject(typeof(T).Name) { Position = position };
+        obj.AddComponent(widget);
+        _world.Scene.Add(obj);
+        _world.Frames(1);
+        return widget;
+    }
+
+    /// <summary>Screen pixels of a world point for the default 540 × 960 game area (3 px per unit).</summary>
+    private static Vector2 Screen(float x, float y) => new((x + 90f) * 3f, (y + 160f) * 3f);
+
+    private void Press(Vector2 at)
+    {
+        var input = Engine.Input;
+        input.PointerPosition = at;
+        input.PointerDown = input.PointerPressed = input.AnyPressed = true;
+    }
+
+    private void Release(Vector2 at)
+    {
+        var input = Engine.Input;
+        input.PointerPosition = at;
+        input.PointerDown = false;
+        input.PointerReleased = true;
+    }
+
+    [Fact]
+    public void A_click_on_a_button_fires_it_and_is_not_a_tap_on_the_course()
+    {
+        var button = Widget(new Button { Size = new Vector2(30, 30) }, new Vector3(60, 140, 0));
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+        var tapsSeen = new List<bool>();
+        _world.Scene.CreateObject("Course").AddComponent(new TapWatcher(tapsSeen));
+        _world.Frames(1);
+        tapsSeen.Clear();
+
+        Press(Screen(60, 140));
+        _world.Frames(1);
+        Release(Screen(61, 141));
+        _world.Frames(1);
+        Press(Screen(0, 0));
+        _world.Frames(1);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(new[] { false, false, true }, tapsSeen);
+    }
+
+    [Fact]
+    public void A_press_that_slides_off_the_button_does_not_click()
+    {
+        var button = Widget(new Button { Size = new Vector2(30, 30) }, new Vector3(0, 0, 0));
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+
+        Press(Screen(0, 0));
+        _world.Frames(1);
+        Release(Screen(60, 100));
+        _world.Frames(1);
+
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void A_toggle_flips_between_its_two_states_by_mouse_and_keyboard()
+    {
+        var toggle = Widget(new ToggleButton { Size = new Vector2(30, 30) }, new Vector3(0, 0, 0));
+        var states = new List<int>();
+        toggle.StateChanged += states.Add;
+
+        Press(Screen(0, 0));
+        _world.Frames(1);
+        Release(Screen(0, 0));
+        _world.Frames(1);
+        Engine.Input.PressKey(InterfaceKey.Next);
+        Engine.Input.PressKey(InterfaceKey.Confirm);
+        _world.Frames(1);
+
+        Assert.Equal(new[] { 1, 0 }, states);
+        Assert.Equal(0, toggle.State);
+    }
+
+    [Fact]
+    public void A_text_field_takes_typing_and_backspace_up_to_its_limit()
+    {
+        var field = Widget(new TextField { Size = new Vector2(100, 20), MaxLength = 5 }, new Vector3(0, 0, 0));
+        Press(Screen(0, 0));
+        _world.Frames(1);
+        Release(Screen(0, 0));
+        _world.Frames(1);
+
+        foreach (var c in "Goatee!") Engine.Input.Type(c);
+        _world.Frames(1);
+        Assert.Equal("Goate", field.Text);
+
+        Engine.Input.PressKey(InterfaceKey.Backspace);
+        Engine.Input.Type('y');
+        _world.Frames(1);
+        Assert.Equal("Goaty", field.Text);
+    }
+
+    [Fact]
+    public void A_scroll_list_follows_a_drag_glides_on_and_stops_at_its_ends()
+    {
+        var content = _world.Scene.CreateObject("Content");
+        var list = Widget(new ScrollList { Size = new Vector2(180, 200), Content = content.Transform, MaxOffset = 300 }, new Vector3(0, 0, 0));
+
+        Press(Screen(0, 0));
+        _world.Frames(1);
+        for (var i = 1; i <= 4; i++)
+        {
+            Engine.Input.PointerPosition = Screen(0, i * 5);
+            Engine.Input.PointerDown = true;
+            _world.Frames(1);
+        }
+        Assert.Equal(20f, list.Offset, 3);
+        Release(Screen(0, 20));
+        _world.Frames(30);
+        Assert.True(list.Offset > 40f, $"the flick should glide on, offset {list.Offset}");
+        Assert.Equal(list.Offset, content.Position.Y, 3);
+
+        Engine.Input.PointerPosition = Screen(0, 0);
+        Engine.Input.Wheel = 100f;
+        _world.Frames(1);
+        Assert.Equal(0f, list.Offset);
+    }
+
+    private sealed class TapWatcher : Component
+    {
+        private readonly List<bool> _seen;
+        public TapWatcher(List<bool> seen) => _seen = seen;
+        protected internal override void OnFrame()
+        {
+            if (Engine.Input.AnyPressed || Engine.Input.PointerReleased) _seen.Add(Engine.Input.GamePressed);
+        }
+    }
+}

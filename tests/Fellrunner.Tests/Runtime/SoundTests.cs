@@ -1,0 +1,58 @@
+using Fellrunner.Platform;
+
+namespace Fellrunner.Tests.Runtime;
+
+public class SoundTests
+{
+    [Fact]
+    public void Without_sound_hardware_a_clip_still_plays_for_its_length()
+    {
+        var world = new TestWorld();
+        var source = world.Scene.CreateObject("Goat").AddComponent<SoundSource>();
+        source.Play(new SoundClip("die", 0.5f));
+
+        world.Frames(20);
+        Assert.True(source.IsPlaying);
+        world.Frames(15);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_looping_clip_plays_until_stopped_and_a_new_sound_replaces_the_old()
+    {
+        var world = new TestWorld();
+        var source = world.Scene.CreateObject("BG_Music").AddComponent(new SoundSource { Loop = true });
+        source.Play(new SoundClip("music_menu", 0.2f));
+        world.Frames(120);
+        Assert.True(source.IsPlaying);
+
+        source.Loop = false;
+        source.Play(new SoundClip("coin", 0.1f));
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1, ((SilentAudioDevice)Engine.Audio.Device).VoiceCount);
+        source.Stop();
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_missing_clip_is_logged_once_and_plays_silence()
+    {
+        _ = new TestWorld();
+        var first = Engine.Audio.Clip("no_such_clip");
+        var second = Engine.Audio.Clip("no_such_clip");
+
+        Assert.True(first.IsPlaceholder);
+        Assert.Same(first, second);
+        Assert.Single(Log.Recent(), l => l.Contains("no_such_clip"));
+    }
+
+    [Fact]
+    public void Master_volume_stays_between_silent_and_full()
+    {
+        _ = new TestWorld();
+        Engine.Audio.MasterVolume = 3f;
+        Assert.Equal(1f, Engine.Audio.MasterVolume);
+        Engine.Audio.MasterVolume = -1f;
+        Assert.Equal(0f, Engine.Audio.MasterVolume);
+    }
+}
