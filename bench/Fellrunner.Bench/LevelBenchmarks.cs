@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using System.Numerics;
+using Fellrunner.Core;
 using Fellrunner.Level;
+using Fellrunner.Platform;
 
 namespace Fellrunner.Bench;
 
@@ -45,6 +48,73 @@ public static class LevelBenchmarks
         var coldMs = cold.Elapsed.TotalMilliseconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"chunk parsing: {assets.Count} files, {bytes} bytes, cold {coldMs:0.00} ms ({Rate(bytes, coldMs):0.0} MB/s), warm median {warmMs:0.00} ms ({Rate(bytes, warmMs):0.0} MB/s)"));
+        return 0;
+    }
+
+    /// <summary>
+    /// Climbs the shipped course for <paramref name="frames"/> fixed frames, goat and camera rising at a
+    /// steady pace, and prints the frame's p99, the bytes allocated per frame once the pool is warm, and the
+    /// pool's size at the end.
+    /// </summary>
+    public static int RunStreaming(TextWriter output, int frames = 100_000, float climbSpeed = 60f, int warmUpFrames = 10_000)
+    {
+        Engine.Reset();
+        RandomSource.UseSeed(1);
+        Manager.ResetLevelLoading();
+        Manager.Initialize();
+        Manager.BackThread?.Join();
+
+        LevelLoader loader = null!;
+        SceneObject goat = null!;
+        SceneObject camera = null!;
+        Engine.Scenes.Register("climb", scene =>
+        {
+            loader = CourseSceneParts.AddBareClimb(scene);
+            goat = scene.Find("Goat")!;
+            camera = scene.Find("Main Camera")!;
+        });
+        Engine.Scenes.Load("climb");
+
+        var times = new double[frames];
+        var clock = new Stopwatch();
+        long warmBytes = 0;
+        long totalBytes = 0;
+        var allocatingFrames = 0;
+        var step = 1f / 60f;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            var y = frame * step * climbSpeed;
+            goat.Position = new Vector3(0f, y, 0f);
+            camera.Position = new Vector3(0f, y + 60f, -10f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            Engine.RunFrame(step);
+            clock.Stop();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            totalBytes += allocated;
+            if (frame >= warmUpFrames)
+            {
+                warmBytes += allocated;
+                allocatingFrames += allocated > 0 ? 1 : 0;
+            }
+
+            times[frame] = clock.Elapsed.TotalMilliseconds;
+        }
+
+        Array.Sort(times);
+        var p99 = times[(int)(frames * 0.99)];
+        var p50 = times[frames / 2];
+        var idle = 0;
+        foreach (var name in LevelLoader.ElementNames)
+        {
+            idle += loader.IdleCopies(name);
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"streaming: {frames} frames, climbed {frames * step * climbSpeed:0} units, frame p50 {p50 * 1000:0.0} us, p99 {p99 * 1000:0.0} us, " +
+            $"{(double)totalBytes / frames:0.0} bytes/frame overall, {(double)warmBytes / Math.Max(1, frames - warmUpFrames):0.00} bytes/frame after {warmUpFrames} frames ({allocatingFrames} frames allocating), " +
+            $"pool {loader.CopiesMade} copies ({idle} idle, {loader.CopiesMade - idle} placed)"));
+        Manager.ResetLevelLoading();
         return 0;
     }
 

@@ -1,8 +1,575 @@
+using System.Numerics;
+using Fellrunner.Core;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Level;
 
-/// <summary>Builds the endless course while the goat climbs.</summary>
+/// <summary>
+/// Builds the endless course while the goat climbs. Chunks are stacked one above the other, each from the
+/// level the progression draws; their elements wait in a queue ordered by height and are placed from the
+/// pool only once the goat comes within 0.65 view heights of them. Copies are never destroyed during a run:
+/// the recycler files them back here and <see cref="Create"/> hands them out again.
+/// </summary>
 public class LevelLoader : Component
 {
+    /// <summary>The element kinds, in the order the template map is built.</summary>
+    public static readonly string[] ElementNames =
+    {
+        "Platform_Solid", "TreeSpring", "NetSpring", "Rocket", "EagleRocket", "Movable_Platform", "Shield_Icon",
+        "Breakable_Platform", "Vulture", "Cloud", "RocketBox", "EagleBox", "Shield_IconBox", "VultureFeathers",
+        "Spider", "SpiderBlood", "TreeSpringLeaves", "Coin", "Cactus",
+    };
+
+    public const string DashTargetName = "DashTarget";
+    public const string ExplodeBoxTag = "ExplodeBox";
+
+    /// <summary>How far above the goat, in view heights, elements are placed.</summary>
+    public const float LookAhead = 0.65f;
+
+    // Random picks before GetBlock looks through the whole level for a chunk its rules allow.
+    private const int RandomPicksBeforeScan = 16;
+
+    private static readonly string[] ProgressionLines = BuildProgressionLines();
+
+    private readonly Dictionary<string, Queue<SceneObject>> _buffer = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> _cleanQueue = new();
+    private readonly Queue<(float BaseY, ElementMemento Element)> _queue = new();
+    private Dictionary<string, Template>? _mapper;
+    private SceneObject? _goat;
+    private SceneObject? _fadeInObject;
+    private Drawable? _fadeInBackground;
+    private SceneObject? _hud;
+    private bool _courseStarted;
+    private bool _reportedNoCourse;
+
+    /// <summary>The element templates, one per kind, each named as its kind; set when the scene is built.</summary>
+    public IReadOnlyList<Template> Templates { get; set; } = Array.Empty<Template>();
+
+    /// <summary>The dash target marker's template (one copy per run).</summary>
+    public Template? DashTargetTemplate { get; set; }
+
+    /// <summary>The game-over screen's template, created hidden at the start of the run.</summary>
+    public Template? GameOverTemplate { get; set; }
+
+    public float baseY { get; private set; }
+
+    public float lastBaseY { get; private set; }
+
+    /// <summary>The chunk the goat is in: the one stacked before the newest; empty before the second chunk.</summary>
+    public string currentLevel { get; private set; } = string.Empty;
+
+    /// <summary>The newest chunk stacked.</summary>
+    public string nextLevel { get; private set; } = string.Empty;
+
+    /// <summary>The last chunk picked; none before the first pick.</summary>
+    public string? lastBlock { get; private set; }
+
+    /// <summary>Top of the boost zone, in which most elements are left out.</summary>
+    public float IgnoreHeight { get; set; }
+
+    /// <summary>Chance that an ordinary element inside the boost zone is still placed.</summary>
+    public double IgnoreHeightProbability { get; set; }
+
+    public bool IgnoreHeightIsCannon { get; set; }
+
+    public PercentageLevelsProgression PercentageLevelsProgression { get; private set; } = null!;
+
+    public float fadeSpeed { get; set; } = 0.8f;
+
+    public float alpha { get; private set; } = 1f;
+
+    /// <summary>True while the chunk the goat is in is a bonus chunk.</summary>
+    public bool IsCurrentLevelBouns => Block.IsBonusName(currentLevel);
+
+    public SceneObject? GameOver { get; private set; }
+
+    /// <summary>Elements stacked but not yet placed.</summary>
+    public int QueuedElements => _queue.Count;
+
+    /// <summary>Every copy made through <see cref="Create"/> this run, placed or idle.</summary>
+    public int CopiesMade => _cleanQueue.Count;
+
+    /// <summary>True once the pool is filled and the first chunk stacked (held until the levels are read).</summary>
+    public bool CourseStarted => _courseStarted;
+
+    internal Random Rnd { get; private set; } = null!;
+
+    /// <summary>The template map, name to template, built on first use from <see cref="Templates"/>.</summary>
+    public IReadOnlyDictionary<string, Template> Mapper => _mapper ??= BuildMapper();
+
+    protected internal override void OnCreated()
+    {
+        PercentageLevelsProgression = new PercentageLevelsProgression(RandomSource.NextSeed());
+        Rnd = RandomSource.Create();
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        Manager.Initialize();
+        var scene = Owner.Scene!;
+        _goat = scene.Find("Goat");
+        StartCannon(scene);
+
+        _hud = scene.Find("HUD_Camera");
+        _hud?.SetActive(false);
+
+        _fadeInObject = scene.Find("FadeInBackground");
+        _fadeInBackground = _fadeInObject?.GetComponent<Drawable>();
+
+        CreateGameOver();
+        WillHaveSound();
+        TryStartCourse();
+    }
+
+    protected internal override void OnFrame()
+    {
+        FadeIn();
+        if (!_courseStarted && !TryStartCourse())
+        {
+            return;
+        }
+
+        var goatY = GoatY;
+        var reach = goatY + (LookAhead * Manager.ScreenHeight);
+        while (_queue.Count > 0)
+        {
+            var (elementBase, element) = _queue.Peek();
+            var y = element.Y + elementBase;
+            if (!(y < reach))
+            {
+                break;
+            }
+
+            _queue.Dequeue();
+            if (IgnoreHeight > y && !IsCurrentLevelBouns)
+            {
+                var d = Rnd.NextDouble();
+                if (d > IgnoreHeightProbability || IsNeverInBoostZone(element.Name))
+                {
+                    continue;
+                }
+            }
+
+            InstantiateElement(elementBase, element);
+        }
+
+        if (goatY > lastBaseY)
+        {
+            StackNextChunk();
+        }
+    }
+
+    /// <summary>Sets the boost zone: below <paramref name="ignoreHeight"/> most elements are left out.</summary>
+    public void SetIgnoreHeight(float ignoreHeight, double ignoreHeightProbability, bool ignoreHeightIsCannon)
+    {
+        IgnoreHeight = ignoreHeight;
+        IgnoreHeightProbability = ignoreHeightProbability;
+        IgnoreHeightIsCannon = ignoreHeightIsCannon;
+    }
+
+    /// <summary>
+    /// An idle copy of the element <paramref name="name"/>, oldest first, or a new one. The copy comes
+    /// inactive from the pool (active when new); the caller places and activates it.
+    /// </summary>
+    public SceneObject Create(string name)
+    {
+        if (name == DashTargetName)
+        {
+            return _dashTarget ?? throw new InvalidOperationException("the run has no dash target");
+        }
+
+        if (_buffer.TryGetValue(name, out var idle) && idle.Count > 0)
+        {
+            return idle.Dequeue();
+        }
+
+        if (!Mapper.TryGetValue(name, out var template))
+        {
+            throw new KeyNotFoundException($" has no template named \"{name}\"");
+        }
+
+        var copy = template.Instantiate(Owner.Scene!, Vector3.Zero);
+        copy.Name = Template.StripClone(copy.Name);
+        _cleanQueue.Add(copy);
+        return copy;
+    }
+
+    /// <summary>Files a copy, already deactivated by the caller, as idle under its name.</summary>
+    public void Dispose(SceneObject obj)
+    {
+        var name = Template.StripClone(obj.Name);
+        if (!_buffer.TryGetValue(name, out var idle))
+        {
+            idle = new Queue<SceneObject>();
+            _buffer[name] = idle;
+        }
+
+        idle.Enqueue(obj);
+    }
+
+    /// <summary>Destroys every copy made this run, placed or idle; the game-over screen calls it on leaving.</summary>
+    public void Clean()
+    {
+        foreach (var copy in _cleanQueue)
+        {
+            copy.Destroy();
+        }
+
+        _cleanQueue.Clear();
+        _buffer.Clear();
+    }
+
+    /// <summary>Creates the hidden game-over screen.</summary>
+    public void CreateGameOver()
+    {
+        if (GameOverTemplate is null || GameOver is not null)
+        {
+            return;
+        }
+
+        GameOver = GameOverTemplate.Instantiate(Owner.Scene!, new Vector3(0f, -1000f, 0f));
+        GameOver.SetActive(false);
+    }
+
+    /// <summary>Idle copies waiting under <paramref name="name"/>.</summary>
+    public int IdleCopies(string name) => _buffer.TryGetValue(name, out var idle) ? idle.Count : 0;
+
+    private SceneObject? _dashTarget;
+
+    private float GoatY => _goat is { IsDestroyed: false } goat ? goat.Position.Y : 0f;
+
+    private static bool IsNeverInBoostZone(string name) => name is "Shield_Icon" or "EagleRocket" or "Rocket";
+
+    // The pool and the first chunk need the levels, which a scene entered straight from the command line
+    // may not have yet; until then the run waits here, its fade-in going on.
+    private bool TryStartCourse()
+    {
+        if (_courseStarted)
+        {
+            return true;
+        }
+
+        if (!Manager.LevelsReady)
+        {
+            if (Manager.LoadingEnded && !_reportedNoCourse)
+            {
+                _reportedNoCourse = true;
+                Log.Write("LevelLoader: no level chunks were read; the course stays empty");
+            }
+
+            return false;
+        }
+
+        _courseStarted = true;
+        PreInstantiante();
+        StackNextChunk();
+        var firstScreens = GoatY + (2f * Manager.ScreenHeight);
+        while (_queue.Count > 0 && _queue.Peek().Element.Y + _queue.Peek().BaseY < firstScreens)
+        {
+            var (elementBase, element) = _queue.Dequeue();
+            InstantiateElement(elementBase, element);
+        }
+
+        _hud?.SetActive(true);
+        return true;
+    }
+
+    private void StartCannon(Scene scene)
+    {
+        var cannon = scene.Find("Cannon");
+        if (cannon is null)
+        {
+            return;
+        }
+
+        if (SavedState.WillUseCannon)
+        {
+            cannon.SendMessage("Explode");
+        }
+        else
+        {
+            cannon.Destroy();
+        }
+    }
+
+    private static void WillHaveSound() => Engine.Audio.MasterVolume = SavedState.IsMute ? 0f : 1f;
+
+    private void FadeIn()
+    {
+        if (!(alpha > 0f))
+        {
+            return;
+        }
+
+        alpha = Math.Clamp(alpha - (fadeSpeed * Clock.DeltaTime), 0f, 1f);
+        if (_fadeInBackground is not null)
+        {
+            _fadeInBackground.Color = _fadeInBackground.Color with { A = alpha };
+        }
+
+        if (alpha <= 0f)
+        {
+            _fadeInObject?.Destroy();
+            _fadeInObject = null;
+            _fadeInBackground = null;
+        }
+    }
+
+    private void PreInstantiante()
+    {
+        if (DashTargetTemplate is not null)
+        {
+            _dashTarget = DashTargetTemplate.Instantiate(Owner.Scene!, new Vector3(0f, -1000f, 0f));
+            _dashTarget.Name = Template.StripClone(_dashTarget.Name);
+            _dashTarget.SetActive(false);
+        }
+
+        var names = Manager.PreInstantiateItens ?? Array.Empty<string>();
+        var copies = new List<SceneObject>(names.Count);
+        foreach (var name in names)
+        {
+            try
+            {
+                copies.Add(Create(name));
+            }
+            catch (Exception e)
+            {
+                Log.Write(name + e.Message);
+            }
+        }
+
+        foreach (var copy in copies)
+        {
+            if (copy.Tag == ExplodeBoxTag)
+            {
+                foreach (var child in copy.Transform.Children)
+                {
+                    child.Owner.SetActive(false);
+                }
+            }
+
+            copy.SetActive(false);
+            Dispose(copy);
+        }
+    }
+
+    private void StackNextChunk()
+    {
+        var block = GetBlock(NextLevel());
+        if (block is not null)
+        {
+            InstantiateBlock(block);
+        }
+    }
+
+    internal int NextLevel()
+    {
+        var levels = Manager.Levels;
+        if (levels is not null && levels[0].Count > 0)
+        {
+            return 0;
+        }
+
+        Log.Write(ProgressionLines[PercentageLevelsProgression.Current]);
+        PercentageLevelsProgression.MoveNext();
+        return PercentageLevelsProgression.Current;
+    }
+
+    /// <summary>
+    /// A chunk of <paramref name="level"/> that the rules allow: no bonus chunk below a boost zone's top, no
+    /// chunk twice in a row (except on level 0), no two bonus chunks in a row. A few random picks first; then
+    /// a look through the whole level; and when no chunk there can satisfy the rules, they are relaxed rather
+    /// than retried for ever. An empty level lends from the nearest lower level with chunks (else higher).
+    /// </summary>
+    internal Block? GetBlock(int level)
+    {
+        var levels = Manager.Levels;
+        var source = levels is null ? -1 : NearestLevelWithChunks(levels, level);
+        if (source < 0)
+        {
+            if (!_reportedNoCourse)
+            {
+                _reportedNoCourse = true;
+                Log.Write("LevelLoader: no level has any chunk; nothing more is stacked");
+            }
+
+            return null;
+        }
+
+        var chunks = levels![source];
+        if (source != level)
+        {
+            Log.Write($"LevelLoader: level {level} has no chunks; taking one from level {source}");
+        }
+
+        for (var i = 0; i < RandomPicksBeforeScan; i++)
+        {
+            var pick = chunks.Pick(Rnd)!;
+            if (Allowed(pick, source, repeatRules: true))
+            {
+                return Accept(pick);
+            }
+        }
+
+        var count = chunks.Count;
+        var start = Rnd.Next(count);
+        for (var i = 0; i < count; i++)
+        {
+            var candidate = chunks[(start + i) % count];
+            if (Allowed(candidate, source, repeatRules: true))
+            {
+                return Accept(candidate);
+            }
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var candidate = chunks[(start + i) % count];
+            if (Allowed(candidate, source, repeatRules: false))
+            {
+                Log.Write($"LevelLoader: level {source} has no other chunk to follow {lastBlock}; repeating is allowed");
+                return Accept(candidate);
+            }
+        }
+
+        Log.Write($"LevelLoader: level {source} has only bonus chunks inside the boost zone; taking one anyway");
+        return Accept(chunks[start]);
+    }
+
+    private bool Allowed(Block block, int level, bool repeatRules)
+    {
+        if (block.IsBonus && IgnoreHeight > GoatY)
+        {
+            return false;
+        }
+
+        if (!repeatRules || lastBlock is null)
+        {
+            return true;
+        }
+
+        if (level != 0 && block.Name == lastBlock)
+        {
+            return false;
+        }
+
+        return !(block.IsBonus && Block.IsBonusName(lastBlock));
+    }
+
+    private Block Accept(Block block)
+    {
+        lastBlock = block.Name;
+        return block;
+    }
+
+    private static int NearestLevelWithChunks(IReadOnlyList<LevelChunks> levels, int level)
+    {
+        for (var i = level; i >= 0; i--)
+        {
+            if (levels[i].Count > 0)
+            {
+                return i;
+            }
+        }
+
+        for (var i = level + 1; i < levels.Count; i++)
+        {
+            if (levels[i].Count > 0)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    internal void InstantiateBlock(Block block)
+    {
+        currentLevel = nextLevel;
+        nextLevel = block.Name;
+        foreach (var memento in block.Mementos)
+        {
+            if (memento is ElementMemento element)
+            {
+                _queue.Enqueue((baseY, element));
+            }
+        }
+
+        lastBaseY = baseY;
+        baseY += block.TopY;
+    }
+
+    /// <summary>Places one element from the pool, unless it is already out of sight below the goat.</summary>
+    internal void InstantiateElement(float elementBase, ElementMemento element)
+    {
+        try
+        {
+            var position = element.Get<PositionMemento>() ?? throw new InvalidDataException(": the element has no position record");
+            var y = position.y + elementBase;
+
+            // Half the view in world units: the same course whatever the window's size in pixels.
+            if (!(y > GoatY - (Manager.ScreenHeight / 2f)))
+            {
+                return;
+            }
+
+            var obj = Create(element.Name);
+            obj.SetActive(true);
+            obj.Position = new Vector3(position.x, y, 0f);
+            if (element.Get<MovableEntityMemento>() is { } movement)
+            {
+                var mover = obj.GetComponent<IMovableEntity>() ?? throw new InvalidOperationException(": the element has no moving-entity component");
+                mover.Speed = movement.Speed;
+                mover.SideType = movement.SideType;
+                mover.DoHorizontalFlip = movement.DoHorizontalFlip;
+                mover.PaceUp = movement.PaceUp;
+                mover.PaceDown = movement.PaceDown;
+            }
+
+            obj.SendMessage("Reset");
+        }
+        catch (Exception e)
+        {
+            Log.Write(element.Name + e.Message);
+        }
+    }
+
+    private Dictionary<string, Template> BuildMapper()
+    {
+        var mapper = new Dictionary<string, Template>(StringComparer.Ordinal);
+        foreach (var name in ElementNames)
+        {
+            Template? found = null;
+            foreach (var template in Templates)
+            {
+                if (template.Name == name)
+                {
+                    found = template;
+                    break;
+                }
+            }
+
+            if (found is null)
+            {
+                Log.Write($"LevelLoader: no template for \"{name}\"");
+                continue;
+            }
+
+            mapper[name] = found;
+        }
+
+        return mapper;
+    }
+
+    private static string[] BuildProgressionLines()
+    {
+        var lines = new string[PercentageLevelsProgression.RowCount + 1];
+        for (var level = 1; level < lines.Length; level++)
+        {
+            lines[level] = "PercentageLevelsProgression.Current: " + level;
+        }
+
+        lines[0] = "PercentageLevelsProgression.Current: 0";
+        return lines;
+    }
 }

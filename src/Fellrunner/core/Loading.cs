@@ -1,0 +1,127 @@
+using System.Numerics;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Core;
+
+/// <summary>
+/// The loading screen shown after Play or Retry: it waits for the loading thread to file the first levels
+/// and then switches to the game. If the thread ends without them it starts the run on what was read, or,
+/// with nothing read at all, tells the player and goes back to the title menu.
+/// </summary>
+public class Loading : Component
+{
+    /// <summary>Where the title menu and the game-over screen put the loading screen.</summary>
+    public static readonly Vector3 Position = new(0f, 94f, -50f);
+
+    public const string GoatSleepName = "GoatSleep";
+    public const string MessageName = "LoadingMessage";
+    public const string NoCourseMessage = "The course could not be loaded.\nPlease reinstall the game.";
+
+    // How long the player reads the message before the title menu comes back, real seconds.
+    private const float MessageSeconds = 3f;
+
+    private enum Phase
+    {
+        Waiting,
+        Switching,
+        ShowingMessage,
+    }
+
+    private Phase _phase = Phase.Waiting;
+    private float _messageShownFor;
+
+    /// <summary>The switch to the game happens once.</summary>
+    public bool firstTime { get; private set; } = true;
+
+    /// <summary>The loading screen template: a cover, the sleeping goat, a caption and the hidden message.</summary>
+    public static Template CreateTemplate() => new("Loading", root =>
+    {
+        root.AddComponent(new Quad { Size = new Vector2(180f, 320f), Color = Tint.FromRgb(0x8FD3F4), Order = 20 });
+
+        var goat = new SceneObject(GoatSleepName);
+        goat.Transform.SetParent(root.Transform, keepWorldPosition: false);
+        goat.Transform.LocalPosition = new Vector3(0f, -40f, -1f);
+        goat.AddComponent(new SpriteRenderer("goat", "sleep") { Order = 21 });
+
+        var caption = new SceneObject("LoadingLabel");
+        caption.Transform.SetParent(root.Transform, keepWorldPosition: false);
+        caption.Transform.LocalPosition = new Vector3(0f, 20f, -1f);
+        caption.AddComponent(new Label("Loading...", "hud", 14f) { Order = 22 });
+
+        var message = new SceneObject(MessageName);
+        message.Transform.SetParent(root.Transform, keepWorldPosition: false);
+        message.Transform.LocalPosition = new Vector3(0f, -10f, -1f);
+        message.AddComponent(new Label(NoCourseMessage, "body", 9f) { Order = 22, WrapWidth = 160f });
+        message.SetActive(false);
+
+        root.AddComponent(new Loading());
+    });
+
+    protected internal override void OnFirstFrame()
+    {
+        var goatSleep = Owner.FindChild(GoatSleepName);
+        if (goatSleep is not null)
+        {
+            if (SavedState.WillUseCannon)
+            {
+                goatSleep.GetComponent<SpriteRenderer>()?.Play("cannon");
+                goatSleep.Position = new Vector3(0f, 22f, 0f);
+            }
+
+            goatSleep.Transform.Translate(0f, Manager.BannerOffset);
+        }
+
+        Owner.Scene?.Find("BG_Music")?.Destroy();
+    }
+
+    protected internal override void OnFrame()
+    {
+        switch (_phase)
+        {
+            case Phase.Waiting:
+                Wait();
+                break;
+            case Phase.ShowingMessage:
+                _messageShownFor += Clock.UnscaledDeltaTime;
+                if (_messageShownFor >= MessageSeconds)
+                {
+                    _phase = Phase.Switching;
+                    Engine.Scenes.Load(GameScenes.Menu);
+                }
+
+                break;
+        }
+    }
+
+    private void Wait()
+    {
+        if (firstTime && Manager.CanInitialize)
+        {
+            SwitchToGame();
+            return;
+        }
+
+        if (!Manager.LoadingEnded)
+        {
+            return;
+        }
+
+        if (Manager.HasAnyChunk)
+        {
+            Log.Write("Loading: the levels are incomplete; starting the run on the chunks that were read");
+            SwitchToGame();
+            return;
+        }
+
+        Log.Write("Loading: no level chunk could be read; back to the title menu");
+        Owner.FindChild(MessageName)?.SetActive(true);
+        _phase = Phase.ShowingMessage;
+    }
+
+    private void SwitchToGame()
+    {
+        firstTime = false;
+        _phase = Phase.Switching;
+        Engine.Scenes.LoadAsync(GameScenes.Game);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Fellrunner.Core;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Level;
+
+/// <summary>
+/// The level part of a game scene: the streamer with its templates, and the fade-in cover. Scene builders
+/// add it beside the goat, the camera and the HUD; tests and benchmarks use it on its own.
+/// </summary>
+public static class CourseSceneParts
+{
+    public static LevelLoader Add(Scene scene, IReadOnlyList<Template>? templates = null, Template? gameOver = null)
+    {
+        var fade = scene.CreateObject("FadeInBackground");
+        fade.Position = new Vector3(0f, 0f, -60f);
+        fade.AddComponent(new Quad { Size = new Vector2(2000f, 4000f), Color = Tint.Black, Order = 100 });
+
+        var loaderObject = scene.CreateObject("LevelLoader");
+        return loaderObject.AddComponent(new LevelLoader
+        {
+            Templates = templates ?? ElementTemplates.Placeholders(),
+            DashTargetTemplate = ElementTemplates.DashTarget(),
+            GameOverTemplate = gameOver,
+        });
+    }
+
+    /// <summary>A bare climbing scene: a main camera, a "Goat" object and the course, for tests and benchmarks.</summary>
+    public static LevelLoader AddBareClimb(Scene scene, float viewHeight = 320f)
+    {
+        var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
+        camera.AddComponent(new CameraView { OrthographicSize = viewHeight / 2f });
+        scene.CreateObject("Goat", "Player");
+        Manager.ScreenHeight = viewHeight;
+        Manager.ScreenWidth = viewHeight * 9f / 16f;
+        var loader = Add(scene);
+        Manager.LevelLoader = loader;
+        return loader;
+    }
+}

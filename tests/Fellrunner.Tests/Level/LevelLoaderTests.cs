@@ -1,0 +1,278 @@
+using Fellrunner.Core;
+using Fellrunner.Level;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Tests.Level;
+
+[Collection(LevelLoadingCollection.Name)]
+public sealed class LevelLoaderTests : IDisposable
+{
+    public void Dispose() => Manager.ResetLevelLoading();
+
+    private static ChunkAsset[] TwoLevels(params ChunkAsset[] more)
+        => new[] { ClimbFixture.Chunk("01_aa", 300, ("Platform_Solid", 0, 50)), ClimbFixture.Chunk("01_bb", 300, ("Platform_Solid", 0, 60)), ClimbFixture.Chunk("02_aa", 300), ClimbFixture.Chunk("02_bb", 300) }
+            .Concat(more).ToArray();
+
+    [Fact]
+    public void Entering_the_game_before_the_levels_are_read_holds_the_pool_and_the_first_chunk()
+    {
+        using var gate = new ManualResetEventSlim();
+        var fixture = new ClimbFixture(chunks: null);
+        Manager.ChunkAssets = new GatedChunks(gate, TwoLevels());
+
+        for (var i = 0; i < 5; i++)
+        {
+            fixture.Frame(0);
+        }
+
+        Assert.False(fixture.Loader.CourseStarted);
+        Assert.Equal(0, fixture.Loader.CopiesMade);
+
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => Manager.CanInitialize, TimeSpan.FromSeconds(10)));
+        fixture.Frame(0);
+
+        Assert.True(fixture.Loader.CourseStarted);
+        Assert.Equal(98, fixture.Loader.CopiesMade);
+        Assert.Single(fixture.Placed("Platform_Solid"));
+    }
+
+    [Fact]
+    public void The_first_chunk_is_stacked_and_its_first_two_screens_placed_at_once()
+    {
+        var fixture = new ClimbFixture(TwoLevels());
+        fixture.Frame(0);
+
+        Assert.Equal("01_", fixture.Loader.nextLevel[..3]);
+        Assert.Equal(string.Empty, fixture.Loader.currentLevel);
+        Assert.Equal(300f, fixture.Loader.baseY);
+        Assert.Equal(98, fixture.Loader.CopiesMade);
+        Assert.Equal(15 - 1, fixture.Loader.IdleCopies("Platform_Solid"));
+        Assert.Equal(36, fixture.Loader.IdleCopies("Coin"));
+    }
+
+    [Fact]
+    public void An_element_exactly_at_the_look_ahead_waits_until_the_goat_is_higher()
+    {
+        // 0.65 × 320 = 208 above the goat; the element stands at 700 + 208.
+        var fixture = new ClimbFixture(new[]
+        {
+            ClimbFixture.Chunk("01_low", 2000, ("Platform_Solid", 0, 908)),
+            ClimbFixture.Chunk("01_low2", 2000, ("Platform_Solid", 0, 908)),
+            ClimbFixture.Chunk("02_xx", 2000),
+        });
+        fixture.Frame(0);
+        Assert.Empty(fixture.Placed("Platform_Solid"));
+
+        fixture.Frame(700);
+        Assert.Empty(fixture.Placed("Platform_Solid"));
+
+        fixture.Frame(700.1f);
+        Assert.Single(fixture.Placed("Platform_Solid"));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(200, 300)]
+    public void Elements_already_half_a_view_below_the_goat_are_left_out_whatever_the_window(int width, int height)
+    {
+        var fixture = new ClimbFixture(new[]
+        {
+            ClimbFixture.Chunk("01_aa", 3000, ("Coin", 0, 1000), ("Coin", 10, 1050)),
+            ClimbFixture.Chunk("01_bb", 3000, ("Coin", 0, 1000), ("Coin", 10, 1050)),
+            ClimbFixture.Chunk("02_xx", 3000),
+        });
+        Engine.Screen.Resize(width, height);
+        fixture.Frame(0);
+
+        // Half the 320-unit view is 160: from 1205 the coin at 1050 is 155 below and placed, the one at 1000 is not.
+        fixture.Frame(1205);
+
+        var coin = Assert.Single(fixture.Placed("Coin"));
+        Assert.Equal(1050f, coin.Position.Y);
+    }
+
+    [Fact]
+    public void Pooled_copies_come_out_in_the_order_they_were_filed()
+    {
+        var fixture = new ClimbFixture(TwoLevels());
+        fixture.Frame(0);
+        var first = fixture.Loader.Create("Coin");
+        var second = fixture.Loader.Create("Coin");
+
+        fixture.Loader.Dispose(first);
+        fixture.Loader.Dispose(second);
+        for (var i = 0; i < 34; i++)
+        {
+            fixture.Loader.Create("Coin");
+        }
+
+        Assert.Same(first, fixture.Loader.Create("Coin"));
+        Assert.Same(second, fixture.Loader.Create("Coin"));
+        Assert.Equal("Coin", fixture.Loader.Create("Coin").Name);
+        Assert.Equal(99, fixture.Loader.CopiesMade);
+    }
+
+    [Fact]
+    public void Clean_destroys_every_copy_placed_or_idle()
+    {
+        var fixture = new ClimbFixture(TwoLevels());
+        fixture.Frame(0);
+
+        fixture.Loader.Clean();
+        fixture.Frame(0);
+
+        Assert.Equal(0, fixture.Loader.CopiesMade);
+        Assert.DoesNotContain(fixture.Scene.Objects, o => LevelLoader.ElementNames.Contains(o.Name));
+    }
+
+    [Fact]
+    public void With_level_zero_every_chunk_comes_from_it_and_may_follow_itself()
+    {
+        var fixture = new ClimbFixture(new[] { ClimbFixture.Chunk("00_only", 100), ClimbFixture.Chunk("01_aa", 100), ClimbFixture.Chunk("02_aa", 100) });
+        fixture.Frame(0);
+
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal("00_only", fixture.Loader.GetBlock(fixture.Loader.NextLevel())!.Name);
+        }
+    }
+
+    public static TheoryData<ChunkAsset[], int, string> StuckLevels => new()
+    {
+        // Level 2 holds one chunk: it may follow itself once nothing else can.
+        { new[] { ClimbFixture.Chunk("01_aa", 100), ClimbFixture.Chunk("01_bb", 100), ClimbFixture.Chunk("02_only", 100) }, 2, "02_only" },
+        // Level 2 holds bonus chunks only, which may not follow one another.
+        { new[] { ClimbFixture.Chunk("01_aa", 100), ClimbFixture.Chunk("02bn", 100), ClimbFixture.Chunk("02bo", 100) }, 2, "02b" },
+        // Level 5 is empty: the nearest lower level with chunks lends one.
+        { new[] { ClimbFixture.Chunk("01_aa", 100), ClimbFixture.Chunk("03_aa", 100), ClimbFixture.Chunk("03_bb", 100) }, 5, "03_" },
+        // Nothing below level 1: a higher level lends.
+        { new[] { ClimbFixture.Chunk("04_aa", 100), ClimbFixture.Chunk("04_bb", 100) }, 1, "04_" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StuckLevels))]
+    public void GetBlock_ends_even_when_a_level_cannot_satisfy_its_rules(ChunkAsset[] chunks, int level, string expectedStart)
+    {
+        var fixture = new ClimbFixture(chunks);
+        fixture.Frame(0);
+
+        for (var i = 0; i < 6; i++)
+        {
+            var block = fixture.Loader.GetBlock(level);
+            Assert.NotNull(block);
+            if (i > 0)
+            {
+                Assert.StartsWith(expectedStart, block!.Name);
+            }
+        }
+    }
+
+    [Fact]
+    public void GetBlock_keeps_its_rules_whenever_the_level_allows_them()
+    {
+        var fixture = new ClimbFixture(new[] { ClimbFixture.Chunk("01_aa", 100), ClimbFixture.Chunk("01_bb", 100), ClimbFixture.Chunk("01bn", 100), ClimbFixture.Chunk("01bo", 100), ClimbFixture.Chunk("02_aa", 100) });
+        fixture.Frame(0);
+
+        var previous = fixture.Loader.lastBlock!;
+        for (var i = 0; i < 300; i++)
+        {
+            var name = fixture.Loader.GetBlock(1)!.Name;
+            Assert.NotEqual(previous, name);
+            Assert.False(Block.IsBonusName(previous) && Block.IsBonusName(name), $"{previous} then {name}");
+            previous = name;
+        }
+    }
+
+    [Fact]
+    public void No_bonus_chunk_is_picked_while_the_goat_is_below_the_boost_zone()
+    {
+        var fixture = new ClimbFixture(new[] { ClimbFixture.Chunk("01_aa", 100), ClimbFixture.Chunk("01_bb", 100), ClimbFixture.Chunk("01bn", 100), ClimbFixture.Chunk("02_aa", 100) });
+        fixture.Frame(0);
+        fixture.Loader.SetIgnoreHeight(500, 0.01, true);
+
+        for (var i = 0; i < 200; i++)
+        {
+            Assert.False(fixture.Loader.GetBlock(1)!.IsBonus);
+        }
+    }
+
+    [Fact]
+    public void In_the_boost_zone_carriers_and_shields_are_always_left_out_and_an_element_at_its_top_never()
+    {
+        var elements = new List<(string, float, float)>();
+        for (var i = 0; i < 200; i++)
+        {
+            elements.Add(("Coin", 0, 400 + i));
+        }
+
+        elements.Add(("Rocket", 0, 700));
+        elements.Add(("Shield_Icon", 0, 700));
+        elements.Add(("EagleRocket", 0, 700));
+        elements.Add(("Platform_Solid", 0, 800));
+        var fixture = new ClimbFixture(new[] { ClimbFixture.Chunk("01_aa", 5000, elements.ToArray()), ClimbFixture.Chunk("01_bb", 5000, elements.ToArray()), ClimbFixture.Chunk("02_xx", 5000) });
+        fixture.Frame(0);
+        fixture.Loader.SetIgnoreHeight(800, 0.5, false);
+
+        fixture.Frame(700);
+
+        Assert.InRange(fixture.Placed("Coin").Count, 60, 140);
+        Assert.Empty(fixture.Placed("Rocket"));
+        Assert.Empty(fixture.Placed("Shield_Icon"));
+        Assert.Empty(fixture.Placed("EagleRocket"));
+        Assert.Single(fixture.Placed("Platform_Solid"));
+    }
+
+    [Fact]
+    public void A_long_climb_reuses_its_copies_instead_of_growing_the_pool()
+    {
+        var fixture = new ClimbFixture(new ChunkFolder(ChunkFolder.FindSourceFolder()).Load());
+        for (var frame = 0; frame < 20_000; frame++)
+        {
+            fixture.Frame(frame);
+        }
+
+        Assert.InRange(fixture.Loader.CopiesMade, 98, 200);
+        Assert.True(fixture.Loader.baseY > 20_000);
+    }
+
+    private sealed class GatedChunks : IChunkAssets
+    {
+        private readonly ManualResetEventSlim _gate;
+        private readonly IReadOnlyList<ChunkAsset> _assets;
+
+        public GatedChunks(ManualResetEventSlim gate, IReadOnlyList<ChunkAsset> assets)
+        {
+            _gate = gate;
+            _assets = assets;
+        }
+
+        public IReadOnlyList<ChunkAsset> Load() => new GatedList(_gate, _assets);
+    }
+
+    // Reading the first chunk waits for the gate, as a slow device would.
+    private sealed class GatedList : IReadOnlyList<ChunkAsset>
+    {
+        private readonly ManualResetEventSlim _gate;
+        private readonly IReadOnlyList<ChunkAsset> _assets;
+
+        public GatedList(ManualResetEventSlim gate, IReadOnlyList<ChunkAsset> assets)
+        {
+            _gate = gate;
+            _assets = assets;
+        }
+
+        public int Count => _assets.Count;
+
+        public ChunkAsset this[int index] => _assets[index];
+
+        public IEnumerator<ChunkAsset> GetEnumerator()
+        {
+            _gate.Wait();
+            return _assets.GetEnumerator();
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+}
