@@ -31,6 +31,7 @@ public static class CourseSceneParts
         var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
         camera.AddComponent(new CameraView { OrthographicSize = viewHeight / 2f });
         scene.CreateObject("Goat", "Player");
+        Manager.CameraFollowGoat = null!;
         Manager.ScreenHeight = viewHeight;
         Manager.ScreenWidth = viewHeight * 9f / 16f;
         var loader = Add(scene);

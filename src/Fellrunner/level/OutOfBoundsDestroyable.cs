@@ -33,7 +33,11 @@ public class OutOfBoundsDestroyable : Component
 
     protected internal override void OnFirstFrame()
     {
-        _mainCamera = Manager.CameraFollowGoat is { Owner: { IsLive: true } follow } ? follow : Owner.Scene?.MainCamera?.Owner;
+        // The registry's camera belongs to the last game scene; only this scene's own will do.
+        var scene = Owner.Scene;
+        _mainCamera = Manager.CameraFollowGoat is { Owner: { IsLive: true } follow } && follow.Scene == scene
+            ? follow
+            : scene?.MainCamera?.Owner;
         _myTag = Owner.Tag;
         _radius = Manager.ScreenHeight * 0.5f * (_myTag == BackgroundTag ? 7f : 1f);
         _isGround = _myTag == GroundTag;

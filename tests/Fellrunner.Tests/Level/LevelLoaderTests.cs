@@ -204,20 +204,22 @@ public sealed class LevelLoaderTests : IDisposable
         var elements = new List<(string, float, float)>();
         for (var i = 0; i < 200; i++)
         {
-            elements.Add(("Coin", 0, 400 + i));
+            elements.Add(("Coin", 0, 700 + i));
         }
 
-        elements.Add(("Rocket", 0, 700));
-        elements.Add(("Shield_Icon", 0, 700));
-        elements.Add(("EagleRocket", 0, 700));
-        elements.Add(("Platform_Solid", 0, 800));
+        elements.Add(("Rocket", 0, 1000));
+        elements.Add(("Shield_Icon", 0, 1000));
+        elements.Add(("EagleRocket", 0, 1000));
+        elements.Add(("Platform_Solid", 0, 1100));
         var fixture = new ClimbFixture(new[] { ClimbFixture.Chunk("01_aa", 5000, elements.ToArray()), ClimbFixture.Chunk("01_bb", 5000, elements.ToArray()), ClimbFixture.Chunk("02_xx", 5000) });
         fixture.Frame(0);
-        fixture.Loader.SetIgnoreHeight(800, 0.5, false);
+        fixture.Loader.SetIgnoreHeight(1100, 0.5, false);
 
-        fixture.Frame(700);
+        // The first two screens (to 640) are placed whole; what comes within reach later is thinned. From 900
+        // the reach is 1108 and coins below 740 are already out of sight.
+        fixture.Frame(900);
 
-        Assert.InRange(fixture.Placed("Coin").Count, 60, 140);
+        Assert.InRange(fixture.Placed("Coin").Count, 50, 110);
         Assert.Empty(fixture.Placed("Rocket"));
         Assert.Empty(fixture.Placed("Shield_Icon"));
         Assert.Empty(fixture.Placed("EagleRocket"));
