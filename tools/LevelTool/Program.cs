@@ -3,7 +3,8 @@ using Fellrunner.Level;
 namespace Fellrunner.LevelTool;
 
 /// <summary>
-/// Authoring commands: "generate [folder]" writes the shipped course's chunk files (assets/json by default).
+/// Authoring commands: "generate [folder]" writes the shipped course's chunk files (assets/json by default);
+/// "convert capture.bytes [chunk.json]" turns a chunk captured in an authoring scene into a chunk file.
 /// </summary>
 public static class Program
 {
@@ -14,10 +15,29 @@ public static class Program
         {
             case "generate":
                 return Generate(args.Length > 1 ? args[1] : ChunkFolder.FindSourceFolder());
+            case "convert" when args.Length > 1:
+                return Convert(args[1], args.Length > 2 ? args[2] : Path.ChangeExtension(args[1], ".json"));
             default:
-                Console.Error.WriteLine("usage: LevelTool generate [folder]");
+                Console.Error.WriteLine("usage: LevelTool generate [folder] | convert capture.bytes [chunk.json]");
                 return 2;
         }
+    }
+
+    public static int Convert(string capturePath, string chunkPath)
+    {
+        Block block;
+        try
+        {
+            block = LevelCapture.ConvertToChunk(capturePath, chunkPath);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{capturePath}: {e.Message}");
+            return 1;
+        }
+
+        Console.WriteLine($"wrote {chunkPath} ({block.Mementos.Count} elements, TopY {block.TopY})");
+        return 0;
     }
 
     private static int Generate(string? folder)

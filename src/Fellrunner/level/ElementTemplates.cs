@@ -79,5 +79,17 @@ public static class ElementTemplates
         public float PaceUp { get; set; } = 30f;
 
         public float PaceDown { get; set; } = 30f;
+
+        public float StartX { get; private set; }
+
+        public float StartY { get; private set; }
+
+        public void Reset()
+        {
+            StartX = Transform.Position.X;
+            StartY = Transform.Position.Y;
+        }
+
+        protected internal override void OnFirstFrame() => Reset();
     }
 }

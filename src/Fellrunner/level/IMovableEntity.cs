@@ -15,4 +15,9 @@ public interface IMovableEntity
     float PaceUp { get; set; }
 
     float PaceDown { get; set; }
+
+    /// <summary>Where the mover stood when it was last placed; the capture tool records it.</summary>
+    float StartX { get; }
+
+    float StartY { get; }
 }

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Level;
+
+/// <summary>
+/// The authoring scenes' "Create Level" button: captures the scene as a chunk into
+/// Resources/SerializadedLevels/ of the data folder, for LevelTool's convert command to turn into JSON.
+/// </summary>
+public class CreateLevelButton : Component
+{
+    /// <summary>The application's data folder; the player's usual one unless a tool or test says otherwise.</summary>
+    public static string DataFolderPath { get; set; } = DataFolder.Resolve(null);
+
+    public static string OutputPath(string sceneName)
+        => Path.Combine(DataFolderPath, "Resources", "SerializadedLevels", sceneName + ".bytes");
+
+    protected internal override void OnInterface()
+    {
+        if (ImmediateInterface.Button(new Rect(0f, 0f, 100f, 20f), "Create Level"))
+        {
+            Capture();
+        }
+    }
+
+    public void Capture()
+    {
+        var scene = Owner.Scene!;
+        try
+        {
+            var block = LevelCapture.Capture(scene);
+            var path = OutputPath(scene.Name);
+            LevelCapture.WriteFile(block, path);
+            Log.Write("Saved " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Write("Create Level failed: " + e.Message);
+        }
+    }
+}
+
+/// <summary>Authoring scenes: lay elements out, press "Create Level", convert the file with LevelTool.</summary>
+public static class AuthoringScenes
+{
+    public const string Sample = "authoring_sample";
+
+    public static void Register(SceneDirector scenes) => scenes.Register(Sample, BuildSample);
+
+    private static void BuildSample(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
+        camera.AddComponent(new CameraView { OrthographicSize = 160f, ClearColor = Tint.FromRgb(0x8FD3F4) });
+        camera.Position = new Vector3(0f, 20f, -10f);
+
+        var ground = scene.CreateObject("Ground", OutOfBoundsDestroyable.GroundTag);
+        ground.Position = new Vector3(0f, -130f, 0f);
+        ground.AddComponent(new Quad { Size = new Vector2(180f, 20f), Color = Tint.FromRgb(0x6DBE45) });
+
+        scene.CreateObject("CreateLevelButton").AddComponent(new CreateLevelButton());
+
+        var templates = ElementTemplates.Placeholders().ToDictionary(t => t.Name);
+        (string Kind, float X, float Y)[] layout =
+        {
+            ("Platform_Solid", -40, -90), ("Platform_Solid", 30, -30), ("Coin", 30, -10), ("Cloud", -30, 30),
+            ("Movable_Platform", 0, 90), ("Coin", -20, 110), ("Coin", 0, 110), ("Coin", 20, 110),
+        };
+        foreach (var (kind, x, y) in layout)
+        {
+            var copy = templates[kind].Instantiate(scene, new Vector3(x, y, 0f));
+            copy.Name = kind;
+            foreach (var component in copy.Components)
+            {
+                if (component is OutOfBoundsDestroyable)
+                {
+                    component.Enabled = false;
+                }
+            }
+        }
+    }
+}
