@@ -6,6 +6,8 @@ public static class Program
     private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["collisions"] = () => CollisionBenchmark.Run(),
+        ["chunks"] = () => LevelBenchmarks.RunChunkParsing(Console.Out),
+        ["streaming"] = () => LevelBenchmarks.RunStreaming(Console.Out),
     };
 
     public static int Main(string[] args)
