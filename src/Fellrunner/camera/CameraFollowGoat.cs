@@ -1,8 +1,194 @@
+using System.Numerics;
+using Fellrunner.Core;
+using Fellrunner.Hud;
 using Fellrunner.Platform;
+using Fellrunner.Player;
 
 namespace Fellrunner.Camera;
 
-/// <summary>Keeps the goat in view while it climbs.</summary>
-public class CameraFollowGoat : Component
+/// <summary>
+/// Keeps the goat in view while it climbs and never scrolls back down; notices the fatal fall, kills the
+/// goat, sinks after it with a braking motion and, one view height lower, ends the run. It drags the
+/// background cameras along and places the far layers by the score.
+/// </summary>
+public sealed class CameraFollowGoat : Component
 {
+    /// <summary>Braking of the sinking camera, world units per second squared.</summary>
+    public float cameraAcc = 700f;
+
+    /// <summary>Slowest start of the sink, world units per second: a goat that leaves the view while still rising is followed down all the same.</summary>
+    public const float MinSinkSpeed = 300f;
+
+    /// <summary>The sink starts at this many times the goat's falling speed.</summary>
+    public const float SinkSpeedFactor = 3f;
+
+    /// <summary>When set, the camera follows the goat downward too.</summary>
+    public bool canDecreaseY;
+
+    private Goat goat = null!;
+    private float myY;
+    private bool goatFallingMode;
+    private float height;
+    private float cameraSpeed;
+    private float gameOverY;
+    private SceneObject? gameOverCamera;
+    private SceneObject? backgroundCamera;
+    private SceneObject? backgroundUpperCamera;
+    private SceneObject? backgroundCamera_03;
+    private SceneObject? backgroundCamera_04;
+    private SceneObject mainCamera = null!;
+    private float backgroundUpperCameraY;
+    private float retryY;
+    private bool retryDone;
+    private Score? score;
+    private bool _runEnded;
+
+    public SceneObject? HUDCamera { get; set; }
+
+    public bool GoatFallingMode => goatFallingMode;
+    public float CameraSpeed => cameraSpeed;
+    public float GameOverY => gameOverY;
+    public float RetryY => retryY;
+
+    /// <summary>Called when the sinking camera has passed one view height below the fall, with the height to show the end of the run at; when nobody listens the run starts over.</summary>
+    public Action<float>? RunEnding { get; set; }
+
+    protected internal override void OnCreated()
+    {
+        mainCamera = Owner;
+        var scene = Owner.Scene!;
+        backgroundCamera = scene.Find("BackgroundCamera");
+        backgroundUpperCamera = scene.Find("BackgroundUpperCamera");
+        backgroundCamera_03 = scene.Find("BackgroundCamera_03");
+        backgroundCamera_04 = scene.Find("BackgroundCamera_04");
+        goat = scene.Find("Goat")!.GetComponent<Goat>()!;
+        myY = Transform.Position.Y;
+        score = scene.Find("Score")?.GetComponent<Score>();
+        HUDCamera = scene.Find("HUD_Camera");
+        gameOverCamera = scene.Find("GameOverCamera");
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        var camera = GetComponent<CameraView>()!;
+        height = camera.ScreenToWorld(new Vector3(Engine.Screen.Width, Engine.Screen.Height, 0f)).Y - camera.ScreenToWorld(Vector3.Zero).Y;
+        SetY(mainCamera, Transform.Position.Y - Manager.BannerOffset);
+        if (backgroundCamera is not null) SetY(backgroundCamera, Transform.Position.Y);
+        myY = Transform.Position.Y;
+        if (backgroundUpperCamera is not null)
+        {
+            backgroundUpperCameraY = backgroundUpperCamera.Position.Y;
+            backgroundUpperCamera.SetActive(false);
+        }
+        backgroundCamera_03?.SetActive(false);
+        backgroundCamera_04?.SetActive(true);
+    }
+
+    protected internal override void OnFrame()
+    {
+        // A carried goat's carrier calls Refresh itself, right after it moved the goat.
+        if (!goat.isAttached) Refresh();
+    }
+
+    /// <summary>One step of the follow.</summary>
+    public void Refresh()
+    {
+        var cameraY = Transform.Position.Y;
+
+        // The fatal fall is noticed even in a frame too long to move in.
+        if (goat.y < cameraY - height * 0.5f && !goat.isAttached)
+        {
+            goat.Die();
+            GoatFalling(cameraY - height);
+        }
+
+        var dt = Clock.DeltaTime;
+        if (Constants.FrameTooLong(dt)) return;
+
+        if (goatFallingMode)
+        {
+            if (cameraY < retryY && !retryDone)
+            {
+                retryDone = true;
+                EndRun(gameOverY - 5f);
+            }
+            cameraSpeed = MathF.Min(cameraSpeed + dt * cameraAcc, 0f);
+            if (cameraSpeed != 0f)
+            {
+                var y = cameraY + dt * cameraSpeed;
+                SetY(mainCamera, y);
+                DragBackgrounds(y);
+            }
+            else if (retryDone && RunEnding is null && !_runEnded)
+            {
+                // Nobody offers a retry yet: once the camera rests, the run starts over.
+                _runEnded = true;
+                RunRecord.NoteHeight(score?.MaxHeight ?? goat.y);
+                RunRecord.EndRun(score?.MyScore ?? 0);
+                Engine.Scenes.Load(Owner.Scene!.Name);
+            }
+        }
+        else
+        {
+            var target = goat.y - Manager.BannerOffset;
+            myY = canDecreaseY ? target : MathF.Max(myY, target);
+            if (myY == cameraY) return;
+            SetY(mainCamera, myY);
+            DragBackgrounds(myY);
+        }
+
+        // The far layers climb with the score once it is high enough.
+        var s = score?.MyScore ?? 0;
+        var h = s * 0.0105665f - 284.65f;
+        if (s > 20000 && backgroundCamera_03 is not null)
+        {
+            if (!backgroundCamera_03.ActiveSelf) backgroundCamera_03.SetActive(true);
+            SetY(backgroundCamera_03, h);
+        }
+        if (s > 100000 && backgroundCamera_04 is not null)
+        {
+            if (!backgroundCamera_04.ActiveSelf) backgroundCamera_04.SetActive(true);
+            SetY(backgroundCamera_04, h);
+        }
+
+        if (gameOverCamera is not null && gameOverCamera.ActiveInHierarchy) gameOverCamera.Position = mainCamera.Position;
+    }
+
+    /// <summary>Enters falling mode: the camera sinks after the goat and ends the run below <paramref name="retryY"/>.</summary>
+    public void GoatFalling(float retryY)
+    {
+        if (goatFallingMode) return;
+        this.retryY = retryY;
+        goatFallingMode = true;
+        // A goat that leaves the view while still rising must not leave the camera still: sink at least this fast.
+        cameraSpeed = MathF.Min(SinkSpeedFactor * goat.ySpeed, -MinSinkSpeed);
+        retryDone = false;
+        gameOverY = Transform.Position.Y + cameraSpeed * cameraSpeed / (-2f * cameraAcc);
+    }
+
+    /// <summary>Leaves falling mode after the goat was revived.</summary>
+    public void Revive()
+    {
+        goatFallingMode = false;
+        retryDone = false;
+        myY = goat.y;
+    }
+
+    private void EndRun(float restingY) => RunEnding?.Invoke(restingY);
+
+    private void DragBackgrounds(float y)
+    {
+        if (backgroundCamera is not null) SetY(backgroundCamera, y);
+        if (backgroundUpperCamera is not null && myY > backgroundUpperCameraY)
+        {
+            if (!backgroundUpperCamera.ActiveSelf) backgroundUpperCamera.SetActive(true);
+            SetY(backgroundUpperCamera, y);
+        }
+    }
+
+    private static void SetY(SceneObject obj, float y)
+    {
+        var p = obj.Position;
+        obj.Position = new Vector3(p.X, y, p.Z);
+    }
 }

@@ -17,5 +17,6 @@ public static class GameScenes
     public static void Register(SceneDirector scenes, GameOptions options)
     {
         scenes.Register(Menu, TitleSceneBuilder.Build);
+        scenes.Register(Game, scene => GameSceneBuilder.Build(scene, options));
     }
 }

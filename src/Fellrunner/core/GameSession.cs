@@ -39,6 +39,7 @@ public sealed class GameSession : IDisposable
         AssetsPath = AssetFolder.Find();
         if (AssetsPath is null) Log.Warning("The assets folder was not found; art and sound will be placeholders.");
         GameScenes.Register(Engine.Scenes, Options);
+        GameSceneBuilder.AddReportFields(Report);
         Engine.Scenes.Load(StartScene);
     }
 

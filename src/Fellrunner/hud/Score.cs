@@ -1,8 +1,101 @@
+using System.Numerics;
+using Fellrunner.Core;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Hud;
 
-/// <summary>Turns the height climbed into the score.</summary>
-public class Score : Component
+/// <summary>
+/// The run's score, the greatest height climbed above the ground reference, shown top left with a short
+/// counting-up; and the run's coin tally, banked into the saved coin total.
+/// </summary>
+public sealed class Score : Component
 {
+    /// <summary>Frames between score updates.</summary>
+    public const int UpdateEvery = 4;
+
+    /// <summary>The label shows 0 until the count reaches this.</summary>
+    public const int FirstShownValue = 100;
+
+    private float distance;
+    private int count;
+    private float groundReference;
+    private Label? scoreText;
+    private int tempText = -1;
+    private readonly NumberText _shown = new();
+    private int currentCoins = -1;
+    private int updateCounter;
+
+    public int CollectCoins { get; set; }
+    public float PaddingTop { get; set; }
+
+    /// <summary>Greatest height the goat's centre reached in this run, world units.</summary>
+    public float MaxHeight { get; private set; } = float.NegativeInfinity;
+
+    /// <summary>The score: the best rounded height reached.</summary>
+    public int MyScore => (int)MathF.Round(distance);
+
+    /// <summary>The number the label is counting with.</summary>
+    public int Count => count;
+
+    public float getDistance() => distance;
+
+    public int CurrentCoins
+    {
+        get
+        {
+            if (currentCoins == -1) currentCoins = SavedState.GetInt(SavedStateKeys.Coins);
+            return currentCoins;
+        }
+        set => currentCoins = value;
+    }
+
+    public void NewCoin() => CollectCoins++;
+
+    public int TotalCoins() => CurrentCoins + CollectCoins;
+
+    public void SaveCoinsInStash()
+    {
+        currentCoins = CurrentCoins + CollectCoins;
+        CollectCoins = 0;
+        SavedState.SetInt(SavedStateKeys.Coins, currentCoins);
+        SavedState.Save();
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        groundReference = Manager.GroundScoreReference.Position.Y;
+        var labelObject = Owner.Scene?.Find("ScoreLabel");
+        if (labelObject is null) return;
+        scoreText = labelObject.GetComponentInChildren<Label>();
+        if (scoreText is not null) scoreText.Text = string.Empty;
+        var q = labelObject.Transform.Parent?.Position ?? Vector3.Zero;
+        var z = labelObject.Position.Z;
+        labelObject.Position = new Vector3(q.X - Manager.ScreenWidth * 0.5f + 2f, q.Y + Manager.ScreenHeight * 0.5f - PaddingTop, z);
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (updateCounter == 0)
+        {
+            if (Manager.Goat.y > MaxHeight) MaxHeight = Manager.Goat.y;
+            // Halves go to the even neighbour.
+            var h = MathF.Round(Manager.Goat.y + groundReference / -10f, MidpointRounding.ToEven);
+            distance = MathF.Max(distance, h);
+
+            var c = MyScore;
+            if (count < c) count += Math.Max(1, (c - count) / 3);
+
+            var shown = count < FirstShownValue ? 0 : count;
+            if (shown != tempText)
+            {
+                tempText = shown;
+                _shown.Write(shown);
+                if (scoreText is not null) scoreText.Text = _shown.Text;
+            }
+        }
+        updateCounter = (updateCounter + 1) % UpdateEvery;
+    }
+
+    /// <summary>The text the label shows now, without its padding.</summary>
+    public ReadOnlySpan<char> ShownText => tempText < 0 ? ReadOnlySpan<char>.Empty : _shown.Digits;
 }

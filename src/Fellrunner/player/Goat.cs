@@ -1,8 +1,322 @@
+using System.Globalization;
+using System.Numerics;
+using Fellrunner.Core;
+using Fellrunner.Elements;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Player;
 
-/// <summary>The player's character.</summary>
-public class Goat : Component
+/// <summary>
+/// The player's character. The goat moves itself: it integrates its own height under its own gravity,
+/// takes x from the tilt steering, and places its object every frame; the collision pass only tells it
+/// when a landing begins. A bounce always peaks <see cref="jump"/> above the standing position on what
+/// it landed on, however far it had sunk in during the frame.
+/// </summary>
+public sealed class Goat : Component
 {
+    // ---- Tuning (per object; these are the defaults) ----
+
+    /// <summary>Height of a normal bounce's top above the standing position, world units.</summary>
+    public float jump = 80f;
+
+    /// <summary>Multiplier of <see cref="jump"/> on a tree spring.</summary>
+    public float treeSpringJumpFactor = 2f;
+
+    /// <summary>Multiplier of <see cref="jump"/> on a net spring.</summary>
+    public float netSpringJumpFactor = 4f;
+
+    /// <summary>World units per second squared.</summary>
+    public float gravity = -370f;
+
+    /// <summary>World units per second.</summary>
+    public float dashSpeed = 300f;
+
+    /// <summary>Played frames the goat sleeps before play begins.</summary>
+    public const int StartWaitFrames = 50;
+
+    /// <summary>Speed below which a dead goat's fall stops, world units per second.</summary>
+    public const float DeadFallLimit = -800f;
+
+    /// <summary>The hop of a dying goat on a cactus, world units per second.</summary>
+    public const float SmallHopSpeed = 150f;
+
+    /// <summary>Frames after a dash during which the goat still kills and ignores landings.</summary>
+    public const int DashAfterglowFrames = 4;
+
+    public const string SleepAnimation = "sleep";
+    public const string UpAnimation = "up";
+    public const string DownAnimation = "down";
+    public const string DieAnimation = "die";
+    public const string DashAnimation = "dash";
+    public const string NetBoingAnimation = "netBoing";
+
+    // ---- Sounds (set on the scene object) ----
+
+    public SoundClip[] fx_expressions = Array.Empty<SoundClip>();
+    public SoundClip[] fx_shep_audio = Array.Empty<SoundClip>();
+    public SoundClip? fx_die;
+    public SoundClip? fx_revive;
+    public SoundClip[] fx_dash = Array.Empty<SoundClip>();
+    public SoundClip[] fx_dash_hit = Array.Empty<SoundClip>();
+
+    // ---- State ----
+
+    /// <summary>Height of the goat's centre: what the streamer, score, camera and elements read.</summary>
+    public float y;
+
+    /// <summary>Vertical speed, world units per second, up positive.</summary>
+    public float ySpeed;
+
+    /// <summary>Horizontal position in free flight, fed to and returned by the tilt steering.</summary>
+    public float posX;
+
+    public GoatActionType goatActionType = GoatActionType.Default;
+    public bool isAttached;
+    public bool haveKillPower;
+    public bool imWaitingCannonExplode;
+    public bool isShield;
+    public int waitToStart;
+    public int endDashNextUpdate;
+    public float NextLockTargetDistance = float.MaxValue;
+    public Transform? attachPoint;
+    public int current_shep;
+    public SceneObject? lastPlatform;
+    public bool playFxDie;
+
+    private bool dead;
+    private float _activeGravity;
+    private readonly Random rnd = RandomSource.Create();
+    private SoundSource? _audio;
+    private SpriteRenderer? sprite;
+    private BoxCollider? myCollider;
+    private AccelerometerController? controller;
+
+    public Goat() => _activeGravity = gravity;
+
+    public float Y
+    {
+        get => y;
+        set => y = value;
+    }
+
+    public bool IsDead { get; private set; }
+    public bool JumpingByCannon { get; set; }
+    public bool IsShield => isShield;
+    public SoundSource? Audio => _audio;
+
+    public bool CanDie => !(isShield || goatActionType is GoatActionType.Rocket or GoatActionType.Dash || haveKillPower || JumpingByCannon);
+    public bool WillKillEnemies => haveKillPower || goatActionType == GoatActionType.Dash || endDashNextUpdate > 0 || JumpingByCannon;
+    public bool CanPickItens => !IsDead;
+    public bool CanAttach => !IsDead && !JumpingByCannon;
+
+    /// <summary>Half the height of the goat's own collision bounds, world units.</summary>
+    public float HalfHeight => myCollider is null ? 0f : myCollider.WorldBounds.Size.Y * 0.5f;
+
+    protected internal override void OnFirstFrame()
+    {
+        _audio = GetComponent<SoundSource>();
+        sprite = GetComponent<SpriteRenderer>();
+        myCollider = GetComponent<BoxCollider>();
+        controller = GetComponent<AccelerometerController>();
+        NextLockTargetDistance = float.MaxValue;
+        sprite?.Play(SleepAnimation);
+        _activeGravity = gravity;
+
+        // Stand on the ground.
+        var ground = Owner.Scene?.Find("Ground")?.GetComponent<BoxCollider>();
+        if (ground is not null) y = ground.WorldBounds.Max.Y + HalfHeight;
+        if (!imWaitingCannonExplode)
+        {
+            var p = Transform.Position;
+            Transform.Position = new Vector3(p.X, y, p.Z);
+        }
+        ySpeed = 0f;
+        posX = 0f;
+        waitToStart = 0;
+    }
+
+    protected internal override void OnFrame()
+    {
+        // The cannon holds the goat hidden; no sleep after a cannon launch.
+        if (imWaitingCannonExplode)
+        {
+            waitToStart = StartWaitFrames;
+            return;
+        }
+
+        // A frame too long to trust moves nothing and counts nothing.
+        var dt = Clock.DeltaTime;
+        if (Constants.FrameTooLong(dt)) return;
+
+        // The death sound stops with a pause and starts over on resuming.
+        if (_audio is not null && fx_die is not null && _audio.Clip == fx_die)
+        {
+            if (Clock.TimeScale == 0f && _audio.IsPlaying)
+            {
+                _audio.Stop();
+                playFxDie = true;
+            }
+            else if (Clock.TimeScale == 1f && playFxDie)
+            {
+                _audio.Play();
+                playFxDie = false;
+            }
+        }
+
+        DoExpression(0.0001f);
+        if (endDashNextUpdate > 0) endDashNextUpdate--;
+
+        // Asleep on the ground for the first played frames.
+        if (waitToStart < StartWaitFrames)
+        {
+            Place(posX);
+            waitToStart++;
+            return;
+        }
+
+        checkTouch();
+
+        switch (goatActionType)
+        {
+            case GoatActionType.Dash:
+                // The dash flight joins with the target lock; until then a dash ends at once.
+                goatActionType = GoatActionType.Default;
+                return;
+
+            case GoatActionType.Rocket:
+                if (attachPoint is not null && Transform.Position != attachPoint.Position) Transform.Position = attachPoint.Position;
+                break;
+
+            default:
+                // Face of the climb: rising or falling.
+                if (ySpeed < 0f)
+                {
+                    haveKillPower = false;
+                    JumpingByCannon = false;
+                    if (!IsDead && sprite is not null && sprite.CurrentAnimationName != DownAnimation) sprite.Play(DownAnimation);
+                }
+                else if (!IsDead && sprite is not null && sprite.CurrentAnimationName != UpAnimation)
+                {
+                    sprite.Play(UpAnimation);
+                }
+
+                // Gravity, then height with the new speed.
+                ySpeed += dt * _activeGravity;
+                y += dt * ySpeed;
+
+                // Steering goes on while a dead goat falls.
+                if (controller is not null) posX = controller.getXPosition(Owner, posX);
+                Place(posX);
+                break;
+        }
+
+        // A dead goat's fall stops once it is well out of sight, until it is revived.
+        if (IsDead && ySpeed < DeadFallLimit)
+        {
+            ySpeed = 0f;
+            _activeGravity = 0f;
+        }
+    }
+
+    private void Place(float x) => Transform.Position = new Vector3(x, y, 0f);
+
+    /// <summary>A touch on the course; it starts a dash once targets can be locked.</summary>
+    public void checkTouch() { }
+
+    protected internal override void OnSolidContact(BoxCollider other)
+    {
+        if (isAttached || IsDead || haveKillPower || goatActionType == GoatActionType.Dash || endDashNextUpdate > 0 || JumpingByCannon) return;
+
+        var o = other.Owner;
+        var tag = o.Tag;
+
+        // Step notes climb a scale, one per new platform.
+        if (tag == GameTags.Platform && _audio is not null)
+        {
+            if (lastPlatform is not null)
+            {
+                if (current_shep < fx_shep_audio.Length) _audio.Clip = fx_shep_audio[current_shep];
+                if (o != lastPlatform) current_shep++;
+            }
+            lastPlatform = o;
+            if (current_shep > 11) current_shep = 0;
+            _audio.Play();
+        }
+
+        if (tag == GameTags.BreakablePlatform) return; // it breaks; the goat falls on
+
+        // How far the goat's centre is below its standing position on the element (negative if above).
+        var d = other.WorldBounds.Max.Y + HalfHeight - y;
+
+        switch (tag)
+        {
+            case GameTags.TreeSpring:
+                o.GetComponent<TreeSpring>()?.DoBoing();
+                ySpeed = LaunchSpeed(d, jump * treeSpringJumpFactor);
+                DoExpression(0.4f);
+                break;
+
+            case GameTags.NetSpring:
+                o.GetComponent<SpriteRenderer>()?.Play(Constants.AnimationFor(NetBoingAnimation, o.Transform));
+                ySpeed = LaunchSpeed(d, jump * netSpringJumpFactor);
+                DoExpression(0.6f);
+                Log.Write(ySpeed.ToString(CultureInfo.InvariantCulture) + "jump:" + jump.ToString(CultureInfo.InvariantCulture) +
+                    "deltay:" + d.ToString(CultureInfo.InvariantCulture));
+                break;
+
+            default:
+                if (o.Name == Cloud.ObjectName) o.GetComponent<Cloud>()?.Explode();
+                ySpeed = LaunchSpeed(d, jump);
+                break;
+        }
+    }
+
+    /// <summary>The launch speed whose bounce tops out <paramref name="height"/> above the standing position, <paramref name="sunk"/> below which the goat is.</summary>
+    public float LaunchSpeed(float sunk, float height) => MathF.Sqrt(-2f * gravity * (sunk + height));
+
+    /// <summary>Sets the hop of a goat dying on a cactus.</summary>
+    public void AddSmalltYSpeed() => ySpeed = SmallHopSpeed;
+
+    /// <summary>Now and then a bleat: with probability <paramref name="chance"/>, one of the first two voices.</summary>
+    public void DoExpression(float chance)
+    {
+        if (rnd.NextDouble() >= chance) return;
+        var i = rnd.Next(2);
+        if (_audio is null || i >= fx_expressions.Length) return;
+        _audio.Clip = fx_expressions[i];
+        _audio.Loop = false;
+        _audio.Play();
+    }
+
+    public void Die()
+    {
+        if (dead) return;
+        dead = true;
+        if (_audio is not null && fx_die is not null)
+        {
+            _audio.Clip = fx_die;
+            _audio.Play();
+        }
+        IsDead = true;
+        Deaths++;
+        sprite?.Play(DieAnimation);
+        // A dead goat falls through everything.
+        if (myCollider is not null) myCollider.IsOverlapOnly = true;
+    }
+
+    public void Revive()
+    {
+        dead = false;
+        IsDead = false;
+        if (myCollider is not null) myCollider.IsOverlapOnly = false;
+        if (_audio is not null && fx_revive is not null)
+        {
+            _audio.Clip = fx_revive;
+            _audio.Play();
+        }
+        _activeGravity = gravity;
+    }
+
+    /// <summary>Goats that died since the process started (for the run report).</summary>
+    public static int Deaths { get; private set; }
 }

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Fellrunner.Camera;
+using Fellrunner.Elements;
+using Fellrunner.Hud;
+using Fellrunner.Level;
+using Fellrunner.Platform;
+using Fellrunner.Player;
+using Fellrunner.Store;
+
+namespace Fellrunner.Core;
+
+/// <summary>
+/// The game scene: cameras, the goat on its ground, the course, the registry and the HUD. The names are
+/// the ones the game's parts look up.
+/// </summary>
+public static class GameSceneBuilder
+{
+    /// <summary>Draw layers: the course and the goat, the sky behind them, the HUD over everything.</summary>
+    public const int CourseLayer = 0;
+    public const int BackgroundLayer = 1;
+    public const int HudLayer = 5;
+
+    /// <summary>The goat's collision box, world units (thin in depth).</summary>
+    public static readonly Vector3 GoatSize = new(16f, 20f, 4f);
+
+    /// <summary>Top of the ground, world units: the goat stands with its centre at height 0, where the score starts.</summary>
+    public const float GroundTop = -10f;
+
+    /// <summary>Height of the camera at the start: the goat stands low in the view with room to climb.</summary>
+    public const float StartCameraY = 100f;
+
+    private static readonly Tint Sky = Tint.FromRgb(0x8FD3F4);
+
+    public static void Build(Scene scene, GameOptions options)
+    {
+        // The built-in player acts before the goat, as a player's input arrives before the frame.
+        if (options.Autoplay) scene.CreateObject("Autoplay").AddComponent<Autoplay>();
+
+        var mainCamera = BuildCameras(scene);
+        BuildGoat(scene);
+        BuildGround(scene);
+
+        var loader = scene.CreateObject("LevelLoader");
+        loader.AddComponent<LevelLoader>();
+        loader.AddComponent<PracticeCourse>();
+
+        scene.CreateObject("Score").AddComponent<Score>();
+        scene.CreateObject("BG_Music");
+        BuildHud(scene);
+
+        // Components that look the others up by name when they are created come last.
+        mainCamera.AddComponent<CameraFollowGoat>();
+        scene.CreateObject("Manager").AddComponent<Manager>();
+    }
+
+    private static SceneObject BuildCameras(Scene scene)
+    {
+        var background = scene.CreateObject("BackgroundCamera");
+        background.Position = new Vector3(0f, StartCameraY, -100f);
+        background.AddComponent(new CameraView { Depth = -10f, ClearColor = Sky, LayerMask = 1 << BackgroundLayer });
+
+        var main = scene.CreateObject("Main Camera", Tags.MainCamera);
+        main.Position = new Vector3(0f, StartCameraY, -100f);
+        main.AddComponent(new CameraView { Depth = 0f, LayerMask = 1 << CourseLayer });
+
+        var hud = scene.CreateObject("HUD_Camera");
+        hud.Position = new Vector3(0f, 0f, -100f);
+        hud.AddComponent(new CameraView { Depth = 10f, LayerMask = 1 << HudLayer });
+
+        var dialog = scene.CreateObject("DialogCamera");
+        dialog.AddComponent(new CameraView { Depth = 20f, LayerMask = 0 });
+        return main;
+    }
+
+    private static void BuildGoat(Scene scene)
+    {
+        var goat = scene.CreateObject("Goat", GameTags.Player);
+        goat.AddComponent(new BoxCollider { Size = GoatSize });
+        var sprite = goat.AddComponent(new SpriteRenderer("Goat", Goat.SleepAnimation) { Layer = CourseLayer, Order = 10 });
+        PlaceholderLook.AddIfArtMissing(goat, sprite, Goat.SleepAnimation, new Vector2(GoatSize.X, GoatSize.Y), Tint.FromRgb(0xF2EEE4));
+        goat.AddComponent<SoundSource>();
+        goat.AddComponent<AccelerometerController>();
+        goat.AddComponent(new Goat
+        {
+            fx_shep_audio = SoundClips.Series("step_", 12),
+            fx_expressions = SoundClips.Series("goat_bleat_", 2),
+            fx_die = Engine.Audio.Clip("goat_die"),
+            fx_revive = Engine.Audio.Clip("goat_revive"),
+            fx_dash = SoundClips.Series("goat_dash_", 2),
+            fx_dash_hit = SoundClips.Series("goat_dash_hit_", 2),
+        });
+    }
+
+    private static void BuildGround(Scene scene)
+    {
+        var ground = scene.CreateObject("Ground", GameTags.Ground);
+        ground.Position = new Vector3(0f, GroundTop - 30f, 0f);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(240f, 60f, 4f) });
+        ground.AddComponent(new Quad { Size = new Vector2(240f, 60f), Color = Tint.FromRgb(0x6DBE45), Layer = CourseLayer });
+
+        // Height zero of the score: where the goat stands at the start.
+        scene.CreateObject("GroundScoreReference").Position = Vector3.Zero;
+    }
+
+    private static void BuildHud(Scene scene)
+    {
+        var anchor = scene.CreateObject("HUD");
+        var white = Tint.FromRgb(0xFFFFFF);
+        var ink = Tint.FromRgb(0x1F3A52);
+
+        // Score top left, large; the best score to beat under it, beside the progress bar.
+        var scoreLabel = Child(anchor, "ScoreLabel", Vector3.Zero);
+        Child(scoreLabel, "ScoreText", new Vector3(22f, -12f, 0f))
+            .AddComponent(new Label(string.Empty, "hud", 16f) { Align = TextAlign.Left, Color = white, Layer = HudLayer, Order = 2 });
+
+        var best = Child(anchor, "HighScoreLabel", Vector3.Zero);
+        Child(best, "HighScoreText", new Vector3(10f, -16f, 0f))
+            .AddComponent(new Label(string.Empty, "body", 9f) { Align = TextAlign.Left, Color = ink, Layer = HudLayer, Order = 2 });
+
+        var bar = Child(anchor, "ProgBar", Vector3.Zero);
+        var barSprite = bar.AddComponent(new SpriteRenderer("ProgBar", "idle") { Layer = HudLayer, Order = 1 });
+        PlaceholderLook.AddIfArtMissing(bar, barSprite, "idle", new Vector2(5f, 80f), Tint.FromRgb(0xFFFFFF, 0.55f));
+
+        var star = Child(anchor, "ProgStar", Vector3.Zero);
+        var starSprite = star.AddComponent(new SpriteRenderer("ProgStar", "idle") { Layer = HudLayer, Order = 3, UseUnscaledTime = true });
+        PlaceholderLook.AddIfArtMissing(star, starSprite, "idle", new Vector2(10f, 10f), Tint.FromRgb(0xFFD23F));
+        star.AddComponent(new SoundSource { Clip = Engine.Audio.Clip("new_best") });
+        star.AddComponent<ProgStar>();
+
+        var effects = Child(anchor, "NewHighScoreEffects", Vector3.Zero);
+        var glow = effects.AddComponent(new SpriteRenderer("NewHighScoreEffects", "idle") { Layer = HudLayer, Order = 0, UseUnscaledTime = true });
+        PlaceholderLook.AddIfArtMissing(effects, glow, "idle", new Vector2(90f, 90f), Tint.FromRgb(0xFFF3B0, 0.5f));
+        Child(anchor, "NewHighScoreLabel", new Vector3(0f, -40f, 0f))
+            .AddComponent(new Label("New best!", "hud", 16f) { Color = white, Layer = HudLayer, Order = 4 });
+
+        // Coins, pause and the purchase dialog are filled in with their own screens.
+        Child(anchor, "HUDCoin", Vector3.Zero).AddComponent<HUDCoin>();
+        Child(anchor, "CoinsLabel", Vector3.Zero).AddComponent(new Label(string.Empty, "body", 9f) { Layer = HudLayer });
+        Child(anchor, "PauseButton", Vector3.Zero).AddComponent<PauseButton>();
+        Child(anchor, "PurchaseDialog", Vector3.Zero).AddComponent<PurchaseDialog>();
+    }
+
+    private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(parent.Transform, keepWorldPosition: false);
+        child.Transform.LocalPosition = localPosition;
+        return child;
+    }
+
+    /// <summary>The game's figures in the run report: best score, greatest height, deaths and elements on the course.</summary>
+    public static void AddReportFields(RunReport report)
+    {
+        report.AddField("score", () => Math.Max(RunRecord.BestScore, CurrentScore()?.MyScore ?? 0));
+        report.AddField("maxHeight", () => MathF.Round(MathF.Max(0f, MathF.Max(RunRecord.MaxHeight, CurrentScore()?.MaxHeight ?? 0f)), 1));
+        report.AddField("deaths", () => Goat.Deaths);
+        report.AddField("elements", () => ActiveElements(Engine.Scene));
+    }
+
+    private static Score? CurrentScore() => Engine.Scene.FindComponent<Score>();
+
+    /// <summary>Element copies active on the course.</summary>
+    public static int ActiveElements(Scene scene)
+    {
+        var count = 0;
+        foreach (var obj in scene.Objects)
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy && ElementTemplates.ByName.ContainsKey(Template.StripClone(obj.Name))) count++;
+        return count;
+    }
+}

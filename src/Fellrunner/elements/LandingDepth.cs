@@ -1,0 +1,17 @@
+using Fellrunner.Core;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Elements;
+
+/// <summary>
+/// Depth switching for landing elements that have no component of their own to do it (springs), so a
+/// goat rising into them from below passes through instead of being caught.
+/// </summary>
+public sealed class LandingDepth : Component
+{
+    protected internal override void OnFrame()
+    {
+        var goat = Manager.Goat;
+        if (goat is not null) DepthSwitching.Apply(Transform, goat.y - Manager.GoatHalfHeight, goat.ySpeed);
+    }
+}

@@ -1,0 +1,56 @@
+using Fellrunner.Core;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Elements;
+
+/// <summary>An ordinary platform: solid from above, passable from below, with a landing sound of its own.</summary>
+public sealed class Platform : Component
+{
+    public const string IdleAnimation = "idle";
+
+    /// <summary>Landing sounds; may be empty.</summary>
+    public SoundClip[] fx_sound = Array.Empty<SoundClip>();
+
+    private BoxCollider? boxCollider;
+    private float halfGoatHeight;
+    private SoundSource? myAudio;
+    private SpriteRenderer? sprite;
+    private string? animToPlayNextUpdate;
+    private readonly Random _rnd = RandomSource.Create();
+
+    public BoxCollider? BoxCollider => boxCollider;
+
+    protected internal override void OnFirstFrame()
+    {
+        boxCollider = GetComponent<BoxCollider>();
+        halfGoatHeight = Manager.GoatHalfHeight;
+        myAudio = GetComponent<SoundSource>();
+    }
+
+    public void Reset()
+    {
+        sprite ??= GetComponent<SpriteRenderer>();
+        animToPlayNextUpdate = Constants.AnimationFor(IdleAnimation, Transform);
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (animToPlayNextUpdate is not null)
+        {
+            sprite?.Play(animToPlayNextUpdate);
+            animToPlayNextUpdate = null;
+        }
+        var goat = Manager.Goat;
+        if (goat is not null) DepthSwitching.Apply(Transform, goat.y - halfGoatHeight, goat.ySpeed);
+    }
+
+    protected internal override void OnSolidContact(BoxCollider other)
+    {
+        if (other.Owner.Tag != GameTags.Player || fx_sound.Length == 0 || myAudio is null) return;
+        myAudio.Clip = fx_sound[_rnd.Next(fx_sound.Length)];
+        myAudio.Play();
+    }
+
+    /// <summary>A landing sound is never cut short by recycling.</summary>
+    public bool CanDispose() => myAudio is null || !myAudio.IsPlaying || myAudio.Loop;
+}
