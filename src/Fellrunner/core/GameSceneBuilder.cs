@@ -40,9 +40,8 @@ public static class GameSceneBuilder
         BuildGoat(scene);
         BuildGround(scene);
 
-        var loader = scene.CreateObject("LevelLoader");
-        loader.AddComponent<LevelLoader>();
-        loader.AddComponent<PracticeCourse>();
+        CourseSceneParts.Add(scene, Elements.ElementTemplates.All);
+        OutOfBoundsDestroyable.GoatJumpingByCannon = static () => Manager.Goat is { } goat && goat.JumpingByCannon;
 
         scene.CreateObject("Score").AddComponent<Score>();
         scene.CreateObject("BG_Music");
@@ -164,7 +163,7 @@ public static class GameSceneBuilder
     {
         var count = 0;
         foreach (var obj in scene.Objects)
-            if (!obj.IsDestroyed && obj.ActiveInHierarchy && ElementTemplates.ByName.ContainsKey(Template.StripClone(obj.Name))) count++;
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy && Elements.ElementTemplates.ByName.ContainsKey(Template.StripClone(obj.Name))) count++;
         return count;
     }
 }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Fellrunner.Core;
+using Fellrunner.Level;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Elements;
 
 /// <summary>A platform that breaks under the goat and drops out of its plane: no bounce, the goat falls on.</summary>
-public sealed class BreakablePlatform : Component
+public sealed class BreakablePlatform : Component, ICanDispose
 {
     public const string IdleAnimation = "idle";
     public const string BreakAnimation = "break";

@@ -1,10 +1,11 @@
 using Fellrunner.Core;
+using Fellrunner.Level;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Elements;
 
 /// <summary>A cloud: it carries one normal bounce, then bursts and no longer takes part.</summary>
-public sealed class Cloud : Component
+public sealed class Cloud : Component, ICanDispose
 {
     public const string ObjectName = "Cloud";
     public const string IdleAnimation = "idle";

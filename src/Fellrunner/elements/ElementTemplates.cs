@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fellrunner.Level;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Elements;
@@ -33,6 +34,9 @@ public static class ElementTemplates
     /// <summary>Every element template by name.</summary>
     public static IReadOnlyDictionary<string, Template> ByName => _byName;
 
+    /// <summary>The templates in the order of <see cref="Names"/>, as the streamer takes them.</summary>
+    public static IReadOnlyList<Template> All { get; } = Array.ConvertAll(Names, name => _byName[name]);
+
     public static Template DashTarget { get; } = new(DashTargetName, obj =>
     {
         var sprite = obj.AddComponent(new SpriteRenderer(DashTargetName, "idle") { Layer = ElementLayer, Order = 5 });
@@ -46,12 +50,21 @@ public static class ElementTemplates
     private static Dictionary<string, Template> Build()
     {
         var all = new Dictionary<string, Template>(StringComparer.Ordinal);
-        void Add(Template t) => all.Add(t.Name, t);
+        // Every element goes back to the streamer's pool once the climb has left it behind.
+        void Add((string Name, Action<SceneObject> Build, string Tag) kind) => all.Add(kind.Name, new Template(kind.Name, obj =>
+        {
+            kind.Build(obj);
+            obj.AddComponent<OutOfBoundsDestroyable>();
+        }, kind.Tag));
 
-        Add(new Template("Platform_Solid", obj => BuildPlatform(obj, "Platform_Solid", 0x8B5A2B), GameTags.Platform));
+        Add(("Platform_Solid", obj => BuildPlatform(obj, "Platform_Solid", 0x8B5A2B), GameTags.Platform));
         // Until moving entities arrive, a moving platform stands still but can be landed on.
-        Add(new Template("Movable_Platform", obj => BuildPlatform(obj, "Movable_Platform", 0x5A7D9A), GameTags.Platform));
-        Add(new Template("Breakable_Platform", obj =>
+        Add(("Movable_Platform", obj =>
+        {
+            BuildPlatform(obj, "Movable_Platform", 0x5A7D9A);
+            obj.AddComponent<MovementRecord>();
+        }, GameTags.Platform));
+        Add(("Breakable_Platform", obj =>
         {
             Solid(obj, PlatformSize);
             Sprite(obj, "Breakable_Platform", BreakablePlatform.IdleAnimation, PlatformSize, 0xC9A66B);
@@ -59,22 +72,22 @@ public static class ElementTemplates
             obj.AddComponent(new BreakablePlatform { fx_break = SoundClips.Series("platform_break_", 2) });
             obj.AddComponent<SpriteAnimPause>();
         }, GameTags.BreakablePlatform));
-        Add(new Template("Cloud", obj =>
+        Add(("Cloud", obj =>
         {
             Solid(obj, CloudSize);
             Sprite(obj, "Cloud", Cloud.IdleAnimation, CloudSize, 0xF4F8FF);
             obj.AddComponent<SoundSource>();
             obj.AddComponent(new Cloud { fx_sound = SoundClips.Named("cloud_burst") });
             obj.AddComponent<SpriteAnimPause>();
-        }, "Cloud"));
-        Add(new Template("TreeSpring", obj =>
+        }, GameTags.Platform));
+        Add(("TreeSpring", obj =>
         {
             Solid(obj, TreeSpringSize);
             Sprite(obj, "TreeSpring", "idle", TreeSpringSize, 0x3E9B3E);
             obj.AddComponent<TreeSpring>();
             obj.AddComponent<LandingDepth>();
         }, GameTags.TreeSpring));
-        Add(new Template("NetSpring", obj =>
+        Add(("NetSpring", obj =>
         {
             Solid(obj, NetSpringSize);
             Sprite(obj, "NetSpring", "idle", NetSpringSize, 0xE0C040);
@@ -85,8 +98,8 @@ public static class ElementTemplates
         Add(Stand("Rocket", GameTags.Rocket, new Vector3(14f, 30f, 4f), 0xD04030));
         Add(Stand("EagleRocket", GameTags.Rocket, new Vector3(30f, 20f, 4f), 0x7A4A20));
         Add(Stand("Shield_Icon", GameTags.Shield, new Vector3(16f, 16f, 4f), 0x40A0FF));
-        Add(Stand("Vulture", GameTags.Vulture, new Vector3(30f, 18f, 4f), 0x4A3A3A));
-        Add(Stand("Spider", GameTags.Enemy, new Vector3(18f, 16f, 4f), 0x202020));
+        Add(Stand("Vulture", GameTags.Vulture, new Vector3(30f, 18f, 4f), 0x4A3A3A, moves: true));
+        Add(Stand("Spider", GameTags.Enemy, new Vector3(18f, 16f, 4f), 0x202020, moves: true));
         Add(Stand("Coin", GameTags.Coin, new Vector3(10f, 10f, 4f), 0xFFD700));
         Add(Stand("Cactus", GameTags.Cactus, new Vector3(16f, 24f, 4f), 0x2E7D32));
         foreach (var name in new[] { "RocketBox", "EagleBox", "Shield_IconBox", "VultureFeathers", "SpiderBlood", "TreeSpringLeaves" })
@@ -113,14 +126,25 @@ public static class ElementTemplates
     }
 
     /// <summary>An element whose behaviour is still to come: it stands where it is placed and touches nothing.</summary>
-    private static Template Stand(string name, string tag, Vector3 size, uint color) => new(name, obj =>
+    private static (string, Action<SceneObject>, string) Stand(string name, string tag, Vector3 size, uint color, bool moves = false) => (name, obj =>
     {
         obj.AddComponent(new BoxCollider { Size = size, IsOverlapOnly = true });
         Sprite(obj, name, "idle", size, color);
+        if (moves) obj.AddComponent<MovementRecord>();
     }, tag);
 
+    /// <summary>Keeps a chunk's movement record for an element that does not move yet.</summary>
+    private sealed class MovementRecord : Component, IMovableEntity
+    {
+        public float Speed { get; set; }
+        public SideType SideType { get; set; }
+        public bool DoHorizontalFlip { get; set; }
+        public float PaceUp { get; set; }
+        public float PaceDown { get; set; }
+    }
+
     /// <summary>A burst of pieces: its children start hidden and are shown when it bursts.</summary>
-    private static Template Debris(string name) => new(name, obj =>
+    private static (string, Action<SceneObject>, string) Debris(string name) => (name, obj =>
     {
         for (var i = 0; i < 3; i++)
         {

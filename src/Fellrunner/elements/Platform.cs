@@ -1,10 +1,11 @@
 using Fellrunner.Core;
+using Fellrunner.Level;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Elements;
 
 /// <summary>An ordinary platform: solid from above, passable from below, with a landing sound of its own.</summary>
-public sealed class Platform : Component
+public sealed class Platform : Component, ICanDispose
 {
     public const string IdleAnimation = "idle";
 

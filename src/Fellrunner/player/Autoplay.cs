@@ -93,9 +93,7 @@ public sealed class Autoplay : Component
         if (box.IsOverlapOnly || !box.Enabled) return false;
         var owner = box.Owner;
         if (!owner.ActiveInHierarchy || owner.IsDestroyed) return false;
-        var tag = owner.Tag;
-        if (tag is GameTags.Platform or GameTags.TreeSpring or GameTags.NetSpring or GameTags.Ground) return true;
         if (owner.Name == Cloud.ObjectName) return !(owner.GetComponent<Cloud>()?.isExploded ?? true);
-        return false;
+        return owner.Tag is GameTags.Platform or GameTags.TreeSpring or GameTags.NetSpring or GameTags.Ground;
     }
 }
