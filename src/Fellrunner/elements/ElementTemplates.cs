@@ -141,6 +141,8 @@ public static class ElementTemplates
         public bool DoHorizontalFlip { get; set; }
         public float PaceUp { get; set; }
         public float PaceDown { get; set; }
+        public float StartX { get; set; }
+        public float StartY { get; set; }
     }
 
     /// <summary>A burst of pieces: its children start hidden and are shown when it bursts.</summary>
