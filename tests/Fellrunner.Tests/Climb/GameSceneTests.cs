@@ -1,0 +1,257 @@
+using System.Numerics;
+using Fellrunner.Camera;
+using Fellrunner.Core;
+using Fellrunner.Elements;
+using Fellrunner.Hud;
+using Fellrunner.Platform;
+using Fellrunner.Player;
+
+namespace Fellrunner.Tests.Climb;
+
+/// <summary>The real game scene, stepped in-process at 60 frames a second.</summary>
+public class GameSceneTests
+{
+    private static void Open(bool autoplay = false, string? scores = null, int seed = 5)
+    {
+        Engine.Reset();
+        Log.ClearRecent();
+        RandomSource.UseSeed(seed);
+        RunRecord.Clear();
+        PauseButton.isPaused = false;
+        if (scores is not null) Engine.Preferences.SetString("Scores", scores);
+        GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = autoplay });
+        Engine.Scenes.Load(GameScenes.Game);
+    }
+
+    private static void Frames(int count, float seconds = ClimbWorld.Step)
+    {
+        for (var i = 0; i < count; i++) Engine.RunFrame(seconds);
+    }
+
+    private static Goat Goat => Manager.Goat;
+    private static CameraFollowGoat Follow => Manager.CameraFollowGoat;
+    private static float CameraY => Follow.Transform.Position.Y;
+
+    [Fact]
+    public void The_view_is_the_cameras_nine_by_sixteen_world_rectangle_whatever_the_window()
+    {
+        Engine.Reset();
+        Engine.Screen.Resize(1080, 1920);
+        GameScenes.Register(Engine.Scenes, new GameOptions());
+        Engine.Scenes.Load(GameScenes.Game);
+        Assert.Equal(180f, Manager.ScreenWidth, 2);
+        Assert.Equal(320f, Manager.ScreenHeight, 2);
+    }
+
+    [Fact]
+    public void The_camera_rises_with_the_goat_and_never_comes_back_down()
+    {
+        Open(autoplay: true);
+        Frames(1);
+        var highest = CameraY;
+        for (var i = 0; i < 1200; i++)
+        {
+            Frames(1);
+            Assert.True(CameraY >= highest);
+            highest = CameraY;
+        }
+        Assert.True(highest > 400f);
+        Assert.False(Goat.IsDead);
+    }
+
+    [Theory]
+    // exactly on the bottom edge the goat lives; a little below it dies and the camera follows it down
+    [InlineData(0f, false)]
+    [InlineData(-0.5f, true)]
+    public void Falling_below_the_view_kills_the_goat(float belowEdge, bool dies)
+    {
+        Open();
+        Frames(Goat.StartWaitFrames);
+        Goat.y = CameraY - Manager.ScreenHeight * 0.5f + belowEdge;
+        Follow.Refresh();
+        Assert.Equal(dies, Goat.IsDead);
+        Assert.Equal(dies, Follow.GoatFallingMode);
+    }
+
+    [Theory]
+    // falling at 300: the sink starts at 900 and stops 900² / 1400 lower
+    [InlineData(-300f, -900f)]
+    // leaving the view while still rising: the camera sinks at 300 all the same, so the run ends
+    [InlineData(40f, -300f)]
+    [InlineData(0f, -300f)]
+    public void The_sinking_camera_starts_downward_and_brakes_to_rest_at_the_predicted_height(float goatSpeed, float sinkSpeed)
+    {
+        Open();
+        Frames(Goat.StartWaitFrames);
+        var start = CameraY;
+        Goat.ySpeed = goatSpeed;
+        Goat.Die();
+        Follow.GoatFalling(start - Manager.ScreenHeight);
+        Assert.Equal(sinkSpeed, Follow.CameraSpeed);
+        var rest = start - sinkSpeed * sinkSpeed / 1400f;
+        Assert.Equal(rest, Follow.GameOverY, 2);
+
+        var follow = Follow;
+        for (var i = 0; i < 300 && follow.CameraSpeed < 0f; i++) Frames(1);
+        Assert.Equal(0f, follow.CameraSpeed);
+        // Stepped at 60 frames a second the camera stops a few units short of the exact curve.
+        Assert.InRange(follow.Transform.Position.Y, rest, rest + 10f);
+    }
+
+    [Fact]
+    public void A_frame_too_long_still_notices_the_fall_but_moves_no_camera()
+    {
+        Open();
+        Frames(Goat.StartWaitFrames);
+        var start = CameraY;
+        Goat.y = start - 1000f;
+        Goat.ySpeed = -300f;
+        Frames(1, 0.07f);
+        Assert.True(Goat.IsDead);
+        Assert.True(Follow.GoatFallingMode);
+        Assert.Equal(start, CameraY);
+    }
+
+    [Theory]
+    // halves go to the even neighbour
+    [InlineData(12.5f, 12)]
+    [InlineData(13.5f, 14)]
+    [InlineData(99.4f, 99)]
+    public void The_score_is_the_goats_rounded_height(float y, int expected)
+    {
+        Open();
+        Frames(4);
+        Goat.y = y;
+        Frames(4);
+        Assert.Equal(expected, Manager.Score!.MyScore);
+    }
+
+    [Fact]
+    public void The_score_moves_on_every_fourth_frame_only_and_never_falls_back()
+    {
+        Open();
+        Frames(4);
+        var score = Manager.Score!;
+        Goat.y = 500f;
+        Frames(1);
+        Assert.Equal(500, score.MyScore);
+        Goat.y = 600f;
+        Frames(3);
+        Assert.Equal(500, score.MyScore);
+        Frames(1);
+        Assert.Equal(600, score.MyScore);
+        Goat.y = 100f;
+        Frames(8);
+        Assert.Equal(600, score.MyScore);
+    }
+
+    [Fact]
+    public void The_label_counts_up_in_shrinking_steps_and_shows_0_below_100()
+    {
+        Open();
+        Frames(4);
+        var score = Manager.Score!;
+        Goat.y = 300f;
+        var shown = new List<string>();
+        for (var i = 0; i < 16 * 4; i++)
+        {
+            Frames(1);
+            var text = score.ShownText.ToString();
+            if (shown.Count == 0 || shown[^1] != text) shown.Add(text);
+        }
+        Assert.Equal(new[] { "100", "166", "210", "240", "260", "273", "282", "288", "292", "294", "296", "297", "298", "299", "300" }, shown);
+
+        Open();
+        Frames(4);
+        Goat.y = 99f;
+        Frames(40);
+        Assert.Equal("0", Manager.Score!.ShownText.ToString());
+    }
+
+    [Theory]
+    // no table, an empty one or unreadable text: no best score, so no bar, star or best-score label
+    [InlineData(null)]
+    [InlineData("{\"Normal\":[]}")]
+    [InlineData("not a table")]
+    public void Without_a_best_score_the_progress_star_is_not_shown(string? scores)
+    {
+        Open(scores: scores);
+        Frames(2);
+        Assert.Null(Engine.Scene.Find("ProgBar"));
+        Assert.Null(Engine.Scene.Find("ProgStar"));
+        Assert.Null(Engine.Scene.Find("HighScoreLabel"));
+    }
+
+    [Fact]
+    public void The_star_climbs_the_bar_towards_the_best_score()
+    {
+        Open(scores: "{\"Normal\":[{\"Name\":\"Goat\",\"Score\":5000}]}");
+        Frames(5);
+        var star = Engine.Scene.FindComponent<ProgStar>()!;
+        Assert.Equal(5000, star.HighScore);
+        var bottom = star.ProgBarBottom;
+        Goat.y = 2500f;
+        Frames(5);
+        var half = star.Transform.Position.Y;
+        Goat.y = 5000f;
+        Frames(5);
+        var top = star.Transform.Position.Y;
+        Assert.Equal(bottom + (top - bottom) / 2f, half, 2);
+        Assert.False(star.HoldsGameFrozen);
+    }
+
+    [Theory]
+    // a beat in a normal frame, and a beat in a frame that had no scaled time at all
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void Beating_the_best_freezes_the_game_for_the_celebration_and_then_resumes_it(float timeScaleAtTheBeat)
+    {
+        Open(scores: "{\"Normal\":[{\"Name\":\"Goat\",\"Score\":100}]}");
+        Frames(5);
+        var star = Engine.Scene.FindComponent<ProgStar>()!;
+        Goat.y = 100f;
+        Frames(8);
+        Assert.False(star.HoldsGameFrozen);
+
+        Engine.Clock.TimeScale = timeScaleAtTheBeat;
+        Goat.y = 101f;
+        Frames(4);
+        Assert.True(star.HoldsGameFrozen);
+        Assert.Equal(0f, Engine.Clock.TimeScale);
+
+        Frames(200);
+        Assert.True(star.ShowingNewHighScore);
+        Assert.False(star.HoldsGameFrozen);
+        Assert.Equal(1f, Engine.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void An_autoplay_climb_gains_height_and_score_and_a_fall_ends_it_through_the_camera()
+    {
+        Open(autoplay: true, seed: 3);
+        Frames(3000);
+        var score = Manager.Score!.MyScore;
+        Assert.True(score > 1500, $"score {score}");
+        Assert.True(Goat.y > 1500f);
+        Assert.False(Goat.IsDead);
+        Assert.True(GameSceneBuilder.ActiveElements(Engine.Scene) > 5);
+
+        // The player puts the device down and the course below gives way.
+        Engine.Scene.Find("Autoplay")!.SetActive(false);
+        Engine.Input.Acceleration = Vector3.Zero;
+        foreach (var obj in Engine.Scene.Objects)
+            if (ElementTemplates.ByName.ContainsKey(obj.Name)) obj.SetActive(false);
+        var deaths = Goat.Deaths;
+        var camera = Follow;
+        for (var i = 0; i < 240 && !camera.GoatFallingMode; i++) Frames(1);
+        Assert.True(camera.GoatFallingMode);
+        Assert.Equal(deaths + 1, Goat.Deaths);
+        score = Manager.Score!.MyScore;
+
+        // Until a retry is offered, the run starts over once the camera has come to rest.
+        Frames(240);
+        Assert.NotSame(camera, Manager.CameraFollowGoat);
+        Assert.Equal(score, RunRecord.BestScore);
+        Assert.Equal(score, HighScoreTable.Load()!.BestScore);
+    }
+}
