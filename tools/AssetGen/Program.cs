@@ -1,10 +1,101 @@
+using System.CommandLine;
+using Fellrunner.AssetGen.Packing;
+using Fellrunner.AssetGen.Preview;
+using Fellrunner.AssetGen.Sound;
+using Fellrunner.AssetGen.Sprites;
+using Fellrunner.AssetGen.Type;
+
 namespace Fellrunner.AssetGen;
 
+/// <summary>
+/// Draws every sprite, bakes the fonts and synthesises every sound of the game into assets/.
+/// Everything is drawn from code with fixed seeds, so a rerun gives byte-identical files.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The asset generator is not written yet.");
-        return 1;
+        var assets = new Option<DirectoryInfo?>("--assets") { Description = "The assets folder to write (default: the repository's assets/)." };
+        var only = new Option<string[]>("--only")
+        {
+            Description = "Make only these parts: art, fonts, sounds, preview (default: all).",
+            AllowMultipleArgumentsPerToken = true,
+        };
+        only.AcceptOnlyFromAmong("art", "fonts", "sounds", "preview");
+        var root = new RootCommand("Fellrunner's asset generator: atlases, fonts, sounds and the contact sheet.") { assets, only };
+        root.SetAction(result =>
+        {
+            var folder = result.GetValue(assets)?.FullName ?? FindAssets();
+            if (folder is null)
+            {
+                Console.Error.WriteLine("assetgen: no assets folder found; run inside the repository or pass --assets DIR.");
+                return 2;
+            }
+            var parts = result.GetValue(only) is { Length: > 0 } chosen ? chosen.ToHashSet() : new HashSet<string> { "art", "fonts", "sounds", "preview" };
+            return Run(folder, parts);
+        });
+        return root.Parse(args).Invoke();
+    }
+
+    private static int Run(string folder, HashSet<string> parts)
+    {
+        var typeface = FontBaker.LoadTypeface(out var fontProblem);
+        if (typeface is null && (parts.Contains("fonts") || parts.Contains("art") || parts.Contains("preview")))
+        {
+            Console.Error.WriteLine("assetgen: " + fontProblem);
+            return 3;
+        }
+
+        var atlasFolder = Path.Combine(folder, "atlas");
+        Directory.CreateDirectory(atlasFolder);
+        var sheets = new List<SheetBuilder>();
+        if (parts.Contains("art") || parts.Contains("preview"))
+        {
+            var game = new SheetBuilder("game", 6) { TrimByDefault = true };
+            GoatArt.Build(game);
+            CourseArt.Build(game);
+            CannonArt.Build(game);
+            RiderArt.Build(game);
+            CreatureArt.Build(game);
+            PickupArt.Build(game);
+            EffectArt.Build(game);
+            sheets.Add(game);
+            var ui = new SheetBuilder("ui", 6);
+            InterfaceArt.Build(ui, typeface!);
+            sheets.Add(ui);
+            sheets.AddRange(BackgroundArt.Build());
+        }
+        if (parts.Contains("art"))
+        {
+            foreach (var sheet in sheets)
+            {
+                var (w, h) = AtlasWriter.Write(sheet, atlasFolder);
+                Console.WriteLine($"atlas {sheet.Name}: {w} x {h}, {sheet.Frames.Count} frames, {sheet.Animations.Count} animations");
+            }
+        }
+        if (parts.Contains("fonts"))
+        {
+            foreach (var (name, w, h, count) in FontBaker.BakeAll(typeface!, Path.Combine(folder, "fonts")))
+                Console.WriteLine($"font {name}: {w} x {h}, {count} glyphs");
+        }
+        if (parts.Contains("sounds"))
+        {
+            foreach (var (name, seconds) in SoundBank.WriteAll(Path.Combine(folder, "sounds")))
+                Console.WriteLine($"sound {name}: {seconds:0.00} s");
+        }
+        if (parts.Contains("preview"))
+        {
+            var path = Path.Combine(folder, "preview", "contact-sheet.png");
+            ContactSheet.Write(sheets, typeface!, path);
+            Console.WriteLine("preview " + path);
+        }
+        return 0;
+    }
+
+    private static string? FindAssets()
+    {
+        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Fellrunner.sln"))) return Path.Combine(dir.FullName, "assets");
+        return null;
     }
 }
