@@ -8,6 +8,8 @@ public static class Program
         ["collisions"] = () => CollisionBenchmark.Run(),
         ["chunks"] = () => LevelBenchmarks.RunChunkParsing(Console.Out),
         ["streaming"] = () => LevelBenchmarks.RunStreaming(Console.Out),
+        ["game"] = () => GameSceneBenchmark.Run(Console.Out),
+        ["game-art"] = () => GameSceneBenchmark.Run(Console.Out, standInArt: true),
     };
 
     public static int Main(string[] args)
