@@ -1,3 +1,4 @@
+using Fellrunner.Level;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
 
@@ -18,5 +19,6 @@ public static class GameScenes
     {
         scenes.Register(Menu, TitleSceneBuilder.Build);
         scenes.Register(Game, scene => GameSceneBuilder.Build(scene, options));
+        AuthoringScenes.Register(scenes);
     }
 }

@@ -157,7 +157,7 @@ public sealed class ArtCatalog
     private readonly Dictionary<string, BitmapFont> _fonts = new(StringComparer.Ordinal);
     private readonly List<SpriteSheet> _sheets = new();
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SpriteAnimation> _placeholders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Dictionary<string, SpriteAnimation>> _placeholders = new(StringComparer.Ordinal);
 
     public static ArtCatalog Empty => new();
 
@@ -187,11 +187,12 @@ public sealed class ArtCatalog
     public SpriteAnimation GetAnimation(string set, string animation)
     {
         if (_sets.TryGetValue(set, out var s) && s.Animations.TryGetValue(animation, out var found)) return found;
-        var key = set + "/" + animation;
-        if (_placeholders.TryGetValue(key, out var placeholder)) return placeholder;
-        if (_reportedMissing.Add(key)) Log.Warning($"Sprite animation '{animation}' of '{set}' is missing; drawing a placeholder.");
+        // Placeholders are kept per set and name, so playing missing art again allocates nothing.
+        if (!_placeholders.TryGetValue(set, out var ofSet)) _placeholders[set] = ofSet = new Dictionary<string, SpriteAnimation>(StringComparer.Ordinal);
+        if (ofSet.TryGetValue(animation, out var placeholder)) return placeholder;
+        Log.Warning($"Sprite animation '{animation}' of '{set}' is missing; drawing a placeholder.");
         placeholder = new SpriteAnimation(animation, new[] { PlaceholderFrame }, 1f, loop: true) { IsPlaceholder = true };
-        _placeholders[key] = placeholder;
+        ofSet[animation] = placeholder;
         return placeholder;
     }
 
