@@ -80,12 +80,15 @@ public static class LevelBenchmarks
         long warmBytes = 0;
         long totalBytes = 0;
         var allocatingFrames = 0;
+        var dryPoolFrames = 0;
+        long otherBytes = 0;
         var step = 1f / 60f;
         for (var frame = 0; frame < frames; frame++)
         {
             var y = frame * step * climbSpeed;
             goat.Position = new Vector3(0f, y, 0f);
             camera.Position = new Vector3(0f, y + 60f, -10f);
+            var copiesBefore = loader.CopiesMade;
             var before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             Engine.RunFrame(step);
@@ -96,6 +99,16 @@ public static class LevelBenchmarks
             {
                 warmBytes += allocated;
                 allocatingFrames += allocated > 0 ? 1 : 0;
+
+                // A dry pool makes a new copy, as the rules allow; anything else allocating is a fault.
+                if (loader.CopiesMade > copiesBefore)
+                {
+                    dryPoolFrames++;
+                }
+                else
+                {
+                    otherBytes += allocated;
+                }
             }
 
             times[frame] = clock.Elapsed.TotalMilliseconds;
@@ -112,7 +125,7 @@ public static class LevelBenchmarks
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"streaming: {frames} frames, climbed {frames * step * climbSpeed:0} units, frame p50 {p50 * 1000:0.0} us, p99 {p99 * 1000:0.0} us, " +
-            $"{(double)totalBytes / frames:0.0} bytes/frame overall, {(double)warmBytes / Math.Max(1, frames - warmUpFrames):0.00} bytes/frame after {warmUpFrames} frames ({allocatingFrames} frames allocating), " +
+            $"{(double)totalBytes / frames:0.0} bytes/frame overall, {(double)warmBytes / Math.Max(1, frames - warmUpFrames):0.00} bytes/frame after {warmUpFrames} frames ({allocatingFrames} frames allocating, {dryPoolFrames} of them making copies for a dry pool; {otherBytes} bytes in all other frames), " +
             $"pool {loader.CopiesMade} copies ({idle} idle, {loader.CopiesMade - idle} placed)"));
         Manager.ResetLevelLoading();
         return 0;

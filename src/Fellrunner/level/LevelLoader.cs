@@ -33,6 +33,7 @@ public class LevelLoader : Component
 
     private readonly Dictionary<string, Queue<SceneObject>> _buffer = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _cleanQueue = new();
+    private readonly Dictionary<string, int> _copiesMade = new(StringComparer.Ordinal);
     private readonly Queue<(float BaseY, ElementMemento Element)> _queue = new();
     private Dictionary<string, Template>? _mapper;
     private SceneObject? _goat;
@@ -191,21 +192,17 @@ public class LevelLoader : Component
         var copy = template.Instantiate(Owner.Scene!, Vector3.Zero);
         copy.Name = Template.StripClone(copy.Name);
         _cleanQueue.Add(copy);
+
+        // Room for every copy of the kind to be idle at once, so filing one back never grows the queue
+        // in play; the queue grows here, in a frame that allocates a copy anyway.
+        _copiesMade.TryGetValue(name, out var made);
+        _copiesMade[name] = ++made;
+        IdleQueue(name).EnsureCapacity(made);
         return copy;
     }
 
     /// <summary>Files a copy, already deactivated by the caller, as idle under its name.</summary>
-    public void Dispose(SceneObject obj)
-    {
-        var name = Template.StripClone(obj.Name);
-        if (!_buffer.TryGetValue(name, out var idle))
-        {
-            idle = new Queue<SceneObject>();
-            _buffer[name] = idle;
-        }
-
-        idle.Enqueue(obj);
-    }
+    public void Dispose(SceneObject obj) => IdleQueue(Template.StripClone(obj.Name)).Enqueue(obj);
 
     /// <summary>Destroys every copy made this run, placed or idle; the game-over screen calls it on leaving.</summary>
     public void Clean()
@@ -217,6 +214,7 @@ public class LevelLoader : Component
 
         _cleanQueue.Clear();
         _buffer.Clear();
+        _copiesMade.Clear();
     }
 
     /// <summary>Creates the hidden game-over screen.</summary>
@@ -237,6 +235,17 @@ public class LevelLoader : Component
     private SceneObject? _dashTarget;
 
     private float GoatY => _goat is { IsDestroyed: false } goat ? goat.Position.Y : 0f;
+
+    private Queue<SceneObject> IdleQueue(string name)
+    {
+        if (!_buffer.TryGetValue(name, out var idle))
+        {
+            idle = new Queue<SceneObject>();
+            _buffer[name] = idle;
+        }
+
+        return idle;
+    }
 
     private static bool IsNeverInBoostZone(string name) => name is "Shield_Icon" or "EagleRocket" or "Rocket";
 

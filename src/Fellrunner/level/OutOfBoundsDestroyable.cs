@@ -91,8 +91,9 @@ public class OutOfBoundsDestroyable : Component
             return;
         }
 
+        // The registry keeps the last game scene's streamer; a scene without its own has no pool to feed.
         var loader = Manager.LevelLoader;
-        if (loader is null || _isGround || _willDestroy)
+        if (loader is null || !loader.Owner.IsLive || loader.Owner.Scene != Owner.Scene || _isGround || _willDestroy)
         {
             Owner.Destroy();
             return;

@@ -8,8 +8,10 @@ public static class Log
 {
     private static readonly object _gate = new();
     private static readonly List<Action<string>> _sinks = new();
-    private static readonly List<string> _recent = new();
     private const int RecentCapacity = 256;
+
+    // Full size from the start: a line written in play must not grow the list.
+    private static readonly List<string> _recent = new(RecentCapacity);
 
     /// <summary>Writes one line to every sink. Safe from any thread.</summary>
     public static void Write(string line)

@@ -115,6 +115,27 @@ public sealed class LevelLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Filing_copies_back_allocates_nothing_even_when_more_copies_were_made_than_were_ever_idle()
+    {
+        var fixture = new ClimbFixture(TwoLevels());
+        fixture.Frame(0);
+        var coins = new List<SceneObject>();
+        for (var i = 0; i < 100; i++)
+        {
+            coins.Add(fixture.Loader.Create("Coin"));
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var coin in coins)
+        {
+            fixture.Loader.Dispose(coin);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(100, fixture.Loader.IdleCopies("Coin"));
+    }
+
+    [Fact]
     public void Clean_destroys_every_copy_placed_or_idle()
     {
         var fixture = new ClimbFixture(TwoLevels());
