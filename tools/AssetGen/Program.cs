@@ -67,6 +67,7 @@ public static class Program
         }
         if (parts.Contains("art"))
         {
+            Clear(atlasFolder, "*.png", "*.json");
             foreach (var sheet in sheets)
             {
                 var (w, h) = AtlasWriter.Write(sheet, atlasFolder);
@@ -75,11 +76,13 @@ public static class Program
         }
         if (parts.Contains("fonts"))
         {
+            Clear(Path.Combine(folder, "fonts"), "*.png", "*.json");
             foreach (var (name, w, h, count) in FontBaker.BakeAll(typeface!, Path.Combine(folder, "fonts")))
                 Console.WriteLine($"font {name}: {w} x {h}, {count} glyphs");
         }
         if (parts.Contains("sounds"))
         {
+            Clear(Path.Combine(folder, "sounds"), "*.wav");
             foreach (var (name, seconds) in SoundBank.WriteAll(Path.Combine(folder, "sounds")))
                 Console.WriteLine($"sound {name}: {seconds:0.00} s");
         }
@@ -90,6 +93,14 @@ public static class Program
             Console.WriteLine("preview " + path);
         }
         return 0;
+    }
+
+    /// <summary>Removes what an earlier run wrote, so a renamed asset leaves no stale file behind.</summary>
+    private static void Clear(string folder, params string[] patterns)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (var pattern in patterns)
+            foreach (var file in Directory.GetFiles(folder, pattern)) File.Delete(file);
     }
 
     private static string? FindAssets()

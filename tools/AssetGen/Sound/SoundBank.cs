@@ -27,23 +27,24 @@ public static class SoundBank
             var n = StepNotes[i];
             clips.Add(($"step_{i:00}", () => Step(n), false));
         }
-        clips.Add(("expression_0", () => Bleat(1, 0.0), false));
-        clips.Add(("expression_1", () => Bleat(2, 0.22), false));
-        clips.Add(("dash_0", () => Dash(3, 1.0), false));
-        clips.Add(("dash_1", () => Dash(4, 1.18), false));
-        clips.Add(("dash_hit_0", () => DashHit(5, 1.0), false));
-        clips.Add(("dash_hit_1", () => DashHit(6, 1.25), false));
-        clips.Add(("die", Die, false));
-        clips.Add(("revive", Revive, false));
+        clips.Add(("goat_bleat_00", () => Bleat(1, 0.0), false));
+        clips.Add(("goat_bleat_01", () => Bleat(2, 0.22), false));
+        clips.Add(("goat_dash_00", () => Dash(3, 1.0), false));
+        clips.Add(("goat_dash_01", () => Dash(4, 1.18), false));
+        clips.Add(("goat_dash_hit_00", () => DashHit(5, 1.0), false));
+        clips.Add(("goat_dash_hit_01", () => DashHit(6, 1.25), false));
+        clips.Add(("goat_die", Die, false));
+        clips.Add(("goat_revive", Revive, false));
         clips.Add(("coin", () => Coin(CoinStreakNotes[0]), false));
         for (var i = 0; i < CoinStreakNotes.Length; i++)
         {
             var n = CoinStreakNotes[i];
-            clips.Add(($"coin_streak_{i}", () => Coin(n), false));
+            clips.Add(($"coin_streak_{i:00}", () => Coin(n), false));
         }
         clips.Add(("boing_tree", () => Boing(7, 190, 2.0, 0.55, leaves: true), false));
         clips.Add(("boing_net", () => Boing(8, 120, 2.4, 0.5, leaves: false), false));
-        clips.Add(("platform_break", PlatformBreak, false));
+        clips.Add(("platform_break_00", () => PlatformBreak(11, 1.0), false));
+        clips.Add(("platform_break_01", () => PlatformBreak(21, 0.85), false));
         clips.Add(("cloud_burst", CloudBurst, false));
         clips.Add(("rocket", Rocket, false));
         clips.Add(("eagle", Eagle, false));
@@ -216,18 +217,18 @@ public static class SoundBank
     }
 
     /// <summary>Wood cracking: two sharp crackles and a hollow knock.</summary>
-    private static float[] PlatformBreak()
+    private static float[] PlatformBreak(uint seed, double pitch)
     {
-        var s = new Synth(11);
+        var s = new Synth(seed);
         var x = Buffer(0.5);
         foreach (var at in new[] { 0.0, 0.05, 0.09 })
         {
             var crack = Buffer(0.12);
             s.NoiseBurst(crack, 0, 0.12, Pluck(0.0005, 0.018));
-            BandPass(crack, _ => 1800 + at * 8000, 2.5);
+            BandPass(crack, _ => (1800 + at * 8000) * pitch, 2.5);
             Mix(x, crack, at, 1.4);
         }
-        Tone(x, 0, 0.3, Wave.Triangle, t => 190 - 90 * t, Pluck(0.002, 0.06, 0.7));
+        Tone(x, 0, 0.3, Wave.Triangle, t => (190 - 90 * t) * pitch, Pluck(0.002, 0.06, 0.7));
         Tone(x, 0.02, 0.2, Wave.Sine, _ => 420, Pluck(0.001, 0.03, 0.3));
         Edges(x);
         return x;
@@ -456,7 +457,7 @@ public static class SoundBank
 
     private static float[] BoxBurst()
     {
-        var x = PlatformBreak();
+        var x = PlatformBreak(22, 0.7);
         var poof = CloudBurst();
         Mix(x, poof, 0.02, 0.6);
         return x;

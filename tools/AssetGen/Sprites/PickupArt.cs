@@ -48,6 +48,8 @@ public static class PickupArt
             var n = i;
             var frame = sheet.Draw($"{prefix}/piece_{i}/0", w, h, Palette.Day, ink => draw(ink, n));
             sheet.Animate(set, $"piece_{i}", 1f, true, frame);
+            // "piece" is what a piece plays unless it picks one of the numbered looks.
+            if (i == 1) sheet.Animate(set, "piece", 1f, true, frame);
         }
     }
 

@@ -14,9 +14,11 @@ public static class RiderArt
         var pivotY = (rh - 24f) / rh;
         sheet.AnimateDay("Rocket", "static", 1f, true, "rocket/static", 1, rw, rh, (ink, _) => Rocket(ink, -1), 0.5f, pivotY);
         sheet.AnimateDay("Rocket", "fly", 14f, true, "rocket/fly", 3, rw, rh, Rocket, 0.5f, pivotY);
+        sheet.Animate("Rocket", "idle", 1f, true, "rocket/static/0");
 
         sheet.AnimateDay("EagleRocket", "static", 1f, true, "eagle/static", 1, 60f, 40f, (ink, _) => Eagle(ink, -1), 0.5f, 0.5f);
         sheet.AnimateDay("EagleRocket", "fly", 10f, true, "eagle/fly", 4, 60f, 40f, Eagle, 0.5f, 0.5f);
+        sheet.Animate("EagleRocket", "idle", 1f, true, "eagle/static/0");
     }
 
     private static void Rocket(Ink ink, int frame)

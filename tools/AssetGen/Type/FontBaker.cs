@@ -109,6 +109,16 @@ public static class FontBaker
             });
         }
 
+        // Digits share one advance, centred in it, so a counting score never shifts sideways.
+        var digitAdvance = glyphs.Where(g => g.Code is >= '0' and <= '9').Max(g => g.XAdvance);
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            if (g.Code is < '0' or > '9') continue;
+            var shift = (digitAdvance - g.XAdvance) / 2;
+            glyphs[i] = new Baked { Code = g.Code, Art = g.Art, XOffset = g.XOffset + shift, YOffset = g.YOffset, XAdvance = digitAdvance, Left = Shift(g.Left, shift), Right = Shift(g.Right, shift) };
+        }
+
         var (width, height, placed) = AtlasWriter.Pack(glyphs.Select(g => g.Art).ToList());
         using var atlas = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         atlas.Erase(SKColors.Transparent);
@@ -157,6 +167,8 @@ public static class FontBaker
         foreach (var g in glyphs) g.Art.Bitmap.Dispose();
         return (style.Name, width, height, glyphs.Count);
     }
+
+    private static float[] Shift(float[] profile, int by) => profile.Select(v => v + by).ToArray();
 
     /// <summary>Row by row, where the bare glyph's ink starts and ends, measured from the pen.</summary>
     private static (float[] Left, float[] Right) Profile(SKFont font, string s, int lineHeight, int baseLine)
