@@ -14,8 +14,11 @@ namespace Fellrunner.Bench;
 /// </summary>
 public static class LevelBenchmarks
 {
-    /// <summary>Parses every shipped chunk: once cold, as the loading thread does, then warm, and prints both.</summary>
-    public static int RunChunkParsing(TextWriter output, int warmRounds = 50)
+    /// <summary>
+    /// Parses every shipped chunk: once cold, as the loading thread does, then warm, and prints both. The warm
+    /// rounds are timed only after enough untimed ones for the runtime to have finished optimising the code.
+    /// </summary>
+    public static int RunChunkParsing(TextWriter output, int warmRounds = 50, int untimedRounds = 200)
     {
         var folder = ChunkFolder.FindShippedFolder();
         if (folder is null)
@@ -34,6 +37,11 @@ public static class LevelBenchmarks
         var cold = Stopwatch.StartNew();
         ParseAll(assets);
         cold.Stop();
+
+        for (var i = 0; i < untimedRounds; i++)
+        {
+            ParseAll(assets);
+        }
 
         var rounds = new double[warmRounds];
         for (var i = 0; i < warmRounds; i++)

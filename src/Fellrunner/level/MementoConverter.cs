@@ -47,11 +47,11 @@ public sealed class MementoConverter : JsonConverter<IMemento>
 
         switch (FindTypeTag(reader))
         {
-            case nameof(ElementMemento):
+            case RecordKind.Element:
                 return ReadElement(ref reader);
-            case nameof(PositionMemento):
+            case RecordKind.Position:
                 return ReadPosition(ref reader);
-            case nameof(MovableEntityMemento):
+            case RecordKind.Movable:
                 return ReadMovable(ref reader);
             default:
                 reader.Skip();
@@ -59,8 +59,17 @@ public sealed class MementoConverter : JsonConverter<IMemento>
         }
     }
 
-    // Looks ahead on a copy of the reader, so the tag may stand anywhere in the object.
-    private static string FindTypeTag(Utf8JsonReader scan)
+    private enum RecordKind
+    {
+        Unknown,
+        Element,
+        Position,
+        Movable,
+    }
+
+    // Looks ahead on a copy of the reader, so the tag may stand anywhere in the object. The tag is compared
+    // in place, exactly, rather than read out as a string for every record.
+    private static RecordKind FindTypeTag(Utf8JsonReader scan)
     {
         while (scan.Read() && scan.TokenType == JsonTokenType.PropertyName)
         {
@@ -68,7 +77,10 @@ public sealed class MementoConverter : JsonConverter<IMemento>
             scan.Read();
             if (isTag && scan.TokenType == JsonTokenType.String)
             {
-                return scan.GetString()!;
+                return scan.ValueTextEquals("ElementMemento"u8) ? RecordKind.Element
+                    : scan.ValueTextEquals("PositionMemento"u8) ? RecordKind.Position
+                    : scan.ValueTextEquals("MovableEntityMemento"u8) ? RecordKind.Movable
+                    : RecordKind.Unknown;
             }
 
             if (isTag && scan.TokenType != JsonTokenType.Null)
