@@ -74,6 +74,8 @@ public sealed class DesktopGame : Game
         if (_input.Went(Keys.F11) || (_input.Went(Keys.Enter) && (Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt))))
             ToggleFullScreen();
         UpdateGameArea();
+        // Hold the picture still once the frame to capture has been stepped.
+        if (_options.Screenshot is not null && session.Stats.Frames >= _options.ScreenshotFrame) return;
         var seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _input.Sample(Engine.Input, seconds, _gameArea, _active);
         session.RunFrame(seconds);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Fellrunner.Platform;
+using Fellrunner.Platform.Assets;
 
 namespace Fellrunner.Core;
 
@@ -37,7 +38,8 @@ public sealed class GameSession : IDisposable
         Engine.Preferences = new JsonFilePreferenceStore(Path.Combine(DataFolderPath, DataFolder.PreferencesFileName));
         RandomSource.UseSeed(Options.Seed);
         AssetsPath = AssetFolder.Find();
-        if (AssetsPath is null) Log.Warning("The assets folder was not found; art and sound will be placeholders.");
+        Engine.Art = new ArtCatalog();
+        AssetLoader.Load(AssetsPath, Engine.Art, Engine.Audio);
         GameScenes.Register(Engine.Scenes, Options);
         GameSceneBuilder.AddReportFields(Report);
         Engine.Scenes.Load(StartScene);

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Fellrunner.Core;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Menus;
 
-/// <summary>The title screen: for now the game's name over a meadow sky.</summary>
+/// <summary>The title screen: the game's name over a meadow sky; a tap or Space starts a run.</summary>
 public static class TitleSceneBuilder
 {
     public static void Build(Scene scene)
@@ -20,7 +21,28 @@ public static class TitleSceneBuilder
         title.AddComponent(new Label("Fellrunner", "hud", 26f) { Color = Tint.FromRgb(0xFFF6E0), Order = 2 });
 
         var hint = scene.CreateObject("HintLabel");
-        hint.Position = new Vector3(0f, 0f, 0f);
         hint.AddComponent(new Label("Press Space to play", "body", 10f) { Color = Tint.FromRgb(0x2E4A62), Order = 2 });
+
+        scene.CreateObject("Title").AddComponent<StartOnPress>();
+    }
+
+    /// <summary>Starts the chunk parse as the menu opens, and a run through the loading screen on a press.</summary>
+    private sealed class StartOnPress : Component
+    {
+        private bool _started;
+
+        protected internal override void OnFirstFrame()
+        {
+            Manager.ResetBannerOffset();
+            Manager.Initialize();
+        }
+
+        protected internal override void OnFrame()
+        {
+            if (_started || !Engine.Input.GamePressed) return;
+            _started = true;
+            Owner.Scene!.Find("HintLabel")?.SetActive(false);
+            Loading.CreateTemplate().Instantiate(Loading.Position);
+        }
     }
 }

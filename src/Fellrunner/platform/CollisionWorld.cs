@@ -11,9 +11,10 @@ public sealed class CollisionWorld
     private BoxCollider[] _sorted = new BoxCollider[64];
     private Bounds[] _bounds = new Bounds[64];
     private int _count;
-    private HashSet<long> _contacts = new();
-    private HashSet<long> _previous = new();
-    private readonly List<(BoxCollider A, BoxCollider B)> _began = new();
+    // Sized for a busy screen up front, so a crowded moment never grows them mid-run.
+    private HashSet<long> _contacts = new(512);
+    private HashSet<long> _previous = new(512);
+    private readonly List<(BoxCollider A, BoxCollider B)> _began = new(64);
 
     /// <summary>Pairs whose boxes overlapped in the last pass.</summary>
     public int ContactCount => _contacts.Count;

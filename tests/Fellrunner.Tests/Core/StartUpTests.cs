@@ -1,0 +1,36 @@
+using Fellrunner.Core;
+using Fellrunner.Platform;
+using Fellrunner.Tests.Runtime;
+
+namespace Fellrunner.Tests.Core;
+
+public sealed class StartUpTests : IDisposable
+{
+    public StartUpTests()
+    {
+        Manager.ResetLevelLoading();
+        _ = new TestWorld();
+        GameScenes.Register(Engine.Scenes, new GameOptions());
+    }
+
+    public void Dispose() => Manager.ResetLevelLoading();
+
+    [Fact]
+    public void A_press_on_the_title_opens_the_game_through_the_loading_screen()
+    {
+        Engine.Scenes.Load(GameScenes.StartScene);
+        Engine.RunFrame(TestWorld.Step);
+        Assert.NotNull(Manager.BackThread ?? (object?)Manager.Levels);
+
+        Engine.Input.AnyPressed = true;
+        for (var frame = 0; frame < 600 && Engine.Scene.Name != GameScenes.Game; frame++)
+        {
+            Engine.RunFrame(TestWorld.Step);
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(GameScenes.Game, Engine.Scene.Name);
+        Assert.True(Manager.CanInitialize);
+        Assert.NotNull(Engine.Scene.Find("Goat"));
+    }
+}
