@@ -143,6 +143,9 @@ public static class AssetNames
 
         /// <summary>Labels, dialogs and credits.</summary>
         public const string Body = "body";
+
+        /// <summary>Body text without outline or shadow, for dark lettering on the cream panels.</summary>
+        public const string BodyPlain = "body_plain";
     }
 
     /// <summary>Sound clips; numbered series count from "_00".</summary>
@@ -197,7 +200,7 @@ public static class AssetNames
     public static IReadOnlyList<(string Set, string Animation)> AllAnimations { get; } =
         SpriteTable.SelectMany(row => row.Animations.SelectMany(a => row.Dusk ? new[] { a, a + DuskSuffix } : new[] { a }).Select(a => (row.Set, a))).ToArray();
 
-    public static IReadOnlyList<string> AllFonts { get; } = new[] { Fonts.Hud, Fonts.Body };
+    public static IReadOnlyList<string> AllFonts { get; } = new[] { Fonts.Hud, Fonts.Body, Fonts.BodyPlain };
 
     public static IReadOnlyList<string> AllClips { get; } = BuildClipList();
 
@@ -217,7 +220,7 @@ public static class AssetNames
             (Sets.PlatformSolid, new[] { idle }, true),
             (Sets.BreakablePlatform, new[] { idle, Animations.Break }, true),
             (Sets.Cloud, new[] { idle, Animations.Explode }, true),
-            (Sets.MovablePlatform, new[] { Animations.Horizontal, Animations.Vertical }, true),
+            (Sets.MovablePlatform, new[] { idle, Animations.Horizontal, Animations.Vertical }, true),
             (Sets.TreeSpring, new[] { idle }, true),
             (Sets.NetSpring, new[] { idle, Animations.NetBoing }, true),
             (Sets.Rocket, new[] { idle, Animations.Static, Animations.Fly }, false),

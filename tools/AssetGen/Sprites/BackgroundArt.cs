@@ -108,7 +108,7 @@ public static class BackgroundArt
         var meadowSky = P.Tone(0xA6DDF6);
         var mountainSky = P.Tone(0xBBD9F0);
         Func<float, float> state = picture switch { 0 => _ => 0f, 1 => Ramp, _ => _ => 1f };
-        Func<float, float> taper = picture == 3 ? v => 1f - Math.Clamp((v - 40f) / 220f, 0f, 1f) : _ => 1f;
+        Func<float, float> taper = picture == 3 ? v => PeakTaper(v) : _ => 1f;
         Func<float, float> skyAlpha = picture == 3 ? v => 1f - Math.Clamp((v - 150f) / 160f, 0f, 1f) : _ => 1f;
         Sky(ink, v => Lerp(meadowSky, mountainSky, state(v)).WithAlpha((byte)(255 * skyAlpha(v))));
 
@@ -118,7 +118,25 @@ public static class BackgroundArt
             if (picture == 3 && v > 200f) continue;
             SoftCloud(ink, x, Y(v), s, Lerp(P.Cloud, P.Tone(0xEEF4FA), state(v)).WithAlpha(picture == 3 ? (byte)(200 * skyAlpha(v)) : (byte)200));
         }
-        // Far ridge of pines in mountain light, wrapped so it repeats.
+        // Farther cliffs, paler with distance, give the shaft some depth.
+        foreach (var side in new[] { 0, 1 })
+        {
+            var phase = side == 0 ? 1.9f : 4.1f;
+            using var back = new SKPath();
+            var outer = side == 0 ? -2f : TileW + 2f;
+            back.MoveTo(outer, Y(-2f));
+            for (var v = -2f; v <= TileH + 2f; v += 1f)
+            {
+                var w = (Wall(v, phase, 16f) + 14f) * taper(v);
+                back.LineTo(side == 0 ? w : TileW - w, Y(v));
+            }
+            back.LineTo(outer, Y(TileH + 2f));
+            back.Close();
+            using var shader = Shader(v => Lerp(Lerp(P.Tone(0xC9B79C), meadowSky, 0.45f), Lerp(P.Tone(0xB4BACC), mountainSky, 0.45f), state(v)).WithAlpha((byte)(255 * Math.Min(1f, skyAlpha(v) + taper(v)))), taper);
+            using var paint = new SKPaint { Shader = shader, IsAntialias = true };
+            ink.Canvas.DrawPath(back, paint);
+        }
+
         foreach (var side in new[] { 0, 1 })
         {
             var phase = side == 0 ? 0.4f : 2.3f;
@@ -161,6 +179,23 @@ public static class BackgroundArt
                 var x1 = side == 0 ? w * 0.7f : TileW - w * 0.7f;
                 ink.Line2(x0, Y(v), x1, Y(v + 2f), Lerp(P.Tone(0x9E714B), P.Tone(0x85889F), state(v)).WithAlpha(170), 0.8f);
             }
+            // Moss (or frost) patches and a few flowers clinging to the rock.
+            for (var k = 0; k < 6; k++)
+            {
+                var v = 34f + k * 47f + phase * 3f;
+                if (v > 296f) continue;
+                var w = Wall(v, phase, 11f) * taper(v);
+                if (w < 9f) continue;
+                var s2 = state(v);
+                var x = side == 0 ? w * 0.45f : TileW - w * 0.45f;
+                using var moss = Ink.Ellipse(x, Y(v), 3.4f + k % 2, 1.6f);
+                ink.Fill(moss, Lerp(P.Tone(0x7FB25A), P.Tone(0xDDE6F2), s2).WithAlpha(200));
+                if (s2 < 0.5f && k % 2 == 0)
+                {
+                    using var bloom = Ink.Circle(x + (side == 0 ? 2.4f : -2.4f), Y(v) - 1.2f, 0.9f);
+                    ink.Fill(bloom, k % 4 == 0 ? P.Flower : P.Gold);
+                }
+            }
             // Ledges: grass (or snow) caps with a tuft, a bush or a pine on them.
             foreach (var centre in new[] { 60f, 170f, 262f })
             {
@@ -179,6 +214,30 @@ public static class BackgroundArt
                 else Pine(ink, tx, Y(v) - 1.6f, 1f);
             }
         }
+        if (picture == 3)
+            foreach (var side in new[] { 0, 1 })
+            {
+                // A snow cap on each summit, with a ragged lower edge.
+                var phase = side == 0 ? 0.4f : 2.3f;
+                var edge = side == 0 ? -1f : TileW + 1f;
+                using var cap = new SKPath();
+                cap.MoveTo(edge, Y(204f));
+                for (var k = 0; k <= 6; k++)
+                {
+                    var v = 200f + (k % 2 == 0 ? 0f : 6f);
+                    var reach = Wall(200f, phase, 11f) * PeakTaper(200f) * k / 6f;
+                    cap.LineTo(side == 0 ? reach : TileW - reach, Y(v));
+                }
+                for (var v = 200f; v <= 232f; v += 1f)
+                {
+                    var w = Wall(v, phase, 11f) * PeakTaper(v);
+                    cap.LineTo(side == 0 ? w : TileW - w, Y(v));
+                }
+                cap.LineTo(edge, Y(232f));
+                cap.Close();
+                ink.Fill(cap, P.Snow);
+            }
+
         // Flowers and birds in the meadow, snowflakes higher up.
         foreach (var (x, v) in new[] { (70f, 200f), (104f, 92f), (130f, 270f) })
         {
@@ -187,6 +246,13 @@ public static class BackgroundArt
             if (s < 0.5f) Bird(ink, x, Y(v), P.Tone(0x5A6C80));
             else ink.Sparkle(x, Y(v), 1.2f, P.White.WithAlpha(200));
         }
+    }
+
+    /// <summary>The closing walls: full width up to 60, then narrowing to a point at 230, like a summit.</summary>
+    private static float PeakTaper(float v)
+    {
+        var t = Math.Clamp((v - 60f) / 170f, 0f, 1f);
+        return MathF.Sqrt(1f - t * t) * (1f - 0.25f * t);
     }
 
     /// <summary>A vertical shader whose colour follows height; alpha follows the taper mask too.</summary>
@@ -268,6 +334,23 @@ public static class BackgroundArt
             var shade = Lerp(P.Tone(0xCFE4F4), P.Tone(0xF2A58E), t).WithAlpha((byte)(235 * a));
             BigCloud(ink, x, Y(v), s, fill, shade);
         }
+        // Long thin wisps catch the evening light.
+        foreach (var (x, v, w) in new[] { (40f, 250f, 70f), (120f, 130f, 60f), (70f, 40f, 50f) })
+        {
+            var t = state(v) * alpha(v);
+            if (t <= 0.05f) continue;
+            using var wisp = Ink.RoundRect(x - w / 2f, Y(v) - 1.6f, w, 3.2f, 1.6f);
+            ink.Fill(wisp, P.Tone(0xFFE4D2).WithAlpha((byte)(180 * t)));
+            using var under = Ink.RoundRect(x - w / 2f + 6f, Y(v) + 1.2f, w - 10f, 1.6f, 0.8f);
+            ink.Fill(under, P.Tone(0xF2A290).WithAlpha((byte)(150 * t)));
+        }
+        // Little floating islands drift past the climb, kept inside the tile so tiles join cleanly.
+        foreach (var (x, v, sc) in new[] { (34f, 196f, 1f), (150f, 92f, 0.8f) })
+        {
+            var a = alpha(v);
+            if (a <= 0.05f) continue;
+            Island(ink, x, Y(v), sc, state(v), a);
+        }
         if (picture >= 1)
         {
             // The sun sinking into the evening, then a few early stars as the light goes.
@@ -277,14 +360,35 @@ public static class BackgroundArt
             using (var shader = SKShader.CreateRadialGradient(new SKPoint(120f, Y(sunV)), 26f, new[] { P.Tone(0xFFF0B8).WithAlpha((byte)(200 * sunA)), P.Tone(0xFFD49A).WithAlpha(0) }, SKShaderTileMode.Clamp))
             using (var paint = new SKPaint { Shader = shader, IsAntialias = true })
                 ink.Canvas.DrawPath(glow, paint);
-            if (picture != 2 || true)
-            {
-                using var sun = Ink.Circle(120f, Y(sunV), 9f);
-                ink.Fill(sun, P.Tone(0xFFE9A0).WithAlpha((byte)(255 * sunA)));
-            }
+            using var sun = Ink.Circle(120f, Y(sunV), 9f);
+            ink.Fill(sun, P.Tone(0xFFE9A0).WithAlpha((byte)(255 * sunA)));
         }
         if (picture == 0)
             foreach (var (x, v) in new[] { (88f, 230f), (60f, 70f) }) Bird(ink, x, Y(v), P.Tone(0x5A7896));
+    }
+
+    private static void Island(Ink ink, float x, float y, float s, float sunset, float alpha)
+    {
+        byte A(float f) => (byte)(255 * alpha * f);
+        var rock = Lerp(P.Tone(0xB08866), P.Tone(0xB97A70), sunset).WithAlpha(A(1f));
+        var rockShade = Lerp(P.Tone(0x8A6446), P.Tone(0x8E5560), sunset).WithAlpha(A(1f));
+        var grass = Lerp(P.Tone(0x86C867), P.Tone(0xD7A474), sunset).WithAlpha(A(1f));
+        using var body = Ink.Smooth(x - 14f * s, y, x - 8f * s, y + 6f * s, x - 2f * s, y + 15f * s, x + 3f * s, y + 8f * s, x + 12f * s, y + 5f * s, x + 15f * s, y);
+        ink.Shape(body, rock, rockShade, 1f * s, 1.6f * s, outline: 0f);
+        ink.Line2(x - 3f * s, y + 9f * s, x - 4f * s, y + 15f * s, rockShade, 0.6f);
+        ink.Line2(x + 6f * s, y + 6f * s, x + 7f * s, y + 11f * s, rockShade, 0.6f);
+        using var top = Ink.RoundRect(x - 15.5f * s, y - 2.2f * s, 31f * s, 4f * s, 2f * s);
+        ink.Fill(top, grass);
+        var trunk = Lerp(P.Tone(0x7B5A44), P.Tone(0x6E4A52), sunset).WithAlpha(A(1f));
+        ink.Line2(x + 5f * s, y - 1f * s, x + 5f * s, y - 7f * s, trunk, 1.2f * s);
+        using var crown = new SKPath();
+        crown.AddCircle(x + 5f * s, y - 9f * s, 4.4f * s);
+        crown.AddCircle(x + 2f * s, y - 7f * s, 3f * s);
+        crown.AddCircle(x + 8.4f * s, y - 7f * s, 3f * s);
+        using var merged = crown.Simplify() ?? new SKPath(crown);
+        ink.Shape(merged, Lerp(P.Tone(0x5BAE52), P.Tone(0xC98C64), sunset).WithAlpha(A(1f)), Lerp(P.Tone(0x3C8045), P.Tone(0x9A6058), sunset).WithAlpha(A(1f)), 0.6f * s, 0.9f * s, outline: 0f);
+        using var bush = Ink.Ellipse(x - 8f * s, y - 2.4f * s, 3f * s, 1.8f * s);
+        ink.Fill(bush, Lerp(P.Tone(0x63AE55), P.Tone(0xC08A66), sunset).WithAlpha(A(1f)));
     }
 
     private static void BigCloud(Ink ink, float x, float y, float s, SKColor fill, SKColor shade)

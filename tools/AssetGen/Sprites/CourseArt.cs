@@ -27,6 +27,9 @@ public static class CourseArt
 
         sheet.AnimateBothLights("Movable_Platform", "horizontal", 8f, true, "movable/horizontal", 2, SlabW, FrameH, (ink, f) => Slab(ink, f, false), 0.5f, SlabPivotY, trim: false);
         sheet.AnimateBothLights("Movable_Platform", "vertical", 8f, true, "movable/vertical", 2, SlabW, FrameH, (ink, f) => Slab(ink, f, true), 0.5f, SlabPivotY, trim: false);
+        // Before it starts moving a platform rests on its sideways look.
+        sheet.Animate("Movable_Platform", "idle", 8f, true, "movable/horizontal/0", "movable/horizontal/1");
+        sheet.Animate("Movable_Platform", "idle_sl", 8f, true, "movable/horizontal_sl/0", "movable/horizontal_sl/1");
 
         // The tree spring's pivot is the middle of its crown top, where the goat lands.
         sheet.AnimateBothLights("TreeSpring", "idle", 1f, true, "treespring/idle", 1, 40f, 36f, (ink, _) => Tree(ink), 0.5f, 0.5f);

@@ -447,10 +447,23 @@ public static class InterfaceArt
         hill.Close();
         ink.Shape(hill, p.Grass, p.GrassShade, 0f, 1.6f, p.GrassLight);
 
-        using var font = new SKFont(typeface, 40f * scale) { Edging = SKFontEdging.Antialias, Subpixel = true };
         const string title = "Fellrunner";
+        using var font = new SKFont(typeface, 40f * scale) { Edging = SKFontEdging.Antialias, Subpixel = true };
+        // Fit the word across the logo with room for its outline.
+        font.Size *= (w - 14f) / font.MeasureText(title);
         var width = font.MeasureText(title);
-        using var text = font.GetTextPath(title, new SKPoint((w - width) / 2f, h * 0.66f));
+        using var text = font.GetTextPath(title, new SKPoint((w - width) / 2f, h * 0.7f));
+        var fx = text.Bounds.Left + 2.2f;
+        var fy = text.Bounds.Top + 0.6f;
+        foreach (var dx in new[] { 0f, 5f })
+        {
+            using var horn = new SKPath();
+            horn.MoveTo(fx + dx, fy);
+            horn.QuadTo(fx + dx - 1.4f, fy - 6f, fx + dx - 4.4f, fy - 7.6f);
+            horn.QuadTo(fx + dx + 1.2f, fy - 7f, fx + dx + 2.8f, fy);
+            horn.Close();
+            ink.Shape(horn, p.Horn, p.HornShade, 0.4f, 0f);
+        }
         using (var shadow = new SKPath(text))
         {
             shadow.Transform(SKMatrix.CreateTranslation(0.9f, 1.8f));
@@ -465,16 +478,7 @@ public static class InterfaceArt
         using (var shine = Ink.RoundRect(0f, h * 0.3f, w, 2.6f, 0f)) ink.Fill(shine, p.White.WithAlpha(200));
         ink.Canvas.Restore();
         // Two little horns on the F.
-        var fx = (w - width) / 2f + 3.4f;
-        foreach (var dx in new[] { 0f, 4.6f })
-        {
-            using var horn = new SKPath();
-            horn.MoveTo(fx + dx, h * 0.3f);
-            horn.QuadTo(fx + dx - 1.4f, h * 0.3f - 6f, fx + dx - 4.4f, h * 0.3f - 7.6f);
-            horn.QuadTo(fx + dx + 1.2f, h * 0.3f - 7f, fx + dx + 2.8f, h * 0.3f);
-            horn.Close();
-            ink.Shape(horn, p.Horn, p.HornShade, 0.4f, 0f);
-        }
+
     }
 
     private static void SplashLogo(Ink ink, SKTypeface typeface)
@@ -508,7 +512,7 @@ public static class InterfaceArt
         for (var i = count - 1; i >= 0; i--)
         {
             var (x, y) = spots[i];
-            PickupArt.Coin(ink, x, y + 3f, 4.4f, 1f);
+            PickupArt.Coin(ink, x, y - 2f, 4.4f, 1f);
         }
         if (size >= 3) ink.Sparkle(26f, 6f, 2.6f, ink.P.White);
         if (size == 4) ink.Sparkle(6f, 9f, 2f, ink.P.White);

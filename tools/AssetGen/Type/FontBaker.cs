@@ -20,6 +20,8 @@ public static class FontBaker
     {
         new("hud", 84f, 6f, 4f),
         new("body", 44f, 3.4f, 2.5f),
+        // Plain letters for dark text on the cream panels, where an outline would smudge.
+        new("body_plain", 44f, 0f, 0f),
     };
 
     /// <summary>Printable ASCII plus the few extra signs the game's texts use.</summary>
@@ -82,19 +84,7 @@ public static class FontBaker
             using (var canvas = new SKCanvas(bitmap))
             {
                 canvas.Clear(SKColors.Transparent);
-                if (code != ' ')
-                {
-                    var ox = -left;
-                    var oy = -top;
-                    using var shadow = new SKPaint { Color = new SKColor(0x2A, 0x1A, 0x14, 110), IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = style.OutlinePx * 2f, StrokeJoin = SKStrokeJoin.Round };
-                    using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, style.ShadowPx * 0.5f);
-                    shadow.MaskFilter = blur;
-                    canvas.DrawText(s, ox + style.ShadowPx * 0.4f, oy + style.ShadowPx, SKTextAlign.Left, font, shadow);
-                    using var outline = new SKPaint { Color = new SKColor(0x3B, 0x2A, 0x22), IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = style.OutlinePx * 2f, StrokeJoin = SKStrokeJoin.Round };
-                    canvas.DrawText(s, ox, oy, SKTextAlign.Left, font, outline);
-                    using var fill = new SKPaint { Color = SKColors.White, IsAntialias = true };
-                    canvas.DrawText(s, ox, oy, SKTextAlign.Left, font, fill);
-                }
+                if (code != ' ') DrawGlyph(canvas, s, -left, -top, font, style);
             }
             var (profileLeft, profileRight) = Profile(font, s, lineHeight, baseLine);
             glyphs.Add(new Baked
@@ -166,6 +156,21 @@ public static class FontBaker
         File.WriteAllBytes(Path.Combine(folder, style.Name + ".json"), stream.ToArray());
         foreach (var g in glyphs) g.Art.Bitmap.Dispose();
         return (style.Name, width, height, glyphs.Count);
+    }
+
+    /// <summary>The soft shadow, then the dark outline, then the white letter on top (or the letter alone).</summary>
+    private static void DrawGlyph(SKCanvas canvas, string s, float ox, float oy, SKFont font, Style style)
+    {
+        using var fill = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        if (style.OutlinePx > 0f)
+        {
+            using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, style.ShadowPx * 0.5f);
+            using var shadow = new SKPaint { Color = new SKColor(0x2A, 0x1A, 0x14, 110), IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = style.OutlinePx * 2f, StrokeJoin = SKStrokeJoin.Round, MaskFilter = blur };
+            canvas.DrawText(s, ox + style.ShadowPx * 0.4f, oy + style.ShadowPx, SKTextAlign.Left, font, shadow);
+            using var outline = new SKPaint { Color = new SKColor(0x3B, 0x2A, 0x22), IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = style.OutlinePx * 2f, StrokeJoin = SKStrokeJoin.Round };
+            canvas.DrawText(s, ox, oy, SKTextAlign.Left, font, outline);
+        }
+        canvas.DrawText(s, ox, oy, SKTextAlign.Left, font, fill);
     }
 
     private static float[] Shift(float[] profile, int by) => profile.Select(v => v + by).ToArray();
