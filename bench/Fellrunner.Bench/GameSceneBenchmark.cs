@@ -20,6 +20,8 @@ public static class GameSceneBenchmark
         Engine.Reset();
         Engine.Screen.Resize(540, 960);
         RandomSource.UseSeed(seed);
+        Engine.Art = new ArtCatalog();
+        Fellrunner.Platform.Assets.AssetLoader.Load(AssetFolder.Find(), Engine.Art, Engine.Audio);
         if (standInArt)
         {
             var frame = new SpriteFrame("f", null, 0, 0, 10, 10, 0.5f, 0.5f);
@@ -38,6 +40,7 @@ public static class GameSceneBenchmark
         while (!Manager.LevelsReady && waited.Elapsed.TotalSeconds < 10) Thread.Sleep(1);
 
         var stats = new FrameStats();
+        var allocatingFrames = 0;
         var clock = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
@@ -45,12 +48,14 @@ public static class GameSceneBenchmark
             clock.Restart();
             Engine.RunFrame(GameOptions.FixedStep);
             clock.Stop();
-            stats.Record(clock.Elapsed.TotalMilliseconds, before, GC.GetAllocatedBytesForCurrentThread());
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            stats.Record(clock.Elapsed.TotalMilliseconds, before, after);
+            if (i >= FrameStats.WarmUpFrames && after > before) allocatingFrames++;
         }
 
         var score = Manager.Score?.MyScore ?? 0;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game scene{(standInArt ? " (stand-in art)" : "")}: {frames} frames of autoplay, step mean {stats.MeanMs:0.0000} ms, p99 {stats.P99Ms:0.000} ms, max {stats.MaxMs:0.000} ms, {stats.AllocBytesPerFrame:0.00} bytes/frame after warm-up, score {score}, deaths {Player.Goat.Deaths}"));
+            $"game scene{(standInArt ? " (stand-in art)" : "")}: {frames} frames of autoplay, step mean {stats.MeanMs:0.0000} ms, p99 {stats.P99Ms:0.000} ms, max {stats.MaxMs:0.000} ms, {stats.AllocBytesPerFrame:0.00} bytes/frame after warm-up ({allocatingFrames} frames allocating: new pool copies and required log lines), score {score}, deaths {Player.Goat.Deaths}"));
         return 0;
     }
 }
