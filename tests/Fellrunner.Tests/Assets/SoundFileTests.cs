@@ -83,6 +83,9 @@ public sealed class SoundFileTests
             for (var i = 1; i < frames; i++) largestStep = Math.Max(largestStep, Math.Abs(wav.Samples[i * c + ch] - wav.Samples[(i - 1) * c + ch]));
             var seam = Math.Abs(wav.Samples[ch] - wav.Samples[(frames - 1) * c + ch]);
             Assert.True(seam <= largestStep, $"the seam jumps {seam}, more than any step inside ({largestStep})");
+            // Both ends sit near silence, so even a player that joins them loosely stays quiet there.
+            Assert.InRange(Math.Abs((int)wav.Samples[ch]), 0, 650);
+            Assert.InRange(Math.Abs((int)wav.Samples[(frames - 1) * c + ch]), 0, 650);
         }
     }
 

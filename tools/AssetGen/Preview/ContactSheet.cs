@@ -6,6 +6,24 @@ namespace Fellrunner.AssetGen.Preview;
 /// <summary>Every animation of every sheet in rows: its name, then its frames at half their drawn size.</summary>
 public static class ContactSheet
 {
+    private static List<(string Label, List<FrameArt> Tiles, int OverlapPx)> BackgroundColumns(IReadOnlyList<SheetBuilder> sheets)
+    {
+        var frames = sheets.SelectMany(s => s.Frames.Select(f => (Sheet: s, Frame: f))).ToDictionary(x => x.Frame.Name, StringComparer.Ordinal);
+        var result = new List<(string, List<FrameArt>, int)>();
+        void Column(string label, string prefix, int[] order, bool overlap)
+        {
+            if (!order.All(i => frames.ContainsKey($"{prefix}/{i}"))) return;
+            var tiles = order.Select(i => frames[$"{prefix}/{i}"].Frame).ToList();
+            var ppu = frames[$"{prefix}/{order[0]}"].Sheet.PixelsPerUnit;
+            result.Add((label, tiles, overlap ? ppu : 0));
+        }
+        Column("Background 0 0 1 2 2 3", "background", new[] { 0, 0, 1, 2, 2, 3 }, true);
+        Column("BackgroundUpper 0 0 1 2 2 3", "backgroundupper", new[] { 0, 0, 1, 2, 2, 3 }, true);
+        Column("Background_03 0 1 2", "background03", new[] { 0, 1, 2 }, false);
+        Column("Background_04 0 0 1 0 0 2", "background04", new[] { 0, 0, 1, 0, 0, 2 }, false);
+        return result;
+    }
+
     public static void Write(IReadOnlyList<SheetBuilder> sheets, SKTypeface typeface, string path)
     {
         const float scale = 0.5f;
@@ -31,18 +49,6 @@ public static class ContactSheet
         var y = gap;
         foreach (var (_, frames, s) in rows)
         {
-            var x = labelWidth;
-            var lineH = 0;
-            foreach (var f in frames)
-            {
-                var w = (int)(f.Bitmap.Width * s);
-                if (x + w > width - gap && x > labelWidth)
-                {
-                    x = labelWidth;
-                    lineH += 0;
-                }
-                x += w + gap;
-            }
             var h = Math.Max(28, (int)frames.Max(f => f.Bitmap.Height * s)) + gap;
             var perLine = Math.Max(1, (width - labelWidth) / (int)(frames.Max(f => f.Bitmap.Width * s) + gap));
             var lines = (frames.Count + perLine - 1) / perLine;
@@ -50,7 +56,14 @@ public static class ContactSheet
             y += h * lines;
         }
 
-        using var bitmap = new SKBitmap(new SKImageInfo(width, y + gap, SKColorType.Rgba8888, SKAlphaType.Premul));
+        // Below the rows: each background layer's tiles stacked bottom-up as the game stacks them,
+        // ring tiles overlapping by one unit, so seams and transitions can be checked by eye.
+        var columns = BackgroundColumns(sheets);
+        const float columnScale = 0.5f;
+        var columnTop = y + gap + 30;
+        var columnHeight = columns.Count == 0 ? 0 : (int)columns.Max(c => c.Tiles.Sum(t => t.Bitmap.Height - c.OverlapPx) * columnScale) + 40;
+
+        using var bitmap = new SKBitmap(new SKImageInfo(width, columnTop + columnHeight + gap, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(new SKColor(0x9C, 0xC8, 0xE0));
         using var font = new SKFont(typeface, 17f);
@@ -77,6 +90,22 @@ public static class ContactSheet
                 using var image = SKImage.FromBitmap(f.Bitmap);
                 canvas.DrawImage(image, new SKRect(fx, fy, fx + f.Bitmap.Width * s, fy + f.Bitmap.Height * s), sampling, smooth);
             }
+        }
+        canvas.DrawText("Background columns, bottom to top, as stacked in play:", 10f, columnTop - 8f, SKTextAlign.Left, font, text);
+        var cx = 10f;
+        foreach (var (label, tiles, overlap) in columns)
+        {
+            var bottom = columnTop + columnHeight - 20f;
+            canvas.DrawText(label, cx, bottom + 18f, SKTextAlign.Left, font, text);
+            foreach (var tile in tiles)
+            {
+                var h = tile.Bitmap.Height * columnScale;
+                var w = tile.Bitmap.Width * columnScale;
+                using var image = SKImage.FromBitmap(tile.Bitmap);
+                canvas.DrawImage(image, new SKRect(cx, bottom - h, cx + w, bottom), sampling, smooth);
+                bottom -= h - overlap * columnScale;
+            }
+            cx += tiles[0].Bitmap.Width * columnScale + 30f;
         }
         canvas.Flush();
         Png.Save(bitmap, path);

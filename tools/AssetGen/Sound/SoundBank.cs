@@ -68,21 +68,47 @@ public static class SoundBank
         clips.Add(("music_menu", () => Music.Menu(), true));
         clips.Add(("music_game", () => Music.Game(), true));
 
+        var loops = new HashSet<string> { "shield_on", "motor_loop", "music_menu", "music_game" };
         foreach (var (name, make, music) in clips)
         {
             var samples = make();
-            if (music)
-            {
-                Normalise(samples, MusicRms);
-                WavFile.Write(Path.Combine(folder, name + ".wav"), 2, Music.Widen(samples));
-            }
-            else
-            {
-                Normalise(samples, EffectRms);
-                WavFile.Write(Path.Combine(folder, name + ".wav"), 1, samples);
-            }
+            Normalise(samples, music ? MusicRms : EffectRms);
+            var channels = music ? 2 : 1;
+            var output = music ? Music.Widen(samples) : samples;
+            if (loops.Contains(name)) output = StartAtZeroCrossing(output, channels);
+            WavFile.Write(Path.Combine(folder, name + ".wav"), channels, output);
             yield return (name, samples.Length / (double)Rate);
         }
+    }
+
+    /// <summary>
+    /// Turns a seamless loop so that it starts (and so ends) where every channel is closest to silence,
+    /// within its first 40 ms: a player that joins the ends less than perfectly still makes no click,
+    /// and the music moves off its downbeat by no more than a blink.
+    /// </summary>
+    public static float[] StartAtZeroCrossing(float[] interleaved, int channels)
+    {
+        var frames = interleaved.Length / channels;
+        var window = Math.Min(frames, Samples(0.04));
+        var best = 0;
+        var bestLevel = double.MaxValue;
+        for (var k = 0; k < window; k++)
+        {
+            var before = (k - 1 + frames) % frames;
+            double level = 0;
+            for (var c = 0; c < channels; c++)
+                level += Math.Abs(interleaved[k * channels + c]) + Math.Abs(interleaved[before * channels + c]);
+            if (level < bestLevel)
+            {
+                bestLevel = level;
+                best = k;
+            }
+        }
+        var turned = new float[interleaved.Length];
+        for (var i = 0; i < frames; i++)
+            for (var c = 0; c < channels; c++)
+                turned[i * channels + c] = interleaved[((i + best) % frames) * channels + c];
+        return turned;
     }
 
     /// <summary>A mallet note: a woody fundamental, a bright overtone that dies fast, a soft knock.</summary>

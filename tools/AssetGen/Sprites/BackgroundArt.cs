@@ -351,11 +351,11 @@ public static class BackgroundArt
             if (a <= 0.05f) continue;
             Island(ink, x, Y(v), sc, state(v), a);
         }
-        if (picture >= 1)
+        if (picture == 3)
         {
-            // The sun sinking into the evening, then a few early stars as the light goes.
-            var sunV = picture == 1 ? 250f : picture == 2 ? 150f : 70f;
-            var sunA = alpha(sunV) * (picture == 1 ? Ramp(sunV) : 1f);
+            // The setting sun, once, where the evening sky gives way to dusk.
+            const float sunV = 80f;
+            var sunA = alpha(sunV);
             using var glow = Ink.Circle(120f, Y(sunV), 26f);
             using (var shader = SKShader.CreateRadialGradient(new SKPoint(120f, Y(sunV)), 26f, new[] { P.Tone(0xFFF0B8).WithAlpha((byte)(200 * sunA)), P.Tone(0xFFD49A).WithAlpha(0) }, SKShaderTileMode.Clamp))
             using (var paint = new SKPaint { Shader = shader, IsAntialias = true })
