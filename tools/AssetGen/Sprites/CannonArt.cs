@@ -10,14 +10,18 @@ public static class CannonArt
     public static void Build(SheetBuilder sheet)
     {
         var p = Palette.Day;
-        var idle = sheet.Draw("cannon/idle/0", 40f, 40f, p, ink => DrawCannon(ink, 0f, 0));
+        // Frames have headroom above the muzzle for the smoke; the pivot stays on the cannon's middle.
+        const float w = 40f, h = 54f, lift = 14f;
+        var pivotY = (h - lift - 20f) / h;
+        void Cannon(Ink ink, float squash, int frame) => ink.Translated(0f, lift, () => DrawCannon(ink, squash, frame));
+        var idle = sheet.Draw("cannon/idle/0", w, h, p, ink => Cannon(ink, 0f, 0), 0.5f, pivotY);
         sheet.Animate("Cannon", "idle", 1f, false, idle);
         // The bang: squash, flash, smoke; the third frame is the moment of the shot.
         var boom = new string[5];
         for (var i = 0; i < boom.Length; i++)
         {
             var f = i;
-            boom[i] = sheet.Draw($"cannon/boom/{i}", 40f, 40f, p, ink => DrawCannon(ink, f switch { 0 => 0.12f, 1 => 0.2f, 2 => -0.08f, 3 => -0.03f, _ => 0f }, f));
+            boom[i] = sheet.Draw($"cannon/boom/{i}", w, h, p, ink => Cannon(ink, f switch { 0 => 0.12f, 1 => 0.2f, 2 => -0.08f, 3 => -0.03f, _ => 0f }, f), 0.5f, pivotY);
         }
         sheet.Animate("Cannon", "boom", 12f, false, boom);
 

@@ -316,8 +316,8 @@ public static class CourseArt
         }
         foreach (var (x, c) in new[] { (22f, p.Flower), (61f, p.Gold), (118f, p.Flower), (150f, p.White), (88f, p.White) })
         {
-            ink.Line2(x, 2.4f, x, 0.6f, p.GrassShade, 0.4f);
-            using var f = Ink.Circle(x, 0.6f, 1.2f);
+            ink.Line2(x, 3.4f, x, 2.0f, p.GrassShade, 0.4f);
+            using var f = Ink.Circle(x, 2.0f, 1.1f);
             ink.Shape(f, c, outline: 0.3f);
         }
     }

@@ -78,8 +78,10 @@ public static class CreatureArt
     {
         var p = ink.P;
         const float cx = 13f, cy = 38f;
-        ink.Line2(cx, -1f, cx, cy - 4f, p.Thread, 0.55f);
-        ink.Line2(cx + 0.25f, -1f, cx + 0.25f, cy - 4f, p.Outline.WithAlpha(90), 0.2f);
+        // The thread fades out upwards, so it never ends in a hard line.
+        using (var shader = SKShader.CreateLinearGradient(new SKPoint(0f, 0f), new SKPoint(0f, cy - 4f), new[] { p.Thread.WithAlpha(0), p.Thread, p.Thread }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp))
+        using (var thread = new SKPaint { Shader = shader, IsAntialias = true, StrokeWidth = 0.6f, Style = SKPaintStyle.Stroke })
+            ink.Canvas.DrawLine(cx, 0f, cx, cy - 4f, thread);
         var squash = bumped ? 1f + 0.12f * (frame + 1) : 1f;
         ink.Scaled(squash, 1f / squash, cx, cy + 5f, () =>
         {
