@@ -19,8 +19,8 @@ public static class CourseSceneParts
         var loaderObject = scene.CreateObject("LevelLoader");
         return loaderObject.AddComponent(new LevelLoader
         {
-            Templates = templates ?? ElementTemplates.Placeholders(),
-            DashTargetTemplate = ElementTemplates.DashTarget(),
+            Templates = templates ?? StandInTemplates.Placeholders(),
+            DashTargetTemplate = StandInTemplates.DashTarget(),
             GameOverTemplate = gameOver,
         });
     }

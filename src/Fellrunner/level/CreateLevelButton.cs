@@ -59,7 +59,7 @@ public static class AuthoringScenes
 
         scene.CreateObject("CreateLevelButton").AddComponent(new CreateLevelButton());
 
-        var templates = ElementTemplates.Placeholders().ToDictionary(t => t.Name);
+        var templates = StandInTemplates.Placeholders().ToDictionary(t => t.Name);
         (string Kind, float X, float Y)[] layout =
         {
             ("Platform_Solid", -40, -90), ("Platform_Solid", 30, -30), ("Coin", 30, -10), ("Cloud", -30, 30),

@@ -70,7 +70,7 @@ public class LevelCaptureTests
     public void A_mover_is_captured_at_its_start_with_its_movement()
     {
         var scene = AuthoringScene(-100);
-        var platform = ElementTemplates.Placeholders().Single(t => t.Name == "Movable_Platform").Instantiate(scene, new Vector3(10f, 40f, 0f));
+        var platform = StandInTemplates.Placeholders().Single(t => t.Name == "Movable_Platform").Instantiate(scene, new Vector3(10f, 40f, 0f));
         platform.Name = "Movable_Platform";
         platform.SendMessage("Reset");
         platform.Position = new Vector3(60f, 90f, 0f);

@@ -7,7 +7,7 @@ namespace Fellrunner.Level;
 /// Stand-in templates for the course's element kinds, until each kind has its own: a box of roughly the
 /// element's size with its name, tag and collider, recycled off screen like the real thing.
 /// </summary>
-public static class ElementTemplates
+public static class StandInTemplates
 {
     private static readonly (string Name, string Tag, float Width, float Height, bool Overlap, bool Moves)[] Kinds =
     {
