@@ -36,12 +36,13 @@ public class Loading : Component
     /// <summary>The loading screen template: a cover, the sleeping goat, a caption and the hidden message.</summary>
     public static Template CreateTemplate() => new("Loading", root =>
     {
-        root.AddComponent(new Quad { Size = new Vector2(180f, 320f), Color = Tint.FromRgb(0x8FD3F4), Order = 20 });
+        // Tall enough to cover the view wherever the screen that opened it has its camera.
+        root.AddComponent(new Quad { Size = new Vector2(200f, 720f), Color = Tint.FromRgb(0x8FD3F4), Order = 20 });
 
         var goat = new SceneObject(GoatSleepName);
         goat.Transform.SetParent(root.Transform, keepWorldPosition: false);
         goat.Transform.LocalPosition = new Vector3(0f, -40f, -1f);
-        goat.AddComponent(new SpriteRenderer("goat", "sleep") { Order = 21 });
+        goat.AddComponent(new SpriteRenderer(AssetNames.Sets.GoatSleep, AssetNames.Animations.Sleep) { Order = 21 });
 
         var caption = new SceneObject("LoadingLabel");
         caption.Transform.SetParent(root.Transform, keepWorldPosition: false);

@@ -10,18 +10,28 @@ public static class TitleSceneBuilder
     public static void Build(Scene scene)
     {
         var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
-        camera.AddComponent(new CameraView { OrthographicSize = 160f, ClearColor = Tint.FromRgb(0x8FD3F4) });
+        camera.AddComponent(new CameraView { OrthographicSize = 160f, ClearColor = Tint.FromRgb(0xA6DDF6) });
 
-        var meadow = scene.CreateObject("Meadow");
-        meadow.Position = new Vector3(0f, -130f, 10f);
-        meadow.AddComponent(new Quad { Size = new Vector2(180f, 60f), Color = Tint.FromRgb(0x6DBE45) });
+        // The meadow picture of the climb's first background fills the screen behind the title.
+        var scenery = scene.CreateObject("Scenery");
+        scenery.Position = new Vector3(0f, 0f, 10f);
+        scenery.AddComponent(new SpriteRenderer(AssetNames.Sets.Background, "0"));
 
-        var title = scene.CreateObject("TitleLabel");
-        title.Position = new Vector3(0f, 60f, 0f);
-        title.AddComponent(new Label("Fellrunner", "hud", 26f) { Color = Tint.FromRgb(0xFFF6E0), Order = 2 });
+        var clouds = scene.CreateObject("MenuClouds");
+        clouds.Position = new Vector3(0f, 120f, 5f);
+        clouds.AddComponent(new SpriteRenderer(AssetNames.Sets.MenuClouds, AssetNames.Animations.Idle) { Order = 1 });
+
+        var title = scene.CreateObject("TitleLogo");
+        title.Position = new Vector3(0f, 70f, 0f);
+        title.AddComponent(new SpriteRenderer(AssetNames.Sets.LogoTitle, AssetNames.Animations.Idle) { Order = 2 });
+
+        var goat = scene.CreateObject("TitleGoat");
+        goat.Position = new Vector3(0f, -20f, 0f);
+        goat.AddComponent(new SpriteRenderer(AssetNames.Sets.LoadingGoat, AssetNames.Animations.Sleep) { Order = 2 });
 
         var hint = scene.CreateObject("HintLabel");
-        hint.AddComponent(new Label("Press Space to play", "body", 10f) { Color = Tint.FromRgb(0x2E4A62), Order = 2 });
+        hint.Position = new Vector3(0f, -80f, 0f);
+        hint.AddComponent(new Label("Press Space to play", "body", 11f) { Color = Tint.FromRgb(0xFFF6E0), Order = 3 });
 
         scene.CreateObject("Title").AddComponent<StartOnPress>();
     }
