@@ -140,15 +140,15 @@ public sealed class CameraFollowGoat : Component
         // The far layers climb with the score once it is high enough.
         var s = score?.MyScore ?? 0;
         var h = s * 0.0105665f - 284.65f;
-        if (s > 20000 && backgroundCamera_03 is not null)
+        if (s > 20000 && Live(backgroundCamera_03) is { } dusk)
         {
-            if (!backgroundCamera_03.ActiveSelf) backgroundCamera_03.SetActive(true);
-            SetY(backgroundCamera_03, h);
+            if (!dusk.ActiveSelf) dusk.SetActive(true);
+            SetY(dusk, h);
         }
-        if (s > 100000 && backgroundCamera_04 is not null)
+        if (s > 100000 && Live(backgroundCamera_04) is { } night)
         {
-            if (!backgroundCamera_04.ActiveSelf) backgroundCamera_04.SetActive(true);
-            SetY(backgroundCamera_04, h);
+            if (!night.ActiveSelf) night.SetActive(true);
+            SetY(night, h);
         }
 
         if (gameOverCamera is not null && gameOverCamera.ActiveInHierarchy) gameOverCamera.Position = mainCamera.Position;
@@ -178,13 +178,16 @@ public sealed class CameraFollowGoat : Component
 
     private void DragBackgrounds(float y)
     {
-        if (backgroundCamera is not null) SetY(backgroundCamera, y);
-        if (backgroundUpperCamera is not null && myY > backgroundUpperCameraY)
+        if (Live(backgroundCamera) is { } near) SetY(near, y);
+        if (Live(backgroundUpperCamera) is { } upper && myY > backgroundUpperCameraY)
         {
-            if (!backgroundUpperCamera.ActiveSelf) backgroundUpperCamera.SetActive(true);
-            SetY(backgroundUpperCamera, y);
+            if (!upper.ActiveSelf) upper.SetActive(true);
+            SetY(upper, y);
         }
     }
+
+    /// <summary>A background layer that has shown all its pictures destroys itself with its camera; it then counts as missing.</summary>
+    private static SceneObject? Live(SceneObject? camera) => camera is { IsDestroyed: false } ? camera : null;
 
     private static void SetY(SceneObject obj, float y)
     {

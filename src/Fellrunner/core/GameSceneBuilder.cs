@@ -15,10 +15,37 @@ namespace Fellrunner.Core;
 /// </summary>
 public static class GameSceneBuilder
 {
-    /// <summary>Draw layers: the course and the goat, the sky behind them, the HUD over everything.</summary>
+    /// <summary>Draw layers: the course and the goat, the HUD over everything.</summary>
     public const int CourseLayer = 0;
-    public const int BackgroundLayer = 1;
     public const int HudLayer = 5;
+
+    /// <summary>
+    /// The first of each background layer's two draw layers (its tiles alternate between the pair); each
+    /// pair is drawn by that layer's camera only.
+    /// </summary>
+    public const int NearBackgroundLayers = 10;
+    public const int UpperBackgroundLayers = 12;
+    public const int DuskBackgroundLayers = 14;
+    public const int NightBackgroundLayers = 16;
+
+    /// <summary>
+    /// The far cameras follow the score at s × 0.0105665 − 284.65; the night's camera waits where that puts
+    /// it at a score of 100000, so the night above the dusk is in place before it starts to move.
+    /// </summary>
+    public const float NightCameraY = 772f;
+
+    /// <summary>Where the dusk's camera is put when the score first passes 20000.</summary>
+    public const float DuskCameraY = -73.3f;
+
+    /// <summary>
+    /// Height set on the dusk's layer before it measures a tile: the base of the dusk column (half of it)
+    /// lies low enough that the foot of the dusk fills the bottom of the view when the upper sky fades out
+    /// above a score of 20000.
+    /// </summary>
+    public const float DuskPresetHeight = -140f;
+
+    /// <summary>The upper sky is shown one view height before its ring's base comes into view.</summary>
+    public const float UpperCameraY = BackgroundUpper.DefaultYOffset - 320f;
 
     /// <summary>The goat's collision box, world units (thin in depth).</summary>
     public static readonly Vector3 GoatSize = new(16f, 20f, 4f);
@@ -29,7 +56,11 @@ public static class GameSceneBuilder
     /// <summary>Height of the camera at the start: the goat stands low in the view with room to climb.</summary>
     public const float StartCameraY = 100f;
 
-    private static readonly Tint Sky = Tint.FromRgb(0x8FD3F4);
+    /// <summary>
+    /// Behind all layers: the night sky's colour, so that the strip between the top of the dusk and the
+    /// bottom of the night reads as night.
+    /// </summary>
+    private static readonly Tint Backdrop = Tint.FromRgb(0x1E2652);
 
     public static void Build(Scene scene, GameOptions options)
     {
@@ -54,9 +85,13 @@ public static class GameSceneBuilder
 
     private static SceneObject BuildCameras(Scene scene)
     {
-        var background = scene.CreateObject("BackgroundCamera");
-        background.Position = new Vector3(0f, StartCameraY, -100f);
-        background.AddComponent(new CameraView { Depth = -10f, ClearColor = Sky, LayerMask = 1 << BackgroundLayer });
+        // Far layers draw first, the course over them all; the farthest camera clears the screen.
+        BuildBackgroundLayer(scene, "BackgroundCamera", StartCameraY, -10f, NearBackgroundLayers, AssetNames.Sets.Background, new Background());
+        BuildBackgroundLayer(scene, "BackgroundUpperCamera", UpperCameraY, -20f, UpperBackgroundLayers, AssetNames.Sets.BackgroundUpper, new BackgroundUpper());
+        BuildBackgroundLayer(scene, "BackgroundCamera_03", DuskCameraY, -30f, DuskBackgroundLayers, AssetNames.Sets.Background03,
+            new Background_03 { backgroundHeight = DuskPresetHeight });
+        BuildBackgroundLayer(scene, "BackgroundCamera_04", NightCameraY, -40f, NightBackgroundLayers, AssetNames.Sets.Background04, new Background_04())
+            .GetComponent<CameraView>()!.ClearColor = Backdrop;
 
         var main = scene.CreateObject("Main Camera", Tags.MainCamera);
         main.Position = new Vector3(0f, StartCameraY, -100f);
@@ -69,6 +104,23 @@ public static class GameSceneBuilder
         var dialog = scene.CreateObject("DialogCamera");
         dialog.AddComponent(new CameraView { Depth = 20f, LayerMask = 0 });
         return main;
+    }
+
+    /// <summary>
+    /// A background layer: its camera at the layer's x, drawing only the layer's pair of draw layers, the
+    /// layer's component on it, and the child "BackgroundSpriteManager", which stands for the batcher of a
+    /// mobile sprite toolkit: our renderer already batches one atlas per camera, so it only hands the tiles
+    /// the camera's draw layers for the layer's 0 and 1.
+    /// </summary>
+    private static SceneObject BuildBackgroundLayer(Scene scene, string cameraName, float y, float depth, int firstLayer, string set, BackgroundColumn layer)
+    {
+        var camera = scene.CreateObject(cameraName);
+        camera.AddComponent(new CameraView { Depth = depth, LayerMask = 0b11 << firstLayer });
+        Child(camera, BackgroundSpriteManager.ObjectName, Vector3.Zero).AddComponent(new BackgroundSpriteManager { FirstLayer = firstLayer });
+        layer.background = new Template(set, tile => tile.AddComponent(new SpriteRenderer(set, AssetNames.Animations.Picture(0)) { Layer = firstLayer }));
+        camera.AddComponent(layer);
+        camera.Position = new Vector3(layer.x, y, -100f);
+        return camera;
     }
 
     private static void BuildGoat(Scene scene)
