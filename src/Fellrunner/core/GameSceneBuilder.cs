@@ -53,6 +53,9 @@ public static class GameSceneBuilder
     /// <summary>Top of the ground, world units: the goat stands with its centre at height 0, where the score starts.</summary>
     public const float GroundTop = -10f;
 
+    /// <summary>Height of the ground strip's art, world units.</summary>
+    private const float GroundStripHeight = 26f;
+
     /// <summary>Height of the camera at the start: the goat stands low in the view with room to climb.</summary>
     public const float StartCameraY = 100f;
 
@@ -147,7 +150,12 @@ public static class GameSceneBuilder
         var ground = scene.CreateObject("Ground", GameTags.Ground);
         ground.Position = new Vector3(0f, GroundTop - 30f, 0f);
         ground.AddComponent(new BoxCollider { Size = new Vector3(240f, 60f, 4f) });
-        ground.AddComponent(new Quad { Size = new Vector2(240f, 60f), Color = Tint.FromRgb(0x6DBE45), Layer = CourseLayer });
+        ground.AddComponent(new Quad { Size = new Vector2(240f, 60f), Color = Tint.FromRgb(0xB57B4E), Layer = CourseLayer });
+        // The meadow strip sits with its grass on the ground's top; the plain quad fills the earth below it.
+        var strip = new SceneObject("GroundStrip");
+        strip.Transform.SetParent(ground.Transform, keepWorldPosition: false);
+        strip.Transform.LocalPosition = new Vector3(0f, 30f - GroundStripHeight * 0.5f, -1f);
+        strip.AddComponent(new SpriteRenderer(AssetNames.Sets.Ground, AssetNames.Animations.Idle) { Layer = CourseLayer, Order = 1 });
 
         // Height zero of the score: where the goat stands at the start.
         scene.CreateObject("GroundScoreReference").Position = Vector3.Zero;
@@ -157,7 +165,8 @@ public static class GameSceneBuilder
     {
         var anchor = scene.CreateObject("HUD");
         var white = Tint.FromRgb(0xFFFFFF);
-        var ink = Tint.FromRgb(0x1F3A52);
+        // The outlined HUD fonts read best in light tints on any background.
+        var gold = Tint.FromRgb(0xFFE9A8);
 
         // Score top left, large; the best score to beat under it, beside the progress bar.
         var scoreLabel = Child(anchor, "ScoreLabel", Vector3.Zero);
@@ -166,7 +175,7 @@ public static class GameSceneBuilder
 
         var best = Child(anchor, "HighScoreLabel", Vector3.Zero);
         Child(best, "HighScoreText", new Vector3(10f, -16f, 0f))
-            .AddComponent(new Label(string.Empty, "body", 9f) { Align = TextAlign.Left, Color = ink, Layer = HudLayer, Order = 2 });
+            .AddComponent(new Label(string.Empty, "body", 9f) { Align = TextAlign.Left, Color = gold, Layer = HudLayer, Order = 2 });
 
         var bar = Child(anchor, "ProgBar", Vector3.Zero);
         var barSprite = bar.AddComponent(new SpriteRenderer("ProgBar", "idle") { Layer = HudLayer, Order = 1 });
