@@ -44,6 +44,12 @@ public static class GameSceneBuilder
     /// </summary>
     public const float DuskPresetHeight = -140f;
 
+    /// <summary>
+    /// Centre of the night's first tile: its bottom edge meets the top of the dusk column (730), so no
+    /// starless strip shows between them.
+    /// </summary>
+    public const float NightBaseHeight = 890f;
+
     /// <summary>The upper sky is shown one view height before its ring's base comes into view.</summary>
     public const float UpperCameraY = BackgroundUpper.DefaultYOffset - 320f;
 
@@ -93,7 +99,7 @@ public static class GameSceneBuilder
         BuildBackgroundLayer(scene, "BackgroundUpperCamera", UpperCameraY, -20f, UpperBackgroundLayers, AssetNames.Sets.BackgroundUpper, new BackgroundUpper());
         BuildBackgroundLayer(scene, "BackgroundCamera_03", DuskCameraY, -30f, DuskBackgroundLayers, AssetNames.Sets.Background03,
             new Background_03 { backgroundHeight = DuskPresetHeight });
-        BuildBackgroundLayer(scene, "BackgroundCamera_04", NightCameraY, -40f, NightBackgroundLayers, AssetNames.Sets.Background04, new Background_04())
+        BuildBackgroundLayer(scene, "BackgroundCamera_04", NightCameraY, -40f, NightBackgroundLayers, AssetNames.Sets.Background04, new Background_04 { yOffeset = NightBaseHeight })
             .GetComponent<CameraView>()!.ClearColor = Backdrop;
 
         var main = scene.CreateObject("Main Camera", Tags.MainCamera);
