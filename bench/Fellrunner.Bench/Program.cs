@@ -9,7 +9,6 @@ public static class Program
         ["chunks"] = () => LevelBenchmarks.RunChunkParsing(Console.Out),
         ["streaming"] = () => LevelBenchmarks.RunStreaming(Console.Out),
         ["game"] = () => GameSceneBenchmark.Run(Console.Out),
-        ["game-art"] = () => GameSceneBenchmark.Run(Console.Out, standInArt: true),
     };
 
     public static int Main(string[] args)
