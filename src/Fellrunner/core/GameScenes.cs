@@ -19,6 +19,6 @@ public static class GameScenes
     {
         scenes.Register(Menu, TitleSceneBuilder.Build);
         scenes.Register(Game, scene => GameSceneBuilder.Build(scene, options));
-        AuthoringScenes.Register(scenes);
+        AuthoringScenes.Register(scenes, Elements.ElementTemplates.ByName);
     }
 }

@@ -45,9 +45,11 @@ public static class AuthoringScenes
 {
     public const string Sample = "authoring_sample";
 
-    public static void Register(SceneDirector scenes) => scenes.Register(Sample, BuildSample);
+    /// <summary>Registers the sample scene, laid out with <paramref name="templates"/> (stand-ins when none are given).</summary>
+    public static void Register(SceneDirector scenes, IReadOnlyDictionary<string, Template>? templates = null) =>
+        scenes.Register(Sample, scene => BuildSample(scene, templates ?? StandInTemplates.Placeholders().ToDictionary(t => t.Name)));
 
-    private static void BuildSample(Scene scene)
+    private static void BuildSample(Scene scene, IReadOnlyDictionary<string, Template> templates)
     {
         var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
         camera.AddComponent(new CameraView { OrthographicSize = 160f, ClearColor = Tint.FromRgb(0x8FD3F4) });
@@ -59,7 +61,6 @@ public static class AuthoringScenes
 
         scene.CreateObject("CreateLevelButton").AddComponent(new CreateLevelButton());
 
-        var templates = StandInTemplates.Placeholders().ToDictionary(t => t.Name);
         (string Kind, float X, float Y)[] layout =
         {
             ("Platform_Solid", -40, -90), ("Platform_Solid", 30, -30), ("Coin", 30, -10), ("Cloud", -30, 30),
