@@ -53,11 +53,11 @@ public enum SubShopTypes
 /// <summary>Reads and writes the saved state by key, with each key's default.</summary>
 public static class SavedState
 {
+    // Names in value order; the members run 0 to 20 without gaps.
     private static readonly string[] _names = Enum.GetNames<SavedStateKeys>();
-    private static readonly SavedStateKeys[] _values = Enum.GetValues<SavedStateKeys>();
 
     /// <summary>The store key of a member (its name), without allocating.</summary>
-    public static string Key(this SavedStateKeys key) => _names[Array.IndexOf(_values, key)];
+    public static string Key(this SavedStateKeys key) => _names[(int)key];
 
     private static IPreferenceStore Store => Engine.Preferences;
 

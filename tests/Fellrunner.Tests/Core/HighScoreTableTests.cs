@@ -85,3 +85,12 @@ public class HighScoreTableTests
         Assert.False(SavedState.WillUseCannon);
     }
 }
+
+public class SavedStateKeyTests
+{
+    [Theory]
+    [InlineData(SavedStateKeys.Scores, "Scores")]
+    [InlineData(SavedStateKeys.GoToSubShop, "GoToSubShop")]
+    [InlineData(SavedStateKeys.SessionDiedTimes, "SessionDiedTimes")]
+    public void Each_key_is_stored_under_its_member_name(SavedStateKeys key, string name) => Assert.Equal(name, key.Key());
+}
