@@ -57,6 +57,22 @@ public abstract class BackgroundColumn : Component
         return tile;
     }
 
+    /// <summary>A window layer's tiles: <paramref name="count"/> hidden tiles stacked up from the layer's base.</summary>
+    protected void BuildHiddenWindow(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var tile = CreateTile(new Vector3(x, yOffeset, -1f));
+            backgroundHeight = tileSprites[i].Height;
+            Place(tile, yOffeset + backgroundHeight * i, -1f);
+            tile.SetActive(false);
+        }
+    }
+
+    /// <summary>True while a tile centred at <paramref name="y"/> overlaps the view centred at <paramref name="viewY"/>.</summary>
+    protected static bool OverlapsView(float y, float tileHeight, float viewY, float halfView) =>
+        y - tileHeight * 0.5f <= viewY + halfView && y + tileHeight * 0.5f >= viewY - halfView;
+
     protected void Register(SpriteRenderer sprite)
     {
         var next = NextLayer();

@@ -21,13 +21,7 @@ public sealed class Background_03 : BackgroundColumn
         FindManager();
         // The base comes from the height set on the scene object, before any tile is measured.
         yOffeset = backgroundHeight * 0.5f;
-        for (var i = 0; i < TileCount; i++)
-        {
-            var tile = CreateTile(new Vector3(x, yOffeset, -1f));
-            backgroundHeight = tileSprites[i].Height;
-            Place(tile, yOffeset + backgroundHeight * i, -1f);
-            tile.SetActive(false);
-        }
+        BuildHiddenWindow(TileCount);
     }
 
     protected internal override void OnFrame()
@@ -46,7 +40,7 @@ public sealed class Background_03 : BackgroundColumn
                 playAnim = -1;
             }
             var y = tile.Position.Y;
-            if (y - h * 0.5f <= a + half && y + h * 0.5f >= a - half)
+            if (OverlapsView(y, h, a, half))
             {
                 if (!tile.ActiveSelf)
                 {

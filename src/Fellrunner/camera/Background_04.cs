@@ -27,13 +27,7 @@ public sealed class Background_04 : BackgroundColumn
     protected internal override void OnFirstFrame()
     {
         FindManager();
-        for (var i = 0; i < TileCount; i++)
-        {
-            var tile = CreateTile(new Vector3(x, yOffeset, -1f));
-            backgroundHeight = tileSprites[i].Height;
-            Place(tile, yOffeset + backgroundHeight * i, -1f);
-            tile.SetActive(false);
-        }
+        BuildHiddenWindow(TileCount);
     }
 
     protected internal override void OnFrame()
@@ -52,7 +46,7 @@ public sealed class Background_04 : BackgroundColumn
                 playAnim = -1;
             }
             var y = tile.Position.Y;
-            if (y - h * 0.5f <= a + half && y + h * 0.5f >= a - half)
+            if (OverlapsView(y, h, a, half))
             {
                 if (!tile.ActiveSelf)
                 {
