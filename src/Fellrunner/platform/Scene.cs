@@ -11,7 +11,8 @@ namespace Fellrunner.Platform;
 /// 4. Every active, enabled component's <see cref="Component.OnFrame"/>, in the order they were added.
 /// 5. Collision pass: boxes that began touching since the last pass report once, to both sides
 ///    (<see cref="Component.OnSolidContact"/> or <see cref="Component.OnOverlap"/>).
-/// 6. Deferred destructions applied (<see cref="Component.OnDestroyed"/>), then a requested scene switch.
+/// 6. Deferred destructions applied (<see cref="Component.OnDestroyed"/>), then a requested scene switch,
+///    then answers of outside services handed to the main thread (<see cref="PlatformServices.Post"/>).
 /// 7. Immediate-mode interface built (<see cref="Component.OnInterface"/>); the host then draws each
 ///    camera in depth order.
 /// A time scale of 0 leaves every step running with zero scaled time.
