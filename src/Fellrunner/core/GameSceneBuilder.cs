@@ -125,7 +125,7 @@ public static class GameSceneBuilder
     {
         var camera = scene.CreateObject(cameraName);
         camera.AddComponent(new CameraView { Depth = depth, LayerMask = 0b11 << firstLayer });
-        Child(camera, BackgroundSpriteManager.ObjectName, Vector3.Zero).AddComponent(new BackgroundSpriteManager { FirstLayer = firstLayer });
+        camera.CreateChild(BackgroundSpriteManager.ObjectName, Vector3.Zero).AddComponent(new BackgroundSpriteManager { FirstLayer = firstLayer });
         layer.background = new Template(set, tile => tile.AddComponent(new SpriteRenderer(set, AssetNames.Animations.Picture(0)) { Layer = firstLayer }));
         camera.AddComponent(layer);
         camera.Position = new Vector3(layer.x, y, -100f);
@@ -158,9 +158,7 @@ public static class GameSceneBuilder
         ground.AddComponent(new BoxCollider { Size = new Vector3(240f, 60f, 4f) });
         ground.AddComponent(new Quad { Size = new Vector2(240f, 60f), Color = Tint.FromRgb(0xB57B4E), Layer = CourseLayer });
         // The meadow strip sits with its grass on the ground's top; the plain quad fills the earth below it.
-        var strip = new SceneObject("GroundStrip");
-        strip.Transform.SetParent(ground.Transform, keepWorldPosition: false);
-        strip.Transform.LocalPosition = new Vector3(0f, 30f - GroundStripHeight * 0.5f, -1f);
+        var strip = ground.CreateChild("GroundStrip", new Vector3(0f, 30f - GroundStripHeight * 0.5f, -1f));
         strip.AddComponent(new SpriteRenderer(AssetNames.Sets.Ground, AssetNames.Animations.Idle) { Layer = CourseLayer, Order = 1 });
 
         // Height zero of the score: where the goat stands at the start.
@@ -175,43 +173,35 @@ public static class GameSceneBuilder
         var gold = Tint.FromRgb(0xFFE9A8);
 
         // Score top left, large; the best score to beat under it, beside the progress bar.
-        var scoreLabel = Child(anchor, "ScoreLabel", Vector3.Zero);
-        Child(scoreLabel, "ScoreText", new Vector3(22f, -12f, 0f))
+        var scoreLabel = anchor.CreateChild("ScoreLabel", Vector3.Zero);
+        scoreLabel.CreateChild("ScoreText", new Vector3(22f, -12f, 0f))
             .AddComponent(new Label(string.Empty, "hud", 16f) { Align = TextAlign.Left, Color = white, Layer = HudLayer, Order = 2 });
 
-        var best = Child(anchor, "HighScoreLabel", Vector3.Zero);
-        Child(best, "HighScoreText", new Vector3(10f, -16f, 0f))
+        var best = anchor.CreateChild("HighScoreLabel", Vector3.Zero);
+        best.CreateChild("HighScoreText", new Vector3(10f, -16f, 0f))
             .AddComponent(new Label(string.Empty, "body", 9f) { Align = TextAlign.Left, Color = gold, Layer = HudLayer, Order = 2 });
 
-        var bar = Child(anchor, "ProgBar", Vector3.Zero);
+        var bar = anchor.CreateChild("ProgBar", Vector3.Zero);
         var barSprite = bar.AddComponent(new SpriteRenderer("ProgBar", "idle") { Layer = HudLayer, Order = 1 });
         PlaceholderLook.AddIfArtMissing(bar, barSprite, "idle", new Vector2(5f, 80f), Tint.FromRgb(0xFFFFFF, 0.55f));
 
-        var star = Child(anchor, "ProgStar", Vector3.Zero);
+        var star = anchor.CreateChild("ProgStar", Vector3.Zero);
         var starSprite = star.AddComponent(new SpriteRenderer("ProgStar", "idle") { Layer = HudLayer, Order = 3, UseUnscaledTime = true });
         PlaceholderLook.AddIfArtMissing(star, starSprite, "idle", new Vector2(10f, 10f), Tint.FromRgb(0xFFD23F));
         star.AddComponent(new SoundSource { Clip = Engine.Audio.Clip("new_best") });
         star.AddComponent<ProgStar>();
 
-        var effects = Child(anchor, "NewHighScoreEffects", Vector3.Zero);
+        var effects = anchor.CreateChild("NewHighScoreEffects", Vector3.Zero);
         var glow = effects.AddComponent(new SpriteRenderer("NewHighScoreEffects", "idle") { Layer = HudLayer, Order = 0, UseUnscaledTime = true });
         PlaceholderLook.AddIfArtMissing(effects, glow, "idle", new Vector2(90f, 90f), Tint.FromRgb(0xFFF3B0, 0.5f));
-        Child(anchor, "NewHighScoreLabel", new Vector3(0f, -40f, 0f))
+        anchor.CreateChild("NewHighScoreLabel", new Vector3(0f, -40f, 0f))
             .AddComponent(new Label("New best!", "hud", 16f) { Color = white, Layer = HudLayer, Order = 4 });
 
         // Coins, pause and the purchase dialog are filled in with their own screens.
-        Child(anchor, "HUDCoin", Vector3.Zero).AddComponent<HUDCoin>();
-        Child(anchor, "CoinsLabel", Vector3.Zero).AddComponent(new Label(string.Empty, "body", 9f) { Layer = HudLayer });
-        Child(anchor, "PauseButton", Vector3.Zero).AddComponent<PauseButton>();
-        Child(anchor, "PurchaseDialog", Vector3.Zero).AddComponent<PurchaseDialog>();
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
-    {
-        var child = new SceneObject(name);
-        child.Transform.SetParent(parent.Transform, keepWorldPosition: false);
-        child.Transform.LocalPosition = localPosition;
-        return child;
+        anchor.CreateChild("HUDCoin", Vector3.Zero).AddComponent<HUDCoin>();
+        anchor.CreateChild("CoinsLabel", Vector3.Zero).AddComponent(new Label(string.Empty, "body", 9f) { Layer = HudLayer });
+        anchor.CreateChild("PauseButton", Vector3.Zero).AddComponent<PauseButton>();
+        anchor.CreateChild("PurchaseDialog", Vector3.Zero).AddComponent<PurchaseDialog>();
     }
 
     /// <summary>The game's figures in the run report: best score, greatest height, deaths and elements on the course.</summary>

@@ -39,19 +39,13 @@ public class Loading : Component
         // Tall enough to cover the view wherever the screen that opened it has its camera.
         root.AddComponent(new Quad { Size = new Vector2(200f, 720f), Color = Tint.FromRgb(0x8FD3F4), Order = 20 });
 
-        var goat = new SceneObject(GoatSleepName);
-        goat.Transform.SetParent(root.Transform, keepWorldPosition: false);
-        goat.Transform.LocalPosition = new Vector3(0f, -40f, -1f);
+        var goat = root.CreateChild(GoatSleepName, new Vector3(0f, -40f, -1f));
         goat.AddComponent(new SpriteRenderer(AssetNames.Sets.GoatSleep, AssetNames.Animations.Sleep) { Order = 21 });
 
-        var caption = new SceneObject("LoadingLabel");
-        caption.Transform.SetParent(root.Transform, keepWorldPosition: false);
-        caption.Transform.LocalPosition = new Vector3(0f, 20f, -1f);
+        var caption = root.CreateChild("LoadingLabel", new Vector3(0f, 20f, -1f));
         caption.AddComponent(new Label("Loading...", "hud", 14f) { Order = 22 });
 
-        var message = new SceneObject(MessageName);
-        message.Transform.SetParent(root.Transform, keepWorldPosition: false);
-        message.Transform.LocalPosition = new Vector3(0f, -10f, -1f);
+        var message = root.CreateChild(MessageName, new Vector3(0f, -10f, -1f));
         message.AddComponent(new Label(NoCourseMessage, "body", 9f) { Order = 22, WrapWidth = 160f });
         message.SetActive(false);
 

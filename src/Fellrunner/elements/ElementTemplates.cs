@@ -150,9 +150,7 @@ public static class ElementTemplates
     {
         for (var i = 0; i < 3; i++)
         {
-            var piece = new SceneObject(name + "_piece", GameTags.Debris);
-            piece.Transform.SetParent(obj.Transform, keepWorldPosition: false);
-            piece.Transform.LocalPosition = new Vector3((i - 1) * 6f, 0f, 0f);
+            var piece = obj.CreateChild(name + "_piece", new Vector3((i - 1) * 6f, 0f, 0f), GameTags.Debris);
             var sprite = piece.AddComponent(new SpriteRenderer(name, "piece") { Layer = ElementLayer });
             PlaceholderLook.AddIfArtMissing(piece, sprite, "piece", new Vector2(4f, 4f), Tint.FromRgb(0x996633));
         }

@@ -53,8 +53,7 @@ public static class StandInTemplates
                 {
                     for (var i = 1; i <= 3; i++)
                     {
-                        var piece = new SceneObject("Piece_0" + i);
-                        piece.Transform.SetParent(root.Transform, keepWorldPosition: false);
+                        root.CreateChild("Piece_0" + i);
                     }
                 }
             }, tag));

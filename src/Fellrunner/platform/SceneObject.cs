@@ -121,6 +121,15 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Makes a new child at <paramref name="localPosition"/>; it is live at once when this object is.</summary>
+    public SceneObject CreateChild(string name, Vector3 localPosition = default, string tag = Tags.Untagged)
+    {
+        var child = new SceneObject(name, tag);
+        child.Transform.SetParent(Transform, keepWorldPosition: false);
+        child.Transform.LocalPosition = localPosition;
+        return child;
+    }
+
     /// <summary>Finds a direct child by name.</summary>
     public SceneObject? FindChild(string name) => Transform.FindChild(name)?.Owner;
 
