@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Bench;
 
@@ -20,7 +21,7 @@ public static class GameSceneBenchmark
         Engine.Art = new ArtCatalog();
         Fellrunner.Platform.Assets.AssetLoader.Load(AssetFolder.Find(), Engine.Art, Engine.Audio);
         GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = true, Headless = true });
-        Engine.Scenes.Load(GameScenes.Game);
+        Engine.Scenes.Load(SceneNames.Game);
         // The level chunks are read on a background thread; the climb starts once they are in.
         var waited = Stopwatch.StartNew();
         while (!Manager.LevelsReady && waited.Elapsed.TotalSeconds < 10) Thread.Sleep(1);

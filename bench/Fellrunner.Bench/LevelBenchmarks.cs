@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using System.Numerics;
+using System.Text;
 using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;

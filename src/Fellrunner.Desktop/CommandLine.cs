@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Fellrunner.Core;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Desktop;
 

@@ -1,5 +1,6 @@
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Desktop;
 

@@ -237,8 +237,11 @@ public sealed class SceneRenderer : IDisposable
                 }
                 if (previous >= 0) x += font.Kerning(previous, ch) * pixelsPerFontPixel;
                 if (texture is not null && g.W > 0 && g.H > 0)
+                {
                     _batch.Draw(texture, new Vector2(x + g.XOffset * pixelsPerFontPixel, y + g.YOffset * pixelsPerFontPixel),
                         new XnaRectangle(g.X, g.Y, g.W, g.H), color, 0f, Vector2.Zero, pixelsPerFontPixel, SpriteEffects.None, 0f);
+                }
+
                 x += g.XAdvance * pixelsPerFontPixel;
                 previous = ch;
             }
@@ -265,11 +268,14 @@ public sealed class SceneRenderer : IDisposable
         {
             var cut = -1;
             for (var i = start + length - 1; i > start; i--)
+            {
                 if (text[i] == ' ' && font.MeasureLine(text.AsSpan(start, i - start)) <= wrapWidth)
                 {
                     cut = i;
                     break;
                 }
+            }
+
             if (cut < 0) break;
             _lines.Add((start, cut - start));
             length -= cut + 1 - start;

@@ -66,12 +66,18 @@ public sealed class HighScoreTable
             if (doc.RootElement.ValueKind != JsonValueKind.Object ||
                 !doc.RootElement.TryGetProperty(nameof(GameType.Normal), out var list) ||
                 list.ValueKind != JsonValueKind.Array)
+            {
                 throw new InvalidDataException("no \"Normal\" list");
+            }
+
             foreach (var item in list.EnumerateArray())
             {
                 if (item.ValueKind != JsonValueKind.Object ||
                     !item.TryGetProperty(nameof(ScoreKeys.Score), out var score) || score.ValueKind != JsonValueKind.Number)
+                {
                     throw new InvalidDataException("an entry has no number \"Score\"");
+                }
+
                 var name = item.TryGetProperty(nameof(ScoreKeys.Name), out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : string.Empty;
                 // Numbers come back as doubles and are truncated, as the table has always been read.
                 table._entries.Add(new HighScoreEntry(name, (int)Math.Clamp(Math.Truncate(score.GetDouble()), int.MinValue, int.MaxValue)));

@@ -81,7 +81,7 @@ public class Loading : Component
                 if (_messageShownFor >= MessageSeconds)
                 {
                     _phase = Phase.Switching;
-                    Engine.Scenes.Load(GameScenes.Menu);
+                    Engine.Scenes.Load(SceneNames.Menu);
                 }
 
                 break;
@@ -117,6 +117,6 @@ public class Loading : Component
     {
         firstTime = false;
         _phase = Phase.Switching;
-        Engine.Scenes.LoadAsync(GameScenes.Game);
+        Engine.Scenes.LoadAsync(SceneNames.Game);
     }
 }

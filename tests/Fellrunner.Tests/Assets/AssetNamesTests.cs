@@ -34,6 +34,7 @@ public sealed class AssetNamesTests
     public void Elements_that_change_at_dusk_have_the_same_frame_count_in_both_lights()
     {
         foreach (var (set, animations, dusk) in AssetNames.SpriteTable.Where(row => row.Dusk))
+        {
             foreach (var animation in animations)
             {
                 var day = ShippedAssets.Art.GetAnimation(set, animation);
@@ -41,6 +42,7 @@ public sealed class AssetNamesTests
                 Assert.Equal(day.Frames.Length, evening.Frames.Length);
                 Assert.Equal(day.Loop, evening.Loop);
             }
+        }
     }
 
     [Theory]

@@ -26,6 +26,7 @@ public sealed class AtlasFileTests
             frames.Add(frame.Name);
         }
         foreach (var set in root.GetProperty("sprites").EnumerateObject())
+        {
             foreach (var animation in set.Value.EnumerateObject())
             {
                 var names = animation.Value.GetProperty("frames").EnumerateArray().Select(n => n.GetString()!).ToList();
@@ -33,6 +34,7 @@ public sealed class AtlasFileTests
                 Assert.All(names, n => Assert.Contains(n, frames));
                 Assert.True(animation.Value.GetProperty("fps").GetSingle() > 0f);
             }
+        }
     }
 
     [Theory]
@@ -45,6 +47,7 @@ public sealed class AtlasFileTests
             .ToList();
         // Each frame owns a one-pixel rim of repeated edge pixels; rims may touch but never cover a frame.
         for (var i = 0; i < rects.Count; i++)
+        {
             for (var k = i + 1; k < rects.Count; k++)
             {
                 var a = rects[i];
@@ -52,6 +55,7 @@ public sealed class AtlasFileTests
                 var overlap = a.X - 1 < b.X + b.W + 1 && b.X - 1 < a.X + a.W + 1 && a.Y - 1 < b.Y + b.H + 1 && b.Y - 1 < a.Y + a.H + 1;
                 Assert.False(overlap, $"{a.Name} and {b.Name} overlap");
             }
+        }
     }
 
     [Theory]

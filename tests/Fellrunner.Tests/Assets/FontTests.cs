@@ -41,8 +41,11 @@ public sealed class FontTests
         Assert.True(font.Kerning('A', 'V') < 0 || font.Kerning('T', 'o') < 0, "no kerning for the classic loose pairs");
         Assert.Equal(0, font.Kerning('H', 'H'));
         for (var a = '0'; a <= '9'; a++)
+        {
             for (var b = '0'; b <= '9'; b++)
                 Assert.Equal(0, font.Kerning(a, b));
+        }
+
         Assert.Equal(font.MeasureLine("1"), font.MeasureLine("8"));
     }
 }

@@ -3,6 +3,7 @@ using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Tests.Climb;
 

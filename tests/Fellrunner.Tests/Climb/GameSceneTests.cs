@@ -5,6 +5,7 @@ using Fellrunner.Elements;
 using Fellrunner.Hud;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Tests.Climb;
 
@@ -20,7 +21,7 @@ public class GameSceneTests
         PauseButton.isPaused = false;
         if (scores is not null) Engine.Preferences.SetString("Scores", scores);
         GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = autoplay });
-        Engine.Scenes.Load(GameScenes.Game);
+        Engine.Scenes.Load(SceneNames.Game);
     }
 
     private static void Frames(int count, float seconds = ClimbWorld.Step)
@@ -38,7 +39,7 @@ public class GameSceneTests
         Engine.Reset();
         Engine.Screen.Resize(1080, 1920);
         GameScenes.Register(Engine.Scenes, new GameOptions());
-        Engine.Scenes.Load(GameScenes.Game);
+        Engine.Scenes.Load(SceneNames.Game);
         Assert.Equal(180f, Manager.ScreenWidth, 2);
         Assert.Equal(320f, Manager.ScreenHeight, 2);
     }

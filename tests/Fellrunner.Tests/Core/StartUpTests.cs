@@ -1,5 +1,6 @@
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 using Fellrunner.Tests.Runtime;
 
 namespace Fellrunner.Tests.Core;
@@ -23,13 +24,13 @@ public sealed class StartUpTests : IDisposable
         Assert.NotNull(Manager.BackThread ?? (object?)Manager.Levels);
 
         Engine.Input.AnyPressed = true;
-        for (var frame = 0; frame < 600 && Engine.Scene.Name != GameScenes.Game; frame++)
+        for (var frame = 0; frame < 600 && Engine.Scene.Name != SceneNames.Game; frame++)
         {
             Engine.RunFrame(TestWorld.Step);
             Thread.Sleep(1);
         }
 
-        Assert.Equal(GameScenes.Game, Engine.Scene.Name);
+        Assert.Equal(SceneNames.Game, Engine.Scene.Name);
         Assert.True(Manager.CanInitialize);
         Assert.NotNull(Engine.Scene.Find("Goat"));
     }

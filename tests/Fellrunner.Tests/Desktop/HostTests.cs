@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Fellrunner.Core;
 using Fellrunner.Desktop;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Tests.Desktop;
 

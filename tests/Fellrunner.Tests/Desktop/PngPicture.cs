@@ -41,7 +41,11 @@ public sealed class PngPicture
                 if (data[8] != 8 || data[12] != 0) throw new InvalidDataException("only 8-bit, non-interlaced pictures");
                 channels = data[9] switch { 6 => 4, 2 => 3, _ => throw new InvalidDataException("only RGB or RGBA pictures") };
             }
-            else if (type == "IDAT") idat.Write(data);
+            else if (type == "IDAT")
+            {
+                idat.Write(data);
+            }
+
             pos += 12 + length;
         }
         idat.Position = 0;

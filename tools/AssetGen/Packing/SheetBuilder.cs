@@ -64,6 +64,7 @@ public sealed class SheetBuilder
         int left = w, right = -1, top = h, bottom = -1;
         var pixels = bitmap.GetPixelSpan();
         for (var y = 0; y < h; y++)
+        {
             for (var x = 0; x < w; x++)
             {
                 if (pixels[y * bitmap.RowBytes + x * 4 + 3] == 0) continue;
@@ -72,6 +73,8 @@ public sealed class SheetBuilder
                 if (y < top) top = y;
                 if (y > bottom) bottom = y;
             }
+        }
+
         if (right < 0) return (bitmap, pivotX, pivotY);
         left = Math.Max(0, left - 1);
         top = Math.Max(0, top - 1);

@@ -78,8 +78,10 @@ public static class Music
             }
             // Chord stabs on the off-beats.
             for (var b = 0; b < 4; b++)
+            {
                 foreach (var n in chord)
                     LoopTone(x, t0 + b * beat + beat / 2, 0.2, Wave.Triangle, _ => Note(n + 12), Pluck(0.003, 0.06, 0.05));
+            }
             // The lead comes in after four bars, alternating phrases; the last bar rests to breathe.
             if (bar >= 4 && bar < bars - 1)
             {

@@ -106,8 +106,11 @@ public static class SoundBank
         }
         var turned = new float[interleaved.Length];
         for (var i = 0; i < frames; i++)
+        {
             for (var c = 0; c < channels; c++)
                 turned[i * channels + c] = interleaved[((i + best) % frames) * channels + c];
+        }
+
         return turned;
     }
 

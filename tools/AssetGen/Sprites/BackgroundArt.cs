@@ -215,6 +215,7 @@ public static class BackgroundArt
             }
         }
         if (picture == 3)
+        {
             foreach (var side in new[] { 0, 1 })
             {
                 // A snow cap on each summit, with a ragged lower edge.
@@ -237,6 +238,7 @@ public static class BackgroundArt
                 cap.Close();
                 ink.Fill(cap, P.Snow);
             }
+        }
 
         // Flowers and birds in the meadow, snowflakes higher up.
         foreach (var (x, v) in new[] { (70f, 200f), (104f, 92f), (130f, 270f) })
@@ -533,7 +535,10 @@ public static class BackgroundArt
     {
         var warm = rnd.NextDouble() < 0.3;
         var colour = (warm ? P.Tone(0xFFE9B0) : P.Tone(0xEAF0FF)).WithAlpha(alpha);
-        if (r > 0.9f) ink.Sparkle(x, y, r * 2.2f, colour);
+        if (r > 0.9f)
+        {
+            ink.Sparkle(x, y, r * 2.2f, colour);
+        }
         else
         {
             using var dot = Ink.Circle(x, y, r);

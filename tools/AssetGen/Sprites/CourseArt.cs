@@ -168,8 +168,10 @@ public static class CourseArt
             ink.Shape(puff, p.Cloud.WithAlpha(alpha), p.CloudShade.WithAlpha(alpha), 0.5f, 0.8f, outline: frame < 3 ? 0.35f : 0f);
         }
         if (frame <= 2)
+        {
             foreach (var (x, y) in new[] { (6f, 4f), (42f, 5f), (24f, 1.5f) })
                 ink.Sparkle(x, y, 1.6f, p.White);
+        }
     }
 
     /// <summary>A stone slab on little wings: flapping sideways, with chevrons for the way it goes.</summary>

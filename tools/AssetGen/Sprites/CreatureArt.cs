@@ -86,6 +86,7 @@ public static class CreatureArt
         ink.Scaled(squash, 1f / squash, cx, cy + 5f, () =>
         {
             for (var side = -1; side <= 1; side += 2)
+            {
                 for (var i = 0; i < 4; i++)
                 {
                     var wiggle = bumped ? 0f : MathF.Sin((frame + i) * MathF.PI / 2f) * 1.2f;
@@ -99,6 +100,8 @@ public static class CreatureArt
                     ink.Stroke(leg, p.Outline, 1.4f);
                     ink.Stroke(leg, p.SpiderLight, 0.55f);
                 }
+            }
+
             using var body = Ink.Ellipse(cx, cy, 6.6f, 6.2f);
             ink.Shape(body, p.Spider, p.SpiderShade, 0.8f, 1.2f, p.SpiderLight);
             if (bumped)

@@ -270,29 +270,29 @@ public static class GoatArt
                 ink.Line2(ex - 1.4f, ey + 1.4f, ex + 1.4f, ey - 1.4f, p.Outline, 0.5f);
                 break;
             default:
-            {
-                var wide = pose.Eyes == Eyes.Wide;
-                var rx = wide ? 2.25f : 2.0f;
-                var ry = wide ? 2.75f : 2.45f;
-                using var white = Ink.Ellipse(ex, ey, rx, ry);
-                ink.Shape(white, p.EyeWhite, outline: 0.42f);
-                var pr = wide ? 1.0f : 1.35f;
-                var px = ex + pose.GazeX * (rx - pr - 0.2f);
-                var py = ey + pose.GazeY * (ry - pr - 0.2f);
-                ink.Canvas.Save();
-                ink.Canvas.ClipPath(white, SKClipOperation.Intersect, true);
-                using (var pupil = Ink.Circle(px, py, pr)) ink.Fill(pupil, p.Pupil);
-                using (var glint = Ink.Circle(px - pr * 0.35f, py - pr * 0.4f, pr * 0.38f)) ink.Fill(glint, p.EyeWhite);
-                if (pose.Eyes == Eyes.Focus)
                 {
-                    using var lid = Ink.RoundRect(ex - rx - 1f, ey - ry - 1f, rx * 2f + 2f, ry + 0.4f, 0.2f);
-                    ink.Fill(lid, p.FurShade);
+                    var wide = pose.Eyes == Eyes.Wide;
+                    var rx = wide ? 2.25f : 2.0f;
+                    var ry = wide ? 2.75f : 2.45f;
+                    using var white = Ink.Ellipse(ex, ey, rx, ry);
+                    ink.Shape(white, p.EyeWhite, outline: 0.42f);
+                    var pr = wide ? 1.0f : 1.35f;
+                    var px = ex + pose.GazeX * (rx - pr - 0.2f);
+                    var py = ey + pose.GazeY * (ry - pr - 0.2f);
+                    ink.Canvas.Save();
+                    ink.Canvas.ClipPath(white, SKClipOperation.Intersect, true);
+                    using (var pupil = Ink.Circle(px, py, pr)) ink.Fill(pupil, p.Pupil);
+                    using (var glint = Ink.Circle(px - pr * 0.35f, py - pr * 0.4f, pr * 0.38f)) ink.Fill(glint, p.EyeWhite);
+                    if (pose.Eyes == Eyes.Focus)
+                    {
+                        using var lid = Ink.RoundRect(ex - rx - 1f, ey - ry - 1f, rx * 2f + 2f, ry + 0.4f, 0.2f);
+                        ink.Fill(lid, p.FurShade);
+                    }
+                    ink.Canvas.Restore();
+                    if (pose.Eyes == Eyes.Focus) ink.Line2(ex - rx, ey - 0.5f, ex + rx, ey - 0.8f, p.Outline, 0.42f);
+                    else ink.Outline(white, 0.42f);
+                    break;
                 }
-                ink.Canvas.Restore();
-                if (pose.Eyes == Eyes.Focus) ink.Line2(ex - rx, ey - 0.5f, ex + rx, ey - 0.8f, p.Outline, 0.42f);
-                else ink.Outline(white, 0.42f);
-                break;
-            }
         }
     }
 

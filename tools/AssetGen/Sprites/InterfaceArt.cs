@@ -338,11 +338,14 @@ public static class InterfaceArt
     private static void Cross(Ink ink, float cx, float cy)
     {
         foreach (var a in new[] { 45f, -45f })
+        {
             ink.Rotated(a, cx, cy, () =>
             {
                 using var bar = Ink.RoundRect(cx - 6f, cy - 1.8f, 12f, 3.6f, 1.6f);
                 ink.Shape(bar, ink.P.White, ink.P.FurShade, 0f, 0.5f);
             });
+        }
+
         using var cover = Ink.RoundRect(cx - 1.8f, cy - 1.8f, 3.6f, 3.6f, 0.4f);
         ink.Rotated(45f, cx, cy, () => ink.Fill(cover, ink.P.White));
     }
@@ -524,7 +527,9 @@ public static class InterfaceArt
         const float w = 180f;
         var puffs = new (float X, float Y, float S)[] { (20f, 19f, 0.9f), (66f, 14f, 1.1f), (112f, 20f, 0.8f), (150f, 15f, 1f) };
         foreach (var (x, y, s) in puffs)
+        {
             foreach (var shift in new[] { -w, 0f, w })
                 CourseArt.CloudShape(ink, x + shift, y, s, 0, 255);
+        }
     }
 }

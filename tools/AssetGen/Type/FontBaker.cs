@@ -231,6 +231,7 @@ public static class FontBaker
         var kernable = glyphs.Where(g => g.Code is > 32 and < 127 && char.IsLetterOrDigit((char)g.Code) || ".,'\"-".Contains((char)g.Code)).ToList();
         var pairs = new List<(int, int, int)>();
         foreach (var a in kernable)
+        {
             foreach (var b in kernable)
             {
                 if (!char.IsLetterOrDigit((char)a.Code) && !char.IsLetterOrDigit((char)b.Code)) continue;
@@ -242,6 +243,8 @@ public static class FontBaker
                 var amount = -(int)MathF.Round(MathF.Min(extra * 0.5f, a.XAdvance * 0.25f));
                 if (amount <= -2) pairs.Add((a.Code, b.Code, amount));
             }
+        }
+
         return pairs;
     }
 }

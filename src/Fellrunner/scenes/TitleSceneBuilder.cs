@@ -2,7 +2,7 @@ using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 
-namespace Fellrunner.Menus;
+namespace Fellrunner.Scenes;
 
 /// <summary>The title screen: the game's name over a meadow sky; a tap or Space starts a run.</summary>
 public static class TitleSceneBuilder

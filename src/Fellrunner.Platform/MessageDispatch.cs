@@ -29,8 +29,11 @@ internal static class MessageDispatch
     {
         MethodInfo? method = null;
         for (var t = type; t is not null && method is null; t = t.BaseType)
+        {
             method = t.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
                 binder: null, Type.EmptyTypes, modifiers: null);
+        }
+
         if (method is null) return null;
         var parameter = Expression.Parameter(typeof(Component), "c");
         var call = Expression.Call(Expression.Convert(parameter, type), method);

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Fellrunner.Camera;
+using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Hud;
 using Fellrunner.Level;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Scenes;
 using Fellrunner.Store;
 
-namespace Fellrunner.Core;
+namespace Fellrunner.Scenes;
 
 /// <summary>
 /// The game scene: cameras, the goat on its ground, the course, the registry and the HUD. The names are

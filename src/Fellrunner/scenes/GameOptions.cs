@@ -1,4 +1,4 @@
-namespace Fellrunner.Core;
+namespace Fellrunner.Scenes;
 
 /// <summary>How this run of the game was asked to start (from the command line).</summary>
 public sealed record GameOptions

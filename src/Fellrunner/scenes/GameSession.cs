@@ -1,8 +1,9 @@
 using System.Diagnostics;
+using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Platform.Assets;
 
-namespace Fellrunner.Core;
+namespace Fellrunner.Scenes;
 
 /// <summary>
 /// One run of the game from start to exit, whatever the host: it opens the data folder, the log and the
