@@ -16,6 +16,9 @@ public static class Engine
     public static ScreenInfo Screen { get; private set; } = new();
     public static PlatformServices Services { get; private set; } = new();
 
+    /// <summary>The window the game runs in (the host sets its own; without a window it only remembers).</summary>
+    public static IWindowHost Window { get; set; } = new HeadlessWindowHost();
+
     /// <summary>True while a frame's steps are running (scene switches then wait for the frame's end).</summary>
     public static bool InFrame { get; private set; }
 
@@ -45,6 +48,8 @@ public static class Engine
         Art = ArtCatalog.Empty;
         Screen = new ScreenInfo();
         Services = new PlatformServices();
+        Window = new HeadlessWindowHost();
+        InterfaceInput.Reset();
         InFrame = false;
         QuitRequested = false;
         ScreenSleepTimeout = 120;

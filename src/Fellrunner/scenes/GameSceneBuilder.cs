@@ -86,6 +86,7 @@ public static class GameSceneBuilder
         OutOfBoundsDestroyable.GoatJumpingByCannon = static () => Manager.Goat is { } goat && goat.JumpingByCannon;
 
         scene.CreateObject("Score").AddComponent<Score>();
+        scene.CreateObject("PointerDuringPlay").AddComponent<PointerDuringPlay>();
         scene.CreateObject("BG_Music");
         BuildHud(scene);
 

@@ -7,13 +7,18 @@ namespace Fellrunner.Scenes;
 /// <summary>Every scene of the game, by the name the game switches to.</summary>
 public static class GameScenes
 {
-    /// <summary>The scene the app opens on.</summary>
-    public const string StartScene = SceneNames.Menu;
+    /// <summary>The scene the app opens on: the splash screen, which leads to the title menu.</summary>
+    public const string StartScene = SceneNames.Splash;
 
     public static void Register(SceneDirector scenes, GameOptions options)
     {
+        scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
         scenes.Register(SceneNames.Menu, TitleSceneBuilder.Build);
+        scenes.Register(SceneNames.Credits, CreditsSceneBuilder.Build);
+        scenes.Register(SceneNames.Settings, TitleSceneBuilder.BuildWithSettings);
         scenes.Register(SceneNames.Game, scene => GameSceneBuilder.Build(scene, options));
         AuthoringScenes.Register(scenes, Elements.ElementTemplates.ByName);
+        // The pointer shows on every screen; the game scene hides it while a run is being played.
+        scenes.SceneChanged += _ => Engine.Window.CursorVisible = true;
     }
 }

@@ -37,6 +37,7 @@ public sealed class GameSession : IDisposable
         Directory.CreateDirectory(DataFolderPath);
         OpenLogFile();
         Engine.Preferences = new JsonFilePreferenceStore(Path.Combine(DataFolderPath, DataFolder.PreferencesFileName));
+        GameSettings.ApplyAll();
         RandomSource.UseSeed(Options.Seed);
         AssetsPath = AssetFolder.Find();
         Engine.Art = new ArtCatalog();
