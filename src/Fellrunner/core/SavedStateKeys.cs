@@ -73,6 +73,9 @@ public static class SavedState
     /// <summary>"IsMute" is 1 when the player switched sound off.</summary>
     public static bool IsMute => GetInt(SavedStateKeys.IsMute) == 1;
 
+    /// <summary>The master volume the sound switch allows: silent when muted, else full.</summary>
+    public static float MasterVolume => IsMute ? 0f : 1f;
+
     /// <summary>The name shown at game over: the last one entered, "Goat" before any.</summary>
     public static string PlayerName => Has(SavedStateKeys.PlayerName) ? GetString(SavedStateKeys.PlayerName) : "Goat";
 
