@@ -21,7 +21,10 @@ public static class HeadlessHost
         };
         if (options.Frames is null) Log.Write("Running headless until Ctrl+C (use --frames N to stop on its own).");
         while (!session.FramesDone && !cancelled && !Engine.QuitRequested)
+        {
             session.RunFrame(GameOptions.FixedStep);
+            session.FirstFrameShown();
+        }
         session.Finish();
         return 0;
     }
