@@ -293,7 +293,7 @@ public class LevelLoader : Component
         }
     }
 
-    private static void WillHaveSound() => Engine.Audio.MasterVolume = SavedState.IsMute ? 0f : 1f;
+    private static void WillHaveSound() => Engine.Audio.MasterVolume = SavedState.MasterVolume;
 
     private void FadeIn()
     {
