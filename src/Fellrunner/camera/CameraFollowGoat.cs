@@ -16,8 +16,11 @@ public sealed class CameraFollowGoat : Component
     /// <summary>Braking of the sinking camera, world units per second squared.</summary>
     public float cameraAcc = 700f;
 
-    /// <summary>Slowest start of the sink, world units per second: a goat that leaves the view while still rising is followed down all the same.</summary>
-    public const float MinSinkSpeed = 300f;
+    /// <summary>
+    /// How far below the retry height the sinking camera comes to rest at the least, world units: more than
+    /// the few units a frame-stepped sink falls short of its exact braking curve, so it always passes the retry.
+    /// </summary>
+    public const float RestBelowRetry = 40f;
 
     /// <summary>The sink starts at this many times the goat's falling speed.</summary>
     public const float SinkSpeedFactor = 3f;
@@ -160,10 +163,13 @@ public sealed class CameraFollowGoat : Component
         if (goatFallingMode) return;
         this.retryY = retryY;
         goatFallingMode = true;
-        // A goat that leaves the view while still rising must not leave the camera still: sink at least this fast.
-        cameraSpeed = MathF.Min(SinkSpeedFactor * goat.ySpeed, -MinSinkSpeed);
+        // However slowly the goat left the view (even rising), the sink starts fast enough to brake to rest
+        // below the retry height, so the run always ends: v² = 2 × braking × distance.
+        var cameraY = Transform.Position.Y;
+        var slowestSink = MathF.Sqrt(2f * cameraAcc * (MathF.Max(cameraY - retryY, 0f) + RestBelowRetry));
+        cameraSpeed = MathF.Min(SinkSpeedFactor * goat.ySpeed, -slowestSink);
         retryDone = false;
-        gameOverY = Transform.Position.Y + cameraSpeed * cameraSpeed / (-2f * cameraAcc);
+        gameOverY = cameraY + cameraSpeed * cameraSpeed / (-2f * cameraAcc);
     }
 
     /// <summary>Leaves falling mode after the goat was revived.</summary>

@@ -86,7 +86,7 @@ public static class GameSceneBuilder
         OutOfBoundsDestroyable.GoatJumpingByCannon = static () => Manager.Goat is { } goat && goat.JumpingByCannon;
 
         scene.CreateObject("Score").AddComponent<Score>();
-        scene.CreateObject("BG_Music");
+        BG_Music.AddGameMusic(scene);
         BuildHud(scene);
 
         // Components that look the others up by name when they are created come last.
