@@ -28,7 +28,15 @@ public static class RunRecord
     {
         RunsEnded++;
         NoteScore(score);
-        HighScoreTable.SaveScore(SavedState.PlayerName, score);
+        // The run ends whatever the save does: a failure is a log line and the next run starts.
+        try
+        {
+            HighScoreTable.SaveScore(SavedState.PlayerName, score);
+        }
+        catch (Exception e)
+        {
+            Platform.Log.Error($"The run's score could not be stored: {e.Message}");
+        }
     }
 
     /// <summary>Starts the record afresh (tests).</summary>
