@@ -52,6 +52,9 @@ public sealed class CameraFollowGoat : Component
 
     public SceneObject? HUDCamera { get; set; }
 
+    /// <summary>The session's record of its runs; a scene built on its own keeps one of its own.</summary>
+    public RunRecord Record { get; set; } = new();
+
     public bool GoatFallingMode => goatFallingMode;
     public float CameraSpeed => cameraSpeed;
     public float GameOverY => gameOverY;
@@ -130,8 +133,8 @@ public sealed class CameraFollowGoat : Component
             {
                 // Nobody offers a retry yet: once the camera rests, the run starts over.
                 _runEnded = true;
-                RunRecord.NoteHeight(score?.MaxHeight ?? goat.y);
-                RunRecord.EndRun(score?.MyScore ?? 0);
+                Record.NoteHeight(score?.MaxHeight ?? goat.y);
+                Record.EndRun(score?.MyScore ?? 0);
                 Engine.Scenes.Load(Owner.Scene!.Name);
             }
         }

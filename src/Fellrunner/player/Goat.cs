@@ -294,7 +294,7 @@ public sealed class Goat : Component
             _audio.Play();
         }
         IsDead = true;
-        Deaths++;
+        Died?.Invoke();
         sprite?.Play(DieAnimation);
         // A dead goat falls through everything.
         if (myCollider is not null) myCollider.IsOverlapOnly = true;
@@ -313,6 +313,6 @@ public sealed class Goat : Component
         _activeGravity = gravity;
     }
 
-    /// <summary>Goats that died since the process started (for the run report).</summary>
-    public static int Deaths { get; private set; }
+    /// <summary>Raised once when the goat dies; the game session counts deaths through it.</summary>
+    public event Action? Died;
 }
