@@ -133,7 +133,7 @@ public static class ElementTemplates
         if (moves) obj.AddComponent<MovementRecord>();
     }, tag);
 
-    /// <summary>Keeps a chunk's movement record for an element that does not move yet.</summary>
+    /// <summary>Keeps a chunk's movement record for an element that does not move yet, and where it was placed.</summary>
     private sealed class MovementRecord : Component, IMovableEntity
     {
         public float Speed { get; set; }
@@ -141,8 +141,17 @@ public static class ElementTemplates
         public bool DoHorizontalFlip { get; set; }
         public float PaceUp { get; set; }
         public float PaceDown { get; set; }
-        public float StartX { get; set; }
-        public float StartY { get; set; }
+        public float StartX { get; private set; }
+        public float StartY { get; private set; }
+
+        // The start is where the element stands when it is placed; the capture tool records it.
+        public void Reset()
+        {
+            StartX = Transform.Position.X;
+            StartY = Transform.Position.Y;
+        }
+
+        protected internal override void OnCreated() => Reset();
     }
 
     /// <summary>A burst of pieces: its children start hidden and are shown when it bursts.</summary>

@@ -14,6 +14,6 @@ public static class GameScenes
     {
         scenes.Register(SceneNames.Menu, TitleSceneBuilder.Build);
         scenes.Register(SceneNames.Game, scene => GameSceneBuilder.Build(scene, options));
-        AuthoringScenes.Register(scenes, Elements.ElementTemplates.ByName);
+        AuthoringScenes.Register(scenes, DataFolder.Resolve(options.DataDir), Elements.ElementTemplates.ByName);
     }
 }
