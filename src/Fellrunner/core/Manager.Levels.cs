@@ -12,30 +12,6 @@ public partial class Manager
     /// <summary>Levels 0 to 10; level 0, when it has chunks, replaces the progression.</summary>
     public const int LevelCount = 11;
 
-    // How many copies of each element the streamer makes before the run starts.
-    private static readonly (string Name, int Copies)[] PreInstantiateCounts =
-    {
-        ("Breakable_Platform", 6),
-        ("Cloud", 8),
-        ("EagleRocket", 2),
-        ("Movable_Platform", 5),
-        ("NetSpring", 1),
-        ("Platform_Solid", 15),
-        ("Rocket", 2),
-        ("TreeSpring", 2),
-        ("Vulture", 3),
-        ("Shield_Icon", 1),
-        ("RocketBox", 1),
-        ("EagleBox", 1),
-        ("Shield_IconBox", 1),
-        ("VultureFeathers", 5),
-        ("SpiderBlood", 3),
-        ("Spider", 3),
-        ("TreeSpringLeaves", 1),
-        ("Coin", 36),
-        ("Cactus", 2),
-    };
-
     private static int _initialized;
     private static Thread? _backThread;
     private static IReadOnlyList<string>? _preInstantiateItens;
@@ -219,11 +195,11 @@ public partial class Manager
     private static List<string> BuildPreInstantiateItens()
     {
         var names = new List<string>(98);
-        foreach (var (name, copies) in PreInstantiateCounts)
+        foreach (var kind in ElementKinds.PoolFillingOrder)
         {
-            for (var i = 0; i < copies; i++)
+            for (var i = 0; i < kind.PooledCopies; i++)
             {
-                names.Add(name);
+                names.Add(kind.Name);
             }
         }
 

@@ -12,16 +12,7 @@ namespace Fellrunner.Level;
 /// </summary>
 public class LevelLoader : Component
 {
-    /// <summary>The element kinds, in the order the template map is built.</summary>
-    public static readonly string[] ElementNames =
-    {
-        "Platform_Solid", "TreeSpring", "NetSpring", "Rocket", "EagleRocket", "Movable_Platform", "Shield_Icon",
-        "Breakable_Platform", "Vulture", "Cloud", "RocketBox", "EagleBox", "Shield_IconBox", "VultureFeathers",
-        "Spider", "SpiderBlood", "TreeSpringLeaves", "Coin", "Cactus",
-    };
-
     public const string DashTargetName = "DashTarget";
-    public const string ExplodeBoxTag = "ExplodeBox";
 
     /// <summary>How far above the goat, in view heights, elements are placed.</summary>
     public const float LookAhead = 0.65f;
@@ -247,7 +238,8 @@ public class LevelLoader : Component
         return idle;
     }
 
-    private static bool IsNeverInBoostZone(string name) => name is "Shield_Icon" or "EagleRocket" or "Rocket";
+    private static bool IsNeverInBoostZone(string name) =>
+        ElementKinds.TryGet(name, out var kind) && kind.BoostZone == BoostZoneRule.LeftOut;
 
     // The pool and the first chunk need the levels, which a scene entered straight from the command line
     // may not have yet; until then the run waits here, its fade-in going on.
@@ -349,7 +341,7 @@ public class LevelLoader : Component
 
         foreach (var copy in copies)
         {
-            if (copy.Tag == ExplodeBoxTag)
+            if (copy.Tag == GameTags.ExplodeBox)
             {
                 foreach (var child in copy.Transform.Children)
                 {
@@ -546,8 +538,9 @@ public class LevelLoader : Component
     private Dictionary<string, Template> BuildMapper()
     {
         var mapper = new Dictionary<string, Template>(StringComparer.Ordinal);
-        foreach (var name in ElementNames)
+        foreach (var kind in ElementKinds.All)
         {
+            var name = kind.Name;
             Template? found = null;
             foreach (var template in Templates)
             {

@@ -145,7 +145,7 @@ public sealed class LevelLoaderTests : IDisposable
         fixture.Frame(0);
 
         Assert.Equal(0, fixture.Loader.CopiesMade);
-        Assert.DoesNotContain(fixture.Scene.Objects, o => LevelLoader.ElementNames.Contains(o.Name));
+        Assert.DoesNotContain(fixture.Scene.Objects, o => ElementKinds.TryGet(o.Name, out _));
     }
 
     [Fact]
