@@ -25,6 +25,10 @@ public sealed class CameraFollowGoat : Component
     /// <summary>The sink starts at this many times the goat's falling speed.</summary>
     public const float SinkSpeedFactor = 3f;
 
+    /// <summary>Scores above which the dusk and the night layers follow the score.</summary>
+    public const int DuskFromScore = 20000;
+    public const int NightFromScore = 100000;
+
     /// <summary>When set, the camera follows the goat downward too.</summary>
     public bool canDecreaseY;
 
@@ -145,17 +149,9 @@ public sealed class CameraFollowGoat : Component
 
         // The far layers climb with the score once it is high enough.
         var s = score?.MyScore ?? 0;
-        var h = s * 0.0105665f - 284.65f;
-        if (s > 20000 && Live(backgroundCamera_03) is { } dusk)
-        {
-            if (!dusk.ActiveSelf) dusk.SetActive(true);
-            SetY(dusk, h);
-        }
-        if (s > 100000 && Live(backgroundCamera_04) is { } night)
-        {
-            if (!night.ActiveSelf) night.SetActive(true);
-            SetY(night, h);
-        }
+        var h = FarLayerHeight(s);
+        if (s > DuskFromScore) ShowFarLayer(backgroundCamera_03, h);
+        if (s > NightFromScore) ShowFarLayer(backgroundCamera_04, h);
 
         if (gameOverCamera is not null && gameOverCamera.ActiveInHierarchy) gameOverCamera.Position = mainCamera.Position;
     }
@@ -184,6 +180,16 @@ public sealed class CameraFollowGoat : Component
     }
 
     private void EndRun(float restingY) => RunEnding?.Invoke(restingY);
+
+    /// <summary>Height of the far layers' cameras at a score: they climb about one ninety-fifth as fast as the score.</summary>
+    public static float FarLayerHeight(int score) => score * 0.0105665f - 284.65f;
+
+    private static void ShowFarLayer(SceneObject? camera, float y)
+    {
+        if (Live(camera) is not { } layer) return;
+        if (!layer.ActiveSelf) layer.SetActive(true);
+        SetY(layer, y);
+    }
 
     private void DragBackgrounds(float y)
     {

@@ -9,6 +9,22 @@ public static class AssetNames
     /// <summary>Appended to an animation name for objects at or above the shadow limit (the dusk look).</summary>
     public const string DuskSuffix = "_sl";
 
+    private static readonly Dictionary<string, string> _duskTwins = new(StringComparer.Ordinal);
+
+    /// <summary>The dusk twin of an animation: its name with <see cref="DuskSuffix"/>, built once, so play allocates nothing.</summary>
+    public static string DuskTwin(string animation)
+    {
+        lock (_duskTwins)
+        {
+            if (!_duskTwins.TryGetValue(animation, out var name))
+            {
+                name = animation + DuskSuffix;
+                _duskTwins[animation] = name;
+            }
+            return name;
+        }
+    }
+
     /// <summary>Sprite sets: one kind of object each. The course's elements are named by their kinds' table.</summary>
     public static class Sets
     {
@@ -179,7 +195,7 @@ public static class AssetNames
 
     /// <summary>Every (set, animation) the game may ask for, dusk twins included.</summary>
     public static IReadOnlyList<(string Set, string Animation)> AllAnimations { get; } =
-        SpriteTable.SelectMany(row => row.Animations.SelectMany(a => row.Dusk ? new[] { a, a + DuskSuffix } : new[] { a }).Select(a => (row.Set, a))).ToArray();
+        SpriteTable.SelectMany(row => row.Animations.SelectMany(a => row.Dusk ? new[] { a, DuskTwin(a) } : new[] { a }).Select(a => (row.Set, a))).ToArray();
 
     public static IReadOnlyList<string> AllFonts { get; } = new[] { Fonts.Hud, Fonts.Body, Fonts.BodyPlain };
 

@@ -81,24 +81,28 @@ public partial class Manager
             return;
         }
 
-        IReadOnlyList<ChunkAsset> pairs;
-        try
-        {
-            pairs = ChunkAssets.Load();
-        }
-        catch (Exception e)
-        {
-            Log.Write("error reading the level chunks: " + e.Message);
-            pairs = Array.Empty<ChunkAsset>();
-        }
-
-        var thread = new Thread(() => BackThreadRun(pairs))
+        // The files are read on the loading thread too: a large folder must not hold up a frame.
+        var source = ChunkAssets;
+        var thread = new Thread(() => BackThreadRun(LoadAssets(source)))
         {
             IsBackground = true,
             Name = "Level loading",
         };
         BackThread = thread;
         thread.Start();
+    }
+
+    private static IReadOnlyList<ChunkAsset> LoadAssets(IChunkAssets source)
+    {
+        try
+        {
+            return source.Load();
+        }
+        catch (Exception e)
+        {
+            Log.Write("error reading the level chunks: " + e.Message);
+            return Array.Empty<ChunkAsset>();
+        }
     }
 
     /// <summary>The loading thread's work: the pre-create list, the 11 level lists, then every chunk in order.</summary>

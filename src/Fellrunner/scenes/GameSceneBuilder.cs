@@ -31,13 +31,13 @@ public static class GameSceneBuilder
     public const int NightBackgroundLayers = 16;
 
     /// <summary>
-    /// The far cameras follow the score at s × 0.0105665 − 284.65; the night's camera waits where that puts
-    /// it at a score of 100000, so the night above the dusk is in place before it starts to move.
+    /// The far cameras follow the score; the night's camera waits where that puts it as it starts to
+    /// follow, so the night above the dusk is in place before it moves.
     /// </summary>
-    public const float NightCameraY = 772f;
+    public static readonly float NightCameraY = CameraFollowGoat.FarLayerHeight(CameraFollowGoat.NightFromScore);
 
-    /// <summary>Where the dusk's camera is put when the score first passes 20000.</summary>
-    public const float DuskCameraY = -73.3f;
+    /// <summary>Where the dusk's camera is put when the score first passes its threshold.</summary>
+    public static readonly float DuskCameraY = CameraFollowGoat.FarLayerHeight(CameraFollowGoat.DuskFromScore + 1);
 
     /// <summary>
     /// Height set on the dusk's layer before it measures a tile: the base of the dusk column (half of it)
@@ -205,12 +205,14 @@ public static class GameSceneBuilder
         anchor.CreateChild("PurchaseDialog", Vector3.Zero).AddComponent<PurchaseDialog>();
     }
 
-    /// <summary>The game's figures in the run report: best score, greatest height, deaths and elements on the course.</summary>
+    /// <summary>The game's figures in the run report: best score, greatest height, deaths, coins taken, enemies killed and elements on the course.</summary>
     public static void AddReportFields(RunReport report, RunRecord record)
     {
         report.AddField("score", () => Math.Max(record.BestScore, CurrentScore()?.MyScore ?? 0));
         report.AddField("maxHeight", () => MathF.Round(MathF.Max(0f, MathF.Max(record.MaxHeight, CurrentScore()?.MaxHeight ?? 0f)), 1));
         report.AddField("deaths", () => record.Deaths);
+        report.AddField("coins", () => Coin.Picked);
+        report.AddField("kills", () => PacingEnemy.Kills);
         report.AddField("elements", () => ActiveElements(Engine.Scene));
     }
 

@@ -17,6 +17,6 @@ public static class GameScenes
         record ??= new RunRecord();
         scenes.Register(SceneNames.Menu, TitleSceneBuilder.Build);
         scenes.Register(SceneNames.Game, scene => GameSceneBuilder.Build(scene, options, record));
-        AuthoringScenes.Register(scenes, Elements.ElementTemplates.ByName);
+        AuthoringScenes.Register(scenes, DataFolder.Resolve(options.DataDir), Elements.ElementTemplates.ByName);
     }
 }
