@@ -28,7 +28,6 @@ public sealed class CollisionWorld
     {
         Gather(colliders);
         SortByMinY();
-        for (var i = 0; i < _count; i++) _isBody[i] = _sorted[i].IsBody;
         Sweep();
         Report();
     }
@@ -67,7 +66,12 @@ public sealed class CollisionWorld
         }
         for (var i = n; i < _count; i++) _sorted[i] = null!;
         _count = n;
-        for (var i = 0; i < n; i++) _bounds[i] = _sorted[i].WorldBounds;
+        for (var i = 0; i < n; i++)
+        {
+            var box = _sorted[i];
+            _bounds[i] = box.WorldBounds;
+            _isBody[i] = box.IsBody;
+        }
     }
 
     private static bool IsActive(BoxCollider box) => box.Enabled && !box.Owner.IsDestroyed && box.Owner.ActiveInHierarchy;
@@ -76,17 +80,21 @@ public sealed class CollisionWorld
     {
         for (var i = 1; i < _count; i++)
         {
-            var box = _sorted[i];
             var bounds = _bounds[i];
             var j = i - 1;
+            if (!(_bounds[j].Min.Y > bounds.Min.Y)) continue;
+            var box = _sorted[i];
+            var isBody = _isBody[i];
             while (j >= 0 && _bounds[j].Min.Y > bounds.Min.Y)
             {
                 _sorted[j + 1] = _sorted[j];
                 _bounds[j + 1] = _bounds[j];
+                _isBody[j + 1] = _isBody[j];
                 j--;
             }
             _sorted[j + 1] = box;
             _bounds[j + 1] = bounds;
+            _isBody[j + 1] = isBody;
         }
     }
 

@@ -124,8 +124,28 @@ public static class Engine
     /// <summary>The app is about to close; components save what they must, then preferences are written.</summary>
     public static void NotifyQuitting()
     {
-        Scenes.Active.NotifyQuitting();
-        Preferences.Save();
+        // Whatever a screen's quit handler does, the preferences are still written.
+        try
+        {
+            Scenes.Active.NotifyQuitting();
+        }
+        finally
+        {
+            SaveSafely(Preferences);
+        }
+    }
+
+    /// <summary>Saves the store; a failure of any kind is a log line, never a stop.</summary>
+    public static void SaveSafely(IPreferenceStore store)
+    {
+        try
+        {
+            store.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Preferences could not be saved: {e.Message}");
+        }
     }
 
     /// <summary>Asks the host to close the app at the end of the frame.</summary>

@@ -7,7 +7,7 @@ namespace Fellrunner.Platform;
 /// </summary>
 public sealed class SceneDirector
 {
-    /// <summary>Frames an asynchronous switch takes before it completes (a short load, as on a device).</summary>
+    /// <summary>Frames an asynchronous switch takes before it completes: the current scene, such as a loading screen, goes on showing meanwhile.</summary>
     public const int AsyncFrames = 2;
 
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);

@@ -26,8 +26,6 @@ public sealed class Autoplay : Component, IInputSource
     /// <summary>Closer than this the goat is over its target and the device is held level.</summary>
     public const float DeadZone = 2f;
 
-    private const float Gravity = 370f;
-
     private BoxCollider? _target;
 
     /// <summary>The foothold the player is heading for, if any.</summary>
@@ -50,7 +48,7 @@ public sealed class Autoplay : Component, IInputSource
         var scene = Owner.Scene;
         if (!IsActiveAndEnabled || goat is null || scene is null) return;
 
-        _target = ChooseFoothold(scene.Colliders, goat.Transform.Position.X, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth);
+        _target = ChooseFoothold(scene.Colliders, goat.Transform.Position.X, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth, goat.gravity);
         Tilt = _target is null ? 0f : TiltTowards(_target.WorldBounds.Center.X - goat.Transform.Position.X);
         input.Acceleration = new Vector3(Tilt, 0f, -1f);
     }
@@ -65,10 +63,12 @@ public sealed class Autoplay : Component, IInputSource
     /// <summary>
     /// The highest foothold the goat can land on from its present bounce: its top lies under the bounce's
     /// peak and the goat can cross the sideways gap before falling back to it. Of equal heights, the nearest.
+    /// <paramref name="gravity"/> is the goat's own (negative: downward).
     /// </summary>
-    public static BoxCollider? ChooseFoothold(IReadOnlyList<BoxCollider> colliders, float x, float y, float ySpeed, float halfHeight, float screenWidth)
+    public static BoxCollider? ChooseFoothold(IReadOnlyList<BoxCollider> colliders, float x, float y, float ySpeed, float halfHeight, float screenWidth, float gravity)
     {
-        var peak = ySpeed > 0f ? y + ySpeed * ySpeed / (2f * Gravity) : y;
+        var fallRate = -gravity;
+        var peak = ySpeed > 0f ? y + ySpeed * ySpeed / (2f * fallRate) : y;
         BoxCollider? best = null;
         var bestStand = float.NegativeInfinity;
         var bestGap = float.PositiveInfinity;
@@ -81,9 +81,9 @@ public sealed class Autoplay : Component, IInputSource
             var stand = b.Max.Y + halfHeight;
             if (stand > peak - 1f) continue;
             // Time until the goat falls back to standing height on this foothold.
-            var fall = ySpeed * ySpeed + 2f * Gravity * (y - stand);
+            var fall = ySpeed * ySpeed + 2f * fallRate * (y - stand);
             if (fall < 0f) continue;
-            var time = (ySpeed + MathF.Sqrt(fall)) / Gravity;
+            var time = (ySpeed + MathF.Sqrt(fall)) / fallRate;
             var gap = MathF.Max(0f, MathF.Abs(b.Center.X - x) - (b.Extents.X - EdgeMargin));
             if (gap > PlannedSideSpeed * time) continue;
             if (stand > bestStand + 0.5f || (MathF.Abs(stand - bestStand) <= 0.5f && gap < bestGap))
