@@ -205,12 +205,14 @@ public static class GameSceneBuilder
         anchor.CreateChild("PurchaseDialog", Vector3.Zero).AddComponent<PurchaseDialog>();
     }
 
-    /// <summary>The game's figures in the run report: best score, greatest height, deaths and elements on the course.</summary>
+    /// <summary>The game's figures in the run report: best score, greatest height, deaths, coins taken, enemies killed and elements on the course.</summary>
     public static void AddReportFields(RunReport report, RunRecord record)
     {
         report.AddField("score", () => Math.Max(record.BestScore, CurrentScore()?.MyScore ?? 0));
         report.AddField("maxHeight", () => MathF.Round(MathF.Max(0f, MathF.Max(record.MaxHeight, CurrentScore()?.MaxHeight ?? 0f)), 1));
         report.AddField("deaths", () => record.Deaths);
+        report.AddField("coins", () => Coin.Picked);
+        report.AddField("kills", () => PacingEnemy.Kills);
         report.AddField("elements", () => ActiveElements(Engine.Scene));
     }
 
