@@ -69,6 +69,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         Engine.Reset(MonoGameAudioDevice.Create());
+        Engine.Devices = _input;
         UpdateGameArea();
         _session = new GameSession(_options);
         _session.Report.AddField("drawCalls", () => LastDrawCalls);
@@ -90,7 +91,8 @@ public sealed class DesktopGame : Game
         if (_options.Screenshot is not null && session.Stats.Frames >= _options.ScreenshotFrame) return;
         if (!_frameClock.IsRunning) _frameClock.Restart();
         var seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        _input.Sample(Engine.Input, seconds, _gameArea, _active);
+        _input.GameArea = _gameArea;
+        _input.WindowActive = _active;
         session.RunFrame(seconds);
         if (Engine.QuitRequested || (session.FramesDone && _options.Screenshot is null)) Exit();
         base.Update(gameTime);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Fellrunner.Core;
+using Fellrunner.Hud;
 using Fellrunner.Platform;
 using Fellrunner.Platform.Assets;
 
@@ -23,6 +24,9 @@ public sealed class GameSession : IDisposable
     public GameOptions Options { get; }
     public FrameStats Stats { get; } = new();
     public RunReport Report { get; } = new();
+
+    /// <summary>What the session's runs achieved: best score, greatest height, runs ended, deaths.</summary>
+    public RunRecord Record { get; } = new();
     public string DataFolderPath { get; private set; } = string.Empty;
     public string? AssetsPath { get; private set; }
 
@@ -47,8 +51,8 @@ public sealed class GameSession : IDisposable
         AssetsPath = AssetFolder.Find();
         Engine.Art = new ArtCatalog();
         AssetLoader.Load(AssetsPath, Engine.Art, Engine.Audio);
-        GameScenes.Register(Engine.Scenes, Options);
-        GameSceneBuilder.AddReportFields(Report);
+        GameScenes.Register(Engine.Scenes, Options, Record);
+        GameSceneBuilder.AddReportFields(Report, Record);
         Engine.Scenes.Load(StartScene);
     }
 

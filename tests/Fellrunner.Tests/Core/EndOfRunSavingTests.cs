@@ -25,10 +25,10 @@ public class EndOfRunSavingTests
         Engine.Reset();
         Log.ClearRecent();
         RandomSource.UseSeed(5);
-        RunRecord.Clear();
         var store = new FailingStore();
         Engine.Preferences = store;
-        GameScenes.Register(Engine.Scenes, new GameOptions());
+        var record = new RunRecord();
+        GameScenes.Register(Engine.Scenes, new GameOptions(), record);
         Engine.Scenes.Load(SceneNames.Game);
         for (var i = 0; i < 120; i++) Engine.RunFrame(1f / 60f);
         var camera = Manager.CameraFollowGoat;
@@ -39,7 +39,7 @@ public class EndOfRunSavingTests
         for (var i = 0; i < 600 && ReferenceEquals(camera, Manager.CameraFollowGoat); i++) Engine.RunFrame(1f / 60f);
 
         Assert.NotSame(camera, Manager.CameraFollowGoat);
-        Assert.Equal(1, RunRecord.RunsEnded);
+        Assert.Equal(1, record.RunsEnded);
         Assert.True(store.Saves >= 1);
         Assert.Contains(Log.Recent(), line => line.Contains("could not be saved") && line.Contains("the disk is gone"));
 

@@ -9,7 +9,8 @@ public sealed class MusicTests
 {
     private const float Step = 1f / 60f;
 
-    private static void Open(string scene, int? isMute = null)
+    /// <summary>Opens a scene on a fresh engine, runs it for some frames and returns its music.</summary>
+    private static SoundSource Open(string scene, int? isMute = null, int frames = 1)
     {
         Engine.Reset();
         BG_Music.Instance = null;
@@ -21,6 +22,8 @@ public sealed class MusicTests
         GameScenes.Register(Engine.Scenes, new GameOptions());
         Engine.Scenes.Register(SceneNames.Store, scene => BG_Music.AddMenuMusic(scene));
         Engine.Scenes.Load(scene);
+        Frames(frames);
+        return Music;
     }
 
     private static void Frames(int count)
@@ -40,10 +43,7 @@ public sealed class MusicTests
     [InlineData(SceneNames.Game, 2, AssetNames.Clips.MusicGame, 1f)]
     public void Each_screen_loops_its_own_music_under_the_sound_switch(string scene, int? isMute, string clip, float masterVolume)
     {
-        Open(scene, isMute);
-        Frames(300);
-
-        var music = Music;
+        var music = Open(scene, isMute, frames: 300);
         Assert.Equal(clip, music.Clip!.Name);
         Assert.True(music.Loop);
         Assert.True(music.IsPlaying, "the loop still plays after it came round");
@@ -54,9 +54,7 @@ public sealed class MusicTests
     [Fact]
     public void The_menu_music_plays_on_without_a_restart_from_the_menu_to_the_store_and_back()
     {
-        Open(SceneNames.Menu);
-        Frames(1);
-        var music = Music;
+        var music = Open(SceneNames.Menu);
         var device = (SilentAudioDevice)Engine.Audio.Device;
 
         Engine.Scenes.Load(SceneNames.Store);
@@ -74,9 +72,7 @@ public sealed class MusicTests
     [Fact]
     public void The_loading_screen_stops_the_menu_music()
     {
-        Open(SceneNames.Menu);
-        Frames(1);
-        var music = Music;
+        var music = Open(SceneNames.Menu);
         Loading.CreateTemplate().Instantiate(Loading.Position);
         Frames(1);
 
