@@ -2,6 +2,7 @@ using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;
+using Fellrunner.Player;
 
 namespace Fellrunner.Elements;
 
@@ -13,7 +14,7 @@ namespace Fellrunner.Elements;
 /// </summary>
 public static class ElementTemplates
 {
-    public const string DashTargetName = "DashTarget";
+    public const string DashTargetName = LevelLoader.DashTargetName;
 
     private const int ElementLayer = 0;
 
@@ -24,8 +25,11 @@ public static class ElementTemplates
     private static readonly Dictionary<ElementKind, Action<SceneObject>> Behaviours = new()
     {
         [ElementKinds.PlatformSolid] = AddPlatform,
-        // A moving platform can be landed on; until moving entities arrive it stands still.
-        [ElementKinds.MovablePlatform] = AddPlatform,
+        [ElementKinds.MovablePlatform] = obj =>
+        {
+            AddPlatform(obj);
+            obj.AddComponent(new Movable_Platform { fx_foward = Engine.Audio.Clip(AssetNames.Clips.MotorLoop), fx_click = Engine.Audio.Clip(AssetNames.Clips.MotorClick) });
+        },
         [ElementKinds.BreakablePlatform] = obj =>
         {
             obj.AddComponent<SoundSource>();
@@ -48,6 +52,39 @@ public static class ElementTemplates
             obj.AddComponent<LandingDepth>();
             obj.AddComponent<SpriteAnimPause>();
         },
+        // The enemy comes after its mover, so its own animation is the one that shows.
+        [ElementKinds.Vulture] = obj =>
+        {
+            obj.AddComponent<SoundSource>();
+            obj.AddComponent<MovableEntity>();
+            obj.AddComponent(new Vulture { fx_die = SoundClips.Named(AssetNames.Clips.Vulture) });
+            obj.AddComponent<SpriteAnimPause>();
+        },
+        [ElementKinds.Spider] = obj =>
+        {
+            obj.AddComponent<SoundSource>();
+            obj.AddComponent<MovableEntity>();
+            obj.AddComponent(new Spider { fx_die = SoundClips.Named(AssetNames.Clips.Spider) });
+            obj.AddComponent<SpriteAnimPause>();
+        },
+        [ElementKinds.Cactus] = obj =>
+        {
+            obj.AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.Cactus) });
+            obj.AddComponent<Cactus>();
+        },
+        [ElementKinds.Coin] = obj =>
+        {
+            obj.AddComponent<SoundSource>();
+            obj.AddComponent(new Coin { fx_coins = SoundClips.Series(AssetNames.Clips.CoinStreakPrefix, AssetNames.Clips.CoinStreakCount) });
+            obj.AddComponent<SpriteAnimPause>();
+        },
+        [ElementKinds.RocketBox] = obj => AddBurst(obj, AssetNames.Clips.BoxBurst),
+        [ElementKinds.EagleBox] = obj => AddBurst(obj, AssetNames.Clips.BoxBurst),
+        [ElementKinds.ShieldIconBox] = obj => AddBurst(obj, AssetNames.Clips.BoxBurst),
+        // Feathers, blood and leaves fly silently: the vulture, the spider and the spring make the sound.
+        [ElementKinds.VultureFeathers] = obj => AddBurst(obj, null),
+        [ElementKinds.SpiderBlood] = obj => AddBurst(obj, null),
+        [ElementKinds.TreeSpringLeaves] = obj => AddBurst(obj, null),
     };
 
     private static readonly Dictionary<string, Template> _byName = ElementKinds.All.ToDictionary(kind => kind.Name, Build, StringComparer.Ordinal);
@@ -104,14 +141,20 @@ public static class ElementTemplates
         obj.AddComponent<SpriteAnimPause>();
     }
 
-    /// <summary>A burst of pieces: they start hidden and are shown when it bursts.</summary>
+    private static void AddBurst(SceneObject obj, string? clip)
+    {
+        obj.AddComponent<SoundSource>();
+        obj.AddComponent(new BoxExplode { fx_onHit = clip is null ? null : Engine.Audio.Clip(clip) });
+    }
+
+    /// <summary>A burst of pieces "Piece_01", "Piece_02", …, each with its own look: they start hidden and are shown when it bursts.</summary>
     private static void AddPieces(SceneObject obj, ElementKind kind)
     {
-        const string look = AssetNames.Animations.Piece;
-        for (var i = 0; i < ElementKind.BurstPieces; i++)
+        for (var i = 0; i < kind.BurstPieces; i++)
         {
-            var piece = obj.CreateChild(kind.Name + "_piece", new Vector3((i - 1) * 6f, 0f, 0f), GameTags.Debris);
-            var sprite = piece.AddComponent(new SpriteRenderer(kind.ArtSet, look) { Layer = ElementLayer });
+            var look = AssetNames.Animations.PieceLook(i + 1);
+            var piece = obj.CreateChild(BoxExplode.PiecePrefix + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Vector3.Zero, GameTags.Debris);
+            var sprite = piece.AddComponent(new SpriteRenderer(kind.ArtSet, look) { Layer = ElementLayer, Order = 6 });
             PlaceholderLook.AddIfArtMissing(piece, sprite, look, new Vector2(4f, 4f), Tint.FromRgb(kind.Art.Placeholder));
         }
     }

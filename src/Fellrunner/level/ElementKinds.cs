@@ -66,8 +66,8 @@ public sealed record ElementKind(string Name, string Tag, ElementBody Body, Vect
     /// <summary>Thin enough that an element at the passing depth (20) never meets the goat at depth 0.</summary>
     public const float BoxDepth = 4f;
 
-    /// <summary>How many pieces a burst of debris holds.</summary>
-    public const int BurstPieces = 3;
+    /// <summary>How many pieces a burst of debris holds: one for each numbered look of its art.</summary>
+    public int BurstPieces => Art.Animations.Count(a => a.StartsWith(AssetNames.Animations.PieceLook(0)[..^1], StringComparison.Ordinal));
 
     /// <summary>The box collision volume's size.</summary>
     public Vector3 BoxSize => new(Size.X, Size.Y, BoxDepth);

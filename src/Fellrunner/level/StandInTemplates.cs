@@ -31,7 +31,7 @@ public static class StandInTemplates
     {
         if (kind.Body == ElementBody.Debris)
         {
-            for (var i = 1; i <= ElementKind.BurstPieces; i++)
+            for (var i = 1; i <= kind.BurstPieces; i++)
             {
                 root.CreateChild("Piece_0" + i);
             }

@@ -230,6 +230,9 @@ public sealed class Goat : Component
         var o = other.Owner;
         var tag = o.Tag;
 
+        // A vulture that would win this contact is no foothold (it kills the goat itself); with a shield, any vulture is.
+        if (tag == GameTags.Vulture && !isShield && o.GetComponent<Vulture>() is { CanDie: false }) return;
+
         // Step notes climb a scale, one per new platform.
         if (tag == GameTags.Platform && _audio is not null)
         {

@@ -75,7 +75,6 @@ public static class GameSceneBuilder
 
     public static void Build(Scene scene, GameOptions options, RunRecord record)
     {
-        // The built-in player acts before the goat, as a player's input arrives before the frame.
         if (options.Autoplay) scene.CreateObject("Autoplay").AddComponent<Autoplay>();
 
         var mainCamera = BuildCameras(scene);
@@ -88,7 +87,6 @@ public static class GameSceneBuilder
         BG_Music.AddGameMusic(scene);
         BuildHud(scene);
 
-        // Components that look the others up by name when they are created come last.
         mainCamera.AddComponent(new CameraFollowGoat { Record = record });
         scene.CreateObject("Manager").AddComponent<Manager>();
     }
@@ -136,7 +134,7 @@ public static class GameSceneBuilder
     private static Goat BuildGoat(Scene scene)
     {
         var goat = scene.CreateObject("Goat", GameTags.Player);
-        goat.AddComponent(new BoxCollider { Size = GoatSize });
+        goat.AddComponent(new BoxCollider { Size = GoatSize, IsBody = true });
         var sprite = goat.AddComponent(new SpriteRenderer("Goat", Goat.SleepAnimation) { Layer = CourseLayer, Order = 10 });
         PlaceholderLook.AddIfArtMissing(goat, sprite, Goat.SleepAnimation, new Vector2(GoatSize.X, GoatSize.Y), Tint.FromRgb(0xF2EEE4));
         goat.AddComponent<SoundSource>();
@@ -205,12 +203,14 @@ public static class GameSceneBuilder
         anchor.CreateChild("PurchaseDialog", Vector3.Zero).AddComponent<PurchaseDialog>();
     }
 
-    /// <summary>The game's figures in the run report: best score, greatest height, deaths and elements on the course.</summary>
+    /// <summary>The game's figures in the run report: best score, greatest height, deaths, coins taken, enemies killed and elements on the course.</summary>
     public static void AddReportFields(RunReport report, RunRecord record)
     {
         report.AddField("score", () => Math.Max(record.BestScore, CurrentScore()?.MyScore ?? 0));
         report.AddField("maxHeight", () => MathF.Round(MathF.Max(0f, MathF.Max(record.MaxHeight, CurrentScore()?.MaxHeight ?? 0f)), 1));
         report.AddField("deaths", () => record.Deaths);
+        report.AddField("coins", () => Coin.Picked);
+        report.AddField("kills", () => PacingEnemy.Kills);
         report.AddField("elements", () => ActiveElements(Engine.Scene));
     }
 
