@@ -20,6 +20,7 @@ public sealed class DesktopGame : Game
 
     private readonly GameOptions _options;
     private readonly PictureDecoder _pictures;
+    private readonly QuitSignals _signals;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input = new();
     private GameSession? _session;
@@ -35,9 +36,10 @@ public sealed class DesktopGame : Game
     private readonly System.Diagnostics.Stopwatch _drawClock = new();
 
     /// <param name="pictures">Decodes of the shipped pictures, started before the window opens.</param>
-    public DesktopGame(GameOptions options, PictureDecoder pictures)
+    public DesktopGame(GameOptions options, QuitSignals signals, PictureDecoder pictures)
     {
         _options = options;
+        _signals = signals;
         _pictures = pictures;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -84,6 +86,12 @@ public sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         var session = _session!;
+        if (_signals.Requested)
+        {
+            // A signal quits like closing the window: Exiting saves and writes the report.
+            Exit();
+            return;
+        }
         if (_input.Went(Keys.F11) || (_input.Went(Keys.Enter) && (Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt))))
             ToggleFullScreen();
         UpdateGameArea();
