@@ -60,6 +60,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         Engine.Reset(MonoGameAudioDevice.Create());
+        Engine.Devices = _input;
         UpdateGameArea();
         _session = new GameSession(_options);
         _session.Report.AddField("drawCalls", () => LastDrawCalls);
@@ -78,7 +79,8 @@ public sealed class DesktopGame : Game
         // Hold the picture still once the frame to capture has been stepped.
         if (_options.Screenshot is not null && session.Stats.Frames >= _options.ScreenshotFrame) return;
         var seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        _input.Sample(Engine.Input, seconds, _gameArea, _active);
+        _input.GameArea = _gameArea;
+        _input.WindowActive = _active;
         session.RunFrame(seconds);
         if (Engine.QuitRequested || (session.FramesDone && _options.Screenshot is null)) Exit();
         base.Update(gameTime);

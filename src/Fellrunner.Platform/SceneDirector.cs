@@ -72,6 +72,8 @@ public sealed class SceneDirector
         var next = new Scene(name);
         var previous = Active;
         Active = next;
+        // The whole scene exists before any of its components is created.
+        next.BeginBuild();
         previous.Unload(next);
         try
         {
@@ -81,7 +83,7 @@ public sealed class SceneDirector
         {
             Log.Error($"Scene '{name}' failed to build: {e}");
         }
-        next.AwakenAll();
+        next.EndBuild();
         SceneChanged?.Invoke(next);
     }
 }

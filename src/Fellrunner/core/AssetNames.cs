@@ -9,20 +9,25 @@ public static class AssetNames
     /// <summary>Appended to an animation name for objects at or above the shadow limit (the dusk look).</summary>
     public const string DuskSuffix = "_sl";
 
-    private static readonly Dictionary<string, string> _duskTwins = new(StringComparer.Ordinal);
-
     /// <summary>The dusk twin of an animation: its name with <see cref="DuskSuffix"/>, built once, so play allocates nothing.</summary>
     public static string DuskTwin(string animation)
     {
-        lock (_duskTwins)
+        var twins = DuskTwins.Names;
+        lock (twins)
         {
-            if (!_duskTwins.TryGetValue(animation, out var name))
+            if (!twins.TryGetValue(animation, out var name))
             {
                 name = animation + DuskSuffix;
-                _duskTwins[animation] = name;
+                twins[animation] = name;
             }
             return name;
         }
+    }
+
+    // A class of its own, so that play asking for a twin does not build the asset tables below.
+    private static class DuskTwins
+    {
+        public static readonly Dictionary<string, string> Names = new(StringComparer.Ordinal);
     }
 
     /// <summary>Sprite sets: one kind of object each. The course's elements are named by their kinds' table.</summary>

@@ -12,6 +12,12 @@ public sealed class Projectile : Component
 
     public void move() => mustMove = true;
 
+    // A shot travels through the course and meets what it hits, as the goat does.
+    protected internal override void OnCreated()
+    {
+        if (GetComponent<BoxCollider>() is { } box) box.IsBody = true;
+    }
+
     protected internal override void OnFrame()
     {
         if (!mustMove) return;

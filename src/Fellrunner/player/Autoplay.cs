@@ -8,10 +8,10 @@ namespace Fellrunner.Player;
 /// <summary>
 /// The built-in player. It sees what a player sees (the footholds on screen, the goat's height and
 /// speed) and acts only through the input a player has: it tilts the device, as the keys or a stick
-/// would. Each frame it picks the highest foothold the goat can still reach on this bounce and steers
-/// over it. Its object must come before the goat's, so its tilt is the one the goat reads that frame.
+/// would, written over the devices' input when the frame samples its input. Each frame it picks the
+/// highest foothold the goat can still reach on this bounce and steers over it.
 /// </summary>
-public sealed class Autoplay : Component
+public sealed class Autoplay : Component, IInputSource
 {
     /// <summary>Sideways speed the plan counts on, world units per second: below the steering cap, for the tilt's lag.</summary>
     public const float PlannedSideSpeed = 210f;
@@ -34,15 +34,23 @@ public sealed class Autoplay : Component
     /// <summary>The tilt the player holds this frame.</summary>
     public float Tilt { get; private set; }
 
-    protected internal override void OnFrame()
+    protected internal override void OnCreated() => Engine.InputOverride = this;
+
+    protected internal override void OnDestroyed()
+    {
+        if (Engine.InputOverride == this) Engine.InputOverride = null;
+    }
+
+    /// <summary>Looks at the course as the last frame left it and holds the tilt for this one.</summary>
+    public void Sample(InputState input, float realSeconds)
     {
         var goat = Manager.Goat;
         var scene = Owner.Scene;
-        if (goat is null || scene is null) return;
+        if (!IsActiveAndEnabled || goat is null || scene is null) return;
 
         _target = ChooseFoothold(scene.Colliders, goat.Transform.Position.X, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth, goat.gravity);
         Tilt = _target is null ? 0f : TiltTowards(_target.WorldBounds.Center.X - goat.Transform.Position.X);
-        Engine.Input.Acceleration = new Vector3(Tilt, 0f, -1f);
+        input.Acceleration = new Vector3(Tilt, 0f, -1f);
     }
 
     /// <summary>Level tilt over the target, else a lean towards it that grows with the distance.</summary>

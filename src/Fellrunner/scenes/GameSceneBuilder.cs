@@ -75,7 +75,6 @@ public static class GameSceneBuilder
 
     public static void Build(Scene scene, GameOptions options, RunRecord record)
     {
-        // The built-in player acts before the goat, as a player's input arrives before the frame.
         if (options.Autoplay) scene.CreateObject("Autoplay").AddComponent<Autoplay>();
 
         var mainCamera = BuildCameras(scene);
@@ -88,7 +87,6 @@ public static class GameSceneBuilder
         BG_Music.AddGameMusic(scene);
         BuildHud(scene);
 
-        // Components that look the others up by name when they are created come last.
         mainCamera.AddComponent(new CameraFollowGoat { Record = record });
         scene.CreateObject("Manager").AddComponent<Manager>();
     }
@@ -136,7 +134,7 @@ public static class GameSceneBuilder
     private static Goat BuildGoat(Scene scene)
     {
         var goat = scene.CreateObject("Goat", GameTags.Player);
-        goat.AddComponent(new BoxCollider { Size = GoatSize });
+        goat.AddComponent(new BoxCollider { Size = GoatSize, IsBody = true });
         var sprite = goat.AddComponent(new SpriteRenderer("Goat", Goat.SleepAnimation) { Layer = CourseLayer, Order = 10 });
         PlaceholderLook.AddIfArtMissing(goat, sprite, Goat.SleepAnimation, new Vector2(GoatSize.X, GoatSize.Y), Tint.FromRgb(0xF2EEE4));
         goat.AddComponent<SoundSource>();
