@@ -19,6 +19,7 @@ public sealed class DesktopGame : Game
     private const float Aspect = 9f / 16f;
 
     private readonly GameOptions _options;
+    private readonly QuitSignals _signals;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input = new();
     private GameSession? _session;
@@ -27,9 +28,10 @@ public sealed class DesktopGame : Game
     private bool _finished;
     private bool _active = true;
 
-    public DesktopGame(GameOptions options)
+    public DesktopGame(GameOptions options, QuitSignals signals)
     {
         _options = options;
+        _signals = signals;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -73,6 +75,12 @@ public sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         var session = _session!;
+        if (_signals.Requested)
+        {
+            // A signal quits like closing the window: Exiting saves and writes the report.
+            Exit();
+            return;
+        }
         if (_input.Went(Keys.F11) || (_input.Went(Keys.Enter) && (Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt))))
             ToggleFullScreen();
         UpdateGameArea();

@@ -8,13 +8,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Caught from the start, so a signal at any moment still ends in a save.
+        using var signals = new QuitSignals();
         Log.AddSink(line => Console.Error.WriteLine(line));
         var sceneNames = SceneNames();
         var (options, exitCode) = CommandLine.Parse(args, sceneNames, Console.Out, Console.Error);
         if (options is null) return exitCode;
+        using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve(options.DataDir), out var refusal);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine("fellrunner: " + refusal);
+            return AlreadyRunning;
+        }
         try
         {
-            return options.Headless ? HeadlessHost.Run(options) : RunWindowed(options);
+            return options.Headless ? HeadlessHost.Run(options, signals) : RunWindowed(options, signals);
         }
         catch (Exception e)
         {
@@ -25,9 +33,12 @@ public static class Program
         }
     }
 
-    private static int RunWindowed(GameOptions options)
+    /// <summary>Exit code of a run refused because another copy of the game uses its data folder.</summary>
+    public const int AlreadyRunning = 3;
+
+    private static int RunWindowed(GameOptions options, QuitSignals signals)
     {
-        using var game = new DesktopGame(options);
+        using var game = new DesktopGame(options, signals);
         game.Run();
         return game.ExitCode;
     }
