@@ -25,6 +25,10 @@ public sealed class CameraFollowGoat : Component
     /// <summary>The sink starts at this many times the goat's falling speed.</summary>
     public const float SinkSpeedFactor = 3f;
 
+    /// <summary>Scores above which the dusk and the night layers follow the score.</summary>
+    public const int DuskFromScore = 20000;
+    public const int NightFromScore = 100000;
+
     /// <summary>When set, the camera follows the goat downward too.</summary>
     public bool canDecreaseY;
 
@@ -47,6 +51,9 @@ public sealed class CameraFollowGoat : Component
     private bool _runEnded;
 
     public SceneObject? HUDCamera { get; set; }
+
+    /// <summary>The session's record of its runs; a scene built on its own keeps one of its own.</summary>
+    public RunRecord Record { get; set; } = new();
 
     public bool GoatFallingMode => goatFallingMode;
     public float CameraSpeed => cameraSpeed;
@@ -126,8 +133,8 @@ public sealed class CameraFollowGoat : Component
             {
                 // Nobody offers a retry yet: once the camera rests, the run starts over.
                 _runEnded = true;
-                RunRecord.NoteHeight(score?.MaxHeight ?? goat.y);
-                RunRecord.EndRun(score?.MyScore ?? 0);
+                Record.NoteHeight(score?.MaxHeight ?? goat.y);
+                Record.EndRun(score?.MyScore ?? 0);
                 Engine.Scenes.Load(Owner.Scene!.Name);
             }
         }
@@ -142,17 +149,9 @@ public sealed class CameraFollowGoat : Component
 
         // The far layers climb with the score once it is high enough.
         var s = score?.MyScore ?? 0;
-        var h = s * 0.0105665f - 284.65f;
-        if (s > 20000 && Live(backgroundCamera_03) is { } dusk)
-        {
-            if (!dusk.ActiveSelf) dusk.SetActive(true);
-            SetY(dusk, h);
-        }
-        if (s > 100000 && Live(backgroundCamera_04) is { } night)
-        {
-            if (!night.ActiveSelf) night.SetActive(true);
-            SetY(night, h);
-        }
+        var h = FarLayerHeight(s);
+        if (s > DuskFromScore) ShowFarLayer(backgroundCamera_03, h);
+        if (s > NightFromScore) ShowFarLayer(backgroundCamera_04, h);
 
         if (gameOverCamera is not null && gameOverCamera.ActiveInHierarchy) gameOverCamera.Position = mainCamera.Position;
     }
@@ -181,6 +180,16 @@ public sealed class CameraFollowGoat : Component
     }
 
     private void EndRun(float restingY) => RunEnding?.Invoke(restingY);
+
+    /// <summary>Height of the far layers' cameras at a score: they climb about one ninety-fifth as fast as the score.</summary>
+    public static float FarLayerHeight(int score) => score * 0.0105665f - 284.65f;
+
+    private static void ShowFarLayer(SceneObject? camera, float y)
+    {
+        if (Live(camera) is not { } layer) return;
+        if (!layer.ActiveSelf) layer.SetActive(true);
+        SetY(layer, y);
+    }
 
     private void DragBackgrounds(float y)
     {

@@ -71,7 +71,7 @@ public sealed class Title : Component
 
     protected internal override void OnCreated()
     {
-        Engine.Audio.MasterVolume = SavedState.IsMute ? 0f : 1f;
+        Engine.Audio.MasterVolume = SavedState.MasterVolume;
         var scene = Owner.Scene!;
         goat = scene.Find("Goat");
         goatSprite = goat?.GetComponent<SpriteRenderer>();
@@ -159,7 +159,7 @@ public sealed class Title : Component
         fx_play_button?.Play();
         var scene = Owner.Scene!;
         scene.Find("GUI")?.Destroy();
-        scene.Find("BG_Music")?.Destroy();
+        scene.Find(BG_Music.ObjectName)?.Destroy();
         loading.Instantiate(scene, Loading.Position);
     }
 

@@ -46,7 +46,7 @@ public static class CreditsSceneBuilder
         var back = MenuButton.Icon(scene.CreateObject("CreditsGUI"), "BackButton", AssetNames.Sets.ButtonBack, new Vector3(-68f, 138f, -1f), null, 0, 10);
         back.Clicked += credits.Back;
         scene.CreateObject("FocusFrame").AddComponent<FocusFrame>();
-        scene.CreateObject("BG_Music").AddComponent<BG_Music>();
+        BG_Music.AddMenuMusic(scene);
         scene.CreateObject("FocusBack").AddComponent(new FocusOnStart { Target = back });
     }
 

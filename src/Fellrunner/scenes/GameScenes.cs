@@ -1,4 +1,5 @@
 using Fellrunner.Core;
+using Fellrunner.Hud;
 using Fellrunner.Level;
 using Fellrunner.Platform;
 
@@ -10,14 +11,16 @@ public static class GameScenes
     /// <summary>The scene the app opens on: the splash screen, which leads to the title menu.</summary>
     public const string StartScene = SceneNames.Splash;
 
-    public static void Register(SceneDirector scenes, GameOptions options)
+    /// <summary>Registers every scene; the game scenes note their runs in <paramref name="record"/> (a fresh one when none is given).</summary>
+    public static void Register(SceneDirector scenes, GameOptions options, RunRecord? record = null)
     {
+        record ??= new RunRecord();
         scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
         scenes.Register(SceneNames.Menu, TitleSceneBuilder.Build);
         scenes.Register(SceneNames.Credits, CreditsSceneBuilder.Build);
         scenes.Register(SceneNames.Settings, TitleSceneBuilder.BuildWithSettings);
-        scenes.Register(SceneNames.Game, scene => GameSceneBuilder.Build(scene, options));
-        AuthoringScenes.Register(scenes, Elements.ElementTemplates.ByName);
+        scenes.Register(SceneNames.Game, scene => GameSceneBuilder.Build(scene, options, record));
+        AuthoringScenes.Register(scenes, DataFolder.Resolve(options.DataDir), Elements.ElementTemplates.ByName);
         // The pointer shows on every screen; the game scene hides it while a run is being played.
         scenes.SceneChanged += _ => Engine.Window.CursorVisible = true;
     }

@@ -83,7 +83,7 @@ public static class TitleSceneBuilder
         _ = sound;
 
         scene.CreateObject("FocusFrame").AddComponent<FocusFrame>();
-        scene.CreateObject("BG_Music").AddComponent<BG_Music>();
+        BG_Music.AddMenuMusic(scene);
         if (openSettings) title.openSettingsAtStart = true;
     }
 }

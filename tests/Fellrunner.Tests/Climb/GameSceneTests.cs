@@ -12,16 +12,18 @@ namespace Fellrunner.Tests.Climb;
 /// <summary>The real game scene, stepped in-process at 60 frames a second.</summary>
 public class GameSceneTests
 {
-    private static void Open(bool autoplay = false, string? scores = null, int seed = 5)
+    /// <summary>Opens the game scene; the record is the one its runs are noted in.</summary>
+    private static RunRecord Open(bool autoplay = false, string? scores = null, int seed = 5)
     {
         Engine.Reset();
         Log.ClearRecent();
         RandomSource.UseSeed(seed);
-        RunRecord.Clear();
         PauseButton.isPaused = false;
         if (scores is not null) Engine.Preferences.SetString("Scores", scores);
-        GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = autoplay });
+        var record = new RunRecord();
+        GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = autoplay }, record);
         Engine.Scenes.Load(SceneNames.Game);
+        return record;
     }
 
     private static void Frames(int count, float seconds = ClimbWorld.Step)
@@ -262,7 +264,7 @@ public class GameSceneTests
     [Fact]
     public void An_autoplay_climb_gains_height_and_score_and_a_fall_ends_it_through_the_camera()
     {
-        Open(autoplay: true, seed: 3);
+        var record = Open(autoplay: true, seed: 3);
         Frames(3000);
         var score = Manager.Score!.MyScore;
         Assert.True(score > 1500, $"score {score}");
@@ -275,17 +277,16 @@ public class GameSceneTests
         Engine.Input.Acceleration = Vector3.Zero;
         foreach (var obj in Engine.Scene.Objects)
             if (ElementTemplates.ByName.ContainsKey(obj.Name)) obj.SetActive(false);
-        var deaths = Goat.Deaths;
         var camera = Follow;
         for (var i = 0; i < 240 && !camera.GoatFallingMode; i++) Frames(1);
         Assert.True(camera.GoatFallingMode);
-        Assert.Equal(deaths + 1, Goat.Deaths);
+        Assert.Equal(1, record.Deaths);
         score = Manager.Score!.MyScore;
 
         // Until a retry is offered, the run starts over once the camera has come to rest.
         Frames(240);
         Assert.NotSame(camera, Manager.CameraFollowGoat);
-        Assert.Equal(score, RunRecord.BestScore);
+        Assert.Equal((1, score), (record.RunsEnded, record.BestScore));
         Assert.Equal(score, HighScoreTable.Load()!.BestScore);
     }
 }
