@@ -15,7 +15,10 @@ public static class HeadlessHost
         session.Start();
         if (options.Frames is null) Log.Write("Running headless until Ctrl+C or SIGTERM (use --frames N to stop on its own).");
         while (!session.FramesDone && !signals.Requested && !Engine.QuitRequested)
+        {
             session.RunFrame(GameOptions.FixedStep);
+            session.FirstFrameShown();
+        }
         session.Finish();
         return 0;
     }

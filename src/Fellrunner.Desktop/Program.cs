@@ -1,5 +1,6 @@
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Platform.Assets;
 using Fellrunner.Scenes;
 
 namespace Fellrunner.Desktop;
@@ -38,7 +39,11 @@ public static class Program
 
     private static int RunWindowed(GameOptions options, QuitSignals signals)
     {
-        using var game = new DesktopGame(options, signals);
+        // The pictures decode on worker threads while the window and the audio device open.
+        var pictures = new PictureDecoder();
+        if (AssetFolder.Find() is { } assets)
+            pictures.StartFolders(new[] { Path.Combine(assets, AssetLoader.AtlasFolder), Path.Combine(assets, AssetLoader.FontFolder) });
+        using var game = new DesktopGame(options, signals, pictures);
         game.Run();
         return game.ExitCode;
     }

@@ -84,6 +84,7 @@ public static class GameSceneBuilder
         CourseSceneParts.Add(scene, Elements.ElementTemplates.All);
 
         scene.CreateObject("Score").AddComponent<Score>();
+        scene.CreateObject("PointerDuringPlay").AddComponent<PointerDuringPlay>();
         BG_Music.AddGameMusic(scene);
         BuildHud(scene);
 

@@ -16,8 +16,12 @@ public static class GameProcess
             var framework = testBin.Name;
             var configuration = testBin.Parent!.Name;
             var root = testBin.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
-            var path = Path.Combine(root, "src", "Fellrunner.Desktop", "bin", configuration, framework, "Fellrunner.Desktop.dll");
-            return File.Exists(path) ? path : throw new FileNotFoundException("Build the desktop game first.", path);
+            var folder = Path.Combine(root, "src", "Fellrunner.Desktop", "bin", configuration, framework);
+            var path = Path.Combine(folder, "Fellrunner.Desktop.dll");
+            if (File.Exists(path)) return path;
+            // Release builds are compiled for this machine's platform and sit one folder further down.
+            var platformBuild = Directory.Exists(folder) ? Directory.GetFiles(folder, "Fellrunner.Desktop.dll", SearchOption.AllDirectories).FirstOrDefault() : null;
+            return platformBuild ?? throw new FileNotFoundException("Build the desktop game first.", path);
         }
     }
 

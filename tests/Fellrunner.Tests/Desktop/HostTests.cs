@@ -36,10 +36,26 @@ public sealed class HostTests : IDisposable
         using var report = JsonDocument.Parse(result.Output.Trim().Split('\n')[^1]);
         var root = report.RootElement;
         Assert.Equal(200, root.GetProperty("frames").GetInt32());
-        Assert.Equal(GameScenes.StartScene, root.GetProperty("scene").GetString());
-        foreach (var field in new[] { "updateMsMean", "updateMsP99", "allocBytesPerFrame" })
+        // The splash leads to the title menu after its second.
+        Assert.Equal(SceneNames.Menu, root.GetProperty("scene").GetString());
+        foreach (var field in new[] { "updateMsMean", "updateMsP99", "allocBytesPerFrame", "gcCollections" })
             Assert.True(root.GetProperty(field).GetDouble() >= 0);
+        Assert.True(root.GetProperty("startupMs").GetDouble() > 0);
         Assert.True(File.Exists(Path.Combine(_dir, "fellrunner.log")));
+    }
+
+    [Fact]
+    public void A_climb_in_the_window_draws_in_at_most_five_calls_once_the_ground_is_out_of_view_and_reports_its_frame_times()
+    {
+        var result = GameProcess.Run(new[] { "--scene", "game", "--autoplay", "--seed", "1", "--frames", "300", "--report", "-", "--data-dir", _dir }, needsWindow: true);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        using var report = JsonDocument.Parse(result.Output.Trim().Split('\n')[^1]);
+        var root = report.RootElement;
+        Assert.InRange(root.GetProperty("drawCalls").GetInt32(), 1, 5);
+        Assert.True(root.GetProperty("startupMs").GetDouble() > 0);
+        foreach (var field in new[] { "drawMsMean", "frameMsP99" })
+            Assert.True(root.GetProperty(field).GetDouble() > 0, field);
     }
 
     [Theory]
