@@ -49,8 +49,7 @@ public static class Program
         var escapes = 0;
         foreach (var target in targets)
         {
-            var accepted = 0;
-            var refused = 0;
+            var outcomes = new int[Enum.GetValues<Outcome>().Length];
             var failures = new List<(int Seed, string What)>();
             var clock = Stopwatch.StartNew();
             for (var i = 0; i < cases; i++)
@@ -58,14 +57,7 @@ public static class Program
                 var seed = unchecked(firstSeed + i);
                 try
                 {
-                    if (target.Run(seed) == Outcome.Accepted)
-                    {
-                        accepted++;
-                    }
-                    else
-                    {
-                        refused++;
-                    }
+                    outcomes[(int)target.Run(seed)]++;
                 }
                 catch (Exception e)
                 {
@@ -76,7 +68,7 @@ public static class Program
             clock.Stop();
             escapes += failures.Count;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{target.Name}: {cases} inputs from {target.Seeds.Count} valid files, {accepted} read, {refused} refused, {failures.Count} escapes, {clock.Elapsed.TotalSeconds:0.0} s"));
+                $"{target.Name}: {cases} inputs from {target.Seeds.Count} valid files, {outcomes[(int)Outcome.Accepted]} read whole, {outcomes[(int)Outcome.ReadInPart]} read in part, {outcomes[(int)Outcome.Refused]} refused, {failures.Count} escapes, {clock.Elapsed.TotalSeconds:0.0} s"));
             foreach (var (seed, what) in failures.Take(20))
             {
                 Console.WriteLine($"  escape at seed {seed}: {what} (replay: --reader {target.Name} --replay {seed})");

@@ -6,10 +6,11 @@ using Fellrunner.Platform;
 
 namespace Fellrunner.ReaderFuzz;
 
-/// <summary>How a reader answered a damaged file: it read it, or it refused it in its documented way.</summary>
+/// <summary>How a reader answered a damaged file: it read it whole, kept what it could read and named the rest, or refused it in its documented way.</summary>
 public enum Outcome
 {
     Accepted,
+    ReadInPart,
     Refused,
 }
 
@@ -58,7 +59,7 @@ public static class Readers
             throw new EscapeException("the values read changed in a save");
         }
 
-        return problems.Count == 0 ? Outcome.Accepted : Outcome.Refused;
+        return problems.Count == 0 ? Outcome.Accepted : Outcome.ReadInPart;
     }
 
     public static byte[] WritePreferences(IReadOnlyDictionary<string, PreferenceValue> values)
@@ -81,7 +82,7 @@ public static class Readers
             throw new EscapeException("the entries read do not survive a save");
         }
 
-        return table.Problems.Count == 0 ? Outcome.Accepted : Outcome.Refused;
+        return table.Problems.Count == 0 ? Outcome.Accepted : Outcome.ReadInPart;
     }
 
     private static Outcome CheckChunk(byte[] input)
