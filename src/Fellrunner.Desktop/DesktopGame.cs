@@ -60,6 +60,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         Engine.Reset(MonoGameAudioDevice.Create());
+        Engine.Services.OpenUrl = BrowserOpener.Open;
         UpdateGameArea();
         _session = new GameSession(_options);
         _session.Report.AddField("drawCalls", () => LastDrawCalls);

@@ -58,7 +58,7 @@ public sealed class DesktopInput
         if (pressed || Went(keys, Keys.Space) || Went(pad, Buttons.A)) input.AnyPressed = true;
         if (Went(keys, Keys.Escape) || Went(pad, Buttons.B)) input.BackPressed = true;
 
-        if (Went(keys, Keys.Enter)) input.PressKey(InterfaceKey.Confirm);
+        if (Went(keys, Keys.Enter) || Went(pad, Buttons.A)) input.PressKey(InterfaceKey.Confirm);
         if (Went(keys, Keys.Back)) input.PressKey(InterfaceKey.Backspace);
         var shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
         if (Went(keys, Keys.Tab)) input.PressKey(shift ? InterfaceKey.Previous : InterfaceKey.Next);

@@ -14,6 +14,8 @@ public static class GameScenes
     {
         scenes.Register(SceneNames.Menu, TitleSceneBuilder.Build);
         scenes.Register(SceneNames.Game, scene => GameSceneBuilder.Build(scene, options));
+        scenes.Register(SceneNames.Store, StoreSceneBuilder.BuildTwoPages);
+        scenes.Register(SceneNames.StoreSinglePage, StoreSceneBuilder.BuildSinglePage);
         AuthoringScenes.Register(scenes, Elements.ElementTemplates.ByName);
     }
 }

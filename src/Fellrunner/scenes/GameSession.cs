@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Platform.Assets;
+using Fellrunner.Services.Local;
 
 namespace Fellrunner.Scenes;
 
@@ -15,6 +16,7 @@ public sealed class GameSession : IDisposable
     private readonly Stopwatch _stopwatch = new();
     private StreamWriter? _logFile;
     private Action<string>? _logSink;
+    private LocalServices? _services;
 
     public GameSession(GameOptions options) => Options = options;
 
@@ -37,6 +39,7 @@ public sealed class GameSession : IDisposable
         Directory.CreateDirectory(DataFolderPath);
         OpenLogFile();
         Engine.Preferences = new JsonFilePreferenceStore(Path.Combine(DataFolderPath, DataFolder.PreferencesFileName));
+        _services = LocalServices.Install(DataFolderPath);
         RandomSource.UseSeed(Options.Seed);
         AssetsPath = AssetFolder.Find();
         Engine.Art = new ArtCatalog();
@@ -103,6 +106,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        _services?.Dispose();
+        _services = null;
         if (_logSink is not null) Log.RemoveSink(_logSink);
         _logFile?.Dispose();
         _logFile = null;

@@ -34,6 +34,7 @@ public static class TitleSceneBuilder
         hint.AddComponent(new Label("Press Space to play", "body", 11f) { Color = Tint.FromRgb(0xFFF6E0), Order = 3 });
 
         scene.CreateObject("Title").AddComponent<StartOnPress>();
+        ServiceObjects.AddTo(scene);
     }
 
     /// <summary>Starts the chunk parse as the menu opens, and a run through the loading screen on a press.</summary>
