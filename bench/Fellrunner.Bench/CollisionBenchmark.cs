@@ -27,7 +27,7 @@ public static class CollisionBenchmark
         for (var i = 0; i < boxes; i++)
         {
             var obj = new SceneObject("Box" + i) { Position = new Vector3(random.Next(-90, 90), random.Next(0, 3200), i % 3 == 0 ? 20 : 0) };
-            colliders.Add(obj.AddComponent(new BoxCollider { Size = new Vector3(20 + random.Next(30), 10 + random.Next(10), 6), IsOverlapOnly = i % 5 == 0 }));
+            colliders.Add(obj.AddComponent(new BoxCollider { Size = new Vector3(20 + random.Next(30), 10 + random.Next(10), 6), IsOverlapOnly = i % 5 == 0, IsBody = true }));
             obj.AddComponent<Counter>();
             scene.Add(obj);
             velocities[i] = new Vector2(random.Next(-60, 60), random.Next(-60, 60));

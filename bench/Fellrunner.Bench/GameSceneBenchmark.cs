@@ -20,7 +20,8 @@ public static class GameSceneBenchmark
         RandomSource.UseSeed(seed);
         Engine.Art = new ArtCatalog();
         Fellrunner.Platform.Assets.AssetLoader.Load(AssetFolder.Find(), Engine.Art, Engine.Audio);
-        GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = true, Headless = true });
+        var record = new Fellrunner.Hud.RunRecord();
+        GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = true, Headless = true }, record);
         Engine.Scenes.Load(SceneNames.Game);
         // The level chunks are read on a background thread; the climb starts once they are in.
         var waited = Stopwatch.StartNew();
@@ -42,7 +43,7 @@ public static class GameSceneBenchmark
 
         var score = Manager.Score?.MyScore ?? 0;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game scene: {frames} frames of autoplay, step mean {stats.MeanMs:0.0000} ms, p99 {stats.P99Ms:0.000} ms, max {stats.MaxMs:0.000} ms, {stats.AllocBytesPerFrame:0.00} bytes/frame after warm-up ({allocatingFrames} frames allocating: new pool copies and required log lines), score {score}, deaths {Player.Goat.Deaths}"));
+            $"game scene: {frames} frames of autoplay, step mean {stats.MeanMs:0.0000} ms, p99 {stats.P99Ms:0.000} ms, max {stats.MaxMs:0.000} ms, {stats.AllocBytesPerFrame:0.00} bytes/frame after warm-up ({allocatingFrames} frames allocating: new pool copies and required log lines), score {score}, deaths {record.Deaths}"));
         return 0;
     }
 }

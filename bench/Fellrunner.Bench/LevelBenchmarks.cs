@@ -126,9 +126,9 @@ public static class LevelBenchmarks
         var p99 = times[(int)(frames * 0.99)];
         var p50 = times[frames / 2];
         var idle = 0;
-        foreach (var name in LevelLoader.ElementNames)
+        foreach (var kind in ElementKinds.All)
         {
-            idle += loader.IdleCopies(name);
+            idle += loader.IdleCopies(kind.Name);
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

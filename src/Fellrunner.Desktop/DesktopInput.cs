@@ -5,8 +5,8 @@ using Microsoft.Xna.Framework.Input.Touch;
 
 namespace Fellrunner.Desktop;
 
-/// <summary>Samples keyboard, mouse, touch and gamepad once per frame into the engine's input state.</summary>
-public sealed class DesktopInput
+/// <summary>Samples keyboard, mouse, touch and gamepad into the engine's input state when a frame begins.</summary>
+public sealed class DesktopInput : IInputSource
 {
     private readonly TiltFromKeys _tilt = new();
     private KeyboardState _previousKeys;
@@ -14,11 +14,16 @@ public sealed class DesktopInput
     private GamePadState _previousPad;
     private bool _touchWasDown;
 
-    /// <summary>Tilt supplied instead of the keys (the built-in player); null to read the devices.</summary>
-    public Func<float>? TiltOverride { get; set; }
+    /// <summary>The game's drawing area in window pixels, for the pointer.</summary>
+    public Microsoft.Xna.Framework.Rectangle GameArea { get; set; }
 
-    public void Sample(InputState input, float seconds, Microsoft.Xna.Framework.Rectangle gameArea, bool windowActive)
+    /// <summary>False while the window lacks focus: keys and the mouse are then not read.</summary>
+    public bool WindowActive { get; set; } = true;
+
+    public void Sample(InputState input, float seconds)
     {
+        var gameArea = GameArea;
+        var windowActive = WindowActive;
         var keys = windowActive ? Keyboard.GetState() : default;
         var mouse = windowActive ? Mouse.GetState() : _previousMouse;
         var pad = GamePad.GetState(0);
@@ -28,7 +33,7 @@ public sealed class DesktopInput
         if (keys.IsKeyDown(Keys.Right) || keys.IsKeyDown(Keys.D)) direction += 1;
         var stick = pad.IsConnected ? pad.ThumbSticks.Left.X : 0f;
         var tilt = _tilt.Update(seconds, direction, stick);
-        input.Acceleration = new Vector3(TiltOverride?.Invoke() ?? tilt, 0f, -1f);
+        input.Acceleration = new Vector3(tilt, 0f, -1f);
 
         var pointer = ToGameArea(mouse.X, mouse.Y, gameArea);
         var down = mouse.LeftButton == ButtonState.Pressed;

@@ -5,7 +5,7 @@ namespace Fellrunner.Platform;
 /// <summary>
 /// A box collision volume. Solid boxes report <see cref="Component.OnSolidContact"/>; when either box of
 /// a pair is overlap-only, both report <see cref="Component.OnOverlap"/> instead. The game moves every
-/// object itself; boxes only report.
+/// object itself; boxes only report. Only pairs with at least one <see cref="IsBody"/> box report at all.
 /// </summary>
 public sealed class BoxCollider : Component
 {
@@ -18,6 +18,13 @@ public sealed class BoxCollider : Component
     /// <summary>An overlap-only box reports overlaps and never solid contacts.</summary>
     public bool IsOverlapOnly { get; set; }
 
+    /// <summary>
+    /// A body travels through the course and meets what it touches (the goat, debris, thrown objects),
+    /// as a rigid body would. Other boxes belong to the course: they may move along their own paths,
+    /// but two of them never report a contact with each other, only with bodies.
+    /// </summary>
+    public bool IsBody { get; set; }
+
     /// <summary>The box in world units, through the object's position and scale.</summary>
     public Bounds WorldBounds
     {
@@ -28,5 +35,6 @@ public sealed class BoxCollider : Component
         }
     }
 
-    internal int ContactIndex { get; set; } = -1;
+    /// <summary>Which collision pass last listed or took this box.</summary>
+    internal long GatherMark { get; set; }
 }

@@ -1,8 +1,8 @@
 namespace Fellrunner.Platform;
 
 /// <summary>
-/// The collision pass: finds pairs of active boxes that overlap and reports each pair once when its
-/// contact begins. The broad phase is a sort-and-sweep along y: the box order changes little from frame
+/// The collision pass: finds pairs of active boxes, at least one of them a body, that overlap and
+/// reports each pair once when its contact begins. The broad phase is a sort-and-sweep along y: the box order changes little from frame
 /// to frame in a vertical climb, so an insertion sort keeps it sorted in about linear time, and the sweep
 /// touches only boxes whose y ranges meet.
 /// </summary>
@@ -10,6 +10,8 @@ public sealed class CollisionWorld
 {
     private BoxCollider[] _sorted = new BoxCollider[64];
     private Bounds[] _bounds = new Bounds[64];
+    private bool[] _isBody = new bool[64];
+    private long _pass;
     private int _count;
     // Sized for a busy screen up front, so a crowded moment never grows them mid-run.
     private HashSet<long> _contacts = new(512);
@@ -37,26 +39,38 @@ public sealed class CollisionWorld
             var size = Math.Max(colliders.Count, _sorted.Length * 2);
             Array.Resize(ref _sorted, size);
             Array.Resize(ref _bounds, size);
+            Array.Resize(ref _isBody, size);
         }
-        // Keep last pass's order for the boxes still active: the sort then has little to do.
+        var listed = ++_pass * 2;
+        var taken = listed + 1;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var box = colliders[i];
+            if (IsActive(box)) box.GatherMark = listed;
+        }
+        // Keep last pass's order for the boxes still listed and active: the sort then has little to do.
         var n = 0;
         for (var i = 0; i < _count; i++)
         {
             var box = _sorted[i];
-            if (box.ContactIndex == -2 && IsActive(box)) _sorted[n++] = box;
+            if (box.GatherMark != listed) continue;
+            box.GatherMark = taken;
+            _sorted[n++] = box;
         }
         for (var i = 0; i < colliders.Count; i++)
         {
             var box = colliders[i];
-            if (box.ContactIndex != -2 && IsActive(box)) _sorted[n++] = box;
+            if (box.GatherMark != listed) continue;
+            box.GatherMark = taken;
+            _sorted[n++] = box;
         }
         for (var i = n; i < _count; i++) _sorted[i] = null!;
-        for (var i = 0; i < colliders.Count; i++) colliders[i].ContactIndex = -1;
         _count = n;
         for (var i = 0; i < n; i++)
         {
-            _sorted[i].ContactIndex = -2;
-            _bounds[i] = _sorted[i].WorldBounds;
+            var box = _sorted[i];
+            _bounds[i] = box.WorldBounds;
+            _isBody[i] = box.IsBody;
         }
     }
 
@@ -66,17 +80,21 @@ public sealed class CollisionWorld
     {
         for (var i = 1; i < _count; i++)
         {
-            var box = _sorted[i];
             var bounds = _bounds[i];
             var j = i - 1;
+            if (!(_bounds[j].Min.Y > bounds.Min.Y)) continue;
+            var box = _sorted[i];
+            var isBody = _isBody[i];
             while (j >= 0 && _bounds[j].Min.Y > bounds.Min.Y)
             {
                 _sorted[j + 1] = _sorted[j];
                 _bounds[j + 1] = _bounds[j];
+                _isBody[j + 1] = _isBody[j];
                 j--;
             }
             _sorted[j + 1] = box;
             _bounds[j + 1] = bounds;
+            _isBody[j + 1] = isBody;
         }
     }
 
@@ -89,8 +107,11 @@ public sealed class CollisionWorld
         for (var i = 0; i < _count; i++)
         {
             var maxY = _bounds[i].Max.Y;
+            var aIsBody = _isBody[i];
             for (var j = i + 1; j < _count && _bounds[j].Min.Y < maxY; j++)
             {
+                // Two course boxes never report each other; only a body meets things.
+                if (!aIsBody && !_isBody[j]) continue;
                 tested++;
                 if (!_bounds[i].Overlaps(_bounds[j])) continue;
                 var a = _sorted[i];

@@ -2,8 +2,25 @@ namespace Fellrunner.Platform;
 
 /// <summary>
 /// The running engine: clock, input, scenes, preferences, sound, art and screen, reachable from every
-/// component. A host (the desktop window, or the headless loop) fills <see cref="Input"/> and calls
-/// <see cref="RunFrame"/> once per frame.
+/// component. A host (the desktop window, or the headless loop) calls <see cref="RunFrame"/> once per frame.
+///
+/// One frame, in order (<see cref="RunFrame"/>; nothing else runs a frame):
+/// 1. Input state sampled: the host's <see cref="Devices"/> (tilt, pressed-this-frame, Back), then
+///    <see cref="InputOverride"/>, through which the built-in player and tests play as a player would.
+/// 2. Pending additions applied: components made or activated since the last frame join the frame list,
+///    the first-frame list and the collider list, and those whose objects went idle leave them;
+///    <see cref="Component.OnFirstFrame"/> runs for every live, enabled component that has not had it.
+/// 3. Interface widgets take the pointer (a press on a button is not also a tap on the course).
+/// 4. Every live, enabled component's <see cref="Component.OnFrame"/>, in the order they joined.
+///    Idle copies waiting in a pool are not walked.
+/// 5. Collision pass: live boxes that began touching since the last pass report once, to both sides
+///    (<see cref="Component.OnSolidContact"/> or <see cref="Component.OnOverlap"/>); boxes that never
+///    move do not report contacts with each other (see <see cref="BoxCollider.IsBody"/>).
+/// 6. Deferred destructions applied (<see cref="Component.OnDestroyed"/>), then a requested scene switch,
+///    then answers of outside services handed to the main thread (<see cref="PlatformServices.Post"/>).
+/// 7. Sound sources updated; immediate-mode interface built (<see cref="Component.OnInterface"/>); the
+///    host then draws each camera in depth order. The frame's one-off input events end with it.
+/// A time scale of 0 leaves every step running with zero scaled time.
 /// </summary>
 public static class Engine
 {
@@ -15,6 +32,12 @@ public static class Engine
     public static ArtCatalog Art { get; set; } = ArtCatalog.Empty;
     public static ScreenInfo Screen { get; private set; } = new();
     public static PlatformServices Services { get; private set; } = new();
+
+    /// <summary>The host's devices, sampled in step 1; none when the host (or a test) fills <see cref="Input"/> itself.</summary>
+    public static IInputSource? Devices { get; set; }
+
+    /// <summary>Input written over the devices' in step 1 (the built-in player); none when the devices alone play.</summary>
+    public static IInputSource? InputOverride { get; set; }
 
     /// <summary>True while a frame's steps are running (scene switches then wait for the frame's end).</summary>
     public static bool InFrame { get; private set; }
@@ -45,26 +68,51 @@ public static class Engine
         Art = ArtCatalog.Empty;
         Screen = new ScreenInfo();
         Services = new PlatformServices();
+        Devices = null;
+        InputOverride = null;
         InFrame = false;
         QuitRequested = false;
         ScreenSleepTimeout = 120;
     }
 
-    /// <summary>Runs one frame that lasted <paramref name="realSeconds"/>: clock, scene steps, switches, interface.</summary>
+    /// <summary>Runs one frame that lasted <paramref name="realSeconds"/>, in the order of the class summary.</summary>
     public static void RunFrame(float realSeconds)
     {
         Clock.BeginFrame(realSeconds);
+        var scene = Scenes.Active;
+
+        // 1. Input sampled: the devices, then whatever plays through them.
+        Devices?.Sample(Input, realSeconds);
+        InputOverride?.Sample(Input, realSeconds);
+
         InFrame = true;
         try
         {
-            Scenes.Active.RunFrame(Input);
+            // 2. Additions and activations join, idle components leave; first-frame calls.
+            scene.ApplyPendingAdds();
+            scene.StartNewComponents();
+
+            // 3. Interface widgets take the pointer.
+            InterfaceInput.Process(scene, Input);
+
+            // 4. Every live component's frame step.
+            scene.RunFrameSteps();
+
+            // 5. Collision pass.
+            scene.RunCollisionPass();
+
+            // 6. Deferred destructions...
+            scene.ApplyDestructions();
         }
         finally
         {
             InFrame = false;
         }
+        // 6. ...then a requested scene switch, then answers of outside services.
         Scenes.EndOfFrame();
         Services.DeliverCompletions();
+
+        // 7. Sound sources updated, immediate-mode interface built; the host draws the cameras.
         Audio.Update(Clock.UnscaledDeltaTime);
         Scenes.Active.BuildInterface();
         Input.EndFrame();
@@ -76,8 +124,28 @@ public static class Engine
     /// <summary>The app is about to close; components save what they must, then preferences are written.</summary>
     public static void NotifyQuitting()
     {
-        Scenes.Active.NotifyQuitting();
-        Preferences.Save();
+        // Whatever a screen's quit handler does, the preferences are still written.
+        try
+        {
+            Scenes.Active.NotifyQuitting();
+        }
+        finally
+        {
+            SaveSafely(Preferences);
+        }
+    }
+
+    /// <summary>Saves the store; a failure of any kind is a log line, never a stop.</summary>
+    public static void SaveSafely(IPreferenceStore store)
+    {
+        try
+        {
+            store.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Preferences could not be saved: {e.Message}");
+        }
     }
 
     /// <summary>Asks the host to close the app at the end of the frame.</summary>

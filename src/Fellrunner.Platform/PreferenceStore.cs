@@ -68,12 +68,22 @@ public readonly record struct PreferenceValue(PreferenceKind Kind, double Number
 
 /// <summary>
 /// Preferences kept in one JSON file. A save writes a temporary file beside it and renames it over the
-/// old one, so a crash mid-save leaves either the old or the new file whole. A file that cannot be read
-/// is logged, set aside as "*.corrupt" before anything else is written, and the game starts on defaults.
+/// old one, so a crash mid-save leaves either the old or the new file whole; the new file keeps the old
+/// one's mode, and a symbolic link is saved through to its target. A bad entry costs only itself: every
+/// readable key is kept, the unreadable ones are logged by key, and the original text is copied aside
+/// ("*.corrupt", or "*.newer" for a file from a later version of the game) before the file is rewritten.
+/// No save throws: a failure is a log line.
 /// </summary>
 public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 {
-    private const int FormatVersion = 1;
+    public const int FormatVersion = 1;
+
+    /// <summary>Larger files are not preferences this game wrote; they are kept aside and not parsed.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    // The file as read, while it still has to be kept aside before a save may replace it.
+    private byte[]? _unkeptOriginal;
+    private string _asideSuffix = ".corrupt";
 
     public JsonFilePreferenceStore(string path)
     {
@@ -86,79 +96,164 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
     /// <summary>Runs between writing the temporary file and renaming it (tests interrupt a save here).</summary>
     internal Action? BeforeRename { get; set; }
 
-    private string TempPath => Path + ".tmp";
-
     private void Load()
     {
-        if (!File.Exists(Path)) return;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(Path);
-            ReadInto(bytes, Values);
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
-        {
-            Values.Clear();
-            var aside = SetAside();
-            Log.Error($"Preferences file '{Path}' could not be read ({e.Message}); kept aside as '{aside}', starting with defaults.");
-        }
-    }
-
-    private static void ReadInto(byte[] bytes, Dictionary<string, PreferenceValue> values)
-    {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException("not a preferences file");
-        foreach (var entry in entries.EnumerateObject())
-        {
-            var v = entry.Value;
-            if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("type", out var type) || !v.TryGetProperty("value", out var value))
-                throw new InvalidDataException($"entry '{entry.Name}' is malformed");
-            values[entry.Name] = type.GetString() switch
+            var info = new FileInfo(Path);
+            if (!info.Exists) return;
+            if (info.Length > MaxFileBytes)
             {
-                "int" => PreferenceValue.Of(value.GetInt32()),
-                "float" => PreferenceValue.Of(value.GetSingle()),
-                "string" => PreferenceValue.Of(value.GetString() ?? string.Empty),
-                var other => throw new InvalidDataException($"entry '{entry.Name}' has unknown type '{other}'"),
-            };
-        }
-    }
-
-    private string SetAside()
-    {
-        var aside = Path + ".corrupt";
-        for (var n = 1; File.Exists(aside); n++) aside = $"{Path}.corrupt.{n}";
-        try
-        {
-            File.Move(Path, aside);
+                Log.Error($"Preferences file '{Path}' is {info.Length} bytes, too large to be ours; starting with defaults.");
+                _unkeptOriginal = Array.Empty<byte>();
+                KeepAsideByMove();
+                return;
+            }
+            bytes = File.ReadAllBytes(Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not set the unreadable preferences aside: {e.Message}");
+            // Nothing was read, so nothing may be written over it until it can be kept aside.
+            Log.Error($"Preferences file '{Path}' could not be read ({e.Message}); starting with defaults and leaving it untouched.");
+            _unkeptOriginal = Array.Empty<byte>();
+            return;
         }
-        return aside;
+
+        var problems = PreferenceFileReader.ReadInto(bytes, Values, out var version);
+        if (version > FormatVersion)
+        {
+            _asideSuffix = ".newer";
+            problems.Insert(0, $"it was written by a newer version of the game (format {version})");
+        }
+        if (problems.Count == 0) return;
+
+        _unkeptOriginal = bytes;
+        var aside = KeepAside();
+        var where = aside is null ? "the original could not be kept aside and will not be overwritten" : $"the original is kept aside as '{aside}'";
+        foreach (var problem in problems) Log.Error($"Preferences file '{Path}': {problem}.");
+        Log.Error($"Preferences file '{Path}' could not be read whole: {Values.Count} entries kept; {where}.");
+    }
+
+    /// <summary>Copies the file as read to a free "*.corrupt" name, unless an earlier copy already holds the same text.</summary>
+    private string? KeepAside()
+    {
+        var original = _unkeptOriginal;
+        if (original is null) return null;
+        try
+        {
+            var aside = Path + _asideSuffix;
+            for (var n = 1; File.Exists(aside); n++)
+            {
+                if (SameBytes(aside, original))
+                {
+                    _unkeptOriginal = null;
+                    return aside;
+                }
+                aside = $"{Path}{_asideSuffix}.{n}";
+            }
+            using (var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write))
+                stream.Write(original);
+            _unkeptOriginal = null;
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not keep the unreadable preferences aside: {e.Message}");
+            return null;
+        }
+    }
+
+    // A file too large to read is moved aside whole instead of copied.
+    private void KeepAsideByMove()
+    {
+        try
+        {
+            var aside = Path + _asideSuffix;
+            for (var n = 1; File.Exists(aside); n++) aside = $"{Path}{_asideSuffix}.{n}";
+            File.Move(Path, aside);
+            _unkeptOriginal = null;
+            Log.Error($"Preferences file kept aside as '{aside}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not keep the unreadable preferences aside: {e.Message}");
+        }
+    }
+
+    private static bool SameBytes(string path, byte[] bytes)
+    {
+        var info = new FileInfo(path);
+        return info.Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
     }
 
     public override void Save()
     {
         try
         {
-            var directory = System.IO.Path.GetDirectoryName(Path);
+            if (_unkeptOriginal is not null)
+            {
+                if (_unkeptOriginal.Length == 0) RetryUnreadFile();
+                else KeepAside();
+                if (_unkeptOriginal is not null)
+                {
+                    Log.Error($"Preferences not saved: '{Path}' could not be kept aside and is left as it was.");
+                    return;
+                }
+            }
+
+            // Through a symbolic link to the file it names, so the link stays a link.
+            var target = ResolveTarget(Path);
+            var temp = target + ".tmp";
+            var directory = System.IO.Path.GetDirectoryName(target);
             if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                     Write(writer);
                 stream.Flush(flushToDisk: true);
             }
+            KeepMode(target, temp);
             BeforeRename?.Invoke();
-            File.Move(TempPath, Path, overwrite: true);
+            File.Move(temp, target, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Log.Error($"Preferences could not be saved to '{Path}': {e.Message}");
         }
+    }
+
+    // A file that could not be read at start may be readable now; until it is, it is not replaced.
+    private void RetryUnreadFile()
+    {
+        try
+        {
+            if (!File.Exists(Path))
+            {
+                _unkeptOriginal = null;
+                return;
+            }
+            _unkeptOriginal = File.ReadAllBytes(Path);
+            KeepAside();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences file '{Path}' still cannot be read: {e.Message}");
+            _unkeptOriginal = Array.Empty<byte>();
+        }
+    }
+
+    private static string ResolveTarget(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget is null) return path;
+        return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+    }
+
+    private static void KeepMode(string original, string replacement)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(original)) return;
+        File.SetUnixFileMode(replacement, File.GetUnixFileMode(original));
     }
 
     private void Write(Utf8JsonWriter writer)
@@ -169,6 +264,12 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         foreach (var key in Values.Keys.Order(StringComparer.Ordinal))
         {
             var v = Values[key];
+            if (v.Kind == PreferenceKind.Float && !double.IsFinite(v.Number))
+            {
+                // JSON has no infinities; such a value could never be read back anyway.
+                Log.Error($"Preference '{key}' is not a finite number and is not saved.");
+                continue;
+            }
             writer.WriteStartObject(key);
             switch (v.Kind)
             {
@@ -189,5 +290,175 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         }
         writer.WriteEndObject();
         writer.WriteEndObject();
+    }
+}
+
+/// <summary>
+/// Reads the preferences file entry by entry: a value of the wrong type, out of its type's range or with
+/// broken text is left out and named, and the rest is kept. Text that breaks off keeps the entries before
+/// the break.
+/// </summary>
+public static class PreferenceFileReader
+{
+    /// <summary>Deeper nesting than this is no file this game wrote.</summary>
+    public const int MaxDepth = 16;
+
+    /// <summary>
+    /// Fills <paramref name="values"/> with every readable entry of <paramref name="bytes"/> and returns what
+    /// could not be read, one line each (empty when the whole file was read).
+    /// </summary>
+    public static List<string> ReadInto(ReadOnlySpan<byte> bytes, Dictionary<string, PreferenceValue> values, out int version)
+    {
+        var problems = new List<string>();
+        version = 0;
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = MaxDepth });
+        var sawValues = false;
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                problems.Add("it is not a preferences file (not a JSON object)");
+                return problems;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                if (reader.ValueTextEquals("version"u8))
+                {
+                    reader.Read();
+                    if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var n)) version = n;
+                    else reader.Skip();
+                }
+                else if (reader.ValueTextEquals("values"u8) && !sawValues)
+                {
+                    reader.Read();
+                    if (reader.TokenType != JsonTokenType.StartObject)
+                    {
+                        reader.Skip();
+                        continue;
+                    }
+                    sawValues = true;
+                    ReadEntries(ref reader, values, problems);
+                }
+                else
+                {
+                    reader.Read();
+                    reader.Skip();
+                }
+            }
+            if (reader.Read()) problems.Add("text goes on after the end of the file's object");
+        }
+        catch (JsonException e)
+        {
+            problems.Add($"the text breaks off or is not JSON ({e.Message})");
+        }
+        if (!sawValues) problems.Add("it has no \"values\" object");
+        return problems;
+    }
+
+    private static void ReadEntries(ref Utf8JsonReader reader, Dictionary<string, PreferenceValue> values, List<string> problems)
+    {
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string? key;
+            try
+            {
+                key = reader.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                key = null;
+            }
+            reader.Read();
+            var problem = ReadEntry(ref reader, out var value);
+            if (key is null) problems.Add("an entry whose name is not valid text was left out");
+            else if (problem is not null) problems.Add($"entry '{key}' was left out: {problem}");
+            else values[key] = value;
+        }
+    }
+
+    /// <summary>Reads one {"type", "value"} entry where the reader stands; returns why it cannot be used, or null.</summary>
+    private static string? ReadEntry(ref Utf8JsonReader reader, out PreferenceValue value)
+    {
+        value = default;
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            reader.Skip();
+            return "it is not a {type, value} pair";
+        }
+
+        string? type = null;
+        var valueToken = JsonTokenType.None;
+        int? asInt = null;
+        float? asFloat = null;
+        string? asText = null;
+        var brokenText = false;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var isType = reader.ValueTextEquals("type"u8);
+            var isValue = reader.ValueTextEquals("value"u8);
+            reader.Read();
+            if (isType && reader.TokenType == JsonTokenType.String)
+            {
+                type = TryGetString(ref reader);
+            }
+            else if (isValue)
+            {
+                valueToken = reader.TokenType;
+                if (reader.TokenType == JsonTokenType.Number)
+                {
+                    if (reader.TryGetInt32(out var i)) asInt = i;
+                    if (reader.TryGetSingle(out var f) && float.IsFinite(f)) asFloat = f;
+                }
+                else if (reader.TokenType == JsonTokenType.String)
+                {
+                    asText = TryGetString(ref reader);
+                    brokenText = asText is null;
+                }
+                else
+                {
+                    reader.Skip();
+                }
+            }
+            else
+            {
+                reader.Skip();
+            }
+        }
+
+        switch (type)
+        {
+            case "int" when asInt is { } i:
+                value = PreferenceValue.Of(i);
+                return null;
+            case "int":
+                return valueToken == JsonTokenType.Number ? "the number is not a whole number in range" : "the value is not a number";
+            case "float" when asFloat is { } f:
+                value = PreferenceValue.Of(f);
+                return null;
+            case "float":
+                return valueToken == JsonTokenType.Number ? "the number is out of range" : "the value is not a number";
+            case "string" when asText is not null:
+                value = PreferenceValue.Of(asText);
+                return null;
+            case "string":
+                return brokenText ? "the text is not valid (half of a surrogate pair)" : "the value is not text";
+            case null:
+                return "it has no type";
+            default:
+                return "its type is unknown";
+        }
+    }
+
+    private static string? TryGetString(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 }

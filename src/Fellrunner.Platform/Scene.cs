@@ -1,21 +1,13 @@
 namespace Fellrunner.Platform;
 
 /// <summary>
-/// A running scene: its objects, their components and the order of one frame.
-///
-/// One frame, in order (<see cref="RunFrame"/>):
-/// 1. Input state sampled (by the host, before the frame starts: tilt, pressed-this-frame, Back).
-/// 2. Pending additions applied: components registered since the last frame join the frame list;
-///    <see cref="Component.OnFirstFrame"/> runs for every active, enabled component that has not had it.
-/// 3. Interface widgets take the pointer (a press on a button is not also a tap on the course).
-/// 4. Every active, enabled component's <see cref="Component.OnFrame"/>, in the order they were added.
-/// 5. Collision pass: boxes that began touching since the last pass report once, to both sides
-///    (<see cref="Component.OnSolidContact"/> or <see cref="Component.OnOverlap"/>).
-/// 6. Deferred destructions applied (<see cref="Component.OnDestroyed"/>), then a requested scene switch,
-///    then answers of outside services handed to the main thread (<see cref="PlatformServices.Post"/>).
-/// 7. Immediate-mode interface built (<see cref="Component.OnInterface"/>); the host then draws each
-///    camera in depth order.
-/// A time scale of 0 leaves every step running with zero scaled time.
+/// A running scene: its objects, their components, and the lists the frame walks. Only what is live
+/// (in the scene, active through its parents, not destroyed) is walked: an object that goes idle, such as
+/// a pooled copy taken back, leaves the frame, first-frame and collider lists at the next additions, and
+/// rejoins there when it is active again. <see cref="Engine.RunFrame"/> runs the frame, in the order
+/// written at the top of <see cref="Engine"/>.
+/// While a scene is being built, creation is held back: every component made by the builder is told
+/// <see cref="Component.OnCreated"/> once the whole scene exists, in the order the components were made.
 /// </summary>
 public sealed class Scene
 {
@@ -30,17 +22,27 @@ public sealed class Scene
     private readonly List<CameraView> _cameras = new();
     private readonly List<Widget> _widgets = new();
     private readonly CollisionWorld _collisions = new();
+    private readonly List<Component> _heldCreations = new();
+    private bool _building;
+    private bool _leaversPending;
 
     public Scene(string name) => Name = name;
 
     public string Name { get; }
 
-    /// <summary>Every live object, active or not, in the order they joined.</summary>
+    /// <summary>Every object of the scene, active or not, in the order they joined.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
     public IReadOnlyList<Drawable> Drawables => _drawables;
     public IReadOnlyList<CameraView> Cameras => _cameras;
+    /// <summary>The live boxes: those of active objects, as of the last additions.</summary>
     public IReadOnlyList<BoxCollider> Colliders => _colliders;
     internal IReadOnlyList<Widget> Widgets => _widgets;
+
+    /// <summary>The components the frame steps walk, as of the last additions.</summary>
+    internal IReadOnlyList<Component> FrameComponents => _frameList;
+
+    /// <summary>Live components still waiting for their first frame, as of the last additions.</summary>
+    internal IReadOnlyList<Component> Unstarted => _unstarted;
     public CollisionWorld Collisions => _collisions;
 
     /// <summary>Creates an empty object in this scene.</summary>
@@ -51,7 +53,7 @@ public sealed class Scene
         return obj;
     }
 
-    /// <summary>Makes an object tree live in this scene; its active components are created at once.</summary>
+    /// <summary>Makes an object tree live in this scene; its active components are created at once (or at the end of a build).</summary>
     public SceneObject Add(SceneObject root)
     {
         AddTree(root);
@@ -61,11 +63,11 @@ public sealed class Scene
     internal void AddTree(SceneObject root)
     {
         AddTreeQuietly(root);
-        if (root.ActiveInHierarchy) Awaken(root);
+        if (root.ActiveInHierarchy) Activated(root);
     }
 
-    /// <summary>Registers a tree without creating its components (scene building creates them all afterwards).</summary>
-    internal void AddTreeQuietly(SceneObject obj)
+    /// <summary>Registers a tree without creating its components or letting it join the frame.</summary>
+    private void AddTreeQuietly(SceneObject obj)
     {
         if (obj.Scene == this) return;
         obj.Scene?.Forget(obj);
@@ -75,45 +77,70 @@ public sealed class Scene
         foreach (var child in obj.Transform.Children) AddTreeQuietly(child.Owner);
     }
 
+    /// <summary>A component of an object of this scene, active or not (drawables, cameras and widgets are listed whatever their state).</summary>
     internal void Register(Component component)
     {
-        _pendingAdds.Add(component);
-        if (!component.Started) _unstarted.Add(component);
-        switch (component)
-        {
-            case BoxCollider box: _colliders.Add(box); break;
-            case CameraView camera: _cameras.Add(camera); break;
-        }
+        if (component is CameraView camera) _cameras.Add(camera);
         if (component is Drawable drawable) _drawables.Add(drawable);
         if (component is Widget widget) _widgets.Add(widget);
         if (component.HasInterface) _interfaceComponents.Add(component);
+        if (component.Owner.ActiveInHierarchy) Join(component);
     }
 
-    /// <summary>Creates the components of an active tree that have not been created yet.</summary>
-    internal void Awaken(SceneObject obj)
+    /// <summary>A tree has become active: each active object's components are created if new and join the frame.</summary>
+    internal void Activated(SceneObject obj)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.Created) continue;
-            c.Created = true;
-            try { c.OnCreated(); }
-            catch (Exception e) { Report(c, e); }
-        }
+        for (var i = 0; i < components.Count; i++) Join(components[i]);
         var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Awaken(children[i].Owner);
+        for (var i = 0; i < children.Count; i++) Activated(children[i].Owner);
     }
 
-    /// <summary>Creates every active component of the scene, in object order (after the builder has made them all).</summary>
-    internal void AwakenAll()
+    /// <summary>An object of this scene went idle; its components leave the frame at the next additions.</summary>
+    internal void Deactivated() => _leaversPending = true;
+
+    private void Join(Component c)
     {
-        for (var i = 0; i < _objects.Count; i++)
+        _pendingAdds.Add(c);
+        if (c.Created) return;
+        if (_building)
         {
-            var obj = _objects[i];
-            if (obj.Transform.Parent is null && obj.ActiveInHierarchy) Awaken(obj);
+            _heldCreations.Add(c);
+            return;
         }
+        Create(c);
+    }
+
+    private static void Create(Component c)
+    {
+        c.Created = true;
+        try { c.OnCreated(); }
+        catch (Exception e) { Report(c, e); }
+    }
+
+    /// <summary>Holds creation back until <see cref="EndBuild"/>: the builder makes the whole scene first.</summary>
+    internal void BeginBuild() => _building = true;
+
+    /// <summary>Creates, in the order they were made, every component the build left active.</summary>
+    internal void EndBuild()
+    {
+        // Whoever was active when the builder finished is created, even if an earlier creation hides it:
+        // the outcome cannot depend on which line of the builder came first.
+        var built = 0;
+        for (var i = 0; i < _heldCreations.Count; i++)
+            if (_heldCreations[i].Owner.ActiveInHierarchy) _heldCreations[built++] = _heldCreations[i];
+        _heldCreations.RemoveRange(built, _heldCreations.Count - built);
+        // Creations may make more objects; they are created in turn, if still active then.
+        for (var i = 0; i < _heldCreations.Count; i++)
+        {
+            var c = _heldCreations[i];
+            if (c.Created || c.Owner.IsDestroyed) continue;
+            if (i >= built && !c.Owner.ActiveInHierarchy) continue;
+            Create(c);
+        }
+        _heldCreations.Clear();
+        _building = false;
     }
 
     /// <summary>The first active object with this name, or none.</summary>
@@ -183,19 +210,8 @@ public sealed class Scene
         }
     }
 
-    /// <summary>Runs steps 2 to 7 of a frame (see the class summary).</summary>
-    public void RunFrame(InputState input)
-    {
-        ApplyPendingAdds();
-        StartNewComponents();
-        InterfaceInput.Process(this, input);
-        RunFrameSteps();
-        _collisions.Step(_colliders);
-        ApplyDestructions();
-    }
-
-    /// <summary>Step 7: builds the immediate-mode interface for this frame.</summary>
-    public void BuildInterface()
+    /// <summary>Builds the immediate-mode interface for this frame.</summary>
+    internal void BuildInterface()
     {
         ImmediateInterface.BeginFrame();
         for (var i = 0; i < _interfaceComponents.Count; i++)
@@ -207,50 +223,73 @@ public sealed class Scene
         }
     }
 
-    private void ApplyPendingAdds()
+    /// <summary>Idle components leave the frame; components made or activated since the last frame join it.</summary>
+    internal void ApplyPendingAdds()
     {
+        if (_leaversPending)
+        {
+            _leaversPending = false;
+            LeaveIdle(_frameList, leaveFrame: true);
+            LeaveIdle(_unstarted, leaveFrame: false);
+            LeaveIdle(_colliders, leaveFrame: false);
+        }
         if (_pendingAdds.Count == 0) return;
         for (var i = 0; i < _pendingAdds.Count; i++)
         {
             var c = _pendingAdds[i];
-            if (c.InUpdateList || c.Owner.IsDestroyed) continue;
+            if (c.InUpdateList || c.Owner.IsDestroyed || !c.Owner.ActiveInHierarchy || c.Owner.Scene != this) continue;
             c.InUpdateList = true;
             _frameList.Add(c);
+            if (!c.Started) _unstarted.Add(c);
+            if (c is BoxCollider box) _colliders.Add(box);
         }
         _pendingAdds.Clear();
     }
 
-    private void StartNewComponents()
+    /// <summary>Drops the components whose objects went idle, keeping the others in order.</summary>
+    private static void LeaveIdle<T>(List<T> list, bool leaveFrame) where T : Component
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Owner.ActiveInHierarchy)
+            {
+                list[kept++] = c;
+                continue;
+            }
+            if (leaveFrame) c.InUpdateList = false;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    /// <summary>First-frame calls for the live components that have not had theirs.</summary>
+    internal void StartNewComponents()
     {
         if (_unstarted.Count == 0) return;
         var kept = 0;
-        // Components created by a first-frame call start next frame, as additions do.
-        var count = _unstarted.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < _unstarted.Count; i++)
         {
             var c = _unstarted[i];
             if (c.Started || c.Owner.IsDestroyed || c.Owner.IsDestroyRequested) continue;
-            if (!c.InUpdateList || !c.IsActiveAndEnabled)
+            // A disabled component, or one hidden by an earlier first-frame call, waits for its turn.
+            if (!c.IsActiveAndEnabled)
             {
                 _unstarted[kept++] = c;
                 continue;
             }
-            if (!c.Created)
-            {
-                c.Created = true;
-                try { c.OnCreated(); }
-                catch (Exception e) { Report(c, e); }
-            }
+            if (!c.Created) Create(c);
             c.Started = true;
             try { c.OnFirstFrame(); }
             catch (Exception e) { Report(c, e); }
         }
-        for (var i = count; i < _unstarted.Count; i++) _unstarted[kept++] = _unstarted[i];
         _unstarted.RemoveRange(kept, _unstarted.Count - kept);
     }
 
-    private void RunFrameSteps()
+    /// <summary>Every live, started, enabled component's frame step, in the order they joined.</summary>
+    internal void RunFrameSteps()
     {
+        // Components that join during the steps are walked from the next frame on.
         var count = _frameList.Count;
         for (var i = 0; i < count; i++)
         {
@@ -261,11 +300,14 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Contacts begun between the live boxes.</summary>
+    internal void RunCollisionPass() => _collisions.Step(_colliders);
+
     /// <summary>A failing component is a log line; the frame goes on with the others.</summary>
     internal static void Report(Component c, Exception e) =>
         Log.Error($"{c.Owner.Name} ({c.GetType().Name}): {e.GetType().Name}: {e.Message}");
 
-    /// <summary>Step 6: applies the destructions asked for during the frame.</summary>
+    /// <summary>Applies the destructions asked for during the frame.</summary>
     internal void ApplyDestructions()
     {
         if (_destroyQueue.Count == 0) return;
@@ -314,8 +356,8 @@ public sealed class Scene
         foreach (var obj in _objects)
             if (!obj.IsDestroyed && obj.Transform.Parent is null && !kept.Contains(obj)) Destroy(obj);
         ApplyDestructions();
+        // Kept components are already created and started; they join the next scene's frame and go on.
         foreach (var root in kept) next.AddTreeQuietly(root);
-        // Kept components are already created and started; they simply go on in the next scene.
         _objects.Clear();
     }
 
@@ -328,13 +370,16 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Every created component hears of the quit, idle ones included (they may hold what must be saved).</summary>
     internal void NotifyQuitting()
     {
-        ApplyPendingAdds();
-        for (var i = 0; i < _frameList.Count; i++)
+        for (var i = 0; i < _objects.Count; i++)
         {
-            var c = _frameList[i];
-            if (c.Created && !c.Owner.IsDestroyed) c.OnQuitting();
+            var obj = _objects[i];
+            if (obj.IsDestroyed) continue;
+            var components = obj.Components;
+            for (var j = 0; j < components.Count; j++)
+                if (components[j].Created) components[j].OnQuitting();
         }
     }
 

@@ -7,7 +7,7 @@ namespace Fellrunner.Platform;
 /// </summary>
 public sealed class SceneDirector
 {
-    /// <summary>Frames an asynchronous switch takes before it completes (a short load, as on a device).</summary>
+    /// <summary>Frames an asynchronous switch takes before it completes: the current scene, such as a loading screen, goes on showing meanwhile.</summary>
     public const int AsyncFrames = 2;
 
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
@@ -72,6 +72,8 @@ public sealed class SceneDirector
         var next = new Scene(name);
         var previous = Active;
         Active = next;
+        // The whole scene exists before any of its components is created.
+        next.BeginBuild();
         previous.Unload(next);
         try
         {
@@ -81,7 +83,7 @@ public sealed class SceneDirector
         {
             Log.Error($"Scene '{name}' failed to build: {e}");
         }
-        next.AwakenAll();
+        next.EndBuild();
         SceneChanged?.Invoke(next);
     }
 }

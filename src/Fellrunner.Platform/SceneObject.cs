@@ -12,6 +12,8 @@ public sealed class SceneObject
     private static int _nextId;
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // Kept up to date on every activation and re-parenting, so the frame never walks up parents to ask.
+    private bool _activeInHierarchy = true;
 
     public SceneObject(string name, string tag = Tags.Untagged)
     {
@@ -43,15 +45,7 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and through every parent.</summary>
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.Owner._activeSelf) return false;
-            return true;
-        }
-    }
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public bool IsLive => Scene is not null && !IsDestroyed;
 
@@ -62,11 +56,31 @@ public sealed class SceneObject
         set => Transform.Position = value;
     }
 
+    /// <summary>
+    /// Activates or deactivates the object and, through it, its children. A tree that comes alive in a
+    /// scene has its new components created at once and joins the frame at the next additions; a tree
+    /// that goes idle leaves the frame there.
+    /// </summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
-        if (active && Scene is not null && ActiveInHierarchy) Scene.Awaken(this);
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Recomputes the cached flag from the parent and, when it changed, tells the subtree and the scene.</summary>
+    private void RefreshActiveInHierarchy()
+    {
+        var now = _activeSelf && (Transform.Parent?.Owner._activeInHierarchy ?? true);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        if (Scene is not null)
+        {
+            if (now) Scene.Activated(this);
+            else Scene.Deactivated();
+        }
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Owner.RefreshActiveInHierarchy();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -78,11 +92,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"{component.GetType().Name} already sits on '{component.Owner.Name}'.");
         component.Owner = this;
         _components.Add(component);
-        if (Scene is not null)
-        {
-            Scene.Register(component);
-            if (ActiveInHierarchy) Scene.Awaken(this);
-        }
+        Scene?.Register(component);
         return component;
     }
 
@@ -159,7 +169,14 @@ public sealed class SceneObject
     internal void OnParentChanged()
     {
         var parentScene = Transform.Parent?.Owner.Scene;
-        if (parentScene is not null && Scene != parentScene) parentScene.AddTree(this);
+        if (parentScene is not null && Scene != parentScene)
+        {
+            // Joining a live parent: the tree takes the parent's activity before the scene creates it.
+            RefreshActiveInHierarchy();
+            parentScene.AddTree(this);
+            return;
+        }
+        RefreshActiveInHierarchy();
     }
 
     public override string ToString() => Name;

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Fellrunner.Platform;
 
 /// <summary>
-/// A template (prefab) defined in code: a name and a builder that gives a fresh root object its
-/// components and children. Copies are named after the template plus "(Clone)", as an engine names them.
+/// A template defined in code: a name and a builder that gives a fresh root object its components and
+/// children. Each copy is named after the template plus "(Clone)"; <see cref="StripClone"/> takes the suffix
+/// off again, so that a pool can file copies under their template's name.
 /// </summary>
 public sealed class Template
 {
@@ -50,7 +51,7 @@ public sealed class Template
         return copy;
     }
 
-    /// <summary>The name without the engine's "(Clone)" suffix.</summary>
+    /// <summary>The name without the "(Clone)" suffix that copies carry.</summary>
     public static string StripClone(string name) =>
         name.EndsWith(CloneSuffix, StringComparison.Ordinal) ? name[..^CloneSuffix.Length] : name;
 }

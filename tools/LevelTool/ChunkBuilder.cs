@@ -17,42 +17,42 @@ internal sealed class ChunkBuilder
     /// <summary>Height of the highest foothold placed so far.</summary>
     public float TopFoothold { get; private set; }
 
-    public ChunkBuilder Platform(float x, float y) => Foothold("Platform_Solid", x, y);
+    public ChunkBuilder Platform(float x, float y) => Foothold(ElementKinds.PlatformSolid.Name, x, y);
 
-    public ChunkBuilder Cloud(float x, float y) => Foothold("Cloud", x, y);
+    public ChunkBuilder Cloud(float x, float y) => Foothold(ElementKinds.Cloud.Name, x, y);
 
-    public ChunkBuilder TreeSpring(float x, float y) => Foothold("TreeSpring", x, y);
+    public ChunkBuilder TreeSpring(float x, float y) => Foothold(ElementKinds.TreeSpring.Name, x, y);
 
-    public ChunkBuilder NetSpring(float x, float y) => Foothold("NetSpring", x, y);
+    public ChunkBuilder NetSpring(float x, float y) => Foothold(ElementKinds.NetSpring.Name, x, y);
 
-    public ChunkBuilder Breakable(float x, float y) => Place("Breakable_Platform", x, y);
+    public ChunkBuilder Breakable(float x, float y) => Place(ElementKinds.BreakablePlatform.Name, x, y);
 
-    public ChunkBuilder Coin(float x, float y) => Place("Coin", x, y);
+    public ChunkBuilder Coin(float x, float y) => Place(ElementKinds.Coin.Name, x, y);
 
-    public ChunkBuilder Cactus(float x, float y) => Place("Cactus", x, y);
+    public ChunkBuilder Cactus(float x, float y) => Place(ElementKinds.Cactus.Name, x, y);
 
-    public ChunkBuilder Shield(float x, float y) => Place("Shield_Icon", x, y);
+    public ChunkBuilder Shield(float x, float y) => Place(ElementKinds.ShieldIcon.Name, x, y);
 
-    public ChunkBuilder Rocket(float x, float y) => Place("Rocket", x, y);
+    public ChunkBuilder Rocket(float x, float y) => Place(ElementKinds.Rocket.Name, x, y);
 
-    public ChunkBuilder Eagle(float x, float y) => Place("EagleRocket", x, y);
+    public ChunkBuilder Eagle(float x, float y) => Place(ElementKinds.EagleRocket.Name, x, y);
 
     /// <summary>A platform sliding between the screen edges, setting off left for a negative speed.</summary>
     public ChunkBuilder SlidingPlatform(float x, float y, float speed)
-        => Moving("Movable_Platform", x, y, speed, speed < 0 ? SideType.Left : SideType.Right, false, 0, 0, foothold: true);
+        => Moving(ElementKinds.MovablePlatform.Name, x, y, speed, speed < 0 ? SideType.Left : SideType.Right, false, 0, 0, foothold: true);
 
     /// <summary>A platform riding up and down by <paramref name="pace"/> either side of its centre; it comes down to <paramref name="bottom"/>.</summary>
     public ChunkBuilder LiftPlatform(float x, float bottom, float speed, float pace)
     {
         TopFoothold = MathF.Max(TopFoothold, bottom);
-        return Moving("Movable_Platform", x, bottom + pace, speed, speed < 0 ? SideType.Down : SideType.Up, false, pace, pace, foothold: false);
+        return Moving(ElementKinds.MovablePlatform.Name, x, bottom + pace, speed, speed < 0 ? SideType.Down : SideType.Up, false, pace, pace, foothold: false);
     }
 
     public ChunkBuilder Vulture(float x, float y, float speed)
-        => Moving("Vulture", x, y, speed, speed < 0 ? SideType.Left : SideType.Right, true, 0, 0, foothold: false);
+        => Moving(ElementKinds.Vulture.Name, x, y, speed, speed < 0 ? SideType.Left : SideType.Right, true, 0, 0, foothold: false);
 
     public ChunkBuilder Spider(float x, float y, float speed, float pace)
-        => Moving("Spider", x, y, speed, speed < 0 ? SideType.Down : SideType.Up, false, pace, pace, foothold: false);
+        => Moving(ElementKinds.Spider.Name, x, y, speed, speed < 0 ? SideType.Down : SideType.Up, false, pace, pace, foothold: false);
 
     /// <summary>Coins along a straight line, ends included.</summary>
     public ChunkBuilder CoinLine(float x0, float y0, float x1, float y1, int count)

@@ -23,22 +23,27 @@ public static class Program
         }
     }
 
-    public static int Convert(string capturePath, string chunkPath)
+    public static int Convert(string capturePath, string chunkPath) => Convert(capturePath, chunkPath, Console.Out, Console.Error);
+
+    public static int Convert(string capturePath, string chunkPath, TextWriter output, TextWriter errors)
     {
         Block block;
         try
         {
             block = LevelCapture.ConvertToChunk(capturePath, chunkPath);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Console.Error.WriteLine($"{capturePath}: {e.Message}");
+            // Whatever the file holds, the author gets one line, never a stack trace.
+            errors.WriteLine($"{capturePath}: {OneLine(e.Message)}");
             return 1;
         }
 
-        Console.WriteLine($"wrote {chunkPath} ({block.Mementos.Count} elements, TopY {block.TopY})");
+        output.WriteLine($"wrote {chunkPath} ({block.Mementos.Count} elements, TopY {block.TopY})");
         return 0;
     }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
 
     private static int Generate(string? folder)
     {

@@ -95,35 +95,4 @@ public abstract class BackgroundColumn : Component
     }
 
     protected static int CurrentScore => Manager.Score?.MyScore ?? 0;
-
-    /// <summary>
-    /// The ring layers' pictures: 0 below <paramref name="first"/>, one transition tile 1, 2 below
-    /// <paramref name="second"/>, one closing tile 3, then -1 (run out). A score that jumps past both still
-    /// gets the transition before the closing tile.
-    /// </summary>
-    protected static int NextRingPicture(ref int currentAnim, int score, int first, int second)
-    {
-        if (score < first)
-        {
-            currentAnim = 0;
-            return 0;
-        }
-        if (currentAnim <= 0)
-        {
-            currentAnim = 1;
-            return 1;
-        }
-        if (score < second)
-        {
-            currentAnim = 2;
-            return 2;
-        }
-        if (currentAnim < 3)
-        {
-            currentAnim = 3;
-            return 3;
-        }
-        currentAnim = 4;
-        return -1;
-    }
 }

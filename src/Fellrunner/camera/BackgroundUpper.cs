@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fellrunner.Core;
 
 namespace Fellrunner.Camera;
 
@@ -8,25 +7,23 @@ namespace Fellrunner.Camera;
 /// tiles show as they are lifted, picture 0 up to a score of 15000, one tile of 1, 2 up to 20000, one
 /// closing tile of 3, then the layer ends. Tile 0 stays hidden until the ring first comes round to it.
 /// </summary>
-public sealed class BackgroundUpper : BackgroundColumn
+public sealed class BackgroundUpper : BackgroundRing
 {
     public const int FirstThreshold = 15000;
     public const int SecondThreshold = 20000;
     public const float DefaultYOffset = 10316.39f;
 
-    public int size = 10;
-    private int top;
+    /// <summary>Tiles created so far.</summary>
     private int count;
-    private int newCount;
-    private int currentAnim;
 
-    public BackgroundUpper()
+    /// <summary>Steps taken since the layer's pictures ran out.</summary>
+    private int newCount;
+
+    public BackgroundUpper() : base(FirstThreshold, SecondThreshold)
     {
         x = -600f;
         yOffeset = DefaultYOffset;
     }
-
-    public int NextAnim() => NextRingPicture(ref currentAnim, CurrentScore, FirstThreshold, SecondThreshold);
 
     protected internal override void OnFirstFrame()
     {
@@ -41,35 +38,5 @@ public sealed class BackgroundUpper : BackgroundColumn
         top = 0;
     }
 
-    protected internal override void OnFrame()
-    {
-        var a = ViewY;
-        var h = backgroundHeight;
-        if (h <= 1f) return;
-        var item = backgrounds[top];
-        while (h * 0.5f + item.Position.Y + (h - 1f) * newCount < a + 2f * Manager.ScreenHeight)
-        {
-            var y0 = item.Position.Y;
-            top = (top + 1) % size;
-            var p = NextAnim();
-            if (p == -1)
-            {
-                newCount++;
-                if (newCount == size)
-                {
-                    DestroyLayer();
-                    return;
-                }
-            }
-            else
-            {
-                var tile = backgrounds[top];
-                if (!tile.ActiveSelf) tile.SetActive(true);
-                Place(tile, y0 + (h - 1f), 0f);
-                Register(tileSprites[top]);
-                ShowPicture(top, p);
-            }
-            item = backgrounds[top];
-        }
-    }
+    protected internal override void OnFrame() => LiftTiles(ref newCount);
 }

@@ -16,11 +16,18 @@ public sealed class CameraFollowGoat : Component
     /// <summary>Braking of the sinking camera, world units per second squared.</summary>
     public float cameraAcc = 700f;
 
-    /// <summary>Slowest start of the sink, world units per second: a goat that leaves the view while still rising is followed down all the same.</summary>
-    public const float MinSinkSpeed = 300f;
+    /// <summary>
+    /// How far below the retry height the sinking camera comes to rest at the least, world units: more than
+    /// the few units a frame-stepped sink falls short of its exact braking curve, so it always passes the retry.
+    /// </summary>
+    public const float RestBelowRetry = 40f;
 
     /// <summary>The sink starts at this many times the goat's falling speed.</summary>
     public const float SinkSpeedFactor = 3f;
+
+    /// <summary>Scores above which the dusk and the night layers follow the score.</summary>
+    public const int DuskFromScore = 20000;
+    public const int NightFromScore = 100000;
 
     /// <summary>When set, the camera follows the goat downward too.</summary>
     public bool canDecreaseY;
@@ -44,6 +51,9 @@ public sealed class CameraFollowGoat : Component
     private bool _runEnded;
 
     public SceneObject? HUDCamera { get; set; }
+
+    /// <summary>The session's record of its runs; a scene built on its own keeps one of its own.</summary>
+    public RunRecord Record { get; set; } = new();
 
     public bool GoatFallingMode => goatFallingMode;
     public float CameraSpeed => cameraSpeed;
@@ -123,8 +133,8 @@ public sealed class CameraFollowGoat : Component
             {
                 // Nobody offers a retry yet: once the camera rests, the run starts over.
                 _runEnded = true;
-                RunRecord.NoteHeight(score?.MaxHeight ?? goat.y);
-                RunRecord.EndRun(score?.MyScore ?? 0);
+                Record.NoteHeight(score?.MaxHeight ?? goat.y);
+                Record.EndRun(score?.MyScore ?? 0);
                 Engine.Scenes.Load(Owner.Scene!.Name);
             }
         }
@@ -139,17 +149,9 @@ public sealed class CameraFollowGoat : Component
 
         // The far layers climb with the score once it is high enough.
         var s = score?.MyScore ?? 0;
-        var h = s * 0.0105665f - 284.65f;
-        if (s > 20000 && Live(backgroundCamera_03) is { } dusk)
-        {
-            if (!dusk.ActiveSelf) dusk.SetActive(true);
-            SetY(dusk, h);
-        }
-        if (s > 100000 && Live(backgroundCamera_04) is { } night)
-        {
-            if (!night.ActiveSelf) night.SetActive(true);
-            SetY(night, h);
-        }
+        var h = FarLayerHeight(s);
+        if (s > DuskFromScore) ShowFarLayer(backgroundCamera_03, h);
+        if (s > NightFromScore) ShowFarLayer(backgroundCamera_04, h);
 
         if (gameOverCamera is not null && gameOverCamera.ActiveInHierarchy) gameOverCamera.Position = mainCamera.Position;
     }
@@ -160,10 +162,13 @@ public sealed class CameraFollowGoat : Component
         if (goatFallingMode) return;
         this.retryY = retryY;
         goatFallingMode = true;
-        // A goat that leaves the view while still rising must not leave the camera still: sink at least this fast.
-        cameraSpeed = MathF.Min(SinkSpeedFactor * goat.ySpeed, -MinSinkSpeed);
+        // However slowly the goat left the view (even rising), the sink starts fast enough to brake to rest
+        // below the retry height, so the run always ends: v² = 2 × braking × distance.
+        var cameraY = Transform.Position.Y;
+        var slowestSink = MathF.Sqrt(2f * cameraAcc * (MathF.Max(cameraY - retryY, 0f) + RestBelowRetry));
+        cameraSpeed = MathF.Min(SinkSpeedFactor * goat.ySpeed, -slowestSink);
         retryDone = false;
-        gameOverY = Transform.Position.Y + cameraSpeed * cameraSpeed / (-2f * cameraAcc);
+        gameOverY = cameraY + cameraSpeed * cameraSpeed / (-2f * cameraAcc);
     }
 
     /// <summary>Leaves falling mode after the goat was revived.</summary>
@@ -175,6 +180,16 @@ public sealed class CameraFollowGoat : Component
     }
 
     private void EndRun(float restingY) => RunEnding?.Invoke(restingY);
+
+    /// <summary>Height of the far layers' cameras at a score: they climb about one ninety-fifth as fast as the score.</summary>
+    public static float FarLayerHeight(int score) => score * 0.0105665f - 284.65f;
+
+    private static void ShowFarLayer(SceneObject? camera, float y)
+    {
+        if (Live(camera) is not { } layer) return;
+        if (!layer.ActiveSelf) layer.SetActive(true);
+        SetY(layer, y);
+    }
 
     private void DragBackgrounds(float y)
     {

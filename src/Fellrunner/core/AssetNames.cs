@@ -9,32 +9,34 @@ public static class AssetNames
     /// <summary>Appended to an animation name for objects at or above the shadow limit (the dusk look).</summary>
     public const string DuskSuffix = "_sl";
 
-    /// <summary>Sprite sets: one kind of object each.</summary>
+    /// <summary>The dusk twin of an animation: its name with <see cref="DuskSuffix"/>, built once, so play allocates nothing.</summary>
+    public static string DuskTwin(string animation)
+    {
+        var twins = DuskTwins.Names;
+        lock (twins)
+        {
+            if (!twins.TryGetValue(animation, out var name))
+            {
+                name = animation + DuskSuffix;
+                twins[animation] = name;
+            }
+            return name;
+        }
+    }
+
+    // A class of its own, so that play asking for a twin does not build the asset tables below.
+    private static class DuskTwins
+    {
+        public static readonly Dictionary<string, string> Names = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>Sprite sets: one kind of object each. The course's elements are named by their kinds' table.</summary>
     public static class Sets
     {
         public const string Goat = "Goat";
         public const string GoatSleep = "GoatSleep";
         public const string LoadingGoat = "LoadingGoat";
-        public const string PlatformSolid = "Platform_Solid";
-        public const string BreakablePlatform = "Breakable_Platform";
-        public const string Cloud = "Cloud";
-        public const string MovablePlatform = "Movable_Platform";
-        public const string TreeSpring = "TreeSpring";
-        public const string NetSpring = "NetSpring";
-        public const string Rocket = "Rocket";
-        public const string EagleRocket = "EagleRocket";
-        public const string Vulture = "Vulture";
-        public const string Spider = "Spider";
-        public const string Cactus = "Cactus";
-        public const string Coin = "Coin";
-        public const string ShieldIcon = "Shield_Icon";
         public const string Shield = "Shield";
-        public const string RocketBox = "RocketBox";
-        public const string EagleBox = "EagleBox";
-        public const string ShieldIconBox = "Shield_IconBox";
-        public const string VultureFeathers = "VultureFeathers";
-        public const string SpiderBlood = "SpiderBlood";
-        public const string TreeSpringLeaves = "TreeSpringLeaves";
         public const string Cannon = "Cannon";
         public const string WickFire = "WickFire";
         public const string DashTarget = "DashTarget";
@@ -198,7 +200,7 @@ public static class AssetNames
 
     /// <summary>Every (set, animation) the game may ask for, dusk twins included.</summary>
     public static IReadOnlyList<(string Set, string Animation)> AllAnimations { get; } =
-        SpriteTable.SelectMany(row => row.Animations.SelectMany(a => row.Dusk ? new[] { a, a + DuskSuffix } : new[] { a }).Select(a => (row.Set, a))).ToArray();
+        SpriteTable.SelectMany(row => row.Animations.SelectMany(a => row.Dusk ? new[] { a, DuskTwin(a) } : new[] { a }).Select(a => (row.Set, a))).ToArray();
 
     public static IReadOnlyList<string> AllFonts { get; } = new[] { Fonts.Hud, Fonts.Body, Fonts.BodyPlain };
 
@@ -209,34 +211,15 @@ public static class AssetNames
         const string idle = Animations.Idle;
         string[] button = { Animations.Normal, Animations.Pressed, Animations.Button };
         string[] toggle = { Animations.State0, Animations.State1, Animations.Toggle };
-        string[] Pieces(int count, bool whole) =>
-            (whole ? new[] { idle, Animations.Piece } : new[] { Animations.Piece }).Concat(Enumerable.Range(1, count).Select(Animations.PieceLook)).ToArray();
         string[] Pictures(int count) => Enumerable.Range(0, count).Select(Animations.Picture).ToArray();
-        return new (string, string[], bool)[]
+        // The course's elements come from their own table; everything else is listed here.
+        var elements = Level.ElementKinds.All.Select(kind => (kind.ArtSet, kind.Art.Animations.ToArray(), kind.Art.Dusk));
+        return elements.Concat(new (string, string[], bool)[]
         {
             (Sets.Goat, new[] { Animations.Sleep, idle, Animations.Up, Animations.Down, Animations.Dash, Animations.Die, Animations.Cannon, Animations.EagleGoatFly, Animations.RocketGoatFly }, false),
             (Sets.GoatSleep, new[] { Animations.Sleep, Animations.Cannon }, false),
             (Sets.LoadingGoat, new[] { Animations.Sleep }, false),
-            (Sets.PlatformSolid, new[] { idle }, true),
-            (Sets.BreakablePlatform, new[] { idle, Animations.Break }, true),
-            (Sets.Cloud, new[] { idle, Animations.Explode }, true),
-            (Sets.MovablePlatform, new[] { idle, Animations.Horizontal, Animations.Vertical }, true),
-            (Sets.TreeSpring, new[] { idle }, true),
-            (Sets.NetSpring, new[] { idle, Animations.NetBoing }, true),
-            (Sets.Rocket, new[] { idle, Animations.Static, Animations.Fly }, false),
-            (Sets.EagleRocket, new[] { idle, Animations.Static, Animations.Fly }, false),
-            (Sets.Vulture, new[] { idle, Animations.Horizontal, Animations.Vertical, Animations.Die }, false),
-            (Sets.Spider, new[] { idle, Animations.Walk, Animations.Bump }, false),
-            (Sets.Cactus, new[] { idle }, false),
-            (Sets.Coin, new[] { idle, Animations.Bling }, false),
-            (Sets.ShieldIcon, new[] { idle }, false),
             (Sets.Shield, new[] { idle }, false),
-            (Sets.RocketBox, Pieces(4, whole: true), false),
-            (Sets.EagleBox, Pieces(4, whole: true), false),
-            (Sets.ShieldIconBox, Pieces(4, whole: true), false),
-            (Sets.VultureFeathers, Pieces(4, whole: false), false),
-            (Sets.SpiderBlood, Pieces(3, whole: false), false),
-            (Sets.TreeSpringLeaves, Pieces(4, whole: false), false),
             (Sets.Cannon, new[] { idle, Animations.Boom }, false),
             (Sets.WickFire, new[] { idle }, false),
             (Sets.DashTarget, new[] { idle }, false),
@@ -291,7 +274,7 @@ public static class AssetNames
             (Sets.StoreCannon, new[] { idle }, false),
             (Sets.StoreExtraLife, new[] { idle }, false),
             (Sets.MenuClouds, new[] { idle }, false),
-        };
+        }).ToArray();
     }
 
     private static string[] BuildClipList()

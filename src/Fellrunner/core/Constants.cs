@@ -18,33 +18,18 @@ public static class Constants
 
     public const int TimesToAskRate = 5;
 
-    /// <summary>The suffix of the high-course animations.</summary>
-    public const string HighCourseSuffix = "_sl";
+    /// <summary>The common gravity of things that fall on their own, world units per second squared (up is positive).</summary>
+    public const float Gravity = -370f;
 
     /// <summary>True while the object stands strictly below <see cref="LimitOfShadow"/>.</summary>
     public static bool HaveShadow(Transform transform) => transform.Position.Y < LimitOfShadow;
 
     /// <summary>
-    /// The animation to play for an object: <paramref name="animation"/> below the shadow limit, the same
-    /// name with "_sl" at or above it. The suffixed names are built once, so play allocates nothing.
+    /// The animation to play for an object: <paramref name="animation"/> below the shadow limit, its dusk
+    /// twin (with <see cref="AssetNames.DuskSuffix"/>) at or above it.
     /// </summary>
     public static string AnimationFor(string animation, Transform transform) =>
-        HaveShadow(transform) ? animation : HighCourseName(animation);
-
-    private static readonly Dictionary<string, string> _highCourseNames = new(StringComparer.Ordinal);
-
-    public static string HighCourseName(string animation)
-    {
-        lock (_highCourseNames)
-        {
-            if (!_highCourseNames.TryGetValue(animation, out var name))
-            {
-                name = animation + HighCourseSuffix;
-                _highCourseNames[animation] = name;
-            }
-            return name;
-        }
-    }
+        HaveShadow(transform) ? animation : AssetNames.DuskTwin(animation);
 
     /// <summary>The frame-time limit: true when this frame is too long to move anything.</summary>
     public static bool FrameTooLong(float deltaTime) => deltaTime > LimitDeltaTime;

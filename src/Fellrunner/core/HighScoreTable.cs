@@ -9,8 +9,9 @@ public readonly record struct HighScoreEntry(string Name, int Score);
 
 /// <summary>
 /// The local high-score table, kept under "Scores" as the JSON text
-/// {"Normal":[{"Name":"Goat","Score":1520}, …]}: at most 10 entries, highest first. Broken text is
-/// logged and read as an empty table; it never touches the rest of the saved state.
+/// {"Normal":[{"Name":"Goat","Score":1520}, …]}: at most 10 entries, highest first. A broken entry is
+/// logged and left out, the rest are kept, and the stored text is copied aside before it is replaced; it
+/// never touches the rest of the saved state.
 /// </summary>
 public sealed class HighScoreTable
 {
@@ -55,7 +56,16 @@ public sealed class HighScoreTable
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>Reads a table; text that is not a table is logged and gives an empty one.</summary>
+    /// <summary>What could not be read of the stored text, one line each; empty when it was read whole.</summary>
+    public IReadOnlyList<string> Problems => _problems;
+
+    private readonly List<string> _problems = new();
+
+    /// <summary>
+    /// Reads a table entry by entry: an entry without a whole-number "Score" in range, or with a name that is
+    /// not valid text, is logged and left out, and every other entry is kept. Text that is no table at all
+    /// gives an empty one.
+    /// </summary>
     public static HighScoreTable Decode(string? json)
     {
         var table = new HighScoreTable();
@@ -67,28 +77,57 @@ public sealed class HighScoreTable
                 !doc.RootElement.TryGetProperty(nameof(GameType.Normal), out var list) ||
                 list.ValueKind != JsonValueKind.Array)
             {
-                throw new InvalidDataException("no \"Normal\" list");
+                table._problems.Add("there is no \"Normal\" list");
             }
-
-            foreach (var item in list.EnumerateArray())
+            else
             {
-                if (item.ValueKind != JsonValueKind.Object ||
-                    !item.TryGetProperty(nameof(ScoreKeys.Score), out var score) || score.ValueKind != JsonValueKind.Number)
+                var index = 0;
+                foreach (var item in list.EnumerateArray())
                 {
-                    throw new InvalidDataException("an entry has no number \"Score\"");
+                    if (ReadEntry(item) is { } entry) table._entries.Add(entry);
+                    else table._problems.Add($"entry {index} has no readable name and score");
+                    index++;
                 }
-
-                var name = item.TryGetProperty(nameof(ScoreKeys.Name), out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : string.Empty;
-                // Numbers come back as doubles and are truncated, as the table has always been read.
-                table._entries.Add(new HighScoreEntry(name, (int)Math.Clamp(Math.Truncate(score.GetDouble()), int.MinValue, int.MaxValue)));
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException)
+        catch (JsonException e)
         {
-            Log.Error($"The high-score table could not be read ({e.Message}); treating it as empty.");
-            table._entries.Clear();
+            table._problems.Add("it is not JSON: " + e.Message);
         }
+
+        foreach (var problem in table._problems)
+            Log.Error($"The high-score table could not be read whole ({problem}); {table._entries.Count} entries kept.");
         return table;
+    }
+
+    private static HighScoreEntry? ReadEntry(JsonElement item)
+    {
+        if (item.ValueKind != JsonValueKind.Object ||
+            !item.TryGetProperty(nameof(ScoreKeys.Score), out var score) || score.ValueKind != JsonValueKind.Number ||
+            !score.TryGetDouble(out var value))
+        {
+            return null;
+        }
+
+        // Numbers come back as doubles and are truncated, as the table has always been read; a score
+        // beyond the integer range is no score this game wrote.
+        value = Math.Truncate(value);
+        if (!double.IsFinite(value) || value < int.MinValue || value > int.MaxValue) return null;
+
+        var name = string.Empty;
+        if (item.TryGetProperty(nameof(ScoreKeys.Name), out var n) && n.ValueKind == JsonValueKind.String)
+        {
+            try
+            {
+                name = n.GetString()!;
+            }
+            catch (InvalidOperationException)
+            {
+                // Half of a surrogate pair: text that could never be written back.
+                return null;
+            }
+        }
+        return new HighScoreEntry(name, (int)value);
     }
 
     /// <summary>The stored table, or none when "Scores" is missing.</summary>
@@ -98,14 +137,35 @@ public sealed class HighScoreTable
         return Decode(SavedState.GetString(SavedStateKeys.Scores));
     }
 
-    /// <summary>Stores a run: adds it to the table (a new one when missing), writes "Scores" and "PlayerName", saves.</summary>
+    /// <summary>Where stored text that could not be read whole is copied before the table is rewritten.</summary>
+    public const string UnreadableCopyKey = "Scores.corrupt";
+
+    /// <summary>
+    /// Stores a run: adds it to the table (a new one when missing), writes "Scores" and "PlayerName", saves.
+    /// Stored text that could not be read whole is first copied aside, once, under "Scores.corrupt".
+    /// </summary>
     public static HighScoreTable SaveScore(string name, int score)
     {
         var table = Load() ?? new HighScoreTable();
+        if (table._problems.Count > 0) KeepUnreadableTextAside(SavedState.GetString(SavedStateKeys.Scores));
+        table._problems.Clear();
         table.Insert(name, score);
         SavedState.SetString(SavedStateKeys.Scores, table.Encode());
         SavedState.SetString(SavedStateKeys.PlayerName, name);
         SavedState.Save();
         return table;
+    }
+
+    private static void KeepUnreadableTextAside(string text)
+    {
+        var store = Engine.Preferences;
+        var key = UnreadableCopyKey;
+        for (var n = 1; store.HasKey(key); n++)
+        {
+            if (store.GetString(key) == text) return;
+            key = $"{UnreadableCopyKey}.{n}";
+        }
+        store.SetString(key, text);
+        Log.Error($"The unreadable high-score text is kept under \"{key}\".");
     }
 }

@@ -66,7 +66,7 @@ public class Loading : Component
             goatSleep.Transform.Translate(0f, Manager.BannerOffset);
         }
 
-        Owner.Scene?.Find("BG_Music")?.Destroy();
+        Owner.Scene?.Find(BG_Music.ObjectName)?.Destroy();
     }
 
     protected internal override void OnFrame()

@@ -12,30 +12,6 @@ public partial class Manager
     /// <summary>Levels 0 to 10; level 0, when it has chunks, replaces the progression.</summary>
     public const int LevelCount = 11;
 
-    // How many copies of each element the streamer makes before the run starts.
-    private static readonly (string Name, int Copies)[] PreInstantiateCounts =
-    {
-        ("Breakable_Platform", 6),
-        ("Cloud", 8),
-        ("EagleRocket", 2),
-        ("Movable_Platform", 5),
-        ("NetSpring", 1),
-        ("Platform_Solid", 15),
-        ("Rocket", 2),
-        ("TreeSpring", 2),
-        ("Vulture", 3),
-        ("Shield_Icon", 1),
-        ("RocketBox", 1),
-        ("EagleBox", 1),
-        ("Shield_IconBox", 1),
-        ("VultureFeathers", 5),
-        ("SpiderBlood", 3),
-        ("Spider", 3),
-        ("TreeSpringLeaves", 1),
-        ("Coin", 36),
-        ("Cactus", 2),
-    };
-
     private static int _initialized;
     private static Thread? _backThread;
     private static IReadOnlyList<string>? _preInstantiateItens;
@@ -105,24 +81,28 @@ public partial class Manager
             return;
         }
 
-        IReadOnlyList<ChunkAsset> pairs;
-        try
-        {
-            pairs = ChunkAssets.Load();
-        }
-        catch (Exception e)
-        {
-            Log.Write("error reading the level chunks: " + e.Message);
-            pairs = Array.Empty<ChunkAsset>();
-        }
-
-        var thread = new Thread(() => BackThreadRun(pairs))
+        // The files are read on the loading thread too: a large folder must not hold up a frame.
+        var source = ChunkAssets;
+        var thread = new Thread(() => BackThreadRun(LoadAssets(source)))
         {
             IsBackground = true,
             Name = "Level loading",
         };
         BackThread = thread;
         thread.Start();
+    }
+
+    private static IReadOnlyList<ChunkAsset> LoadAssets(IChunkAssets source)
+    {
+        try
+        {
+            return source.Load();
+        }
+        catch (Exception e)
+        {
+            Log.Write("error reading the level chunks: " + e.Message);
+            return Array.Empty<ChunkAsset>();
+        }
     }
 
     /// <summary>The loading thread's work: the pre-create list, the 11 level lists, then every chunk in order.</summary>
@@ -215,11 +195,11 @@ public partial class Manager
     private static List<string> BuildPreInstantiateItens()
     {
         var names = new List<string>(98);
-        foreach (var (name, copies) in PreInstantiateCounts)
+        foreach (var kind in ElementKinds.PoolFillingOrder)
         {
-            for (var i = 0; i < copies; i++)
+            for (var i = 0; i < kind.PooledCopies; i++)
             {
-                names.Add(name);
+                names.Add(kind.Name);
             }
         }
 

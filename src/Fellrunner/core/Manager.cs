@@ -68,7 +68,7 @@ public sealed partial class Manager : Component
             PurchaseDialog = Require(scene.Find("PurchaseDialog")?.GetComponent<PurchaseDialog>(), "PurchaseDialog");
             LevelLoader = Require(scene.Find("LevelLoader")?.GetComponent<LevelLoader>(), "LevelLoader");
             Score = Require(scene.Find("Score")?.GetComponent<Score>(), "Score");
-            BG_Music = Require(scene.Find("BG_Music"), "BG_Music");
+            BG_Music = Require(scene.Find(Core.BG_Music.ObjectName), Core.BG_Music.ObjectName);
             DialogCamera.SetActive(false);
             PurchaseDialog.Hide();
         }

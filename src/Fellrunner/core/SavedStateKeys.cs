@@ -66,10 +66,15 @@ public static class SavedState
     public static string GetString(SavedStateKeys key) => Store.GetString(key.Key());
     public static void SetString(SavedStateKeys key, string value) => Store.SetString(key.Key(), value);
     public static bool Has(SavedStateKeys key) => Store.HasKey(key.Key());
-    public static void Save() => Store.Save();
+
+    /// <summary>Writes the saved state; a save that fails is logged and the game goes on.</summary>
+    public static void Save() => Engine.SaveSafely(Store);
 
     /// <summary>"IsMute" is 1 when the player switched sound off.</summary>
     public static bool IsMute => GetInt(SavedStateKeys.IsMute) == 1;
+
+    /// <summary>The master volume the sound switch allows: silent when muted, else full.</summary>
+    public static float MasterVolume => IsMute ? 0f : 1f;
 
     /// <summary>The name shown at game over: the last one entered, "Goat" before any.</summary>
     public static string PlayerName => Has(SavedStateKeys.PlayerName) ? GetString(SavedStateKeys.PlayerName) : "Goat";

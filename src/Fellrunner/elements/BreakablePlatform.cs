@@ -15,7 +15,7 @@ public sealed class BreakablePlatform : Component, ICanDispose
     public SoundClip[] fx_break = Array.Empty<SoundClip>();
 
     /// <summary>Fall acceleration after breaking, world units per second squared.</summary>
-    public float gravity = -370f;
+    public float gravity = Constants.Gravity;
 
     /// <summary>Fall speed after breaking, world units per second.</summary>
     public float ySpeed = -10f;
@@ -66,11 +66,8 @@ public sealed class BreakablePlatform : Component, ICanDispose
     {
         if (isBroken) return;
         _audio ??= GetComponent<SoundSource>();
-        if (_audio is not null && fx_break.Length > 0)
-        {
-            _audio.Clip = fx_break[_rnd.Next(Math.Min(2, fx_break.Length))];
-            _audio.Play();
-        }
+        // The first two break sounds are the ones used.
+        _audio.PlayOneOf(fx_break, _rnd, among: Math.Min(2, fx_break.Length));
         sprite ??= GetComponent<SpriteRenderer>();
         sprite?.Play(Constants.AnimationFor(BreakAnimation, Transform));
         isBroken = true;

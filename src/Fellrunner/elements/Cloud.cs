@@ -54,11 +54,7 @@ public sealed class Cloud : Component, ICanDispose
     {
         if (isExploded) return;
         _audio ??= GetComponent<SoundSource>();
-        if (_audio is not null && fx_sound.Length > 0)
-        {
-            _audio.Clip = fx_sound[_rnd.Next(fx_sound.Length)];
-            _audio.Play();
-        }
+        _audio.PlayOneOf(fx_sound, _rnd);
         sprite ??= GetComponent<SpriteRenderer>();
         sprite?.Play(Constants.AnimationFor(ExplodeAnimation, Transform));
         isExploded = true;

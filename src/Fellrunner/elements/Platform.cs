@@ -47,9 +47,7 @@ public sealed class Platform : Component, ICanDispose
 
     protected internal override void OnSolidContact(BoxCollider other)
     {
-        if (other.Owner.Tag != GameTags.Player || fx_sound.Length == 0 || myAudio is null) return;
-        myAudio.Clip = fx_sound[_rnd.Next(fx_sound.Length)];
-        myAudio.Play();
+        if (other.Owner.Tag == GameTags.Player) myAudio.PlayOneOf(fx_sound, _rnd);
     }
 
     /// <summary>A landing sound is never cut short by recycling.</summary>

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Player;
 
 namespace Fellrunner.Elements;
 
 /// <summary>A tree spring: throws the goat twice as high, squashing and stretching over five frames.</summary>
 public sealed class TreeSpring : Component
 {
+    public const string LeavesGroup = "TreeSpringLeaves";
+
     /// <summary>Step of the squash-and-stretch; 0 is at rest.</summary>
     public int boingLevel;
     public float initialScaleX = 1f;
@@ -20,7 +23,18 @@ public sealed class TreeSpring : Component
         var s = Transform.LocalScale;
         initialScaleX = s.X;
         initialScaleY = s.Y;
-        // The burst of "TreeSpringLeaves" from the streamer's pool joins here with the debris pieces.
+        // Leaves fly up from the crown and fall slower than the goat.
+        if (Manager.LevelLoader is { } loader)
+        {
+            try
+            {
+                BoxExplode.Burst(loader, LeavesGroup, Transform.Position, 0f, 150f, 0.8f);
+            }
+            catch (Exception e)
+            {
+                Log.Write(LeavesGroup + ": " + e.Message);
+            }
+        }
     }
 
     protected internal override void OnFrame()

@@ -51,6 +51,11 @@ public sealed class BlockConverter : JsonConverter<Block>
 
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
+            if (into.Count == ChunkJson.MaxRecords)
+            {
+                throw new JsonException($"the chunk holds more than {ChunkJson.MaxRecords} records");
+            }
+
             into.Add(MementoConverter.ReadRecord(ref reader));
         }
     }

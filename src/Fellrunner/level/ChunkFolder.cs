@@ -4,7 +4,8 @@ namespace Fellrunner.Level;
 
 /// <summary>
 /// The chunk files the game ships: every "*.json" in assets/json next to the game, or in the source tree's
-/// assets/json when the game runs from a build folder that has none.
+/// assets/json when the game runs from a build folder that has none. A file above the chunk size limit is
+/// logged and left unread.
 /// </summary>
 public sealed class ChunkFolder : IChunkAssets
 {
@@ -39,6 +40,13 @@ public sealed class ChunkFolder : IChunkAssets
         {
             try
             {
+                var length = new FileInfo(files[i]).Length;
+                if (length > ChunkJson.MaxChunkBytes)
+                {
+                    Log.Write("error on:" + names[i] + "\n" + $"the file is {length} bytes, above the limit of {ChunkJson.MaxChunkBytes}");
+                    continue;
+                }
+
                 assets.Add(new ChunkAsset(names[i], File.ReadAllText(files[i])));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -13,15 +13,43 @@ public static class ChunkJson
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = false,
+        MaxDepth = ChunkJson.MaxDepth,
     };
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
-    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip };
+    /// <summary>
+    /// Chunks larger than this are refused unread: the shipped ones are well under 20 KB, and a chunk of
+    /// thousands of elements would stall the frame that places them.
+    /// </summary>
+    public const int MaxChunkBytes = 256 * 1024;
+
+    /// <summary>At most this many records in a chunk (the shipped ones hold fewer than 100).</summary>
+    public const int MaxRecords = 1000;
+
+    /// <summary>Nesting deeper than this is refused: a chunk is five levels deep, and the reader recurses.</summary>
+    public const int MaxDepth = 16;
+
+    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, MaxDepth = ChunkJson.MaxDepth };
     private static readonly BlockConverter Blocks = new();
 
-    /// <summary>Reads one chunk; throws <see cref="JsonException"/> when the text is not a readable chunk.</summary>
-    public static Block Read(string text) => Read(Encoding.UTF8.GetBytes(text));
+    /// <summary>
+    /// Reads one chunk; throws <see cref="JsonException"/> when the text is not a readable chunk, is larger
+    /// than <see cref="MaxChunkBytes"/>, holds more than <see cref="MaxRecords"/> records or nests deeper
+    /// than <see cref="MaxDepth"/>.
+    /// </summary>
+    public static Block Read(string text)
+    {
+        // Every character takes at least one byte, so a longer text is refused before it is encoded.
+        if (text.Length > MaxChunkBytes)
+        {
+            throw TooLarge(text.Length);
+        }
+
+        return Read(Encoding.UTF8.GetBytes(text));
+    }
+
+    private static JsonException TooLarge(long size) => new($"the chunk is {size} bytes or more, above the limit of {MaxChunkBytes}");
 
     /// <summary>
     /// Reads one chunk from UTF-8 bytes, straight through the converters (the same ones <see cref="Options"/>
@@ -29,6 +57,11 @@ public static class ChunkJson
     /// </summary>
     public static Block Read(ReadOnlySpan<byte> utf8)
     {
+        if (utf8.Length > MaxChunkBytes)
+        {
+            throw TooLarge(utf8.Length);
+        }
+
         var reader = new Utf8JsonReader(utf8, ReaderOptions);
         if (!reader.Read())
         {
@@ -40,13 +73,21 @@ public static class ChunkJson
             throw new JsonException("the chunk is null");
         }
 
-        var block = Blocks.Read(ref reader, typeof(Block), Options)!;
-        if (reader.Read())
+        try
         {
-            throw new JsonException($"the chunk goes on after its end ({reader.TokenType})");
-        }
+            var block = Blocks.Read(ref reader, typeof(Block), Options)!;
+            if (reader.Read())
+            {
+                throw new JsonException($"the chunk goes on after its end ({reader.TokenType})");
+            }
 
-        return block;
+            return block;
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            // Text that is not valid UTF-16 (half of a surrogate pair) and numbers that do not fit.
+            throw new JsonException(e.Message, e);
+        }
     }
 
     /// <summary>Writes a chunk as indented JSON that <see cref="Read(string)"/> reads back to the same block.</summary>

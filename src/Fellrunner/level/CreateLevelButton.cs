@@ -5,14 +5,20 @@ namespace Fellrunner.Level;
 
 /// <summary>
 /// The authoring scenes' "Create Level" button: captures the scene as a chunk into
-/// Resources/SerializadedLevels/ of the data folder, for LevelTool's convert command to turn into JSON.
+/// Resources/SerializadedLevels/ of the session's data folder (made when missing), for LevelTool's convert
+/// command to turn into JSON, and shows under the button where the file went or why it was not written.
 /// </summary>
 public class CreateLevelButton : Component
 {
-    /// <summary>The application's data folder; the player's usual one unless a tool or test says otherwise.</summary>
-    public static string DataFolderPath { get; set; } = DataFolder.Resolve(null);
+    public const string CaptureFolder = "Resources/SerializadedLevels";
 
-    public static string OutputPath(string sceneName)
+    /// <summary>The data folder of the session the scene runs in.</summary>
+    public string DataFolderPath { get; set; } = string.Empty;
+
+    /// <summary>What the last press did, shown under the button.</summary>
+    public string? Outcome { get; private set; }
+
+    public string OutputPath(string sceneName)
         => Path.Combine(DataFolderPath, "Resources", "SerializadedLevels", sceneName + ".bytes");
 
     protected internal override void OnInterface()
@@ -20,6 +26,11 @@ public class CreateLevelButton : Component
         if (ImmediateInterface.Button(new Rect(0f, 0f, 100f, 20f), "Create Level"))
         {
             Capture();
+        }
+
+        if (Outcome is not null)
+        {
+            ImmediateInterface.Label(new Rect(0f, 22f, 540f, 20f), Outcome);
         }
     }
 
@@ -31,12 +42,14 @@ public class CreateLevelButton : Component
             var block = LevelCapture.Capture(scene);
             var path = OutputPath(scene.Name);
             LevelCapture.WriteFile(block, path);
-            Log.Write("Saved " + path);
+            Outcome = "Saved " + path;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
-            Log.Write("Create Level failed: " + e.Message);
+            Outcome = "Create Level failed: " + e.Message;
         }
+
+        Log.Write(Outcome);
     }
 }
 
@@ -45,11 +58,14 @@ public static class AuthoringScenes
 {
     public const string Sample = "authoring_sample";
 
-    /// <summary>Registers the sample scene, laid out with <paramref name="templates"/> (stand-ins when none are given).</summary>
-    public static void Register(SceneDirector scenes, IReadOnlyDictionary<string, Template>? templates = null) =>
-        scenes.Register(Sample, scene => BuildSample(scene, templates ?? StandInTemplates.Placeholders().ToDictionary(t => t.Name)));
+    /// <summary>
+    /// Registers the sample scene, laid out with <paramref name="templates"/> (stand-ins when none are given);
+    /// its captures go under <paramref name="dataFolder"/>.
+    /// </summary>
+    public static void Register(SceneDirector scenes, string dataFolder, IReadOnlyDictionary<string, Template>? templates = null) =>
+        scenes.Register(Sample, scene => BuildSample(scene, dataFolder, templates ?? StandInTemplates.Placeholders().ToDictionary(t => t.Name)));
 
-    private static void BuildSample(Scene scene, IReadOnlyDictionary<string, Template> templates)
+    private static void BuildSample(Scene scene, string dataFolder, IReadOnlyDictionary<string, Template> templates)
     {
         var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
         camera.AddComponent(new CameraView { OrthographicSize = 160f, ClearColor = Tint.FromRgb(0x8FD3F4) });
@@ -59,7 +75,7 @@ public static class AuthoringScenes
         ground.Position = new Vector3(0f, -130f, 0f);
         ground.AddComponent(new Quad { Size = new Vector2(180f, 20f), Color = Tint.FromRgb(0x6DBE45) });
 
-        scene.CreateObject("CreateLevelButton").AddComponent(new CreateLevelButton());
+        scene.CreateObject("CreateLevelButton").AddComponent(new CreateLevelButton { DataFolderPath = dataFolder });
 
         (string Kind, float X, float Y)[] layout =
         {

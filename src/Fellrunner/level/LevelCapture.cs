@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Level;
@@ -92,6 +93,12 @@ public static class LevelCapture
     /// <summary>Writes the block beside its final name and then renames it, so a failed write leaves any earlier file whole.</summary>
     public static void WriteFile(Block block, string path)
     {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
         var temporary = path + ".tmp";
         using (var stream = File.Create(temporary))
         {
@@ -101,19 +108,47 @@ public static class LevelCapture
         File.Move(temporary, path, overwrite: true);
     }
 
-    /// <summary>Turns a captured file into the chunk JSON the game ships; returns the chunk written.</summary>
+    /// <summary>
+    /// Turns a captured file into the chunk JSON the game ships; returns the chunk written. What the game
+    /// would refuse is refused here, before anything is written: the chunk is read back through the game's
+    /// own reader, with its limits.
+    /// </summary>
     public static Block ConvertToChunk(string capturePath, string chunkPath)
     {
         var block = ReadFile(capturePath);
-        File.WriteAllText(chunkPath, ChunkJson.Write(block));
+        var json = ChunkJson.Write(block);
+        try
+        {
+            ChunkJson.Read(json);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException("the game would refuse this chunk: " + e.Message, e);
+        }
+
+        File.WriteAllText(chunkPath, json);
         return block;
     }
 
     public static Block ReadFile(string path)
     {
         using var stream = File.OpenRead(path);
+        if (stream.Length > MaxFileBytes)
+        {
+            throw new InvalidDataException($"the file is {stream.Length} bytes, above the limit of {MaxFileBytes}");
+        }
+
         return Read(stream);
     }
+
+    /// <summary>A capture of the largest chunk the game reads is far smaller than this.</summary>
+    public const int MaxFileBytes = ChunkJson.MaxChunkBytes;
+
+    /// <summary>Names are element kinds and scene names: short.</summary>
+    public const int MaxNameBytes = 256;
+
+    /// <summary>An element holds at most one sub-record of each type; a few unknown ones are let through.</summary>
+    public const int MaxSubRecords = 8;
 
     public static void Write(Block block, Stream stream)
     {
@@ -129,28 +164,45 @@ public static class LevelCapture
         }
     }
 
+    /// <summary>
+    /// Reads a captured chunk. Anything else (a broken or cut-off file, a count or length beyond the
+    /// limits, a number that is not finite, an element inside an element, bytes after the end) is an
+    /// <see cref="InvalidDataException"/>.
+    /// </summary>
     public static Block Read(Stream stream)
     {
-        using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
-        if (reader.ReadUInt32() != Magic)
+        using var reader = new BinaryReader(stream, StrictUtf8, leaveOpen: true);
+        try
         {
-            throw new InvalidDataException("not a captured chunk");
-        }
+            if (reader.ReadUInt32() != Magic)
+            {
+                throw new InvalidDataException("not a captured chunk");
+            }
 
-        var version = reader.ReadInt32();
-        if (version != Version)
+            var version = reader.ReadInt32();
+            if (version != Version)
+            {
+                throw new InvalidDataException($"captured chunk version {version}; this build reads version {Version}");
+            }
+
+            var block = new Block { Name = ReadName(reader), TopY = ReadFinite(reader, "TopY") };
+            var count = ReadCount(reader, ChunkJson.MaxRecords, "records");
+            for (var i = 0; i < count; i++)
+            {
+                block.Mementos.Add(ReadRecord(reader, insideElement: false));
+            }
+
+            if (stream.CanSeek && stream.Position != stream.Length)
+            {
+                throw new InvalidDataException($"{stream.Length - stream.Position} bytes follow the end of the chunk");
+            }
+
+            return block;
+        }
+        catch (EndOfStreamException)
         {
-            throw new InvalidDataException($"captured chunk version {version}; this build reads version {Version}");
+            throw new InvalidDataException("the file breaks off before the end of the chunk");
         }
-
-        var block = new Block { Name = reader.ReadString(), TopY = reader.ReadSingle() };
-        var count = ReadCount(reader);
-        for (var i = 0; i < count; i++)
-        {
-            block.Mementos.Add(ReadRecord(reader));
-        }
-
-        return block;
     }
 
     private static void WriteRecord(BinaryWriter writer, IMemento? memento)
@@ -190,19 +242,22 @@ public static class LevelCapture
         }
     }
 
-    private static IMemento? ReadRecord(BinaryReader reader)
+    // Sub-records are read in place, never by recursion, so no file can run the reader out of stack.
+    private static IMemento? ReadRecord(BinaryReader reader, bool insideElement)
     {
         var kind = (RecordKind)reader.ReadByte();
         switch (kind)
         {
             case RecordKind.None:
                 return null;
+            case RecordKind.Element when insideElement:
+                throw new InvalidDataException("an element holds another element");
             case RecordKind.Element:
-                var element = new ElementMemento(reader.ReadString()) { Y = reader.ReadSingle() };
-                var count = ReadCount(reader);
+                var element = new ElementMemento(ReadName(reader)) { Y = ReadFinite(reader, "Y") };
+                var count = ReadCount(reader, MaxSubRecords, "sub-records");
                 for (var i = 0; i < count; i++)
                 {
-                    if (ReadRecord(reader) is { } sub)
+                    if (ReadRecord(reader, insideElement: true) is { } sub)
                     {
                         element.With(sub);
                     }
@@ -210,26 +265,80 @@ public static class LevelCapture
 
                 return element;
             case RecordKind.Position:
-                return new PositionMemento(reader.ReadSingle(), reader.ReadSingle(), 0f);
+                return new PositionMemento(ReadFinite(reader, "x"), ReadFinite(reader, "y"), 0f);
             case RecordKind.Movable:
-                var speed = reader.ReadSingle();
+                var speed = ReadFinite(reader, "Speed");
                 var side = reader.ReadInt32();
                 if (side is < 0 or > 3)
                 {
                     throw new InvalidDataException($"side type {side} is not one of 0 to 3");
                 }
 
-                return new MovableEntityMemento(speed, (SideType)side, reader.ReadBoolean(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
+                var flip = reader.ReadByte() switch
+                {
+                    0 => false,
+                    1 => true,
+                    var other => throw new InvalidDataException($"flip {other} is neither 0 nor 1"),
+                };
+                return new MovableEntityMemento(speed, (SideType)side, flip, ReadFinite(reader, "PaceUp"), ReadFinite(reader, "PaceDown"), ReadFinite(reader, "StartX"), ReadFinite(reader, "StartY"));
             default:
                 throw new InvalidDataException($"unknown record kind {(byte)kind}");
         }
     }
 
-    private static int ReadCount(BinaryReader reader)
+    private static float ReadFinite(BinaryReader reader, string what)
+    {
+        var value = reader.ReadSingle();
+        return float.IsFinite(value) ? value : throw new InvalidDataException($"{what} is {value}, not a finite number");
+    }
+
+    private static int ReadCount(BinaryReader reader, int max, string what)
     {
         var count = reader.ReadInt32();
-        return count is >= 0 and <= 100_000 ? count : throw new InvalidDataException($"record count {count} is not plausible");
+        return count >= 0 && count <= max ? count : throw new InvalidDataException($"{count} {what}, outside 0 to {max}");
     }
+
+    // The length prefix is checked before anything is allocated, and the text must be valid UTF-8.
+    private static string ReadName(BinaryReader reader)
+    {
+        var length = 0;
+        for (var shift = 0; ; shift += 7)
+        {
+            if (shift > 28)
+            {
+                throw new InvalidDataException("a name's length is malformed");
+            }
+
+            var b = reader.ReadByte();
+            length |= (b & 0x7F) << shift;
+            if ((b & 0x80) == 0)
+            {
+                break;
+            }
+        }
+
+        if (length is < 0 or > MaxNameBytes)
+        {
+            throw new InvalidDataException($"a name of {length} bytes is longer than {MaxNameBytes}");
+        }
+
+        var bytes = reader.ReadBytes(length);
+        if (bytes.Length != length)
+        {
+            throw new EndOfStreamException();
+        }
+
+        try
+        {
+            return StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new InvalidDataException("a name is not valid UTF-8");
+        }
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static bool IsExcluded(string name)
     {

@@ -12,30 +12,15 @@ namespace Fellrunner.Level;
 /// </summary>
 public class LevelLoader : Component
 {
-    /// <summary>The element kinds, in the order the template map is built.</summary>
-    public static readonly string[] ElementNames =
-    {
-        "Platform_Solid", "TreeSpring", "NetSpring", "Rocket", "EagleRocket", "Movable_Platform", "Shield_Icon",
-        "Breakable_Platform", "Vulture", "Cloud", "RocketBox", "EagleBox", "Shield_IconBox", "VultureFeathers",
-        "Spider", "SpiderBlood", "TreeSpringLeaves", "Coin", "Cactus",
-    };
-
     public const string DashTargetName = "DashTarget";
-    public const string ExplodeBoxTag = "ExplodeBox";
 
     /// <summary>How far above the goat, in view heights, elements are placed.</summary>
     public const float LookAhead = 0.65f;
 
-    // Random picks before GetBlock looks through the whole level for a chunk its rules allow.
-    private const int RandomPicksBeforeScan = 16;
-
-    private static readonly string[] ProgressionLines = BuildProgressionLines();
-
-    private readonly Dictionary<string, Queue<SceneObject>> _buffer = new(StringComparer.Ordinal);
-    private readonly List<SceneObject> _cleanQueue = new();
-    private readonly Dictionary<string, int> _copiesMade = new(StringComparer.Ordinal);
     private readonly Queue<(float BaseY, ElementMemento Element)> _queue = new();
     private Dictionary<string, Template>? _mapper;
+    private ElementPool? _pool;
+    private ChunkPicker _picker = null!;
     private SceneObject? _goat;
     private SceneObject? _fadeInObject;
     private Drawable? _fadeInBackground;
@@ -63,7 +48,7 @@ public class LevelLoader : Component
     public string nextLevel { get; private set; } = string.Empty;
 
     /// <summary>The last chunk picked; none before the first pick.</summary>
-    public string? lastBlock { get; private set; }
+    public string? lastBlock => _picker.LastBlock;
 
     /// <summary>Top of the boost zone, in which most elements are left out.</summary>
     public float IgnoreHeight { get; set; }
@@ -73,7 +58,7 @@ public class LevelLoader : Component
 
     public bool IgnoreHeightIsCannon { get; set; }
 
-    public PercentageLevelsProgression PercentageLevelsProgression { get; private set; } = null!;
+    public PercentageLevelsProgression PercentageLevelsProgression => _picker.Progression;
 
     public float fadeSpeed { get; set; } = 0.8f;
 
@@ -88,7 +73,7 @@ public class LevelLoader : Component
     public int QueuedElements => _queue.Count;
 
     /// <summary>Every copy made through <see cref="Create"/> this run, placed or idle.</summary>
-    public int CopiesMade => _cleanQueue.Count;
+    public int CopiesMade => _pool?.CopiesMade ?? 0;
 
     /// <summary>True once the pool is filled and the first chunk stacked (held until the levels are read).</summary>
     public bool CourseStarted => _courseStarted;
@@ -100,8 +85,9 @@ public class LevelLoader : Component
 
     protected internal override void OnCreated()
     {
-        PercentageLevelsProgression = new PercentageLevelsProgression(RandomSource.NextSeed());
+        var progression = new PercentageLevelsProgression(RandomSource.NextSeed());
         Rnd = RandomSource.Create();
+        _picker = new ChunkPicker(Rnd, progression);
     }
 
     protected internal override void OnFirstFrame()
@@ -179,43 +165,14 @@ public class LevelLoader : Component
             return _dashTarget ?? throw new InvalidOperationException("the run has no dash target");
         }
 
-        if (_buffer.TryGetValue(name, out var idle) && idle.Count > 0)
-        {
-            return idle.Dequeue();
-        }
-
-        if (!Mapper.TryGetValue(name, out var template))
-        {
-            throw new KeyNotFoundException($" has no template named \"{name}\"");
-        }
-
-        var copy = template.Instantiate(Owner.Scene!, Vector3.Zero);
-        copy.Name = Template.StripClone(copy.Name);
-        _cleanQueue.Add(copy);
-
-        // Room for every copy of the kind to be idle at once, so filing one back never grows the queue
-        // in play; the queue grows here, in a frame that allocates a copy anyway.
-        _copiesMade.TryGetValue(name, out var made);
-        _copiesMade[name] = ++made;
-        IdleQueue(name).EnsureCapacity(made);
-        return copy;
+        return Pool.Take(name);
     }
 
     /// <summary>Files a copy, already deactivated by the caller, as idle under its name.</summary>
-    public void Dispose(SceneObject obj) => IdleQueue(Template.StripClone(obj.Name)).Enqueue(obj);
+    public void Dispose(SceneObject obj) => Pool.File(obj);
 
     /// <summary>Destroys every copy made this run, placed or idle; the game-over screen calls it on leaving.</summary>
-    public void Clean()
-    {
-        foreach (var copy in _cleanQueue)
-        {
-            copy.Destroy();
-        }
-
-        _cleanQueue.Clear();
-        _buffer.Clear();
-        _copiesMade.Clear();
-    }
+    public void Clean() => _pool?.DestroyAll();
 
     /// <summary>Creates the hidden game-over screen.</summary>
     public void CreateGameOver()
@@ -230,24 +187,19 @@ public class LevelLoader : Component
     }
 
     /// <summary>Idle copies waiting under <paramref name="name"/>.</summary>
-    public int IdleCopies(string name) => _buffer.TryGetValue(name, out var idle) ? idle.Count : 0;
+    public int IdleCopies(string name) => _pool?.IdleCopies(name) ?? 0;
 
     private SceneObject? _dashTarget;
 
     private float GoatY => _goat is { IsDestroyed: false } goat ? goat.Position.Y : 0f;
 
-    private Queue<SceneObject> IdleQueue(string name)
-    {
-        if (!_buffer.TryGetValue(name, out var idle))
-        {
-            idle = new Queue<SceneObject>();
-            _buffer[name] = idle;
-        }
+    // Copies are made in this scene at the origin; the template map is built when the first is asked for.
+    private ElementPool Pool => _pool ??= new ElementPool(
+        name => Mapper.TryGetValue(name, out var template) ? template : null,
+        template => template.Instantiate(Owner.Scene!, Vector3.Zero));
 
-        return idle;
-    }
-
-    private static bool IsNeverInBoostZone(string name) => name is "Shield_Icon" or "EagleRocket" or "Rocket";
+    private static bool IsNeverInBoostZone(string name) =>
+        ElementKinds.TryGet(name, out var kind) && kind.BoostZone == BoostZoneRule.LeftOut;
 
     // The pool and the first chunk need the levels, which a scene entered straight from the command line
     // may not have yet; until then the run waits here, its fade-in going on.
@@ -301,7 +253,7 @@ public class LevelLoader : Component
         }
     }
 
-    private static void WillHaveSound() => Engine.Audio.MasterVolume = SavedState.IsMute ? 0f : 1f;
+    private static void WillHaveSound() => Engine.Audio.MasterVolume = SavedState.MasterVolume;
 
     private void FadeIn()
     {
@@ -349,7 +301,7 @@ public class LevelLoader : Component
 
         foreach (var copy in copies)
         {
-            if (copy.Tag == ExplodeBoxTag)
+            if (copy.Tag == GameTags.ExplodeBox)
             {
                 foreach (var child in copy.Transform.Children)
                 {
@@ -371,126 +323,10 @@ public class LevelLoader : Component
         }
     }
 
-    internal int NextLevel()
-    {
-        var levels = Manager.Levels;
-        if (levels is not null && levels[0].Count > 0)
-        {
-            return 0;
-        }
+    internal int NextLevel() => _picker.NextLevel(Manager.Levels);
 
-        Log.Write(ProgressionLines[PercentageLevelsProgression.Current]);
-        PercentageLevelsProgression.MoveNext();
-        return PercentageLevelsProgression.Current;
-    }
-
-    /// <summary>
-    /// A chunk of <paramref name="level"/> that the rules allow: no bonus chunk below a boost zone's top, no
-    /// chunk twice in a row (except on level 0), no two bonus chunks in a row. A few random picks first; then
-    /// a look through the whole level; and when no chunk there can satisfy the rules, they are relaxed rather
-    /// than retried for ever. An empty level lends from the nearest lower level with chunks (else higher).
-    /// </summary>
-    internal Block? GetBlock(int level)
-    {
-        var levels = Manager.Levels;
-        var source = levels is null ? -1 : NearestLevelWithChunks(levels, level);
-        if (source < 0)
-        {
-            if (!_reportedNoCourse)
-            {
-                _reportedNoCourse = true;
-                Log.Write("LevelLoader: no level has any chunk; nothing more is stacked");
-            }
-
-            return null;
-        }
-
-        var chunks = levels![source];
-        if (source != level)
-        {
-            Log.Write($"LevelLoader: level {level} has no chunks; taking one from level {source}");
-        }
-
-        for (var i = 0; i < RandomPicksBeforeScan; i++)
-        {
-            var pick = chunks.Pick(Rnd)!;
-            if (Allowed(pick, source, repeatRules: true))
-            {
-                return Accept(pick);
-            }
-        }
-
-        var count = chunks.Count;
-        var start = Rnd.Next(count);
-        for (var i = 0; i < count; i++)
-        {
-            var candidate = chunks[(start + i) % count];
-            if (Allowed(candidate, source, repeatRules: true))
-            {
-                return Accept(candidate);
-            }
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            var candidate = chunks[(start + i) % count];
-            if (Allowed(candidate, source, repeatRules: false))
-            {
-                Log.Write($"LevelLoader: level {source} has no other chunk to follow {lastBlock}; repeating is allowed");
-                return Accept(candidate);
-            }
-        }
-
-        Log.Write($"LevelLoader: level {source} has only bonus chunks inside the boost zone; taking one anyway");
-        return Accept(chunks[start]);
-    }
-
-    private bool Allowed(Block block, int level, bool repeatRules)
-    {
-        if (block.IsBonus && IgnoreHeight > GoatY)
-        {
-            return false;
-        }
-
-        if (!repeatRules || lastBlock is null)
-        {
-            return true;
-        }
-
-        if (level != 0 && block.Name == lastBlock)
-        {
-            return false;
-        }
-
-        return !(block.IsBonus && Block.IsBonusName(lastBlock));
-    }
-
-    private Block Accept(Block block)
-    {
-        lastBlock = block.Name;
-        return block;
-    }
-
-    private static int NearestLevelWithChunks(IReadOnlyList<LevelChunks> levels, int level)
-    {
-        for (var i = level; i >= 0; i--)
-        {
-            if (levels[i].Count > 0)
-            {
-                return i;
-            }
-        }
-
-        for (var i = level + 1; i < levels.Count; i++)
-        {
-            if (levels[i].Count > 0)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
+    /// <summary>A chunk of <paramref name="level"/> under the course's rules (see <see cref="ChunkPicker.Pick"/>).</summary>
+    internal Block? GetBlock(int level) => _picker.Pick(Manager.Levels, level, belowBoostZone: IgnoreHeight > GoatY);
 
     internal void InstantiateBlock(Block block)
     {
@@ -546,8 +382,9 @@ public class LevelLoader : Component
     private Dictionary<string, Template> BuildMapper()
     {
         var mapper = new Dictionary<string, Template>(StringComparer.Ordinal);
-        foreach (var name in ElementNames)
+        foreach (var kind in ElementKinds.All)
         {
+            var name = kind.Name;
             Template? found = null;
             foreach (var template in Templates)
             {
@@ -568,17 +405,5 @@ public class LevelLoader : Component
         }
 
         return mapper;
-    }
-
-    private static string[] BuildProgressionLines()
-    {
-        var lines = new string[PercentageLevelsProgression.RowCount + 1];
-        for (var level = 1; level < lines.Length; level++)
-        {
-            lines[level] = "PercentageLevelsProgression.Current: " + level;
-        }
-
-        lines[0] = "PercentageLevelsProgression.Current: 0";
-        return lines;
     }
 }

@@ -28,8 +28,11 @@ public class OutOfBoundsDestroyable : Component
     /// <summary>The object is pooled and waits for its next placement.</summary>
     public bool needReset { get; private set; }
 
-    /// <summary>Tells whether the goat is being shot up by the cannon; none counts as not launched.</summary>
-    public static Func<bool>? GoatJumpingByCannon { get; set; }
+    /// <summary>
+    /// Whether this scene's goat is being shot up by the cannon. The registry keeps the last game scene's
+    /// goat, so a goat of another scene launches nothing here; no goat counts as not launched.
+    /// </summary>
+    private bool GoatJumpingByCannon => Manager.Goat is { JumpingByCannon: true, Owner: { } goat } && goat.Scene == Owner.Scene;
 
     protected internal override void OnFirstFrame()
     {
@@ -63,7 +66,7 @@ public class OutOfBoundsDestroyable : Component
         var r = _radius;
         var y = Transform.Position.Y;
         _count++;
-        if (_count % 10 != 0 && !(GoatJumpingByCannon?.Invoke() ?? false) && !(y < c - r))
+        if (_count % 10 != 0 && !GoatJumpingByCannon && !(y < c - r))
         {
             return;
         }

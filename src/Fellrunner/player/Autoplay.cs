@@ -8,10 +8,10 @@ namespace Fellrunner.Player;
 /// <summary>
 /// The built-in player. It sees what a player sees (the footholds on screen, the goat's height and
 /// speed) and acts only through the input a player has: it tilts the device, as the keys or a stick
-/// would. Each frame it picks the highest foothold the goat can still reach on this bounce and steers
-/// over it. Its object must come before the goat's, so its tilt is the one the goat reads that frame.
+/// would, written over the devices' input when the frame samples its input. Each frame it picks the
+/// highest foothold the goat can still reach on this bounce and steers over it.
 /// </summary>
-public sealed class Autoplay : Component
+public sealed class Autoplay : Component, IInputSource
 {
     /// <summary>Sideways speed the plan counts on, world units per second: below the steering cap, for the tilt's lag.</summary>
     public const float PlannedSideSpeed = 210f;
@@ -26,8 +26,6 @@ public sealed class Autoplay : Component
     /// <summary>Closer than this the goat is over its target and the device is held level.</summary>
     public const float DeadZone = 2f;
 
-    private const float Gravity = 370f;
-
     private BoxCollider? _target;
 
     /// <summary>The foothold the player is heading for, if any.</summary>
@@ -36,15 +34,23 @@ public sealed class Autoplay : Component
     /// <summary>The tilt the player holds this frame.</summary>
     public float Tilt { get; private set; }
 
-    protected internal override void OnFrame()
+    protected internal override void OnCreated() => Engine.InputOverride = this;
+
+    protected internal override void OnDestroyed()
+    {
+        if (Engine.InputOverride == this) Engine.InputOverride = null;
+    }
+
+    /// <summary>Looks at the course as the last frame left it and holds the tilt for this one.</summary>
+    public void Sample(InputState input, float realSeconds)
     {
         var goat = Manager.Goat;
         var scene = Owner.Scene;
-        if (goat is null || scene is null) return;
+        if (!IsActiveAndEnabled || goat is null || scene is null) return;
 
-        _target = ChooseFoothold(scene.Colliders, goat.Transform.Position.X, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth);
+        _target = ChooseFoothold(scene.Colliders, goat.Transform.Position.X, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth, goat.gravity);
         Tilt = _target is null ? 0f : TiltTowards(_target.WorldBounds.Center.X - goat.Transform.Position.X);
-        Engine.Input.Acceleration = new Vector3(Tilt, 0f, -1f);
+        input.Acceleration = new Vector3(Tilt, 0f, -1f);
     }
 
     /// <summary>Level tilt over the target, else a lean towards it that grows with the distance.</summary>
@@ -57,10 +63,12 @@ public sealed class Autoplay : Component
     /// <summary>
     /// The highest foothold the goat can land on from its present bounce: its top lies under the bounce's
     /// peak and the goat can cross the sideways gap before falling back to it. Of equal heights, the nearest.
+    /// <paramref name="gravity"/> is the goat's own (negative: downward).
     /// </summary>
-    public static BoxCollider? ChooseFoothold(IReadOnlyList<BoxCollider> colliders, float x, float y, float ySpeed, float halfHeight, float screenWidth)
+    public static BoxCollider? ChooseFoothold(IReadOnlyList<BoxCollider> colliders, float x, float y, float ySpeed, float halfHeight, float screenWidth, float gravity)
     {
-        var peak = ySpeed > 0f ? y + ySpeed * ySpeed / (2f * Gravity) : y;
+        var fallRate = -gravity;
+        var peak = ySpeed > 0f ? y + ySpeed * ySpeed / (2f * fallRate) : y;
         BoxCollider? best = null;
         var bestStand = float.NegativeInfinity;
         var bestGap = float.PositiveInfinity;
@@ -73,9 +81,9 @@ public sealed class Autoplay : Component
             var stand = b.Max.Y + halfHeight;
             if (stand > peak - 1f) continue;
             // Time until the goat falls back to standing height on this foothold.
-            var fall = ySpeed * ySpeed + 2f * Gravity * (y - stand);
+            var fall = ySpeed * ySpeed + 2f * fallRate * (y - stand);
             if (fall < 0f) continue;
-            var time = (ySpeed + MathF.Sqrt(fall)) / Gravity;
+            var time = (ySpeed + MathF.Sqrt(fall)) / fallRate;
             var gap = MathF.Max(0f, MathF.Abs(b.Center.X - x) - (b.Extents.X - EdgeMargin));
             if (gap > PlannedSideSpeed * time) continue;
             if (stand > bestStand + 0.5f || (MathF.Abs(stand - bestStand) <= 0.5f && gap < bestGap))

@@ -26,7 +26,7 @@ public sealed class Goat : Component
     public float netSpringJumpFactor = 4f;
 
     /// <summary>World units per second squared.</summary>
-    public float gravity = -370f;
+    public float gravity = Constants.Gravity;
 
     /// <summary>World units per second.</summary>
     public float dashSpeed = 300f;
@@ -230,6 +230,9 @@ public sealed class Goat : Component
         var o = other.Owner;
         var tag = o.Tag;
 
+        // A vulture that would win this contact is no foothold (it kills the goat itself); with a shield, any vulture is.
+        if (tag == GameTags.Vulture && !isShield && o.GetComponent<Vulture>() is { CanDie: false }) return;
+
         // Step notes climb a scale, one per new platform.
         if (tag == GameTags.Platform && _audio is not null)
         {
@@ -281,11 +284,7 @@ public sealed class Goat : Component
     public void DoExpression(float chance)
     {
         if (rnd.NextDouble() >= chance) return;
-        var i = rnd.Next(2);
-        if (_audio is null || i >= fx_expressions.Length) return;
-        _audio.Clip = fx_expressions[i];
-        _audio.Loop = false;
-        _audio.Play();
+        _audio.PlayOneOf(fx_expressions, rnd, among: 2);
     }
 
     public void Die()
@@ -298,7 +297,7 @@ public sealed class Goat : Component
             _audio.Play();
         }
         IsDead = true;
-        Deaths++;
+        Died?.Invoke();
         sprite?.Play(DieAnimation);
         // A dead goat falls through everything.
         if (myCollider is not null) myCollider.IsOverlapOnly = true;
@@ -317,6 +316,6 @@ public sealed class Goat : Component
         _activeGravity = gravity;
     }
 
-    /// <summary>Goats that died since the process started (for the run report).</summary>
-    public static int Deaths { get; private set; }
+    /// <summary>Raised once when the goat dies; the game session counts deaths through it.</summary>
+    public event Action? Died;
 }

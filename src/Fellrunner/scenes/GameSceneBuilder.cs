@@ -33,13 +33,13 @@ public static class GameSceneBuilder
     public const int NightBackgroundLayers = 16;
 
     /// <summary>
-    /// The far cameras follow the score at s × 0.0105665 − 284.65; the night's camera waits where that puts
-    /// it at a score of 100000, so the night above the dusk is in place before it starts to move.
+    /// The far cameras follow the score; the night's camera waits where that puts it as it starts to
+    /// follow, so the night above the dusk is in place before it moves.
     /// </summary>
-    public const float NightCameraY = 772f;
+    public static readonly float NightCameraY = CameraFollowGoat.FarLayerHeight(CameraFollowGoat.NightFromScore);
 
-    /// <summary>Where the dusk's camera is put when the score first passes 20000.</summary>
-    public const float DuskCameraY = -73.3f;
+    /// <summary>Where the dusk's camera is put when the score first passes its threshold.</summary>
+    public static readonly float DuskCameraY = CameraFollowGoat.FarLayerHeight(CameraFollowGoat.DuskFromScore + 1);
 
     /// <summary>
     /// Height set on the dusk's layer before it measures a tile: the base of the dusk column (half of it)
@@ -75,28 +75,24 @@ public static class GameSceneBuilder
     /// </summary>
     private static readonly Tint Backdrop = Tint.FromRgb(0x1E2652);
 
-    public static void Build(Scene scene, GameOptions options)
+    public static void Build(Scene scene, GameOptions options, RunRecord record)
     {
-        // The built-in player acts before the goat, as a player's input arrives before the frame.
         if (options.Autoplay) scene.CreateObject("Autoplay").AddComponent<Autoplay>();
 
         var mainCamera = BuildCameras(scene);
-        BuildGoat(scene);
+        BuildGoat(scene).Died += record.NoteDeath;
         BuildGround(scene);
 
         CourseSceneParts.Add(scene, Elements.ElementTemplates.All);
-        OutOfBoundsDestroyable.GoatJumpingByCannon = static () => Manager.Goat is { } goat && goat.JumpingByCannon;
 
         scene.CreateObject("Score").AddComponent<Score>();
-        scene.CreateObject("BG_Music");
-        ServiceObjects.AddTo(scene);
+        BG_Music.AddGameMusic(scene);
         var rating = LocalServices.Current.Rating;
         scene.CreateObject(RatingDialog.ObjectName).AddComponent(new RatingDialog { appleId = rating.AppleId, androidAppUrl = rating.AndroidAppUrl });
         scene.CreateObject("FacebookPlugin").AddComponent<FacebookPlugin>();
         BuildHud(scene);
 
-        // Components that look the others up by name when they are created come last.
-        mainCamera.AddComponent<CameraFollowGoat>();
+        mainCamera.AddComponent(new CameraFollowGoat { Record = record });
         scene.CreateObject("Manager").AddComponent<Manager>();
     }
 
@@ -140,15 +136,15 @@ public static class GameSceneBuilder
         return camera;
     }
 
-    private static void BuildGoat(Scene scene)
+    private static Goat BuildGoat(Scene scene)
     {
         var goat = scene.CreateObject("Goat", GameTags.Player);
-        goat.AddComponent(new BoxCollider { Size = GoatSize });
+        goat.AddComponent(new BoxCollider { Size = GoatSize, IsBody = true });
         var sprite = goat.AddComponent(new SpriteRenderer("Goat", Goat.SleepAnimation) { Layer = CourseLayer, Order = 10 });
         PlaceholderLook.AddIfArtMissing(goat, sprite, Goat.SleepAnimation, new Vector2(GoatSize.X, GoatSize.Y), Tint.FromRgb(0xF2EEE4));
         goat.AddComponent<SoundSource>();
         goat.AddComponent<AccelerometerController>();
-        goat.AddComponent(new Goat
+        return goat.AddComponent(new Goat
         {
             fx_shep_audio = SoundClips.Series("step_", 12),
             fx_expressions = SoundClips.Series("goat_bleat_", 2),
@@ -212,12 +208,14 @@ public static class GameSceneBuilder
         DialogParts.BuildPurchaseDialog(anchor.CreateChild("PurchaseDialog", Vector3.Zero), HudLayer, order: 20);
     }
 
-    /// <summary>The game's figures in the run report: best score, greatest height, deaths and elements on the course.</summary>
-    public static void AddReportFields(RunReport report)
+    /// <summary>The game's figures in the run report: best score, greatest height, deaths, coins taken, enemies killed and elements on the course.</summary>
+    public static void AddReportFields(RunReport report, RunRecord record)
     {
-        report.AddField("score", () => Math.Max(RunRecord.BestScore, CurrentScore()?.MyScore ?? 0));
-        report.AddField("maxHeight", () => MathF.Round(MathF.Max(0f, MathF.Max(RunRecord.MaxHeight, CurrentScore()?.MaxHeight ?? 0f)), 1));
-        report.AddField("deaths", () => Goat.Deaths);
+        report.AddField("score", () => Math.Max(record.BestScore, CurrentScore()?.MyScore ?? 0));
+        report.AddField("maxHeight", () => MathF.Round(MathF.Max(0f, MathF.Max(record.MaxHeight, CurrentScore()?.MaxHeight ?? 0f)), 1));
+        report.AddField("deaths", () => record.Deaths);
+        report.AddField("coins", () => Coin.Picked);
+        report.AddField("kills", () => PacingEnemy.Kills);
         report.AddField("elements", () => ActiveElements(Engine.Scene));
     }
 

@@ -1,4 +1,5 @@
 using Fellrunner.Core;
+using Fellrunner.Hud;
 using Fellrunner.Level;
 using Fellrunner.Platform;
 
@@ -10,12 +11,14 @@ public static class GameScenes
     /// <summary>The scene the app opens on.</summary>
     public const string StartScene = SceneNames.Menu;
 
-    public static void Register(SceneDirector scenes, GameOptions options)
+    /// <summary>Registers every scene; the game scenes note their runs in <paramref name="record"/> (a fresh one when none is given).</summary>
+    public static void Register(SceneDirector scenes, GameOptions options, RunRecord? record = null)
     {
+        record ??= new RunRecord();
         scenes.Register(SceneNames.Menu, TitleSceneBuilder.Build);
-        scenes.Register(SceneNames.Game, scene => GameSceneBuilder.Build(scene, options));
+        scenes.Register(SceneNames.Game, scene => GameSceneBuilder.Build(scene, options, record));
+        AuthoringScenes.Register(scenes, DataFolder.Resolve(options.DataDir), Elements.ElementTemplates.ByName);
         scenes.Register(SceneNames.Store, StoreSceneBuilder.BuildTwoPages);
         scenes.Register(SceneNames.StoreSinglePage, StoreSceneBuilder.BuildSinglePage);
-        AuthoringScenes.Register(scenes, Elements.ElementTemplates.ByName);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Fellrunner.Core;
+using Fellrunner.Hud;
 using Fellrunner.Platform;
 using Fellrunner.Platform.Assets;
 using Fellrunner.Services.Local;
@@ -14,6 +15,8 @@ namespace Fellrunner.Scenes;
 public sealed class GameSession : IDisposable
 {
     private readonly Stopwatch _stopwatch = new();
+    private int _collectionsAtStart;
+    private double? _startupMs;
     private StreamWriter? _logFile;
     private Action<string>? _logSink;
     private LocalServices? _services;
@@ -23,6 +26,9 @@ public sealed class GameSession : IDisposable
     public GameOptions Options { get; }
     public FrameStats Stats { get; } = new();
     public RunReport Report { get; } = new();
+
+    /// <summary>What the session's runs achieved: best score, greatest height, runs ended, deaths.</summary>
+    public RunRecord Record { get; } = new();
     public string DataFolderPath { get; private set; } = string.Empty;
     public string? AssetsPath { get; private set; }
 
@@ -35,6 +41,10 @@ public sealed class GameSession : IDisposable
     /// <summary>Prepares the engine; the host has already set the audio device and the screen size.</summary>
     public void Start()
     {
+        // Every collection takes in generation 0, so its count is the number of collections of any generation.
+        _collectionsAtStart = GC.CollectionCount(0);
+        Report.AddField("gcCollections", () => GC.CollectionCount(0) - _collectionsAtStart);
+        Report.AddField("startupMs", () => _startupMs is { } ms ? Math.Round(ms, 1) : null);
         DataFolderPath = DataFolder.Resolve(Options.DataDir);
         Directory.CreateDirectory(DataFolderPath);
         OpenLogFile();
@@ -44,8 +54,8 @@ public sealed class GameSession : IDisposable
         AssetsPath = AssetFolder.Find();
         Engine.Art = new ArtCatalog();
         AssetLoader.Load(AssetsPath, Engine.Art, Engine.Audio);
-        GameScenes.Register(Engine.Scenes, Options);
-        GameSceneBuilder.AddReportFields(Report);
+        GameScenes.Register(Engine.Scenes, Options, Record);
+        GameSceneBuilder.AddReportFields(Report, Record);
         Engine.Scenes.Load(StartScene);
     }
 
@@ -59,6 +69,17 @@ public sealed class GameSession : IDisposable
         var allocAfter = GC.GetAllocatedBytesForCurrentThread();
         Stats.Record(_stopwatch.Elapsed.TotalMilliseconds, allocBefore, allocAfter);
     }
+
+    /// <summary>The host has shown the first frame: the time since the process started is the start-up time.</summary>
+    public void FirstFrameShown()
+    {
+        if (_startupMs is not null) return;
+        using var process = Process.GetCurrentProcess();
+        _startupMs = (DateTime.Now - process.StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>Milliseconds from the process's start to its first frame shown; null until then.</summary>
+    public double? StartupMs => _startupMs;
 
     /// <summary>Tells the game it quits, saves, and writes the report.</summary>
     public void Finish()

@@ -33,6 +33,7 @@ public static class TitleSceneBuilder
         hint.Position = new Vector3(0f, -80f, 0f);
         hint.AddComponent(new Label("Press Space to play", "body", 11f) { Color = Tint.FromRgb(0xFFF6E0), Order = 3 });
 
+        BG_Music.AddMenuMusic(scene);
         scene.CreateObject("Title").AddComponent<StartOnPress>();
         ServiceObjects.AddTo(scene);
     }
@@ -41,6 +42,9 @@ public static class TitleSceneBuilder
     private sealed class StartOnPress : Component
     {
         private bool _started;
+
+        // The menu's music and sounds play under the player's sound switch from the first frame.
+        protected internal override void OnCreated() => Engine.Audio.MasterVolume = SavedState.MasterVolume;
 
         protected internal override void OnFirstFrame()
         {

@@ -63,9 +63,9 @@ public sealed class AssetNamesTests
     }
 
     [Theory]
-    [InlineData(AssetNames.Sets.PlatformSolid, "idle", 44f)]
-    [InlineData(AssetNames.Sets.BreakablePlatform, "idle", 44f)]
-    [InlineData(AssetNames.Sets.MovablePlatform, "horizontal", 44f)]
+    [InlineData("Platform_Solid", "idle", 44f)]
+    [InlineData("Breakable_Platform", "idle", 44f)]
+    [InlineData("Movable_Platform", "horizontal", 44f)]
     [InlineData(AssetNames.Sets.Ground, "idle", 180f)]
     public void Measured_sprites_keep_their_world_width(string set, string animation, float width)
     {

@@ -24,7 +24,7 @@ internal sealed class ClimbWorld
             ground.Position = new Vector3(0f, -30f, 0f);
             ground.AddComponent(new BoxCollider { Size = new Vector3(240f, 40f, 4f) });
             var goat = scene.CreateObject("Goat", GameTags.Player);
-            goat.AddComponent(new BoxCollider { Size = GameSceneBuilder.GoatSize });
+            goat.AddComponent(new BoxCollider { Size = GameSceneBuilder.GoatSize, IsBody = true });
             goat.AddComponent(new SpriteRenderer("Goat"));
             goat.AddComponent<SoundSource>();
             goat.AddComponent<AccelerometerController>();

@@ -12,16 +12,18 @@ namespace Fellrunner.Tests.Climb;
 /// <summary>The real game scene, stepped in-process at 60 frames a second.</summary>
 public class GameSceneTests
 {
-    private static void Open(bool autoplay = false, string? scores = null, int seed = 5)
+    /// <summary>Opens the game scene; the record is the one its runs are noted in.</summary>
+    private static RunRecord Open(bool autoplay = false, string? scores = null, int seed = 5)
     {
         Engine.Reset();
         Log.ClearRecent();
         RandomSource.UseSeed(seed);
-        RunRecord.Clear();
         PauseButton.isPaused = false;
         if (scores is not null) Engine.Preferences.SetString("Scores", scores);
-        GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = autoplay });
+        var record = new RunRecord();
+        GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = autoplay }, record);
         Engine.Scenes.Load(SceneNames.Game);
+        return record;
     }
 
     private static void Frames(int count, float seconds = ClimbWorld.Step)
@@ -77,10 +79,8 @@ public class GameSceneTests
     [Theory]
     // falling at 300: the sink starts at 900 and stops 900² / 1400 lower
     [InlineData(-300f, -900f)]
-    // leaving the view while still rising: the camera sinks at 300 all the same, so the run ends
-    [InlineData(40f, -300f)]
-    [InlineData(0f, -300f)]
-    public void The_sinking_camera_starts_downward_and_brakes_to_rest_at_the_predicted_height(float goatSpeed, float sinkSpeed)
+    [InlineData(-800f, -2400f)]
+    public void A_fast_fall_sinks_at_three_times_the_goats_speed_and_brakes_to_rest_at_the_predicted_height(float goatSpeed, float sinkSpeed)
     {
         Open();
         Frames(Goat.StartWaitFrames);
@@ -93,10 +93,45 @@ public class GameSceneTests
         Assert.Equal(rest, Follow.GameOverY, 2);
 
         var follow = Follow;
-        for (var i = 0; i < 300 && follow.CameraSpeed < 0f; i++) Frames(1);
+        for (var i = 0; i < 600 && follow.CameraSpeed < 0f; i++) Frames(1);
         Assert.Equal(0f, follow.CameraSpeed);
-        // Stepped at 60 frames a second the camera stops a few units short of the exact curve.
-        Assert.InRange(follow.Transform.Position.Y, rest, rest + 10f);
+        // Stepped at 60 frames a second the camera stops short of the exact curve by less than one frame's sink.
+        Assert.InRange(follow.Transform.Position.Y, rest, rest - sinkSpeed * ClimbWorld.Step);
+    }
+
+    [Theory]
+    // leaving the view while rising, standing still, falling slowly, and around the speed below which
+    // three times the fall would brake to rest above the retry
+    [InlineData(150f)]
+    [InlineData(40f)]
+    [InlineData(0f)]
+    [InlineData(-50f)]
+    [InlineData(-200f)]
+    [InlineData(-236f)]
+    [InlineData(-240f)]
+    [InlineData(-300f)]
+    [InlineData(-800f)]
+    public void Whatever_the_goats_speed_as_it_leaves_the_view_the_camera_sinks_past_the_retry_and_the_run_ends(float exitSpeed)
+    {
+        Open();
+        Frames(Goat.StartWaitFrames);
+        var start = CameraY;
+        float? endedAt = null;
+        var follow = Follow;
+        follow.RunEnding = y => endedAt = y;
+        Goat.y = start - Manager.ScreenHeight * 0.5f - 1f;
+        Goat.ySpeed = exitSpeed;
+        follow.Refresh();
+        Assert.True(follow.GoatFallingMode);
+        var sinkSpeed = follow.CameraSpeed;
+
+        for (var i = 0; i < 600 && (endedAt is null || follow.CameraSpeed < 0f); i++) Frames(1);
+        Assert.Equal(0f, follow.CameraSpeed);
+        var restingY = follow.Transform.Position.Y;
+        Assert.True(restingY < start - Manager.ScreenHeight, $"camera rests at {restingY}, above the retry at {start - Manager.ScreenHeight}");
+        Assert.NotNull(endedAt);
+        Assert.Equal(follow.GameOverY - 5f, endedAt.Value, 2);
+        Assert.InRange(restingY, follow.GameOverY, follow.GameOverY - sinkSpeed * ClimbWorld.Step);
     }
 
     [Fact]
@@ -229,7 +264,7 @@ public class GameSceneTests
     [Fact]
     public void An_autoplay_climb_gains_height_and_score_and_a_fall_ends_it_through_the_camera()
     {
-        Open(autoplay: true, seed: 3);
+        var record = Open(autoplay: true, seed: 3);
         Frames(3000);
         var score = Manager.Score!.MyScore;
         Assert.True(score > 1500, $"score {score}");
@@ -242,17 +277,16 @@ public class GameSceneTests
         Engine.Input.Acceleration = Vector3.Zero;
         foreach (var obj in Engine.Scene.Objects)
             if (ElementTemplates.ByName.ContainsKey(obj.Name)) obj.SetActive(false);
-        var deaths = Goat.Deaths;
         var camera = Follow;
         for (var i = 0; i < 240 && !camera.GoatFallingMode; i++) Frames(1);
         Assert.True(camera.GoatFallingMode);
-        Assert.Equal(deaths + 1, Goat.Deaths);
+        Assert.Equal(1, record.Deaths);
         score = Manager.Score!.MyScore;
 
         // Until a retry is offered, the run starts over once the camera has come to rest.
         Frames(240);
         Assert.NotSame(camera, Manager.CameraFollowGoat);
-        Assert.Equal(score, RunRecord.BestScore);
+        Assert.Equal((1, score), (record.RunsEnded, record.BestScore));
         Assert.Equal(score, HighScoreTable.Load()!.BestScore);
     }
 }

@@ -50,6 +50,23 @@ public class GoatTests
     }
 
     [Fact]
+    public void A_broken_platform_falling_through_another_leaves_it_whole()
+    {
+        var world = new ClimbWorld();
+        var upper = world.Element("Breakable_Platform", 0f, 260f);
+        var lower = world.Element("Breakable_Platform", 0f, 200f);
+        world.Frames(1);
+
+        // Broken by the goat, which stays on the ground below: both platforms lie in its passing plane.
+        upper.GetComponent<BreakablePlatform>()!.OnSolidContact(world.Goat.GetComponent<BoxCollider>()!);
+        world.Frames(60);
+
+        Assert.True(upper.Position.Y < 150f, $"the broken platform fell to {upper.Position.Y}");
+        Assert.Equal(lower.Position.Z, upper.Position.Z);
+        Assert.False(lower.GetComponent<BreakablePlatform>()!.isBroken);
+    }
+
+    [Fact]
     public void A_cloud_carries_one_bounce_then_bursts_and_only_once_until_it_is_reused()
     {
         var world = new ClimbWorld();

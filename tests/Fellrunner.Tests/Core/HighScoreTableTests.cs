@@ -55,25 +55,36 @@ public class HighScoreTableTests
     }
 
     [Theory]
-    [InlineData("not json at all")]
-    [InlineData("{\"Normal\":5}")]
-    [InlineData("{\"Other\":[]}")]
-    [InlineData("{\"Normal\":[{\"Name\":\"Goat\"}]}")]
-    [InlineData("{\"Normal\":[{\"Name\":\"Goat\",\"Score\":\"high\"}]}")]
-    public void Broken_text_is_logged_and_read_as_an_empty_table_leaving_other_saved_state(string text)
+    [InlineData("not json at all", "")]
+    [InlineData("{\"Normal\":5}", "")]
+    [InlineData("{\"Other\":[]}", "")]
+    [InlineData("{\"Normal\":[{\"Name\":\"A\",\"Score\":900},{\"Name\":\"Goat\"},{\"Name\":\"B\",\"Score\":100}]}", "A B")]
+    [InlineData("{\"Normal\":[{\"Name\":\"A\",\"Score\":900},{\"Name\":\"Goat\",\"Score\":\"high\"},{\"Name\":\"B\",\"Score\":100}]}", "A B")]
+    [InlineData("{\"Normal\":[{\"Name\":\"A\",\"Score\":900},{\"Name\":\"Goat\",\"Score\":1e300},{\"Name\":\"B\",\"Score\":100}]}", "A B")]
+    [InlineData("{\"Normal\":[{\"Name\":\"A\",\"Score\":900},{\"Name\":\"\\ud800\",\"Score\":500},{\"Name\":\"B\",\"Score\":100}]}", "A B")]
+    [InlineData("{\"Normal\":[{\"Name\":\"A\",\"Score\":900},7,{\"Name\":\"B\",\"Score\":100}]}", "A B")]
+    public void A_malformed_entry_is_logged_and_left_out_and_the_rest_survive_a_save(string text, string kept)
     {
         Engine.Preferences.SetString("Scores", text);
         Engine.Preferences.SetInt("Coins", 42);
 
         var table = HighScoreTable.Load()!;
 
-        Assert.Empty(table.Entries);
-        Assert.Null(table.BestScore);
-        Assert.Contains(Log.Recent(), line => line.Contains("high-score table could not be read"));
+        var names = kept.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(names, table.Entries.Select(e => e.Name));
+        Assert.Contains(Log.Recent(), line => line.Contains("high-score table could not be read whole"));
         Assert.Equal(42, Engine.Preferences.GetInt("Coins"));
 
+        HighScoreTable.SaveScore("Goat", 500);
         HighScoreTable.SaveScore("Goat", 10);
-        Assert.Equal(10, HighScoreTable.Load()!.BestScore);
+
+        var after = HighScoreTable.Load()!;
+        Assert.Empty(after.Problems);
+        Assert.Equal(names.Length + 2, after.Entries.Count);
+        Assert.All(names, name => Assert.Contains(after.Entries, e => e.Name == name));
+        // The unreadable text is kept aside once, not lost to the rewrite.
+        Assert.Equal(text, Engine.Preferences.GetString(HighScoreTable.UnreadableCopyKey));
+        Assert.False(Engine.Preferences.HasKey(HighScoreTable.UnreadableCopyKey + ".1"));
     }
 
     [Fact]

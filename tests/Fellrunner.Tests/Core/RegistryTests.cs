@@ -51,7 +51,7 @@ public class RegistryTests
         scene.CreateObject("DialogCamera").AddComponent<CameraView>();
         var goat = scene.CreateObject("Goat", "Player");
         goat.AddComponent<Goat>();
-        goat.AddComponent(new BoxCollider { Size = new Vector3(20, 26, 6) });
+        goat.AddComponent(new BoxCollider { Size = new Vector3(20, 26, 6), IsBody = true });
         scene.CreateObject("GroundScoreReference").Position = new Vector3(0, -140, 0);
         var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
         camera.AddComponent(new CameraView { OrthographicSize = 160f });

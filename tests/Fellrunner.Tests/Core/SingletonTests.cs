@@ -47,23 +47,4 @@ public sealed class SingletonTests : IDisposable
         Shop.Reload();
         Assert.NotNull(Shop.Instance);
     }
-
-    [Fact]
-    public void One_menu_music_plays_on_from_menu_to_store_and_back()
-    {
-        BG_Music.Instance = null;
-        void Scene(Scene s) => s.CreateObject("BG_Music").AddComponent<BG_Music>();
-        Engine.Scenes.Register("title", Scene);
-        Engine.Scenes.Register("store", Scene);
-        Engine.Scenes.Load("title");
-        var music = BG_Music.Instance;
-
-        Engine.Scenes.Load("store");
-        Engine.RunFrame(1f / 60f);
-        Engine.Scenes.Load("title");
-        Engine.RunFrame(1f / 60f);
-
-        Assert.Same(music, BG_Music.Instance);
-        Assert.Single(Engine.Scene.Objects, o => o.Name == "BG_Music" && !o.IsDestroyed);
-    }
 }

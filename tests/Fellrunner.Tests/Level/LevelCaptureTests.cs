@@ -115,4 +115,156 @@ public class LevelCaptureTests
 
         Assert.True(refused is InvalidDataException or EndOfStreamException, refused?.ToString());
     }
+
+    [Fact]
+    public void A_capture_in_a_fresh_data_folder_writes_a_file_that_converts_to_a_chunk_with_movers_where_they_were_placed()
+    {
+        var dataFolder = Path.Combine(Directory.CreateTempSubdirectory("fellrunner-authoring-").FullName, "fresh");
+        try
+        {
+            Engine.Reset();
+            AuthoringScenes.Register(Engine.Scenes, dataFolder, Fellrunner.Elements.ElementTemplates.ByName);
+            Engine.Scenes.Load(AuthoringScenes.Sample);
+            Engine.RunFrame(1f / 60f);
+            var button = Engine.Scene.Find("CreateLevelButton")!.GetComponent<CreateLevelButton>()!;
+
+            button.Capture();
+
+            var capture = Path.Combine(dataFolder, "Resources", "SerializadedLevels", AuthoringScenes.Sample + ".bytes");
+            Assert.True(File.Exists(capture), button.Outcome);
+            Assert.Equal("Saved " + capture, button.Outcome);
+            var json = Path.Combine(dataFolder, "chunk.json");
+            Assert.Equal(0, LevelTool.Program.Convert(capture, json, TextWriter.Null, TextWriter.Null));
+            var mover = ChunkJson.Read(File.ReadAllText(json)).Mementos.OfType<ElementMemento>().Single(e => e.Name == "Movable_Platform");
+            // Placed at (0, 90) over the ground at -130.
+            Assert.Equal((0f, 220f, 220f), (mover.Get<PositionMemento>()!.x, mover.Get<PositionMemento>()!.y, mover.Y));
+            Assert.Equal((0f, 220f), (mover.Get<MovableEntityMemento>()!.StartX, mover.Get<MovableEntityMemento>()!.StartY));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dataFolder)!, recursive: true);
+        }
+    }
+
+    // A capture's bytes field by field, so each case can break exactly one thing.
+    private static byte[] RawCapture(Action<BinaryWriter> body, uint magic = LevelCapture.Magic)
+    {
+        var stream = new MemoryStream();
+        using (var writer = new BinaryWriter(stream))
+        {
+            writer.Write(magic);
+            writer.Write(LevelCapture.Version);
+            body(writer);
+        }
+
+        return stream.ToArray();
+    }
+
+    private static void Head(BinaryWriter w, int records, float topY = 100f)
+    {
+        w.Write("01_hostile");
+        w.Write(topY);
+        w.Write(records);
+    }
+
+    private static void Coin(BinaryWriter w, float y = 10f, float x = 0f)
+    {
+        w.Write((byte)1);
+        w.Write("Coin");
+        w.Write(y);
+        w.Write(1);
+        w.Write((byte)2);
+        w.Write(x);
+        w.Write(y);
+    }
+
+    private static void Nested(BinaryWriter w, int depth)
+    {
+        Head(w, 1);
+        for (var i = 0; i < depth; i++)
+        {
+            w.Write((byte)1);
+            w.Write("E");
+            w.Write(1f);
+            w.Write(1);
+        }
+
+        w.Write((byte)0);
+    }
+
+    private static readonly byte[] GoodCapture = RawCapture(w =>
+    {
+        Head(w, 1);
+        Coin(w);
+    });
+
+    public static TheoryData<string, byte[]> HostileCaptures => new()
+    {
+        { "empty file", Array.Empty<byte>() },
+        { "not a capture", RawCapture(w => Head(w, 0), magic: 0x12345678) },
+        { "NaN height of the chunk", RawCapture(w => Head(w, 0, float.NaN)) },
+        { "infinite x", RawCapture(w => { Head(w, 1); Coin(w, x: float.PositiveInfinity); }) },
+        { "infinite height of an element", RawCapture(w => { Head(w, 1); Coin(w, y: float.NegativeInfinity); }) },
+        { "NaN speed of a mover", RawCapture(w =>
+            {
+                Head(w, 1);
+                w.Write((byte)1);
+                w.Write("Vulture");
+                w.Write(5f);
+                w.Write(1);
+                w.Write((byte)3);
+                w.Write(float.NaN);
+                w.Write(0);
+                w.Write(false);
+                foreach (var f in new[] { 1f, 1f, 0f, 5f }) w.Write(f);
+            }) },
+        { "elements nested 20,000 deep", RawCapture(w => Nested(w, 20_000)) },
+        { "elements nested 40 deep", RawCapture(w => Nested(w, 40)) },
+        { "malformed name length", RawCapture(w => w.Write(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01 })) },
+        { "name longer than the file", RawCapture(w => w.Write7BitEncodedInt(1_000_000_000)) },
+        { "name that is not UTF-8", RawCapture(w => w.Write(new byte[] { 2, 0xC3, 0x28 })) },
+        { "record count beyond reason", RawCapture(w => Head(w, int.MaxValue)) },
+        { "negative record count", RawCapture(w => Head(w, -1)) },
+        { "more records than a chunk may hold", RawCapture(w =>
+            {
+                Head(w, ChunkJson.MaxRecords + 1);
+                for (var i = 0; i <= ChunkJson.MaxRecords; i++) Coin(w);
+            }) },
+        { "unknown record kind", RawCapture(w => { Head(w, 1); w.Write((byte)9); }) },
+        { "cut off", GoodCapture[..^3] },
+        { "bytes after the end", [.. GoodCapture, 0, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileCaptures))]
+    public void A_hostile_capture_is_refused_with_one_line_and_writes_no_chunk(string why, byte[] content)
+    {
+        var folder = Directory.CreateTempSubdirectory("fellrunner-convert-").FullName;
+        try
+        {
+            var capture = Path.Combine(folder, "hostile.bytes");
+            var chunk = Path.Combine(folder, "hostile.json");
+            File.WriteAllBytes(capture, content);
+            var errors = new StringWriter();
+
+            var code = LevelTool.Program.Convert(capture, chunk, TextWriter.Null, errors);
+
+            Assert.True(code == 1, why);
+            var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith(capture + ": ", line);
+            Assert.False(File.Exists(chunk), why);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_unbroken_capture_the_hostile_ones_start_from_converts()
+    {
+        var block = LevelCapture.Read(new MemoryStream(GoodCapture));
+
+        Assert.Equal(("01_hostile", 10f), (block.Name, ((ElementMemento)block.Mementos[0]!).Y));
+    }
 }

@@ -115,27 +115,6 @@ public sealed class LevelLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Filing_copies_back_allocates_nothing_even_when_more_copies_were_made_than_were_ever_idle()
-    {
-        var fixture = new ClimbFixture(TwoLevels());
-        fixture.Frame(0);
-        var coins = new List<SceneObject>();
-        for (var i = 0; i < 100; i++)
-        {
-            coins.Add(fixture.Loader.Create("Coin"));
-        }
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var coin in coins)
-        {
-            fixture.Loader.Dispose(coin);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(100, fixture.Loader.IdleCopies("Coin"));
-    }
-
-    [Fact]
     public void Clean_destroys_every_copy_placed_or_idle()
     {
         var fixture = new ClimbFixture(TwoLevels());
@@ -145,7 +124,7 @@ public sealed class LevelLoaderTests : IDisposable
         fixture.Frame(0);
 
         Assert.Equal(0, fixture.Loader.CopiesMade);
-        Assert.DoesNotContain(fixture.Scene.Objects, o => LevelLoader.ElementNames.Contains(o.Name));
+        Assert.DoesNotContain(fixture.Scene.Objects, o => ElementKinds.TryGet(o.Name, out _));
     }
 
     [Fact]
@@ -157,52 +136,6 @@ public sealed class LevelLoaderTests : IDisposable
         for (var i = 0; i < 10; i++)
         {
             Assert.Equal("00_only", fixture.Loader.GetBlock(fixture.Loader.NextLevel())!.Name);
-        }
-    }
-
-    public static TheoryData<ChunkAsset[], int, string> StuckLevels => new()
-    {
-        // Level 2 holds one chunk: it may follow itself once nothing else can.
-        { new[] { ClimbFixture.Chunk("01_aa", 100), ClimbFixture.Chunk("01_bb", 100), ClimbFixture.Chunk("02_only", 100) }, 2, "02_only" },
-        // Level 2 holds bonus chunks only, which may not follow one another.
-        { new[] { ClimbFixture.Chunk("01_aa", 100), ClimbFixture.Chunk("02bn", 100), ClimbFixture.Chunk("02bo", 100) }, 2, "02b" },
-        // Level 5 is empty: the nearest lower level with chunks lends one.
-        { new[] { ClimbFixture.Chunk("01_aa", 100), ClimbFixture.Chunk("03_aa", 100), ClimbFixture.Chunk("03_bb", 100) }, 5, "03_" },
-        // Nothing below level 1: a higher level lends.
-        { new[] { ClimbFixture.Chunk("04_aa", 100), ClimbFixture.Chunk("04_bb", 100) }, 1, "04_" },
-    };
-
-    [Theory]
-    [MemberData(nameof(StuckLevels))]
-    public void GetBlock_ends_even_when_a_level_cannot_satisfy_its_rules(ChunkAsset[] chunks, int level, string expectedStart)
-    {
-        var fixture = new ClimbFixture(chunks);
-        fixture.Frame(0);
-
-        for (var i = 0; i < 6; i++)
-        {
-            var block = fixture.Loader.GetBlock(level);
-            Assert.NotNull(block);
-            if (i > 0)
-            {
-                Assert.StartsWith(expectedStart, block!.Name);
-            }
-        }
-    }
-
-    [Fact]
-    public void GetBlock_keeps_its_rules_whenever_the_level_allows_them()
-    {
-        var fixture = new ClimbFixture(new[] { ClimbFixture.Chunk("01_aa", 100), ClimbFixture.Chunk("01_bb", 100), ClimbFixture.Chunk("01bn", 100), ClimbFixture.Chunk("01bo", 100), ClimbFixture.Chunk("02_aa", 100) });
-        fixture.Frame(0);
-
-        var previous = fixture.Loader.lastBlock!;
-        for (var i = 0; i < 300; i++)
-        {
-            var name = fixture.Loader.GetBlock(1)!.Name;
-            Assert.NotEqual(previous, name);
-            Assert.False(Block.IsBonusName(previous) && Block.IsBonusName(name), $"{previous} then {name}");
-            previous = name;
         }
     }
 

@@ -68,7 +68,16 @@ public sealed class LevelLoadingTests : IDisposable
         new ChunkAsset("02_untagged", """{"Name":"02_untagged","TopY":100,"Mementos":[{"Name":"Coin","Y":3}]}"""),
         new ChunkAsset("02_bad_number", """{"Name":"02_bad_number","TopY":"high"}"""),
         new ChunkAsset("02_empty", ""),
+        new ChunkAsset("02_too_large", FixtureChunks.Text("02_too_large") + new string(' ', ChunkJson.MaxChunkBytes)),
+        new ChunkAsset("02_too_many", Platforms("02_too_many", ChunkJson.MaxRecords + 1)),
+        new ChunkAsset("02_too_deep", "{\"Name\":\"02_too_deep\",\"Extra\":" + new string('[', 20_000) + new string(']', 20_000) + "}"),
+        new ChunkAsset("02_half_pair", "{\"Name\":\"02_\\ud800\",\"TopY\":100,\"Mementos\":[]}"),
+        new ChunkAsset("02_infinite", "{\"Name\":\"02_infinite\",\"TopY\":1e999,\"Mementos\":[]}"),
     };
+
+    private static string Platforms(string name, int count)
+        => "{\"Name\":\"" + name + "\",\"TopY\":100,\"Mementos\":["
+           + string.Join(",", Enumerable.Repeat("{\"MyType\":\"ElementMemento\",\"Name\":\"Platform_Solid\",\"Y\":1}", count)) + "]}";
 
     [Theory]
     [MemberData(nameof(BrokenChunks))]
@@ -210,6 +219,43 @@ public sealed class LevelLoadingTests : IDisposable
         }
 
         Assert.Equal(2000, Manager.Levels[2].Count);
+    }
+
+    [Fact]
+    public void Chunk_files_are_read_on_the_loading_thread_and_an_oversized_one_is_left_unread()
+    {
+        var folder = Directory.CreateTempSubdirectory("fellrunner-chunks-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "01_small.json"), FixtureChunks.Text("01_small"));
+            File.WriteAllText(Path.Combine(folder, "02_huge.json"), FixtureChunks.Text("02_huge") + new string(' ', ChunkJson.MaxChunkBytes));
+            File.WriteAllText(Path.Combine(folder, "03_small.json"), FixtureChunks.Text("03_small"));
+            var source = new ThreadNotingChunks(new ChunkFolder(folder));
+            using var log = new LogCapture();
+
+            Manager.ChunkAssets = source;
+            Manager.Initialize();
+            SpinWait.SpinUntil(() => Manager.LoadingEnded, TimeSpan.FromSeconds(10));
+
+            Assert.NotEqual(Environment.CurrentManagedThreadId, source.ReadOnThread);
+            Assert.Equal(CountsWith((1, 1), (3, 1)), Counts());
+            Assert.Contains(log.Lines, l => l.StartsWith("error on:02_huge\n", StringComparison.Ordinal) && l.Contains("limit"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private sealed class ThreadNotingChunks(IChunkAssets inner) : IChunkAssets
+    {
+        public int ReadOnThread { get; private set; }
+
+        public IReadOnlyList<ChunkAsset> Load()
+        {
+            ReadOnThread = Environment.CurrentManagedThreadId;
+            return inner.Load();
+        }
     }
 
     private sealed class FailingChunks : IChunkAssets

@@ -20,7 +20,6 @@ public sealed class RecyclingTests : IDisposable
 
     public void Dispose()
     {
-        OutOfBoundsDestroyable.GoatJumpingByCannon = null;
         Manager.ResetLevelLoading();
     }
 
@@ -71,19 +70,29 @@ public sealed class RecyclingTests : IDisposable
         }
     }
 
-    public static TheoryData<string, float, bool, int> CheckTimings => new()
+    public enum Launch
     {
-        { "left far above: found at the next tenth frame", -1000f, false, 20 },
-        { "left far above during a cannon launch: found at once", -1000f, true, 14 },
-        { "left below: found at once", 500f, false, 14 },
+        None,
+        ThisScene,
+        AnotherScene,
+    }
+
+    public static TheoryData<string, float, Launch, int> CheckTimings => new()
+    {
+        { "left far above: found at the next tenth frame", -1000f, Launch.None, 20 },
+        { "left far above during a cannon launch: found at once", -1000f, Launch.ThisScene, 14 },
+        { "left far above while a goat of an earlier scene is still launched: the next tenth frame", -1000f, Launch.AnotherScene, 20 },
+        { "left below: found at once", 500f, Launch.None, 14 },
     };
 
     [Theory]
     [MemberData(nameof(CheckTimings))]
     public void The_band_is_checked_every_tenth_frame_and_every_frame_below_it_or_during_a_cannon_launch(
-        string because, float cameraAfterSeen, bool cannon, int recycledOnFrame)
+        string because, float cameraAfterSeen, Launch launch, int recycledOnFrame)
     {
-        OutOfBoundsDestroyable.GoatJumpingByCannon = () => cannon;
+        // A goat that does not play; it is only there to be launched or not.
+        var goatObject = launch == Launch.AnotherScene ? new Scene("earlier game").CreateObject("Goat") : _fixture.Goat;
+        Manager.Goat = goatObject.AddComponent(new Fellrunner.Player.Goat { Enabled = false, JumpingByCannon = launch != Launch.None });
         var probe = AddProbe(100f);
         Frames(13, 0f);
         Assert.True(probe.objectEnabled);

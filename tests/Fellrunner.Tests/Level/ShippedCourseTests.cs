@@ -6,14 +6,6 @@ namespace Fellrunner.Tests.Level;
 /// <summary>The chunk files the game ships, read from the source tree's assets/json.</summary>
 public class ShippedCourseTests
 {
-    private static readonly string[] CourseKinds =
-    {
-        "Platform_Solid", "TreeSpring", "NetSpring", "Rocket", "EagleRocket", "Movable_Platform", "Shield_Icon",
-        "Breakable_Platform", "Vulture", "Cloud", "Spider", "Coin", "Cactus",
-    };
-
-    private static readonly string[] MovingKinds = { "Movable_Platform", "Vulture", "Spider" };
-
     private static readonly Lazy<IReadOnlyList<(ChunkAsset Asset, Block Block)>> Shipped = new(() =>
     {
         var folder = ChunkFolder.FindSourceFolder() ?? throw new InvalidOperationException("no source tree above the tests");
@@ -68,15 +60,16 @@ public class ShippedCourseTests
         {
             var element = Assert.IsType<ElementMemento>(memento);
             var where = $"{name}: {element.Name} at y {element.Y}";
-            Assert.True(CourseKinds.Contains(element.Name), $"{where} is not a kind a course holds");
+            // Bursts of debris come from the elements that burst, never from a chunk.
+            Assert.True(ElementKinds.TryGet(element.Name, out var kind) && kind.Body != ElementBody.Debris, $"{where} is not a kind a course holds");
             Assert.True(element.Y >= previousY, $"{where} comes after y {previousY}");
             var position = element.Get<PositionMemento>();
             Assert.True(position is not null, $"{where} has no position");
             Assert.True(position!.y == element.Y, $"{where} stands at y {position.y}");
             Assert.True(Math.Abs(position.x) <= 90, $"{where} stands off the screen at x {position.x}");
             Assert.True(element.Y >= 0 && element.Y <= block.TopY, $"{where} lies outside the chunk (0 to {block.TopY})");
-            Assert.True((element.Get<MovableEntityMemento>() is not null) == (element.Name is "Movable_Platform" or "Vulture" or "Spider"),
-                $"{where}: only {string.Join(", ", MovingKinds)} carry a movement record, and they always do");
+            Assert.True((element.Get<MovableEntityMemento>() is not null) == kind.Moves,
+                $"{where}: only moving kinds carry a movement record, and they always do");
             previousY = element.Y;
         }
     }

@@ -7,18 +7,21 @@ public class CollisionTests
 {
     [Theory]
     // a solid pair at the same depth: both told of a solid contact
-    [InlineData(false, false, 0f, 1, 0)]
+    [InlineData(false, false, 0f, true, 1, 0)]
     // either box overlap-only: both told of an overlap instead
-    [InlineData(true, false, 0f, 0, 1)]
-    [InlineData(false, true, 0f, 0, 1)]
+    [InlineData(true, false, 0f, true, 0, 1)]
+    [InlineData(false, true, 0f, true, 0, 1)]
     // an element moved to depth 20 is passed through: nobody is told anything
-    [InlineData(false, false, 20f, 0, 0)]
-    [InlineData(true, false, 20f, 0, 0)]
-    public void Contacts_are_reported_to_both_sides_by_kind_and_depth(bool goatOverlapOnly, bool platformOverlapOnly, float platformDepth, int solid, int overlaps)
+    [InlineData(false, false, 20f, true, 0, 0)]
+    [InlineData(true, false, 20f, true, 0, 0)]
+    // two boxes of the course, neither a body, never report each other
+    [InlineData(false, false, 0f, false, 0, 0)]
+    [InlineData(true, false, 0f, false, 0, 0)]
+    public void Contacts_are_reported_to_both_sides_by_kind_and_depth(bool goatOverlapOnly, bool platformOverlapOnly, float platformDepth, bool goatIsBody, int solid, int overlaps)
     {
         var world = new TestWorld();
-        var goat = world.Box("Goat", new Vector3(0, 10, 0), new Vector3(20, 24, 6), goatOverlapOnly);
-        var platform = world.Box("Platform", new Vector3(0, 0, platformDepth), new Vector3(44, 10, 6), platformOverlapOnly);
+        var goat = world.Box("Goat", new Vector3(0, 10, 0), new Vector3(20, 24, 6), goatOverlapOnly, isBody: goatIsBody);
+        var platform = world.Box("Platform", new Vector3(0, 0, platformDepth), new Vector3(44, 10, 6), platformOverlapOnly, isBody: false);
 
         world.Frames(5);
 

@@ -54,6 +54,94 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(5, new JsonFilePreferenceStore(PrefsPath).GetInt("Coins"));
     }
 
+    private const string Coins = "\"Coins\":{\"type\":\"int\",\"value\":1520}";
+    private const string Name = "\"PlayerName\":{\"type\":\"string\",\"value\":\"Heidi\"}";
+
+    private static string File1(string bad) => "{\"version\":1,\"values\":{" + Coins + "," + bad + "," + Name + "}}";
+
+    public static TheoryData<string, byte[], string?> HostileFiles => new()
+    {
+        { "float beyond its range", Utf8(File1("\"Volume\":{\"type\":\"float\",\"value\":1e39}")), ".corrupt" },
+        { "int beyond its range", Utf8(File1("\"Cannons\":{\"type\":\"int\",\"value\":3000000000}")), ".corrupt" },
+        { "fraction for an int", Utf8(File1("\"Cannons\":{\"type\":\"int\",\"value\":1.5}")), ".corrupt" },
+        { "value of the wrong type", Utf8(File1("\"Rated\":{\"type\":\"int\",\"value\":\"yes\"}")), ".corrupt" },
+        { "unknown type", Utf8(File1("\"Rated\":{\"type\":\"bool\",\"value\":true}")), ".corrupt" },
+        { "entry that is no pair", Utf8(File1("\"Rated\":[1,2]")), ".corrupt" },
+        { "lone surrogate in a value", Utf8(File1("\"Motto\":{\"type\":\"string\",\"value\":\"a\\ud800b\"}")), ".corrupt" },
+        { "lone surrogate in a key", Utf8(File1("\"\\udc00\":{\"type\":\"int\",\"value\":1}")), ".corrupt" },
+        { "text that breaks off", Utf8("{\"version\":1,\"values\":{" + Coins + "," + Name + ",\"Volume\":{\"type\":\"fl"), ".corrupt" },
+        { "a newer version", Utf8("{\"version\":7,\"values\":{" + Coins + "," + Name + ",\"Hat\":{\"type\":\"colour\",\"value\":\"red\"}}}"), ".newer" },
+        { "byte-order mark", [0xEF, 0xBB, 0xBF, .. Utf8("{\"version\":1,\"values\":{" + Coins + "," + Name + "}}")], null },
+    };
+
+    private string[] CopiesAside() => Directory.GetFiles(_dir).Where(f => Path.GetFileName(f).StartsWith("preferences.json.", StringComparison.Ordinal)).ToArray();
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void A_bad_entry_costs_only_itself_and_the_game_saves_afterwards(string why, byte[] content, string? aside)
+    {
+        File.WriteAllBytes(PrefsPath, content);
+
+        var store = new JsonFilePreferenceStore(PrefsPath);
+
+        Assert.True(1520 == store.GetInt("Coins"), why);
+        Assert.Equal("Heidi", store.GetString("PlayerName"));
+        if (aside is null)
+        {
+            Assert.Empty(CopiesAside());
+        }
+        else
+        {
+            Assert.Equal(content, File.ReadAllBytes(PrefsPath + aside));
+            Assert.Contains(Log.Recent(), line => line.Contains("was left out") || line.Contains("newer") || line.Contains("breaks off"));
+        }
+
+        store.SetInt("Cannons", 3);
+        store.Save();
+        store.Save();
+
+        Assert.DoesNotContain(Log.Recent(), line => line.Contains("could not be saved"));
+        var again = new JsonFilePreferenceStore(PrefsPath);
+        Assert.Equal((1520, "Heidi", 3), (again.GetInt("Coins"), again.GetString("PlayerName"), again.GetInt("Cannons")));
+        // Kept aside once: the rewrites made no further copies.
+        Assert.Equal(aside is null ? 0 : 1, CopiesAside().Length);
+    }
+
+    [Fact]
+    public void A_value_json_cannot_hold_is_left_out_of_the_save_and_the_rest_is_written()
+    {
+        var store = new JsonFilePreferenceStore(PrefsPath);
+        store.SetFloat("Volume", float.PositiveInfinity);
+        store.SetString("PlayerName", "half \ud800 pair");
+        store.SetInt("Coins", 9);
+        store.Save();
+
+        var again = new JsonFilePreferenceStore(PrefsPath);
+        Assert.Equal(9, again.GetInt("Coins"));
+        Assert.False(again.HasKey("Volume"));
+        Assert.StartsWith("half ", again.GetString("PlayerName"));
+    }
+
+    [Fact]
+    public void Saving_keeps_the_files_mode_and_writes_through_a_symbolic_link()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var target = Path.Combine(_dir, "real.json");
+        new JsonFilePreferenceStore(target).Save();
+        File.SetUnixFileMode(target, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead);
+        File.CreateSymbolicLink(PrefsPath, target);
+
+        var store = new JsonFilePreferenceStore(PrefsPath);
+        store.SetInt("Coins", 77);
+        store.Save();
+
+        Assert.NotNull(new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead, File.GetUnixFileMode(target));
+        Assert.Equal(77, new JsonFilePreferenceStore(target).GetInt("Coins"));
+    }
+
     [Fact]
     public void A_second_corrupt_file_does_not_overwrite_the_first_one_set_aside()
     {
@@ -84,5 +172,37 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
         Assert.Equal(200, new JsonFilePreferenceStore(PrefsPath).GetInt("Coins"));
         Assert.False(File.Exists(PrefsPath + ".tmp"));
+    }
+}
+
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("fellrunner-lock-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void One_holder_at_a_time_and_the_lock_is_free_again_once_let_go()
+    {
+        using (var first = DataFolderLock.TryAcquire(_dir, out _))
+        {
+            Assert.NotNull(first);
+            Assert.Null(DataFolderLock.TryAcquire(_dir, out var refusal));
+            Assert.Contains("already using the data folder", refusal);
+        }
+
+        using var again = DataFolderLock.TryAcquire(_dir, out _);
+        Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void A_lock_file_left_by_a_copy_that_died_is_taken_over()
+    {
+        File.WriteAllText(Path.Combine(_dir, DataFolderLock.FileName), "12345");
+
+        using var taken = DataFolderLock.TryAcquire(_dir, out var refusal);
+
+        Assert.NotNull(taken);
+        Assert.Null(refusal);
     }
 }

@@ -54,6 +54,53 @@ public class SceneTests
         Assert.Equal(5, probe.Calls.Count);
     }
 
+    /// <summary>When created, notes its object's name and whether "Target" exists, then hides it.</summary>
+    private sealed class Hider : Component
+    {
+        public required List<string> Creations { get; init; }
+        public bool SawTarget { get; private set; }
+
+        protected internal override void OnCreated()
+        {
+            Creations.Add(Owner.Name);
+            var target = Owner.Scene!.Find("Target");
+            SawTarget = target is not null;
+            target?.SetActive(false);
+        }
+    }
+
+    /// <summary>Notes its object's name when created.</summary>
+    private sealed class Witness : Component
+    {
+        public required List<string> Creations { get; init; }
+
+        protected internal override void OnCreated() => Creations.Add(Owner.Name);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scene_is_whole_before_its_first_component_is_created_whatever_the_builder_order(bool hiderFirst)
+    {
+        var created = new List<string>();
+        Hider hider = null!;
+        SceneObject target = null!;
+        new TestWorld("built", scene =>
+        {
+            if (hiderFirst) hider = scene.CreateObject("Hider").AddComponent(new Hider { Creations = created });
+            target = scene.CreateObject("Target");
+            target.AddComponent(new Witness { Creations = created });
+            if (!hiderFirst) hider = scene.CreateObject("Hider").AddComponent(new Hider { Creations = created });
+            scene.CreateObject("Last").AddComponent(new Witness { Creations = created });
+            Assert.Empty(created);
+        });
+
+        Assert.True(hider.SawTarget);
+        // Created in the order they were made, the target too, though a creation before its own hid it.
+        Assert.Equal(hiderFirst ? new[] { "Hider", "Target", "Last" } : new[] { "Target", "Hider", "Last" }, created);
+        Assert.False(target.ActiveSelf);
+    }
+
     [Fact]
     public void Look_up_by_name_skips_inactive_objects_and_inactive_parents()
     {

@@ -1,4 +1,6 @@
+using Fellrunner.Elements;
 using Fellrunner.Platform;
+using Fellrunner.Tests.Level;
 
 namespace Fellrunner.Tests.Runtime;
 
@@ -54,5 +56,32 @@ public class SoundTests
         Assert.Equal(1f, Engine.Audio.MasterVolume);
         Engine.Audio.MasterVolume = -1f;
         Assert.Equal(0f, Engine.Audio.MasterVolume);
+    }
+
+    [Theory]
+    // a draw of 0.9 picks the last of the clips drawn among
+    [InlineData(3, int.MaxValue, 0.9, "c")]
+    [InlineData(3, 2, 0.9, "b")]
+    [InlineData(3, 2, 0.1, "a")]
+    // drawing among more than the list holds may fall past its end: then nothing plays
+    [InlineData(1, 2, 0.9, null)]
+    [InlineData(1, 2, 0.1, "a")]
+    [InlineData(0, int.MaxValue, 0.5, null)]
+    public void One_of_a_list_of_clips_plays_once_through_replacing_the_sound_before(int clips, int among, double draw, string? played)
+    {
+        var world = new TestWorld();
+        var source = world.Scene.CreateObject("Cloud").AddComponent(new SoundSource { Loop = true });
+        var before = new SoundClip("hum", 5f);
+        source.Play(before);
+        var list = new[] { "a", "b", "c" }.Take(clips).Select(n => new SoundClip(n, 1f)).ToArray();
+
+        source.PlayOneOf(list, new ScriptedRandom(draw), among);
+
+        Assert.Equal(played ?? "hum", source.Clip!.Name);
+        Assert.True(source.IsPlaying);
+        if (played is null) return;
+        Assert.False(source.Loop);
+        world.Frames(70);
+        Assert.False(source.IsPlaying);
     }
 }

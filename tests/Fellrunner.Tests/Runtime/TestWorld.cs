@@ -24,10 +24,10 @@ public sealed class TestWorld
         for (var i = 0; i < count; i++) Engine.RunFrame(seconds);
     }
 
-    public SceneObject Box(string name, Vector3 position, Vector3 size, bool overlapOnly = false, string tag = Tags.Untagged)
+    public SceneObject Box(string name, Vector3 position, Vector3 size, bool overlapOnly = false, string tag = Tags.Untagged, bool isBody = true)
     {
         var obj = new SceneObject(name, tag) { Position = position };
-        obj.AddComponent(new BoxCollider { Size = size, IsOverlapOnly = overlapOnly });
+        obj.AddComponent(new BoxCollider { Size = size, IsOverlapOnly = overlapOnly, IsBody = isBody });
         obj.AddComponent<ContactRecorder>();
         Scene.Add(obj);
         return obj;

@@ -46,7 +46,7 @@ public sealed class HouseVideo : Component
         for (var i = 0; i < 3; i++)
         {
             var coin = frame.CreateChild("Coin", new Vector3(-40f + i * 40f, 50f, -0.1f));
-            coin.AddComponent(new SpriteRenderer(AssetNames.Sets.Coin, AssetNames.Animations.Idle) { Layer = Layer, Order = 3, UseUnscaledTime = true });
+            coin.AddComponent(new SpriteRenderer(Level.ElementKinds.Coin.Name, AssetNames.Animations.Idle) { Layer = Layer, Order = 3, UseUnscaledTime = true });
         }
         var goat = frame.CreateChild("Goat", new Vector3(0f, -30f, -0.2f));
         goat.AddComponent(new SpriteRenderer(AssetNames.Sets.Goat, AssetNames.Animations.Up) { Layer = Layer, Order = 4, UseUnscaledTime = true });

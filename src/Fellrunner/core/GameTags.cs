@@ -1,6 +1,6 @@
-namespace Fellrunner.Elements;
+namespace Fellrunner.Core;
 
-/// <summary>Tags of the game scene's objects; the goat's landing rules and the elements test them.</summary>
+/// <summary>Tags of the game scene's objects; the goat's landing rules, the streamer and the elements test them.</summary>
 public static class GameTags
 {
     public const string Player = "Player";
@@ -15,6 +15,7 @@ public static class GameTags
     public const string Enemy = "Enemy";
     public const string Cactus = "Cactus";
     public const string Rocket = "Rocket";
+    public const string Eagle = "Eagle";
     public const string Shield = "Shield";
     public const string Debris = "Debris";
     public const string DashTarget = "DashTarget";

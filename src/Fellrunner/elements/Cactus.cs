@@ -1,0 +1,33 @@
+using Fellrunner.Core;
+using Fellrunner.Level;
+using Fellrunner.Platform;
+using Fellrunner.Player;
+
+namespace Fellrunner.Elements;
+
+/// <summary>The cactus: kills an unprotected goat that touches it, once per placement.</summary>
+public sealed class Cactus : Component, ICanDispose
+{
+    /// <summary>Armed: the next unprotected touch kills. Unarmed until first placed.</summary>
+    public bool canAddSmallySpeed;
+
+    public void Reset() => canAddSmallySpeed = true;
+
+    protected internal override void OnOverlap(BoxCollider other)
+    {
+        if (other.Owner.Tag != GameTags.Player) return;
+        var goat = Manager.Goat;
+        if (goat is null) return;
+        // Protected goats leave it armed for the next one.
+        if (goat.isShield || goat.goatActionType is GoatActionType.Rocket or GoatActionType.Dash || goat.haveKillPower || goat.JumpingByCannon) return;
+        if (canAddSmallySpeed)
+        {
+            goat.Die();
+            GetComponent<SoundSource>()?.Play();
+            goat.AddSmalltYSpeed();
+        }
+        canAddSmallySpeed = false;
+    }
+
+    public bool CanDispose() => true;
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Fellrunner.Core;
+using Fellrunner.Hud;
+using Fellrunner.Level;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Elements;
+
+/// <summary>
+/// A coin on the course. Touched, it is counted into the run's tally, blings and drops away under its own
+/// gravity, then goes back to the pool. Coins taken in quick succession play the clips of a rising streak;
+/// a pause of more than five seconds starts the streak over.
+/// </summary>
+public sealed class Coin : Component, ICanDispose
+{
+    public const string IdleAnimation = "idle";
+    public const string BlingAnimation = "bling";
+
+    /// <summary>The streak's pick-up sounds, lowest first.</summary>
+    public SoundClip[] fx_coins = Array.Empty<SoundClip>();
+
+    private BoxCollider? boxCollider;
+    private SpriteRenderer? sprite;
+
+    /// <summary>Longest pause between two pick-ups that keeps the streak going, seconds.</summary>
+    public float timeLimit = 5f;
+
+    private bool disposeNextUpdate;
+    private bool haveGravity;
+    private float y;
+    private float ySpeed;
+
+    /// <summary>World units per second squared.</summary>
+    public float yAcc = -200f;
+    private SoundSource? _audio;
+    private bool picked;
+
+    /// <summary>The clip number of the next pick-up in the streak, shared by every coin.</summary>
+    public static int CoinSound { get; set; }
+
+    /// <summary>The game clock at the last pick-up of any coin, seconds.</summary>
+    private static double startTimeLimit;
+
+    /// <summary>Coins picked up since the process started (for the run report).</summary>
+    public static int Picked { get; private set; }
+
+    public SoundSource? Audio
+    {
+        get => _audio;
+        set => _audio = value;
+    }
+
+    public bool IsPicked => picked;
+
+    /// <summary>True while the picked coin drops.</summary>
+    public bool IsDropping => haveGravity;
+
+    /// <summary>Starts the streak afresh, as at the start of the process (for tests).</summary>
+    public static void ResetStreak()
+    {
+        CoinSound = 0;
+        startTimeLimit = 0;
+    }
+
+    /// <summary>
+    /// The clip of a pick-up at game time <paramref name="now"/>: the streak goes on when the last pick-up
+    /// was at most <paramref name="limit"/> seconds before, else it starts over at the first clip.
+    /// </summary>
+    public static int NextStreakClip(double now, float limit, int clipCount)
+    {
+        if (now - startTimeLimit > limit) CoinSound = 0;
+        startTimeLimit = now;
+        var clip = clipCount > 0 ? CoinSound % clipCount : 0;
+        CoinSound++;
+        return clip;
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        _audio ??= GetComponent<SoundSource>();
+        boxCollider ??= GetComponent<BoxCollider>();
+        TakeSprite();
+    }
+
+    private void TakeSprite()
+    {
+        if (sprite is not null) return;
+        sprite = GetComponent<SpriteRenderer>();
+        if (sprite is not null) sprite.AnimationCompleted += AnimComplete;
+    }
+
+    /// <summary>A coin placed again rests where it is put, idle, whatever it was doing when it left.</summary>
+    public void Reset()
+    {
+        boxCollider ??= GetComponent<BoxCollider>();
+        _audio ??= GetComponent<SoundSource>();
+        TakeSprite();
+        picked = false;
+        haveGravity = false;
+        disposeNextUpdate = false;
+        y = 0f;
+        ySpeed = 0f;
+        sprite?.Play(IdleAnimation);
+    }
+
+    protected internal override void OnOverlap(BoxCollider other)
+    {
+        if (picked || other.Owner.Tag != GameTags.Player) return;
+        picked = true;
+        Picked++;
+        sprite?.Play(BlingAnimation);
+
+        var clip = NextStreakClip(Clock.Time, timeLimit, fx_coins.Length);
+
+        // Drop away from where it was taken.
+        y = Transform.Position.Y;
+        ySpeed = 0f;
+        haveGravity = true;
+
+        if (_audio is not null && fx_coins.Length > 0)
+        {
+            _audio.Clip = fx_coins[clip];
+            _audio.Loop = false;
+            _audio.Play();
+        }
+
+        Bank();
+    }
+
+    // The HUD counter lights up with the new total for another five seconds.
+    private static void Bank()
+    {
+        if (Manager.PauseButton is not null)
+        {
+            Manager.HUDCoin?.Owner.SetActive(true);
+            Manager.CoinsLabel?.Owner.SetActive(true);
+            if (Manager.Score is { } score)
+            {
+                score.NewCoin();
+                Manager.HUDCoin?.ShowTotal(score.TotalCoins());
+            }
+        }
+        if (Manager.HUDCoin is { } hud)
+        {
+            hud.ResetCounter();
+            hud.FixPosition();
+        }
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (haveGravity)
+        {
+            ySpeed += Clock.DeltaTime * yAcc;
+            y += Clock.DeltaTime * ySpeed;
+            var p = Transform.Position;
+            Transform.Position = new Vector3(p.X, y, p.Z);
+        }
+
+        if ((_audio is not null && _audio.IsPlaying) || !disposeNextUpdate) return;
+
+        // Bling and sound are over: the coin leaves, ready for its next placement.
+        disposeNextUpdate = false;
+        haveGravity = false;
+        y = 0f;
+        ySpeed = 0f;
+        sprite?.Play(IdleAnimation);
+        Owner.SetActive(false);
+        Manager.LevelLoader?.Dispose(Owner);
+    }
+
+    public void AnimComplete(SpriteRenderer renderer, string animation) => disposeNextUpdate = true;
+
+    /// <summary>A pick-up sound is never cut short by recycling.</summary>
+    public bool CanDispose() => _audio is null || !_audio.IsPlaying;
+}

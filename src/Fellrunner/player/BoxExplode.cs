@@ -1,0 +1,173 @@
+using System.Globalization;
+using System.Numerics;
+using Fellrunner.Core;
+using Fellrunner.Level;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Player;
+
+/// <summary>
+/// A debris group from the streamer's pool (crate splinters, shield shards, leaves, blood, feathers): a
+/// burst throws each piece up and sideways with its own speed and spin, the pieces fall, and the group
+/// goes back to the pool once its highest piece is below the view and its sound has ended.
+/// </summary>
+public sealed class BoxExplode : Component, ICanDispose
+{
+    /// <summary>Pieces are the group's direct children "Piece_01", "Piece_02", … ("Piece_0" and the number).</summary>
+    public const string PiecePrefix = "Piece_0";
+
+    /// <summary>Upward speed each piece gets on top of the burst's, at most, world units per second.</summary>
+    public const float RandomRise = 100f;
+
+    /// <summary>Sideways spread either side, world units per second, and the burst's own sideways factor.</summary>
+    public const float RandomSpread = 100f;
+    public const float SidewaysFactor = 10f;
+
+    /// <summary>Largest spin either way, degrees per second.</summary>
+    public const float MaxSpin = 500f;
+
+    /// <summary>World units per second squared.</summary>
+    public float gravity = -370f;
+    public float gravityFactor = 1f;
+
+    /// <summary>Burst sound; may be empty.</summary>
+    public SoundClip? fx_onHit;
+
+    public int size;
+    private SceneObject[]? pieces;
+    private float[] xSpeed = Array.Empty<float>();
+    private float[] ySpeed = Array.Empty<float>();
+    private float[] rotations = Array.Empty<float>();
+    private int maxYSpeedIndex;
+    private float height;
+    private float radius;
+    private readonly Random rnd = RandomSource.Create();
+    private SceneObject? mainCamera;
+    private LevelLoader? levelLoader;
+    private SoundSource? _audio;
+    private bool _flying;
+
+    public SoundSource? Audio => _audio ??= GetComponent<SoundSource>();
+
+    /// <summary>Bursts handed back to the pool since the process started (for tests and the run report).</summary>
+    public static int Returned { get; private set; }
+
+    /// <summary>True from a burst until the group is back in the pool.</summary>
+    public bool IsFlying => _flying;
+
+    /// <summary>Starting vertical speed of each piece of the last burst (read by tests).</summary>
+    public IReadOnlyList<float> PieceYSpeeds => ySpeed;
+
+    public IReadOnlyList<float> PieceXSpeeds => xSpeed;
+
+    /// <summary>
+    /// The recycler leaves a burst alone: the group stays where it burst while its pieces fly, and it
+    /// goes back to the pool itself once they are down, so pieces never vanish mid-air.
+    /// </summary>
+    public bool CanDispose() => !_flying;
+
+    protected internal override void OnFirstFrame()
+    {
+        mainCamera = Owner.Scene?.Find("Main Camera");
+        var view = mainCamera?.GetComponent<CameraView>();
+        if (view is null) return;
+        var bottom = view.ScreenToWorld(Vector3.Zero);
+        var top = view.ScreenToWorld(new Vector3(Engine.Screen.Width, Engine.Screen.Height, 0f));
+        height = top.Y - bottom.Y;
+        radius = height / 2f;
+    }
+
+    /// <summary>
+    /// Takes the debris group <paramref name="name"/> from the pool, shows it and its pieces at
+    /// <paramref name="position"/> and bursts it; none when the pool has no such group.
+    /// </summary>
+    public static BoxExplode? Burst(LevelLoader loader, string name, Vector3 position, float xSpeed, float ySpeed, float gravityFactor = 1f)
+    {
+        var group = loader.Create(name);
+        group.SetActive(true);
+        group.Position = position;
+        foreach (var child in group.Transform.Children) child.Owner.SetActive(true);
+        var burst = group.GetComponent<BoxExplode>();
+        burst?.Explode(xSpeed, ySpeed, gravityFactor);
+        return burst;
+    }
+
+    public void Explode(float xSpeed, float ySpeed) => Explode(xSpeed, ySpeed, 1f);
+
+    /// <summary>
+    /// Bursts the group from where it stands. The caller has taken it from the pool, activated it and its
+    /// pieces, and placed it.
+    /// </summary>
+    public void Explode(float xSpeed, float ySpeed, float gravityFactor)
+    {
+        this.gravityFactor = gravityFactor;
+        size = Owner.Transform.ChildCount;
+        levelLoader ??= Owner.Scene?.Find("LevelLoader")?.GetComponent<LevelLoader>() ?? Manager.LevelLoader;
+
+        // The pieces are found once, at the first burst, and serve every later one.
+        if (pieces is null)
+        {
+            pieces = new SceneObject[size];
+            this.xSpeed = new float[size];
+            this.ySpeed = new float[size];
+            rotations = new float[size];
+            for (var i = 0; i < size; i++)
+            {
+                var name = PiecePrefix + (i + 1).ToString(CultureInfo.InvariantCulture);
+                pieces[i] = Owner.FindChild(name) ?? throw new InvalidOperationException($"{Owner.Name} has no piece named {name}");
+            }
+        }
+
+        if (fx_onHit is not null && Audio is { } audio)
+        {
+            audio.Clip = fx_onHit;
+            audio.Loop = false;
+            audio.Play();
+        }
+
+        var origin = Owner.Position;
+        maxYSpeedIndex = 0;
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var r1 = (float)rnd.NextDouble();
+            var r2 = (float)rnd.NextDouble();
+            var r3 = (float)rnd.NextDouble();
+            pieces[i].Position = origin;
+            this.ySpeed[i] = r1 * RandomRise + ySpeed;
+            if (this.ySpeed[i] > this.ySpeed[maxYSpeedIndex]) maxYSpeedIndex = i;
+            this.xSpeed[i] = xSpeed * SidewaysFactor + (r2 - 0.5f) * RandomSpread;
+            rotations[i] = r3 * 2f * MaxSpin - MaxSpin;
+        }
+        _flying = true;
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (pieces is null || !_flying) return;
+        var dt = Clock.DeltaTime;
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            ySpeed[i] += dt * gravity * gravityFactor;
+            var piece = pieces[i].Transform;
+            piece.Rotation += dt * rotations[i] * (MathF.PI / 180f);
+            var p = piece.Position;
+            piece.Position = new Vector3(p.X + dt * xSpeed[i], p.Y + dt * ySpeed[i], p.Z);
+        }
+
+        // The piece that flies highest comes down last; the burst sound is never cut short.
+        var cameraY = mainCamera?.Position.Y ?? 0f;
+        if (pieces.Length > 0 && !(pieces[maxYSpeedIndex].Position.Y < cameraY - radius - 10f)) return;
+        if (Audio is { IsPlaying: true }) return;
+
+        foreach (var piece in pieces)
+        {
+            var p = piece.Position;
+            piece.Position = new Vector3(p.X, p.Y, p.Z - 100f);
+        }
+        _flying = false;
+        Returned++;
+        levelLoader?.Dispose(Owner);
+        Owner.SetActive(false);
+        foreach (var piece in pieces) piece.SetActive(false);
+    }
+}
