@@ -86,6 +86,7 @@ public static class GameSceneBuilder
         CourseSceneParts.Add(scene, Elements.ElementTemplates.All);
 
         scene.CreateObject("Score").AddComponent<Score>();
+        scene.CreateObject("PointerDuringPlay").AddComponent<PointerDuringPlay>();
         BG_Music.AddGameMusic(scene);
         var rating = LocalServices.Current.Rating;
         scene.CreateObject(RatingDialog.ObjectName).AddComponent(new RatingDialog { appleId = rating.AppleId, androidAppUrl = rating.AndroidAppUrl });

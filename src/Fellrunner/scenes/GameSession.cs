@@ -49,6 +49,7 @@ public sealed class GameSession : IDisposable
         Directory.CreateDirectory(DataFolderPath);
         OpenLogFile();
         Engine.Preferences = new JsonFilePreferenceStore(Path.Combine(DataFolderPath, DataFolder.PreferencesFileName));
+        GameSettings.ApplyAll();
         _services = LocalServices.Install(DataFolderPath);
         RandomSource.UseSeed(Options.Seed);
         AssetsPath = AssetFolder.Find();

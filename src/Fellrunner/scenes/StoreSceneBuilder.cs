@@ -5,6 +5,7 @@ using Fellrunner.Hud;
 using Fellrunner.Platform;
 using Fellrunner.Services;
 using Fellrunner.Store;
+using Slider = Fellrunner.Store.Slider;
 
 namespace Fellrunner.Scenes;
 

@@ -69,6 +69,11 @@ public sealed class AdsController : Component
         if (_duplicate) return;
         Owner.KeepAcrossScenes = true;
         instance = this;
+        if (Network is null)
+        {
+            Log.Warning("Adverts are not available on this platform.");
+            return;
+        }
         // The networks learn what the player chose; on the first start the player is asked first.
         if (AdvertConsent.HasAnswer) StartNetwork(AdvertConsent.Granted);
         else AdvertConsent.Ask(StartNetwork);
@@ -76,11 +81,7 @@ public sealed class AdsController : Component
 
     private void StartNetwork(bool personalised)
     {
-        if (Network is not { } network)
-        {
-            Log.Warning("Adverts are not available on this platform.");
-            return;
-        }
+        if (Network is not { } network) return;
         network.SetConsent(personalised);
         network.Initialize(OnInitialized);
     }

@@ -43,8 +43,7 @@ public static class AdvertConsent
         if (IsAsking) return;
         var window = ModalLook.Overlay("ConsentPrompt", OverlayX, Layer, 120f);
         _window = window;
-        var block = new ModalBlock();
-        block.Begin(window);
+        InterfaceInput.OpenModal(window);
         ModalLook.ShadeCover(window, "Shade", Layer, 0);
         ModalLook.Panel(window, "Background", new Vector3(0f, 0f, 0f), new Vector2(164f, 190f), Layer, 1);
         ModalLook.Text(window, "Message", new Vector3(0f, 22f, -0.1f), Question, 8.5f, 140f, Layer, 2);
@@ -54,7 +53,6 @@ public static class AdvertConsent
         {
             if (window.IsDestroyRequested) return;
             Record(personalised);
-            block.End();
             window.Destroy();
             answered?.Invoke(personalised);
         }

@@ -36,9 +36,7 @@ public sealed class ModalButton : Button
 
     protected internal override void FocusedInput(InputState input)
     {
-        if (!input.BackPressed || Back is not { } back) return;
-        input.BackPressed = false;
-        back();
+        if (Back is { } back && input.ConsumeBack()) back();
     }
 
     protected internal override void OnFrame()

@@ -24,7 +24,6 @@ public class PurchaseDialog : Component
     public const string YesName = "Button_Yes";
     public const string NoName = "Button_No";
 
-    private readonly ModalBlock _block = new();
     private Label? _message;
     private SceneObject? _ok;
     private SceneObject? _yes;
@@ -65,7 +64,7 @@ public class PurchaseDialog : Component
     {
         isShowingDialog = true;
         SetChildrenActive(true);
-        _block.Begin(Owner);
+        InterfaceInput.OpenModal(Owner);
         KeepFocus();
     }
 
@@ -74,7 +73,7 @@ public class PurchaseDialog : Component
     {
         isShowingDialog = false;
         SetChildrenActive(false);
-        _block.End();
+        InterfaceInput.CloseModal(Owner);
     }
 
     public void SetMessage(string message)

@@ -16,7 +16,6 @@ public sealed class PurchaseOrWatchDialog : Component
     public const string WatchName = "Button_Watch";
     public const string CloseName = "Button_Close";
 
-    private readonly ModalBlock _block = new();
     private Label? _message;
     private SceneObject? _buy;
     private SceneObject? _buySolo;
@@ -61,7 +60,7 @@ public sealed class PurchaseOrWatchDialog : Component
         _buy?.SetActive(videoReady);
         _buySolo?.SetActive(!videoReady);
         _watch?.SetActive(videoReady);
-        _block.Begin(Owner);
+        InterfaceInput.OpenModal(Owner);
     }
 
     public void Hide()
@@ -69,7 +68,7 @@ public sealed class PurchaseOrWatchDialog : Component
         isShowingDialog = false;
         var children = Owner.Transform.Children;
         for (var i = 0; i < children.Count; i++) children[i].Owner.SetActive(false);
-        _block.End();
+        InterfaceInput.CloseModal(Owner);
     }
 
     public void SetMessage(string message)

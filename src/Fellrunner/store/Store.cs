@@ -63,7 +63,7 @@ public sealed class Store : Component
             }
         }
         // Back belongs to a window while one shows (it answers there).
-        if (!Engine.Input.BackPressed || DialogShowing()) return;
+        if (InterfaceInput.Modal is not null || !Engine.Input.ConsumeBack()) return;
         if (!isSubMenuActivated || isSinglePage) Back();
         else BackToStore();
     }
@@ -144,10 +144,4 @@ public sealed class Store : Component
     }
 
     private SceneObject? MainCamera() => Owner.Scene?.Find(StoreNames.MainCamera);
-
-    private bool DialogShowing()
-    {
-        var dialog = Owner.Scene?.FindIncludingInactive(StoreNames.PurchaseDialog)?.GetComponent<PurchaseDialog>();
-        return (dialog is not null && dialog.isShowing()) || AdvertConsent.IsAsking;
-    }
 }

@@ -36,7 +36,8 @@ public sealed class HostTests : IDisposable
         using var report = JsonDocument.Parse(result.Output.Trim().Split('\n')[^1]);
         var root = report.RootElement;
         Assert.Equal(200, root.GetProperty("frames").GetInt32());
-        Assert.Equal(GameScenes.StartScene, root.GetProperty("scene").GetString());
+        // The splash leads to the title menu after its second.
+        Assert.Equal(SceneNames.Menu, root.GetProperty("scene").GetString());
         foreach (var field in new[] { "updateMsMean", "updateMsP99", "allocBytesPerFrame", "gcCollections" })
             Assert.True(root.GetProperty(field).GetDouble() >= 0);
         Assert.True(root.GetProperty("startupMs").GetDouble() > 0);

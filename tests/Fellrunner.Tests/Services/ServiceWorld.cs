@@ -67,12 +67,19 @@ public sealed class ServiceWorld : IDisposable
         Assert.Fail($"Never happened: {what}.");
     }
 
-    /// <summary>Presses a button the way a click does (the frame's interface step delivers it).</summary>
+    /// <summary>Clicks a widget where it is shown: press and release over its centre, through the camera that draws it.</summary>
     public void Click(string name)
     {
-        var button = Find(name).GetComponent<Button>() ?? throw new InvalidOperationException($"'{name}' is not a button.");
-        Assert.True(button.IsActiveAndEnabled && button.Interactable, $"'{name}' cannot be pressed");
-        button.Click();
+        var widget = Find(name).GetComponent<Widget>() ?? throw new InvalidOperationException($"'{name}' is not a widget.");
+        var at = widget.Transform.Position;
+        var camera = Scene.Cameras.FirstOrDefault(c => c.IsActiveAndEnabled && c.DrawsLayer(widget.Layer) && c.VisibleBounds.Contains(new System.Numerics.Vector2(at.X, at.Y)))
+            ?? throw new InvalidOperationException($"No camera shows '{name}'.");
+        var input = Engine.Input;
+        input.PointerPosition = camera.WorldToScreen(at);
+        input.PointerDown = input.PointerPressed = input.AnyPressed = true;
+        Frames();
+        input.PointerDown = false;
+        input.PointerReleased = true;
         Frames();
     }
 

@@ -105,13 +105,12 @@ public sealed class PurchaseDialogTests : IDisposable
     public void While_the_dialog_shows_nothing_behind_it_can_be_pressed()
     {
         Open(DialogTypeEnum.YESNO, withListener: true);
-        var outside = _world.Find("Outside").GetComponent<Button>()!;
-        Assert.False(outside.Interactable);
+        _world.Click("Outside");
+        Assert.Equal(0, _outsidePresses);
 
         _world.Click(NoName);
-        outside.Click();
+        _world.Click("Outside");
 
-        Assert.True(outside.Interactable);
         Assert.Equal(1, _outsidePresses);
     }
 

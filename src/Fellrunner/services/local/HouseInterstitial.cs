@@ -15,7 +15,6 @@ public sealed class HouseInterstitial : Component
     public const string CloseName = "Button_Close";
     public const string Text = "Starter cannons fire you high up the mountain.\nTrade your coins for them in the store!";
 
-    private readonly ModalBlock _block = new();
     private float _closeAfter;
     private float _elapsed;
     private Action _closed = static () => { };
@@ -46,7 +45,7 @@ public sealed class HouseInterstitial : Component
         close.Back = screen.Close;
         screen._close = close.Owner;
         screen._close.SetActive(false);
-        screen._block.Begin(root);
+        InterfaceInput.OpenModal(root);
         return screen;
     }
 
@@ -70,7 +69,7 @@ public sealed class HouseInterstitial : Component
     public void Close()
     {
         if (!CanClose || Owner.IsDestroyRequested) return;
-        _block.End();
+        InterfaceInput.CloseModal(Owner);
         Owner.Destroy();
         _closed();
     }

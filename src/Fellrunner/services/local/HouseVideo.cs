@@ -16,7 +16,6 @@ public sealed class HouseVideo : Component
     public const string SkipName = "Button_Skip";
     public const string CloseName = "Button_Close";
 
-    private readonly ModalBlock _block = new();
     private float _length;
     private float _elapsed;
     private bool _earned;
@@ -63,8 +62,7 @@ public sealed class HouseVideo : Component
         video._skip = skip.Owner;
         video._close = close.Owner;
         video._close.SetActive(false);
-        video._block.Begin(root);
-        InterfaceInput.Focus(skip);
+        InterfaceInput.OpenModal(root, skip);
         return video;
     }
 
@@ -107,7 +105,7 @@ public sealed class HouseVideo : Component
     private void End()
     {
         if (Owner.IsDestroyRequested) return;
-        _block.End();
+        InterfaceInput.CloseModal(Owner);
         Owner.Destroy();
         _closed();
     }

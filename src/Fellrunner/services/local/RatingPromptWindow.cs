@@ -27,8 +27,7 @@ public sealed class RatingPromptWindow : IRatingPrompt
         if (IsOpen) return;
         var root = ModalLook.Overlay(ObjectName, -7000f, Layer, 121f);
         _open = root;
-        var block = new ModalBlock();
-        block.Begin(root);
+        InterfaceInput.OpenModal(root);
         ModalLook.ShadeCover(root, "Shade", Layer, 0);
         ModalLook.Panel(root, "Background", Vector3.Zero, new Vector2(156f, 176f), Layer, 1);
         ModalLook.Title(root, "Title", new Vector3(0f, 64f, -0.1f), title, 12f, Layer, 2).Color = Tint.FromRgb(0xD9912A);
@@ -39,7 +38,6 @@ public sealed class RatingPromptWindow : IRatingPrompt
         void Close(RatingResult result)
         {
             if (root.IsDestroyRequested) return;
-            block.End();
             root.Destroy();
             if (result == RatingResult.Rated) Engine.Services.OpenWebAddress(androidAppUrl);
             Engine.Services.Post(() => closed(result));

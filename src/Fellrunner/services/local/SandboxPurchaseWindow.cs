@@ -16,7 +16,6 @@ public sealed class SandboxPurchaseWindow : Component
     public const string CancelName = "Button_Cancel";
     public const string FinePrint = "Sandbox purchase: no money is taken.";
 
-    private readonly ModalBlock _block = new();
     private Action<bool> _answered = static _ => { };
 
     public bool IsOpen => !Owner.IsDestroyed && !Owner.IsDestroyRequested;
@@ -46,14 +45,14 @@ public sealed class SandboxPurchaseWindow : Component
         cancel.Clicked += () => window.Answer(false);
         buy.Back = cancel.Back = () => window.Answer(false);
         root.AddComponent(new Services.FocusKeeper(buy));
-        window._block.Begin(root);
+        InterfaceInput.OpenModal(root);
         return window;
     }
 
     public void Answer(bool bought)
     {
         if (!IsOpen) return;
-        _block.End();
+        InterfaceInput.CloseModal(Owner);
         Owner.Destroy();
         _answered(bought);
     }
