@@ -13,8 +13,11 @@ public class HUDCoin : Component
     /// <summary>Seconds the counter stays up after a pick-up.</summary>
     public const float ShowSeconds = 5f;
 
-    /// <summary>Gap from the icon to the start of the total's text, world units.</summary>
-    public const float IconGap = 18f;
+    /// <summary>Gap from the icon's centre to the start of the total's text, world units (the icon is small).</summary>
+    public const float IconGap = 10f;
+
+    /// <summary>How far below the top edge of the view the total's text sits, level with the pause button.</summary>
+    public const float TextBelowTop = PauseButton.TopGap;
 
     private readonly NumberText _total = new();
     private int _shownTotal = -1;
@@ -32,13 +35,20 @@ public class HUDCoin : Component
     /// <summary>The counter stays up for another five seconds.</summary>
     public void ResetCounter() => secondsCount = 0f;
 
-    /// <summary>Puts the icon just left of the total's text.</summary>
+    /// <summary>Puts the icon just left of the total's text, level with the pause button.</summary>
     public void FixPosition()
     {
         if (Manager.CoinsLabel is not { } label) return;
         var at = label.Transform.Position;
+        var width = label.MeasureWidth();
+        var left = label.Align switch
+        {
+            TextAlign.Right => -width,
+            TextAlign.Center => -width * 0.5f,
+            _ => 0f,
+        };
         var y = Manager.PauseButton?.Transform.Position.Y ?? at.Y;
-        Transform.Position = new Vector3(at.X - IconGap, y, at.Z);
+        Transform.Position = new Vector3(at.X + left - IconGap, y, at.Z);
     }
 
     protected internal override void OnFrame()

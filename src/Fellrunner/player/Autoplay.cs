@@ -9,7 +9,8 @@ namespace Fellrunner.Player;
 /// The built-in player. It sees what a player sees (the footholds on screen, the goat's height and
 /// speed) and acts only through the input a player has: it tilts the device, as the keys or a stick
 /// would, written over the devices' input when the frame samples its input. Each frame it picks the
-/// highest foothold the goat can still reach on this bounce and steers over it.
+/// highest foothold the goat can still reach on this bounce and steers over it. The player takes over
+/// for good by pressing Left or Right.
 /// </summary>
 public sealed class Autoplay : Component, IInputSource
 {
@@ -27,6 +28,10 @@ public sealed class Autoplay : Component, IInputSource
     public const float DeadZone = 2f;
 
     private BoxCollider? _target;
+    private bool _handedOver;
+
+    /// <summary>True once the player pressed a steering key and steers from then on.</summary>
+    public bool HandedOver => _handedOver;
 
     /// <summary>The foothold the player is heading for, if any.</summary>
     public BoxCollider? Target => _target;
@@ -47,6 +52,13 @@ public sealed class Autoplay : Component, IInputSource
         var goat = Manager.Goat;
         var scene = Owner.Scene;
         if (!IsActiveAndEnabled || goat is null || scene is null) return;
+        if (input.WasKeyPressed(InterfaceKey.Left) || input.WasKeyPressed(InterfaceKey.Right)) _handedOver = true;
+        if (_handedOver)
+        {
+            _target = null;
+            Tilt = input.Acceleration.X;
+            return;
+        }
 
         _target = ChooseFoothold(scene.Colliders, goat.Transform.Position.X, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth, goat.gravity);
         Tilt = _target is null ? 0f : TiltTowards(_target.WorldBounds.Center.X - goat.Transform.Position.X);

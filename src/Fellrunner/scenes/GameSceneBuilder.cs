@@ -4,6 +4,7 @@ using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Hud;
 using Fellrunner.Level;
+using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Player;
 using Fellrunner.Scenes;
@@ -83,7 +84,7 @@ public static class GameSceneBuilder
         BuildGoat(scene).Died += record.NoteDeath;
         BuildGround(scene);
 
-        CourseSceneParts.Add(scene, Elements.ElementTemplates.All);
+        CourseSceneParts.Add(scene, Elements.ElementTemplates.All, EndOfRunScreens.GameOverTemplate(record));
 
         scene.CreateObject("Score").AddComponent<Score>();
         scene.CreateObject("PointerDuringPlay").AddComponent<PointerDuringPlay>();
@@ -92,8 +93,9 @@ public static class GameSceneBuilder
         scene.CreateObject(RatingDialog.ObjectName).AddComponent(new RatingDialog { appleId = rating.AppleId, androidAppUrl = rating.AndroidAppUrl });
         scene.CreateObject("FacebookPlugin").AddComponent<FacebookPlugin>();
         BuildHud(scene);
+        EndOfRunScreens.AddGameOverCamera(scene);
 
-        mainCamera.AddComponent(new CameraFollowGoat { Record = record });
+        mainCamera.AddComponent<CameraFollowGoat>();
         scene.CreateObject("Manager").AddComponent<Manager>();
     }
 
@@ -202,10 +204,11 @@ public static class GameSceneBuilder
         anchor.CreateChild("NewHighScoreLabel", new Vector3(0f, -40f, 0f))
             .AddComponent(new Label("New best!", "hud", 16f) { Color = white, Layer = HudLayer, Order = 4 });
 
-        // Coins, pause and the purchase dialog are filled in with their own screens.
-        anchor.CreateChild("HUDCoin", Vector3.Zero).AddComponent<HUDCoin>();
-        anchor.CreateChild("CoinsLabel", Vector3.Zero).AddComponent(new Label(string.Empty, "body", 9f) { Layer = HudLayer });
-        anchor.CreateChild("PauseButton", Vector3.Zero).AddComponent<PauseButton>();
+        EndOfRunScreens.AddTutorials(anchor, HudLayer);
+        EndOfRunScreens.AddPause(anchor, HudLayer);
+        EndOfRunScreens.AddRetry(anchor, HudLayer);
+        // Keyboard and gamepad players see which button Enter or A presses, on the HUD and the game-over screen.
+        anchor.CreateChild("FocusFrame").AddComponent<FocusFrame>();
         DialogParts.BuildPurchaseDialog(anchor.CreateChild("PurchaseDialog", Vector3.Zero), HudLayer, order: 20);
     }
 
