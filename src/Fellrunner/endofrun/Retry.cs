@@ -237,11 +237,8 @@ public sealed class Retry : Component
             }
         }
 
-        if (pauseButtom is { ActiveSelf: false } && Engine.Input.BackPressed)
-        {
-            Engine.Input.BackPressed = false;
-            NoRetry();
-        }
+        // Back declines the offer, unless a window over it (the video) takes the key.
+        if (IsOffering && pauseButtom is { ActiveSelf: false } && InterfaceInput.Modal is null && Engine.Input.ConsumeBack()) NoRetry();
     }
 
     private void Deactivate()

@@ -16,9 +16,6 @@ public class HUDCoin : Component
     /// <summary>Gap from the icon's centre to the start of the total's text, world units (the icon is small).</summary>
     public const float IconGap = 10f;
 
-    /// <summary>How far below the top edge of the view the total's text sits, level with the pause button.</summary>
-    public const float TextBelowTop = PauseButton.TopGap;
-
     private readonly NumberText _total = new();
     private int _shownTotal = -1;
     private float secondsCount;

@@ -85,7 +85,8 @@ public class PauseButton : Component
         var p = Transform.Parent?.Position ?? Vector3.Zero;
         var z = Transform.Position.Z;
         Transform.Position = new Vector3(p.X + width * 0.5f - RightGap, p.Y + height * 0.5f - TopGap - PaddingTop, z);
-        if (CoinsLabel is { } coins) coins.Position = new Vector3(Transform.Position.X - CoinsGap, p.Y + height * 0.5f - PaddingTop, z);
+        // The total's text is centred on its object: level with the button, not hanging from the top edge.
+        if (CoinsLabel is { } coins) coins.Position = new Vector3(Transform.Position.X - CoinsGap, Transform.Position.Y, z);
 
         button = GetComponent<ToggleButton>();
         if (button is not null) button.StateChanged += ChangeState;

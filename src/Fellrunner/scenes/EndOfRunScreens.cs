@@ -46,8 +46,7 @@ public static class EndOfRunScreens
             .AddComponent(new Label("Paused", AssetNames.Fonts.Hud, 20f) { Color = Light, Layer = layer, Order = ScreenOrder });
 
         // The coin total and its icon: beside the pause button, during a pause and after each pick-up.
-        var coins = anchor.CreateChild("CoinsLabel", Vector3.Zero);
-        coins.CreateChild("CoinsText", new Vector3(0f, -HUDCoin.TextBelowTop, 0f))
+        anchor.CreateChild("CoinsLabel", Vector3.Zero)
             .AddComponent(new Label(string.Empty, AssetNames.Fonts.Body, 9f) { Align = TextAlign.Right, Color = Light, Layer = layer, Order = ScreenOrder });
         var coinIcon = anchor.CreateChild("HUDCoin", Vector3.Zero);
         coinIcon.CreateChild("Icon", new Vector3(0f, 0f, 0f))

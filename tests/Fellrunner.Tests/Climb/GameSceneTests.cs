@@ -308,10 +308,9 @@ public class GameSceneTests
         Assert.Equal(1, record.Deaths);
         score = Manager.Score!.MyScore;
 
-        // Until a retry is offered, the run starts over once the camera has come to rest.
+        // With no life and no video to offer, the run ends on the game-over screen, which counts it.
         Frames(240);
-        Assert.NotSame(camera, Manager.CameraFollowGoat);
+        Assert.True(Manager.LevelLoader!.GameOver!.ActiveSelf);
         Assert.Equal((1, score), (record.RunsEnded, record.BestScore));
-        Assert.Equal(score, HighScoreTable.Load()!.BestScore);
     }
 }
