@@ -28,8 +28,8 @@ public sealed class SettingsScreen : Component
     private Label? _notice;
     private SoundSource? _click;
 
-    public Slider? MusicSlider { get; private set; }
-    public Slider? SoundSlider { get; private set; }
+    public HorizontalSlider? MusicSlider { get; private set; }
+    public HorizontalSlider? SoundSlider { get; private set; }
     public ToggleButton? FullScreenSwitch { get; private set; }
     public Button? ResetButton { get; private set; }
     public Button? BackButton { get; private set; }
@@ -79,7 +79,7 @@ public sealed class SettingsScreen : Component
         return screen;
     }
 
-    private static Slider VolumeRow(SceneObject root, string name, float y, float value, out Label valueLabel)
+    private static HorizontalSlider VolumeRow(SceneObject root, string name, float y, float value, out Label valueLabel)
     {
         Caption(root, name + "Label", name, new Vector3(-64f, y, 0f), TextAlign.Left);
         valueLabel = Caption(root, name + "Value", Percent(value), new Vector3(64f, y, 0f), TextAlign.Right);
@@ -87,7 +87,7 @@ public sealed class SettingsScreen : Component
         obj.AddComponent(new SpriteRenderer(AssetNames.Sets.SliderTrack, AssetNames.Animations.Idle) { Layer = Layer, Order = 3 });
         var knob = obj.CreateChild(name + "Knob", new Vector3(0f, 0f, -0.1f));
         knob.AddComponent(new SpriteRenderer(AssetNames.Sets.SliderKnob, AssetNames.Animations.Idle) { Layer = Layer, Order = 4 });
-        var slider = obj.AddComponent(new Slider { Size = new Vector2(100f, 14f), Layer = Layer, Order = 3, Knob = knob.Transform });
+        var slider = obj.AddComponent(new HorizontalSlider { Size = new Vector2(100f, 14f), Layer = Layer, Order = 3, Knob = knob.Transform });
         slider.Value = value;
         return slider;
     }
