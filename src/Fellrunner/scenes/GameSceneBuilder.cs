@@ -7,6 +7,8 @@ using Fellrunner.Level;
 using Fellrunner.Platform;
 using Fellrunner.Player;
 using Fellrunner.Scenes;
+using Fellrunner.Services;
+using Fellrunner.Services.Local;
 using Fellrunner.Store;
 
 namespace Fellrunner.Scenes;
@@ -86,6 +88,9 @@ public static class GameSceneBuilder
         scene.CreateObject("Score").AddComponent<Score>();
         scene.CreateObject("PointerDuringPlay").AddComponent<PointerDuringPlay>();
         BG_Music.AddGameMusic(scene);
+        var rating = LocalServices.Current.Rating;
+        scene.CreateObject(RatingDialog.ObjectName).AddComponent(new RatingDialog { appleId = rating.AppleId, androidAppUrl = rating.AndroidAppUrl });
+        scene.CreateObject("FacebookPlugin").AddComponent<FacebookPlugin>();
         BuildHud(scene);
 
         mainCamera.AddComponent(new CameraFollowGoat { Record = record });
@@ -201,7 +206,7 @@ public static class GameSceneBuilder
         anchor.CreateChild("HUDCoin", Vector3.Zero).AddComponent<HUDCoin>();
         anchor.CreateChild("CoinsLabel", Vector3.Zero).AddComponent(new Label(string.Empty, "body", 9f) { Layer = HudLayer });
         anchor.CreateChild("PauseButton", Vector3.Zero).AddComponent<PauseButton>();
-        anchor.CreateChild("PurchaseDialog", Vector3.Zero).AddComponent<PurchaseDialog>();
+        DialogParts.BuildPurchaseDialog(anchor.CreateChild("PurchaseDialog", Vector3.Zero), HudLayer, order: 20);
     }
 
     /// <summary>The game's figures in the run report: best score, greatest height, deaths, coins taken, enemies killed and elements on the course.</summary>
