@@ -32,7 +32,7 @@ public static class SoakRun
         while (!Manager.LevelsReady && waited.Elapsed.TotalSeconds < 10) Thread.Sleep(1);
 
         // Warm up one life so the pools and caches exist before the first measure.
-        for (var i = 0; i < 600; i++) Engine.RunFrame(GameOptions.FixedStep);
+        for (var i = 0; i < 600 || (Manager.LevelLoader?.CopiesMade ?? 0) == 0 && i < 6000; i++) Engine.RunFrame(GameOptions.FixedStep);
         var startBytes = Settled();
         _playCollections = default;
         output.WriteLine(Line($"soak start: {startBytes / 1024.0:0} KB managed, pool {Manager.LevelLoader?.CopiesMade} copies, {Engine.Scene.Objects.Count} scene objects"));

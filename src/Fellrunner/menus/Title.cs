@@ -119,12 +119,13 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
             playButton.Transform.Position = new Vector3(at.X, PlayButtonY, at.Z);
         }
 
+        // Back asks before quitting on the desktop, where Escape is easy to hit; a dialog takes Back first.
+        // It is a press, not motion, so a long frame does not lose it.
+        if (InterfaceInput.Modal is null && !DialogShowing && Engine.Input.ConsumeBack()) Back();
+
         var dt = Clock.DeltaTime;
         if (Constants.FrameTooLong(dt)) return;
         if (counter < PlayDelayFrames) counter++;
-
-        // Back asks before quitting on the desktop, where Escape is easy to hit; a dialog takes Back first.
-        if (InterfaceInput.Modal is null && !DialogShowing && Engine.Input.ConsumeBack()) Back();
 
         // Landing on the Play button: bounce, and show it pressed for a few frames.
         if (treeY >= goatY)

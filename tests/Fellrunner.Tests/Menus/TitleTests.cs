@@ -239,6 +239,18 @@ public sealed class TitleTests : IDisposable
     }
 
     [Fact]
+    public void Back_in_a_long_frame_still_asks()
+    {
+        Open(SceneNames.Menu);
+        Frames(1);
+
+        Engine.Input.BackPressed = true;
+        Frames(1, 0.2f);
+
+        Assert.True(Component<ConfirmDialog>().IsShowing);
+    }
+
+    [Fact]
     public void Enter_on_the_menu_plays_since_the_focus_starts_on_Play()
     {
         Open(SceneNames.Menu);
