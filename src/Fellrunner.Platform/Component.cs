@@ -31,6 +31,7 @@ public abstract class Component
     internal bool Created { get; set; }
     internal bool Started { get; set; }
     internal bool InUpdateList { get; set; }
+    internal bool CreationDue { get; set; }
 
     /// <summary>Shortcut to the running engine's clock.</summary>
     protected static FrameClock Clock => Engine.Clock;
