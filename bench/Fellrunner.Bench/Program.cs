@@ -9,11 +9,14 @@ public static class Program
         ["chunks"] = figures => LevelBenchmarks.RunChunkParsing(Console.Out, figures),
         ["streaming"] = figures => LevelBenchmarks.RunStreaming(Console.Out, figures),
         ["game"] = figures => GameSceneBenchmark.Run(Console.Out, figures),
+        ["crowded"] = figures => CrowdedCourseBenchmark.Run(Console.Out, figures),
+        ["soak"] = figures => SoakRun.Run(Console.Out, figures),
     };
 
     public static int Main(string[] args)
     {
-        var names = args.Length == 0 ? Benchmarks.Keys.ToArray() : args;
+        // The hour-long soak runs only when asked for by name.
+        var names = args.Length == 0 ? Benchmarks.Keys.Where(n => n != "soak").ToArray() : args;
         foreach (var name in names)
         {
             if (!Benchmarks.ContainsKey(name))

@@ -1,4 +1,5 @@
 using Fellrunner.Core;
+using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Scenes;
 using Microsoft.Xna.Framework;
@@ -24,6 +25,7 @@ public sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input = new();
     private GameSession? _session;
+    private DesktopWindowHost? _window;
     private SceneRenderer? _renderer;
     private Rectangle _gameArea;
     private bool _finished;
@@ -43,8 +45,8 @@ public sealed class DesktopGame : Game
         _pictures = pictures;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DefaultWidth,
-            PreferredBackBufferHeight = DefaultHeight,
+            PreferredBackBufferWidth = options.WindowSize?.Width ?? DefaultWidth,
+            PreferredBackBufferHeight = options.WindowSize?.Height ?? DefaultHeight,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
@@ -71,6 +73,9 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         Engine.Reset(MonoGameAudioDevice.Create());
+        _window = new DesktopWindowHost(this);
+        Engine.Window = _window;
+        Engine.Services.OpenUrl = BrowserOpener.Open;
         Engine.Devices = _input;
         UpdateGameArea();
         _session = new GameSession(_options);
@@ -92,8 +97,11 @@ public sealed class DesktopGame : Game
             Exit();
             return;
         }
+        // Full screen is a setting: the keys change it as the settings screen does, and it is saved.
         if (_input.Went(Keys.F11) || (_input.Went(Keys.Enter) && (Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt))))
-            ToggleFullScreen();
+            GameSettings.FullScreen = !GameSettings.FullScreen;
+        if (_input.Went(Keys.F3)) FrameRateOverlay.Toggle();
+        if (_window is not null && _window.FullScreen != _graphics.IsFullScreen) ApplyFullScreen(_window.FullScreen);
         UpdateGameArea();
         // Hold the picture still once the frame to capture has been stepped.
         if (_options.Screenshot is not null && session.Stats.Frames >= _options.ScreenshotFrame) return;
@@ -157,13 +165,13 @@ public sealed class DesktopGame : Game
         }
     }
 
-    private void ToggleFullScreen()
+    private void ApplyFullScreen(bool fullScreen)
     {
-        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        _graphics.IsFullScreen = fullScreen;
         if (!_graphics.IsFullScreen)
         {
-            _graphics.PreferredBackBufferWidth = DefaultWidth;
-            _graphics.PreferredBackBufferHeight = DefaultHeight;
+            _graphics.PreferredBackBufferWidth = _options.WindowSize?.Width ?? DefaultWidth;
+            _graphics.PreferredBackBufferHeight = _options.WindowSize?.Height ?? DefaultHeight;
         }
         else
         {

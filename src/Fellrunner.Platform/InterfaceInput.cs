@@ -5,21 +5,72 @@ namespace Fellrunner.Platform;
 /// <summary>
 /// Routes the pointer, wheel and keyboard to interface widgets before a frame's steps run, and keeps
 /// which widget has keyboard focus. A press that lands on a widget is marked as taken, so the course
-/// does not also see it as a tap.
+/// does not also see it as a tap. While a modal panel is open (<see cref="OpenModal"/>), only the widgets
+/// inside it take the pointer and the focus; closing it gives the focus back to where it was.
+/// Tab and Shift+Tab step through the widgets in order; the arrow keys move to the nearest widget that
+/// way (Left and Right only once something has the focus, since they steer during play).
 /// </summary>
 public static class InterfaceInput
 {
     private static Widget? _captured;
     private static CameraView? _capturedCamera;
     private static Vector2 _lastWorld;
+    private static readonly List<(SceneObject Root, Widget? FocusBefore)> _modals = new();
 
     public static Widget? Focused { get; private set; }
 
     public static void Focus(Widget? widget) => Focused = widget;
 
+    /// <summary>The innermost open modal panel, or none.</summary>
+    public static SceneObject? Modal
+    {
+        get
+        {
+            DropClosedModals();
+            return _modals.Count == 0 ? null : _modals[^1].Root;
+        }
+    }
+
+    /// <summary>Only widgets under <paramref name="root"/> answer until <see cref="CloseModal"/> (or its destruction).</summary>
+    public static void OpenModal(SceneObject root, Widget? focus = null)
+    {
+        CloseModal(root);
+        _modals.Add((root, Focused));
+        Focused = focus;
+    }
+
+    public static void CloseModal(SceneObject root)
+    {
+        for (var i = _modals.Count - 1; i >= 0; i--)
+        {
+            if (_modals[i].Root != root) continue;
+            var before = _modals[i].FocusBefore;
+            _modals.RemoveAt(i);
+            if (i == _modals.Count) Focused = before is not null && !before.Owner.IsDestroyed ? before : null;
+            return;
+        }
+    }
+
+    /// <summary>True when <paramref name="obj"/> is inside the open modal panel, or none is open.</summary>
+    public static bool IsReachable(SceneObject obj)
+    {
+        var modal = Modal;
+        if (modal is null) return true;
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t.Owner == modal) return true;
+        return false;
+    }
+
+    private static void DropClosedModals()
+    {
+        for (var i = _modals.Count - 1; i >= 0; i--)
+            if (_modals[i].Root.IsDestroyed || _modals[i].Root.IsDestroyRequested) _modals.RemoveAt(i);
+    }
+
     internal static void Process(Scene scene, InputState input)
     {
-        if (Focused is not null && !Usable(Focused)) Focused = null;
+        // A widget given the focus as its panel opens keeps it while it waits for its first frame.
+        if (Focused is not null && !(Focused.IsActiveAndEnabled && IsReachable(Focused.Owner))) Focused = null;
         if (_captured is not null && !Usable(_captured)) _captured = null;
 
         ProcessKeyboard(scene, input);
@@ -62,16 +113,18 @@ public static class InterfaceInput
 
     private static void ProcessKeyboard(Scene scene, InputState input)
     {
-        var forward = input.WasKeyPressed(InterfaceKey.Next) || input.WasKeyPressed(InterfaceKey.Down);
-        var backward = input.WasKeyPressed(InterfaceKey.Previous) || input.WasKeyPressed(InterfaceKey.Up);
-        if (Focused is TextField && (input.WasKeyPressed(InterfaceKey.Up) || input.WasKeyPressed(InterfaceKey.Down)))
-            forward = backward = false;
-        if (forward || backward) MoveFocus(scene, forward ? 1 : -1);
+        if (input.WasKeyPressed(InterfaceKey.Next) || input.WasKeyPressed(InterfaceKey.Previous))
+            MoveFocus(scene, input.WasKeyPressed(InterfaceKey.Next) ? 1 : -1);
+        else if (Focused is not TextField && (input.WasKeyPressed(InterfaceKey.Up) || input.WasKeyPressed(InterfaceKey.Down)))
+            MoveFocus(scene, new Vector2(0f, input.WasKeyPressed(InterfaceKey.Up) ? 1f : -1f));
+        else if (Focused is { TakesSideKeys: false } && (input.WasKeyPressed(InterfaceKey.Left) || input.WasKeyPressed(InterfaceKey.Right)))
+            MoveFocus(scene, new Vector2(input.WasKeyPressed(InterfaceKey.Right) ? 1f : -1f, 0f));
         if (Focused is null) return;
         Focused.FocusedInput(input);
         if (input.WasKeyPressed(InterfaceKey.Confirm)) Focused.Activate();
     }
 
+    /// <summary>Tab order: the widgets in the order they joined the scene.</summary>
     private static void MoveFocus(Scene scene, int step)
     {
         var widgets = scene.Widgets;
@@ -84,13 +137,57 @@ public static class InterfaceInput
         {
             var index = ((start < 0 && step < 0 ? 0 : start) + n * step % count + count * 2) % count;
             var candidate = widgets[index];
-            if (candidate.Focusable && Usable(candidate))
+            if (Focusable(candidate))
             {
                 Focused = candidate;
                 return;
             }
         }
     }
+
+    /// <summary>
+    /// Arrow keys: the nearest focusable widget that lies that way. Distance runs between the facing edges;
+    /// a widget beside the way (not overlapping it across) counts its gap double, and ties go to the one
+    /// most in line, so a step down from a wide button lands in its middle. With nothing focused, the
+    /// first focusable widget.
+    /// </summary>
+    private static void MoveFocus(Scene scene, Vector2 direction)
+    {
+        var widgets = scene.Widgets;
+        if (Focused is null)
+        {
+            MoveFocus(scene, 1);
+            return;
+        }
+        var from = Focused.WorldRect;
+        var vertical = direction.X == 0f;
+        Widget? best = null;
+        var bestScore = float.PositiveInfinity;
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            var candidate = widgets[i];
+            if (candidate == Focused || !Focusable(candidate)) continue;
+            var to = candidate.WorldRect;
+            var offset = to.Center - from.Center;
+            if (Vector2.Dot(new Vector2(offset.X, offset.Y), direction) <= 0.5f) continue;
+            var along = vertical
+                ? MathF.Max(0f, direction.Y > 0f ? to.Min.Y - from.Max.Y : from.Min.Y - to.Max.Y)
+                : MathF.Max(0f, direction.X > 0f ? to.Min.X - from.Max.X : from.Min.X - to.Max.X);
+            var gap = vertical
+                ? MathF.Max(0f, MathF.Max(from.Min.X, to.Min.X) - MathF.Min(from.Max.X, to.Max.X))
+                : MathF.Max(0f, MathF.Max(from.Min.Y, to.Min.Y) - MathF.Min(from.Max.Y, to.Max.Y));
+            var inLine = MathF.Abs(vertical ? offset.X : offset.Y);
+            var score = along + 2f * gap + 0.1f * inLine;
+            if (score < bestScore)
+            {
+                best = candidate;
+                bestScore = score;
+            }
+        }
+        if (best is not null) Focused = best;
+    }
+
+    private static bool Focusable(Widget w) => w.Focusable && Usable(w);
 
     /// <summary>The topmost usable widget under a screen point, with the camera that shows it.</summary>
     public static Widget? HitTest(Scene scene, Vector2 screenPoint, out CameraView? camera, out Vector2 world)
@@ -126,11 +223,12 @@ public static class InterfaceInput
     internal static void Reset()
     {
         Focused = null;
+        _modals.Clear();
         _captured = null;
         _capturedCamera = null;
     }
 
-    private static bool Usable(Widget w) => w.IsActiveAndEnabled && w.Started;
+    private static bool Usable(Widget w) => w.IsActiveAndEnabled && w.Started && IsReachable(w.Owner);
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

@@ -86,7 +86,8 @@ public sealed class BoxExplode : Component, ICanDispose
         var group = loader.Create(name);
         group.SetActive(true);
         group.Position = position;
-        foreach (var child in group.Transform.Children) child.Owner.SetActive(true);
+        var pieces = group.Transform.Children;
+        for (var i = 0; i < pieces.Count; i++) pieces[i].Owner.SetActive(true);
         var burst = group.GetComponent<BoxExplode>();
         burst?.Explode(xSpeed, ySpeed, gravityFactor);
         return burst;

@@ -9,7 +9,7 @@ public sealed record GameOptions
     /// <summary>Stop after this many frames.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>The scene to start in; the title menu ("menu", <see cref="GameScenes.StartScene"/>) when not given.</summary>
+    /// <summary>The scene to start in; the splash screen, which leads to the title menu, when not given.</summary>
     public string? Scene { get; init; }
 
     /// <summary>Seed of every random generator; time-seeded when not given.</summary>
@@ -28,6 +28,9 @@ public sealed record GameOptions
 
     /// <summary>Let the built-in player steer and tap.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Size of the window in pixels when it opens; the host's default when not given.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     /// <summary>Fixed step of the frame loop, seconds: the game's rules count frames at 60 per second.</summary>
     public const float FixedStep = 1f / 60f;

@@ -3,6 +3,7 @@ using Fellrunner.Core;
 using Fellrunner.Hud;
 using Fellrunner.Platform;
 using Fellrunner.Platform.Assets;
+using Fellrunner.Services.Local;
 
 namespace Fellrunner.Scenes;
 
@@ -18,6 +19,7 @@ public sealed class GameSession : IDisposable
     private double? _startupMs;
     private Scene? _lastScene;
     private StreamWriter? _logFile;
+    private LocalServices? _services;
 
     public GameSession(GameOptions options) => Options = options;
 
@@ -47,6 +49,8 @@ public sealed class GameSession : IDisposable
         Directory.CreateDirectory(DataFolderPath);
         OpenLogFile();
         Engine.Preferences = new JsonFilePreferenceStore(Path.Combine(DataFolderPath, DataFolder.PreferencesFileName));
+        GameSettings.ApplyAll();
+        _services = LocalServices.Install(DataFolderPath);
         RandomSource.UseSeed(Options.Seed);
         AssetsPath = AssetFolder.Find();
         Engine.Art = new ArtCatalog();
@@ -130,6 +134,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        _services?.Dispose();
+        _services = null;
         if (_logFile is not null) Log.RemoveWriter(_logFile);
         _logFile?.Dispose();
         _logFile = null;
