@@ -9,6 +9,7 @@ public static class Program
         ["chunks"] = () => LevelBenchmarks.RunChunkParsing(Console.Out),
         ["streaming"] = () => LevelBenchmarks.RunStreaming(Console.Out),
         ["game"] = () => GameSceneBenchmark.Run(Console.Out),
+        ["crowded"] = () => CrowdedCourseBenchmark.Run(Console.Out),
     };
 
     public static int Main(string[] args)

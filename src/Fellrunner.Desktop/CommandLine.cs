@@ -45,12 +45,7 @@ public static class CommandLine
         });
 
         var parsed = root.Parse(args);
-        if (parsed.Errors.Count > 0)
-        {
-            foreach (var error in parsed.Errors) errors.WriteLine("fellrunner: " + error.Message);
-            errors.WriteLine("Run with --help for the options.");
-            return (null, UsageError);
-        }
+        if (parsed.Errors.Count > 0) return Refuse(errors, parsed.Errors.Select(e => e.Message));
         var problems = new List<string>();
         if (parsed.GetResult(frames) is not null && parsed.GetValue(frames) < 1) problems.Add("--frames must be at least 1.");
         if (parsed.GetValue(screenshotFrame) < 1) problems.Add("--screenshot-frame must be at least 1.");
@@ -58,13 +53,22 @@ public static class CommandLine
             problems.Add($"Unknown scene '{name}'. Scenes: {string.Join(", ", sceneNames)}.");
         if (parsed.GetValue(headless) && parsed.GetValue(screenshot) is not null)
             problems.Add("--screenshot needs a window; leave out --headless.");
-        if (problems.Count > 0)
-        {
-            foreach (var problem in problems) errors.WriteLine("fellrunner: " + problem);
-            errors.WriteLine("Run with --help for the options.");
-            return (null, UsageError);
-        }
+        if (parsed.GetResult(dataDir) is not null && UsablePaths.FolderProblem("--data-dir", parsed.GetValue(dataDir)) is { } folderProblem)
+            problems.Add(folderProblem);
+        if (parsed.GetValue(report) is { } reportPath && reportPath != "-" && UsablePaths.FileProblem("--report", reportPath) is { } reportProblem)
+            problems.Add(reportProblem);
+        if (parsed.GetResult(screenshot) is not null && UsablePaths.FileProblem("--screenshot", parsed.GetValue(screenshot)) is { } shotProblem)
+            problems.Add(shotProblem);
+        if (problems.Count > 0) return Refuse(errors, problems);
         var code = parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
         return (options, code);
+    }
+
+    // One line, whatever went wrong, so a script or a player sees the reason and nothing else.
+    private static (GameOptions?, int) Refuse(TextWriter errors, IEnumerable<string> problems)
+    {
+        var reasons = string.Join(" ", problems.Select(p => p.ReplaceLineEndings(" ").Trim()));
+        errors.WriteLine($"fellrunner: {reasons} (run with --help for the options)");
+        return (null, UsageError);
     }
 }

@@ -1,4 +1,5 @@
 using Fellrunner.Core;
+using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Scenes;
 using Microsoft.Xna.Framework;
@@ -19,17 +20,29 @@ public sealed class DesktopGame : Game
     private const float Aspect = 9f / 16f;
 
     private readonly GameOptions _options;
+    private readonly PictureDecoder _pictures;
+    private readonly QuitSignals _signals;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input = new();
     private GameSession? _session;
+    private DesktopWindowHost? _window;
     private SceneRenderer? _renderer;
     private Rectangle _gameArea;
     private bool _finished;
     private bool _active = true;
 
-    public DesktopGame(GameOptions options)
+    // Window figures for the run report: drawing alone, and the whole frame (update plus draw).
+    private readonly FrameStats _drawStats = new();
+    private readonly FrameStats _frameStats = new();
+    private readonly System.Diagnostics.Stopwatch _frameClock = new();
+    private readonly System.Diagnostics.Stopwatch _drawClock = new();
+
+    /// <param name="pictures">Decodes of the shipped pictures, started before the window opens.</param>
+    public DesktopGame(GameOptions options, QuitSignals signals, PictureDecoder pictures)
     {
         _options = options;
+        _signals = signals;
+        _pictures = pictures;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -60,24 +73,39 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         Engine.Reset(MonoGameAudioDevice.Create());
+        _window = new DesktopWindowHost(this);
+        Engine.Window = _window;
+        Engine.Services.OpenUrl = BrowserOpener.Open;
         Engine.Devices = _input;
         UpdateGameArea();
         _session = new GameSession(_options);
         _session.Report.AddField("drawCalls", () => LastDrawCalls);
+        _session.Report.AddField("drawMsMean", () => Math.Round(_drawStats.MeanMs, 4));
+        _session.Report.AddField("frameMsP99", () => Math.Round(_frameStats.P99Ms, 4));
         _session.Start();
         base.Initialize();
     }
 
-    protected override void LoadContent() => _renderer = new SceneRenderer(GraphicsDevice);
+    protected override void LoadContent() => _renderer = new SceneRenderer(GraphicsDevice, _pictures);
 
     protected override void Update(GameTime gameTime)
     {
         var session = _session!;
+        if (_signals.Requested)
+        {
+            // A signal quits like closing the window: Exiting saves and writes the report.
+            Exit();
+            return;
+        }
+        // Full screen is a setting: the keys change it as the settings screen does, and it is saved.
         if (_input.Went(Keys.F11) || (_input.Went(Keys.Enter) && (Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt))))
-            ToggleFullScreen();
+            GameSettings.FullScreen = !GameSettings.FullScreen;
+        if (_input.Went(Keys.F3)) FrameRateOverlay.Toggle();
+        if (_window is not null && _window.FullScreen != _graphics.IsFullScreen) ApplyFullScreen(_window.FullScreen);
         UpdateGameArea();
         // Hold the picture still once the frame to capture has been stepped.
         if (_options.Screenshot is not null && session.Stats.Frames >= _options.ScreenshotFrame) return;
+        if (!_frameClock.IsRunning) _frameClock.Restart();
         var seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _input.GameArea = _gameArea;
         _input.WindowActive = _active;
@@ -89,14 +117,27 @@ public sealed class DesktopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        _drawClock.Restart();
         GraphicsDevice.Clear(Color.Black);
         _renderer!.Draw(Engine.Scene, _gameArea);
+        _drawStats.Record(_drawClock.Elapsed.TotalMilliseconds);
+        if (_frameClock.IsRunning)
+        {
+            _frameStats.Record(_frameClock.Elapsed.TotalMilliseconds);
+            _frameClock.Reset();
+        }
         if (_options.Screenshot is { } path && _session!.Stats.Frames >= _options.ScreenshotFrame)
         {
             SaveScreenshot(path);
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _session?.FirstFrameShown();
     }
 
     /// <summary>Draws the current frame into an off-screen picture of the game area and saves it as PNG.</summary>
@@ -124,9 +165,9 @@ public sealed class DesktopGame : Game
         }
     }
 
-    private void ToggleFullScreen()
+    private void ApplyFullScreen(bool fullScreen)
     {
-        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        _graphics.IsFullScreen = fullScreen;
         if (!_graphics.IsFullScreen)
         {
             _graphics.PreferredBackBufferWidth = DefaultWidth;

@@ -63,12 +63,15 @@ public sealed class DesktopInput : IInputSource
         if (pressed || Went(keys, Keys.Space) || Went(pad, Buttons.A)) input.AnyPressed = true;
         if (Went(keys, Keys.Escape) || Went(pad, Buttons.B)) input.BackPressed = true;
 
-        if (Went(keys, Keys.Enter)) input.PressKey(InterfaceKey.Confirm);
+        // Enter, and the gamepad's A, press the focused button.
+        if (Went(keys, Keys.Enter) || Went(pad, Buttons.A)) input.PressKey(InterfaceKey.Confirm);
         if (Went(keys, Keys.Back)) input.PressKey(InterfaceKey.Backspace);
         var shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
         if (Went(keys, Keys.Tab)) input.PressKey(shift ? InterfaceKey.Previous : InterfaceKey.Next);
         if (Went(keys, Keys.Up) || Went(pad, Buttons.DPadUp)) input.PressKey(InterfaceKey.Up);
         if (Went(keys, Keys.Down) || Went(pad, Buttons.DPadDown)) input.PressKey(InterfaceKey.Down);
+        if (Went(keys, Keys.Left) || Went(pad, Buttons.DPadLeft)) input.PressKey(InterfaceKey.Left);
+        if (Went(keys, Keys.Right) || Went(pad, Buttons.DPadRight)) input.PressKey(InterfaceKey.Right);
 
         _previousKeys = keys;
         _previousMouse = mouse;

@@ -7,21 +7,18 @@ namespace Fellrunner.Desktop;
 /// <summary>Runs the game's frame loop with no window and no GPU, in fixed 1/60 s steps, as fast as it can.</summary>
 public static class HeadlessHost
 {
-    public static int Run(GameOptions options)
+    public static int Run(GameOptions options, QuitSignals signals)
     {
         Engine.Reset(new SilentAudioDevice());
         Engine.Screen.Resize(DesktopGame.DefaultWidth, DesktopGame.DefaultHeight);
         using var session = new GameSession(options);
         session.Start();
-        var cancelled = false;
-        Console.CancelKeyPress += (_, e) =>
+        if (options.Frames is null) Log.Write("Running headless until Ctrl+C or SIGTERM (use --frames N to stop on its own).");
+        while (!session.FramesDone && !signals.Requested && !Engine.QuitRequested)
         {
-            e.Cancel = true;
-            cancelled = true;
-        };
-        if (options.Frames is null) Log.Write("Running headless until Ctrl+C (use --frames N to stop on its own).");
-        while (!session.FramesDone && !cancelled && !Engine.QuitRequested)
             session.RunFrame(GameOptions.FixedStep);
+            session.FirstFrameShown();
+        }
         session.Finish();
         return 0;
     }

@@ -1,5 +1,6 @@
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Platform.Assets;
 using Fellrunner.Scenes;
 
 namespace Fellrunner.Desktop;
@@ -8,13 +9,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Caught from the start, so a signal at any moment still ends in a save.
+        using var signals = new QuitSignals();
         Log.AddSink(line => Console.Error.WriteLine(line));
         var sceneNames = SceneNames();
         var (options, exitCode) = CommandLine.Parse(args, sceneNames, Console.Out, Console.Error);
         if (options is null) return exitCode;
+        using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve(options.DataDir), out var refusal);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine("fellrunner: " + refusal);
+            return AlreadyRunning;
+        }
         try
         {
-            return options.Headless ? HeadlessHost.Run(options) : RunWindowed(options);
+            return options.Headless ? HeadlessHost.Run(options, signals) : RunWindowed(options, signals);
         }
         catch (Exception e)
         {
@@ -25,9 +34,16 @@ public static class Program
         }
     }
 
-    private static int RunWindowed(GameOptions options)
+    /// <summary>Exit code of a run refused because another copy of the game uses its data folder.</summary>
+    public const int AlreadyRunning = 3;
+
+    private static int RunWindowed(GameOptions options, QuitSignals signals)
     {
-        using var game = new DesktopGame(options);
+        // The pictures decode on worker threads while the window and the audio device open.
+        var pictures = new PictureDecoder();
+        if (AssetFolder.Find() is { } assets)
+            pictures.StartFolders(new[] { Path.Combine(assets, AssetLoader.AtlasFolder), Path.Combine(assets, AssetLoader.FontFolder) });
+        using var game = new DesktopGame(options, signals, pictures);
         game.Run();
         return game.ExitCode;
     }

@@ -16,15 +16,17 @@ public sealed class SceneRenderer : IDisposable
     private readonly Texture2D _pixel;
     private readonly Texture2D _checker;
     private readonly List<CameraView> _cameras = new();
-    private readonly List<DrawItem> _items = new();
+    private readonly CameraDrawList _items = new();
     private readonly List<(int Start, int Length)> _lines = new();
-    private readonly HashSet<SpriteSheet> _failedSheets = new();
-    private static readonly CameraOrder CameraComparer = new();
-    private static readonly DrawOrder ItemComparer = new();
+    private readonly SheetTextures _textures;
 
-    public SceneRenderer(GraphicsDevice device)
+    // Clears only inside the camera's rectangle, so the letterbox bars stay black.
+    private static readonly RasterizerState ClearInsideViewport = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+
+    public SceneRenderer(GraphicsDevice device, PictureDecoder decoder)
     {
         _device = device;
+        _textures = new SheetTextures(device, decoder);
         _batch = new SpriteBatch(device);
         _pixel = new Texture2D(device, 1, 1);
         _pixel.SetData(new[] { Color.White });
@@ -35,71 +37,16 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame drawn.</summary>
     public long LastDrawCalls { get; private set; }
 
-    private readonly struct DrawItem
-    {
-        public DrawItem(Drawable drawable, int sequence)
-        {
-            Drawable = drawable;
-            Sequence = sequence;
-            Depth = drawable.Transform.Position.Z;
-        }
-
-        public Drawable Drawable { get; }
-        public int Sequence { get; }
-        public float Depth { get; }
-    }
-
-    private sealed class CameraOrder : IComparer<CameraView>
-    {
-        public int Compare(CameraView? a, CameraView? b) => a!.Depth.CompareTo(b!.Depth);
-    }
-
-    private sealed class DrawOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            var c = a.Drawable.Layer.CompareTo(b.Drawable.Layer);
-            if (c != 0) return c;
-            c = a.Drawable.Order.CompareTo(b.Drawable.Order);
-            if (c != 0) return c;
-            c = b.Depth.CompareTo(a.Depth); // far (high z) first
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
-    }
-
-    /// <summary>Loads the textures of sheets that have none yet.</summary>
-    public void PrepareTextures(ArtCatalog art)
-    {
-        foreach (var sheet in art.Sheets) Prepare(sheet);
-        foreach (var font in art.Fonts.Values)
-            if (font.Sheet is { } sheet) Prepare(sheet);
-    }
-
-    private void Prepare(SpriteSheet sheet)
-    {
-        if (sheet.DeviceData is not null || _failedSheets.Contains(sheet)) return;
-        try
-        {
-            sheet.DeviceData = Texture2D.FromFile(_device, sheet.ImagePath);
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or NotSupportedException)
-        {
-            _failedSheets.Add(sheet);
-            Log.Error($"Atlas '{sheet.Name}' could not be loaded from '{sheet.ImagePath}': {e.Message}");
-        }
-    }
-
     public void Draw(Scene scene, XnaRectangle area)
     {
         var before = _device.Metrics.DrawCount;
-        PrepareTextures(Engine.Art);
-        _cameras.Clear();
-        foreach (var camera in scene.Cameras)
-            if (camera.IsActiveAndEnabled) _cameras.Add(camera);
-        _cameras.Sort(CameraComparer);
+        _textures.Track(Engine.Art);
+        CameraDrawList.OrderCameras(scene.Cameras, _cameras);
         foreach (var camera in _cameras) DrawCamera(scene, camera, area);
         DrawImmediateInterface(area);
         LastDrawCalls = _device.Metrics.DrawCount - before;
+        // Pictures the frame did not need go up one a frame, so they are in before they are asked for.
+        _textures.UploadOneReady();
     }
 
     private void DrawCamera(Scene scene, CameraView camera, XnaRectangle area)
@@ -111,24 +58,22 @@ public sealed class SceneRenderer : IDisposable
         var height = vp.Height * area.Height;
         if (width < 1f || height < 1f) return;
         // The viewport clips each camera to its own rectangle, so nothing spills into the letterbox bars.
-        _device.Viewport = new Viewport((int)MathF.Round(left), (int)MathF.Round(top), (int)MathF.Round(width), (int)MathF.Round(height));
+        var viewport = new Viewport((int)MathF.Round(left), (int)MathF.Round(top), (int)MathF.Round(width), (int)MathF.Round(height));
+        _device.Viewport = viewport;
         var view = new View(camera, 0f, 0f, height / camera.ViewHeight);
-
-        _items.Clear();
-        var drawables = scene.Drawables;
-        for (var i = 0; i < drawables.Count; i++)
-        {
-            var d = drawables[i];
-            if (d.Visible && camera.DrawsLayer(d.Layer) && d.IsActiveAndEnabled && d.Color.A > 0f) _items.Add(new DrawItem(d, i));
-        }
-        _items.Sort(ItemComparer);
-
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp, null, RasterizerState.CullNone);
         if (camera.ClearColor is { } clear)
-            _batch.Draw(_pixel, Vector2.Zero, null, ToColor(clear), 0f, Vector2.Zero, new Vector2(width, height), SpriteEffects.None, 0f);
-        foreach (var item in _items)
         {
-            switch (item.Drawable)
+            _device.RasterizerState = ClearInsideViewport;
+            _device.ScissorRectangle = viewport.Bounds;
+            _device.Clear(ToColor(clear));
+        }
+
+        _items.Gather(scene.Drawables, camera);
+        if (_items.Count == 0) return;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp, null, RasterizerState.CullNone);
+        for (var i = 0; i < _items.Count; i++)
+        {
+            switch (_items[i])
             {
                 case SpriteRenderer sprite: DrawSprite(sprite, view); break;
                 case Quad quad: DrawQuad(quad, view); break;
@@ -172,7 +117,7 @@ public sealed class SceneRenderer : IDisposable
         var flip = (scale.X < 0f) ^ sprite.FlipX;
         var effects = flip ? SpriteEffects.FlipHorizontally : SpriteEffects.None;
         if (scale.Y < 0f) effects |= SpriteEffects.FlipVertically;
-        var texture = frame.Sheet?.DeviceData as Texture2D;
+        var texture = frame.Sheet is { } sheet ? _textures.Get(sheet) : null;
         var screen = view.ToScreen(p.X, p.Y);
         if (texture is null)
         {
@@ -214,7 +159,7 @@ public sealed class SceneRenderer : IDisposable
         var lineStep = font.LineHeight * (1f + lineSpacing) * pixelsPerFontPixel;
         var blockHeight = font.LineHeight * pixelsPerFontPixel + (_lines.Count - 1) * lineStep;
         var y = anchor.Y - blockHeight / 2f;
-        var texture = font.Sheet?.DeviceData as Texture2D;
+        var texture = font.Sheet is { } sheet ? _textures.Get(sheet) : null;
         foreach (var (start, length) in _lines)
         {
             var line = text.AsSpan(start, length);

@@ -114,11 +114,31 @@ public sealed class SilentAudioDevice : IAudioDevice
     }
 }
 
-/// <summary>The engine's sound: the device, the master volume and the clips by name.</summary>
+/// <summary>Which volume setting a sound follows: the music loops, or every other sound.</summary>
+public enum SoundChannel
+{
+    Effects,
+    Music,
+}
+
+/// <summary>
+/// The engine's sound: the device, the master volume, one volume per <see cref="SoundChannel"/> and the
+/// clips by name. A voice plays at its source's volume times its channel's; changing a channel's volume
+/// reaches the voices already playing.
+/// </summary>
 public sealed class AudioMixer
 {
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly float[] _channelVolumes = { 1f, 1f };
+    private readonly List<PlayingVoice> _voices = new();
+
+    private struct PlayingVoice
+    {
+        public int Id;
+        public float Volume;
+        public SoundChannel Channel;
+    }
 
     public AudioMixer(IAudioDevice device) => Device = device;
 
@@ -149,5 +169,57 @@ public sealed class AudioMixer
         return clip;
     }
 
-    internal void Update(float realSeconds) => Device.Update(realSeconds);
+    /// <summary>The volume of one channel, 0 to 1.</summary>
+    public float ChannelVolume(SoundChannel channel) => _channelVolumes[(int)channel];
+
+    public void SetChannelVolume(SoundChannel channel, float volume)
+    {
+        volume = float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
+        _channelVolumes[(int)channel] = volume;
+        for (var i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (v.Channel == channel) Device.SetVolume(v.Id, v.Volume * volume);
+        }
+    }
+
+    /// <summary>Starts a voice at <paramref name="volume"/> scaled by its channel's volume.</summary>
+    public int Start(SoundClip clip, bool loop, float volume, SoundChannel channel)
+    {
+        var id = Device.Start(clip, loop, volume * ChannelVolume(channel));
+        if (id != 0) _voices.Add(new PlayingVoice { Id = id, Volume = volume, Channel = channel });
+        return id;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        var i = IndexOf(voice);
+        if (i < 0) return;
+        var v = _voices[i];
+        v.Volume = volume;
+        _voices[i] = v;
+        Device.SetVolume(voice, volume * ChannelVolume(v.Channel));
+    }
+
+    public void Stop(int voice)
+    {
+        var i = IndexOf(voice);
+        if (i >= 0) _voices.RemoveAt(i);
+        Device.Stop(voice);
+    }
+
+    internal void Update(float realSeconds)
+    {
+        Device.Update(realSeconds);
+        // Voices that ended by themselves leave the channel list.
+        for (var i = _voices.Count - 1; i >= 0; i--)
+            if (!Device.IsPlaying(_voices[i].Id)) _voices.RemoveAt(i);
+    }
+
+    private int IndexOf(int voice)
+    {
+        for (var i = 0; i < _voices.Count; i++)
+            if (_voices[i].Id == voice) return i;
+        return -1;
+    }
 }

@@ -78,6 +78,19 @@ public sealed class CameraView : Component
         }
     }
 
+    /// <summary>
+    /// True when the drawable's picture reaches into this camera's view (or cannot say where it lies);
+    /// what the camera does not see is not sent to the screen.
+    /// </summary>
+    public bool Sees(Drawable drawable)
+    {
+        if (!drawable.TryGetWorldExtent(out var min, out var max)) return true;
+        var centre = Transform.Position;
+        var halfWidth = ViewWidth * 0.5f;
+        return max.X >= centre.X - halfWidth && min.X <= centre.X + halfWidth &&
+            max.Y >= centre.Y - OrthographicSize && min.Y <= centre.Y + OrthographicSize;
+    }
+
     /// <summary>True when the screen point lies in this camera's viewport.</summary>
     public bool ViewportContains(Vector2 screenPoint)
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Fellrunner.Platform;
 
 /// <summary>A colour with alpha, each channel 0 to 1.</summary>
@@ -28,11 +30,49 @@ public abstract class Drawable : Component
 
     public bool Visible { get; set; } = true;
     public Tint Color { get; set; } = Tint.White;
+
+    /// <summary>
+    /// The world rectangle the picture covers, so cameras can leave out what lies outside their view;
+    /// false when the drawable cannot tell, and it is then always drawn.
+    /// </summary>
+    public virtual bool TryGetWorldExtent(out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        return false;
+    }
+
+    /// <summary>
+    /// The extent of a <paramref name="width"/> × <paramref name="height"/> picture (world units, scale
+    /// applied) hung at this object's position by its anchor (fractions from its bottom-left); a turned
+    /// picture is bounded by the circle it sweeps about the anchor.
+    /// </summary>
+    protected bool ExtentAroundAnchor(float width, float height, float anchorX, float anchorY, out Vector2 min, out Vector2 max)
+    {
+        var p = Transform.Position;
+        var left = anchorX * width;
+        var right = width - left;
+        var below = anchorY * height;
+        var above = height - below;
+        if (Transform.Rotation != 0f)
+        {
+            var reach = MathF.Sqrt((MathF.Max(left, right) * MathF.Max(left, right)) + (MathF.Max(below, above) * MathF.Max(below, above)));
+            left = right = below = above = reach;
+        }
+        min = new Vector2(p.X - left, p.Y - below);
+        max = new Vector2(p.X + right, p.Y + above);
+        return true;
+    }
 }
 
 /// <summary>A plain coloured rectangle (fade covers, bars, dimmers).</summary>
 public sealed class Quad : Drawable
 {
     /// <summary>Width and height in world units.</summary>
-    public System.Numerics.Vector2 Size { get; set; } = new(10f, 10f);
+    public Vector2 Size { get; set; } = new(10f, 10f);
+
+    public override bool TryGetWorldExtent(out Vector2 min, out Vector2 max)
+    {
+        var scale = Transform.LossyScale;
+        return ExtentAroundAnchor(Size.X * MathF.Abs(scale.X), Size.Y * MathF.Abs(scale.Y), 0.5f, 0.5f, out min, out max);
+    }
 }

@@ -33,6 +33,9 @@ public static class Engine
     public static ScreenInfo Screen { get; private set; } = new();
     public static PlatformServices Services { get; private set; } = new();
 
+    /// <summary>The window the game runs in (the host sets its own; without a window it only remembers).</summary>
+    public static IWindowHost Window { get; set; } = new HeadlessWindowHost();
+
     /// <summary>The host's devices, sampled in step 1; none when the host (or a test) fills <see cref="Input"/> itself.</summary>
     public static IInputSource? Devices { get; set; }
 
@@ -68,6 +71,8 @@ public static class Engine
         Art = ArtCatalog.Empty;
         Screen = new ScreenInfo();
         Services = new PlatformServices();
+        Window = new HeadlessWindowHost();
+        InterfaceInput.Reset();
         Devices = null;
         InputOverride = null;
         InFrame = false;

@@ -33,6 +33,9 @@ public sealed class FrameStats
         WarmFrames++;
     }
 
+    /// <summary>Records one frame's time where allocations are counted elsewhere (drawing, the whole frame).</summary>
+    public void Record(double ms) => Record(ms, 0, 0);
+
     public double MeanMs => Frames == 0 ? 0 : _totalMs / Frames;
 
     /// <summary>The step time that 99 % of frames stay within.</summary>

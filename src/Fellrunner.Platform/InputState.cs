@@ -59,6 +59,17 @@ public sealed class InputState
 
     public bool WasKeyPressed(InterfaceKey key) => _keysPressed[(int)key];
 
+    /// <summary>
+    /// True once per Back press: the first screen or dialog that asks takes it, so a dialog closed by Back
+    /// does not also let the screen behind it act on the same press.
+    /// </summary>
+    public bool ConsumeBack()
+    {
+        if (!BackPressed) return false;
+        BackPressed = false;
+        return true;
+    }
+
     /// <summary>Marks the current press as used by the interface.</summary>
     public void TakePress() => PressTakenByInterface = true;
 

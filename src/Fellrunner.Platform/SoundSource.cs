@@ -9,6 +9,9 @@ public sealed class SoundSource : Component
     public SoundClip? Clip { get; set; }
     public bool Loop { get; set; }
 
+    /// <summary>The volume setting this source follows (music or effects).</summary>
+    public SoundChannel Channel { get; set; }
+
     /// <summary>Starts playing when its object is created.</summary>
     public bool PlayOnCreate { get; set; }
 
@@ -18,7 +21,7 @@ public sealed class SoundSource : Component
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (_voice != 0) Engine.Audio.Device.SetVolume(_voice, _volume);
+            if (_voice != 0) Engine.Audio.SetVolume(_voice, _volume);
         }
     }
 
@@ -29,7 +32,7 @@ public sealed class SoundSource : Component
     {
         Stop();
         if (Clip is null) return;
-        _voice = Engine.Audio.Device.Start(Clip, Loop, _volume);
+        _voice = Engine.Audio.Start(Clip, Loop, _volume, Channel);
     }
 
     /// <summary>Sets the clip and plays it.</summary>
@@ -42,7 +45,7 @@ public sealed class SoundSource : Component
     public void Stop()
     {
         if (_voice == 0) return;
-        Engine.Audio.Device.Stop(_voice);
+        Engine.Audio.Stop(_voice);
         _voice = 0;
     }
 

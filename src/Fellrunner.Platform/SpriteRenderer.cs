@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Fellrunner.Platform;
 
 /// <summary>
@@ -43,6 +45,22 @@ public sealed class SpriteRenderer : Drawable
     /// <summary>Width of the current frame in world units (local, before scale).</summary>
     public float Width => CurrentFrame?.Width ?? 0f;
     public float Height => CurrentFrame?.Height ?? 0f;
+
+    public override bool TryGetWorldExtent(out Vector2 min, out Vector2 max)
+    {
+        var frame = CurrentFrame;
+        if (frame is null)
+        {
+            min = max = default;
+            return false;
+        }
+        var scale = Transform.LossyScale;
+        // A mirrored picture hangs from the mirrored anchor, as the host draws it.
+        var mirrored = (scale.X < 0f) ^ FlipX;
+        var anchorX = frame.IsPlaceholder ? 0.5f : mirrored ? 1f - frame.PivotX : frame.PivotX;
+        var anchorY = frame.IsPlaceholder ? 0.5f : frame.PivotY;
+        return ExtentAroundAnchor(frame.Width * MathF.Abs(scale.X), frame.Height * MathF.Abs(scale.Y), anchorX, anchorY, out min, out max);
+    }
 
     /// <summary>Raised once when a once-only animation shows its last frame to the end.</summary>
     public event Action<SpriteRenderer, string>? AnimationCompleted;

@@ -63,6 +63,9 @@ public static class Program
             var ui = new SheetBuilder("ui", 6);
             InterfaceArt.Build(ui, typeface!);
             sheets.Add(ui);
+            var panels = new SheetBuilder("panels", 4);
+            InterfaceArt.BuildPanels(panels);
+            sheets.Add(panels);
             sheets.AddRange(BackgroundArt.Build());
         }
         if (parts.Contains("art"))

@@ -64,6 +64,13 @@ public static class AssetNames
         public const string ButtonWatch = "Button_Watch";
         public const string ButtonYes = "Button_Yes";
         public const string ButtonNo = "Button_No";
+        public const string ButtonSettings = "Button_Settings";
+        public const string ButtonWeb = "Button_Web";
+        public const string Switch = "Switch";
+        public const string SliderTrack = "Slider_Track";
+        public const string SliderKnob = "Slider_Knob";
+        public const string PanelDialog = "Panel_Dialog";
+        public const string PanelLarge = "Panel_Large";
         public const string SoundToggle = "SoundButton";
         public const string PauseToggle = "PauseButton";
         public const string CannonToggle = "CannonToogleButton";
@@ -245,6 +252,13 @@ public static class AssetNames
             (Sets.ButtonWatch, button, false),
             (Sets.ButtonYes, button, false),
             (Sets.ButtonNo, button, false),
+            (Sets.ButtonSettings, button, false),
+            (Sets.ButtonWeb, button, false),
+            (Sets.Switch, toggle, false),
+            (Sets.SliderTrack, new[] { idle }, false),
+            (Sets.SliderKnob, new[] { idle }, false),
+            (Sets.PanelDialog, new[] { idle }, false),
+            (Sets.PanelLarge, new[] { idle }, false),
             (Sets.SoundToggle, toggle, false),
             (Sets.PauseToggle, toggle, false),
             (Sets.CannonToggle, toggle, false),

@@ -32,7 +32,7 @@ public sealed class BG_Music : Component
     private static SceneObject AddMusicObject(Scene scene, string clip, bool playOnCreate)
     {
         var music = scene.CreateObject(ObjectName);
-        music.AddComponent(new SoundSource { Clip = Engine.Audio.Clip(clip), Loop = true, Volume = MusicVolume, PlayOnCreate = playOnCreate });
+        music.AddComponent(new SoundSource { Clip = Engine.Audio.Clip(clip), Loop = true, Volume = MusicVolume, PlayOnCreate = playOnCreate, Channel = SoundChannel.Music });
         return music;
     }
 

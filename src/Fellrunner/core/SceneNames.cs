@@ -7,4 +7,7 @@ public static class SceneNames
     public const string Game = "game";
     public const string Store = "store";
     public const string StoreSinglePage = "store_singlepage";
+    public const string Splash = "splash";
+    public const string Credits = "credits";
+    public const string Settings = "settings";
 }

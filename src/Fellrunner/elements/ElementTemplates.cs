@@ -14,7 +14,7 @@ namespace Fellrunner.Elements;
 /// </summary>
 public static class ElementTemplates
 {
-    public const string DashTargetName = "DashTarget";
+    public const string DashTargetName = LevelLoader.DashTargetName;
 
     private const int ElementLayer = 0;
 

@@ -11,7 +11,7 @@ namespace Fellrunner.Player;
 /// burst throws each piece up and sideways with its own speed and spin, the pieces fall, and the group
 /// goes back to the pool once its highest piece is below the view and its sound has ended.
 /// </summary>
-public sealed class BoxExplode : Component
+public sealed class BoxExplode : Component, ICanDispose
 {
     /// <summary>Pieces are the group's direct children "Piece_01", "Piece_02", … ("Piece_0" and the number).</summary>
     public const string PiecePrefix = "Piece_0";
@@ -60,6 +60,12 @@ public sealed class BoxExplode : Component
 
     public IReadOnlyList<float> PieceXSpeeds => xSpeed;
 
+    /// <summary>
+    /// The recycler leaves a burst alone: the group stays where it burst while its pieces fly, and it
+    /// goes back to the pool itself once they are down, so pieces never vanish mid-air.
+    /// </summary>
+    public bool CanDispose() => !_flying;
+
     protected internal override void OnFirstFrame()
     {
         mainCamera = Owner.Scene?.Find("Main Camera");
@@ -80,7 +86,8 @@ public sealed class BoxExplode : Component
         var group = loader.Create(name);
         group.SetActive(true);
         group.Position = position;
-        foreach (var child in group.Transform.Children) child.Owner.SetActive(true);
+        var pieces = group.Transform.Children;
+        for (var i = 0; i < pieces.Count; i++) pieces[i].Owner.SetActive(true);
         var burst = group.GetComponent<BoxExplode>();
         burst?.Explode(xSpeed, ySpeed, gravityFactor);
         return burst;

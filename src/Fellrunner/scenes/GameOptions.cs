@@ -9,7 +9,7 @@ public sealed record GameOptions
     /// <summary>Stop after this many frames.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>The scene to start in; the title menu ("menu", <see cref="GameScenes.StartScene"/>) when not given.</summary>
+    /// <summary>The scene to start in; the splash screen, which leads to the title menu, when not given.</summary>
     public string? Scene { get; init; }
 
     /// <summary>Seed of every random generator; time-seeded when not given.</summary>

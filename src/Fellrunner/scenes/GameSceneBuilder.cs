@@ -89,6 +89,7 @@ public static class GameSceneBuilder
         CourseSceneParts.Add(scene, Elements.ElementTemplates.All, dashTarget: Elements.ElementTemplates.DashTarget);
 
         scene.CreateObject("Score").AddComponent<Score>();
+        scene.CreateObject("PointerDuringPlay").AddComponent<PointerDuringPlay>();
         BG_Music.AddGameMusic(scene);
         BuildHud(scene);
 

@@ -8,15 +8,20 @@ namespace Fellrunner.Scenes;
 /// <summary>Every scene of the game, by the name the game switches to.</summary>
 public static class GameScenes
 {
-    /// <summary>The scene the app opens on.</summary>
-    public const string StartScene = SceneNames.Menu;
+    /// <summary>The scene the app opens on: the splash screen, which leads to the title menu.</summary>
+    public const string StartScene = SceneNames.Splash;
 
     /// <summary>Registers every scene; the game scenes note their runs in <paramref name="record"/> (a fresh one when none is given).</summary>
     public static void Register(SceneDirector scenes, GameOptions options, RunRecord? record = null)
     {
         record ??= new RunRecord();
+        scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
         scenes.Register(SceneNames.Menu, TitleSceneBuilder.Build);
+        scenes.Register(SceneNames.Credits, CreditsSceneBuilder.Build);
+        scenes.Register(SceneNames.Settings, TitleSceneBuilder.BuildWithSettings);
         scenes.Register(SceneNames.Game, scene => GameSceneBuilder.Build(scene, options, record));
         AuthoringScenes.Register(scenes, DataFolder.Resolve(options.DataDir), Elements.ElementTemplates.ByName);
+        // The pointer shows on every screen; the game scene hides it while a run is being played.
+        scenes.SceneChanged += _ => Engine.Window.CursorVisible = true;
     }
 }

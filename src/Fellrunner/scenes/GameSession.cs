@@ -14,6 +14,8 @@ namespace Fellrunner.Scenes;
 public sealed class GameSession : IDisposable
 {
     private readonly Stopwatch _stopwatch = new();
+    private int _collectionsAtStart;
+    private double? _startupMs;
     private StreamWriter? _logFile;
     private Action<string>? _logSink;
 
@@ -37,10 +39,15 @@ public sealed class GameSession : IDisposable
     /// <summary>Prepares the engine; the host has already set the audio device and the screen size.</summary>
     public void Start()
     {
+        // Every collection takes in generation 0, so its count is the number of collections of any generation.
+        _collectionsAtStart = GC.CollectionCount(0);
+        Report.AddField("gcCollections", () => GC.CollectionCount(0) - _collectionsAtStart);
+        Report.AddField("startupMs", () => _startupMs is { } ms ? Math.Round(ms, 1) : null);
         DataFolderPath = DataFolder.Resolve(Options.DataDir);
         Directory.CreateDirectory(DataFolderPath);
         OpenLogFile();
         Engine.Preferences = new JsonFilePreferenceStore(Path.Combine(DataFolderPath, DataFolder.PreferencesFileName));
+        GameSettings.ApplyAll();
         RandomSource.UseSeed(Options.Seed);
         AssetsPath = AssetFolder.Find();
         Engine.Art = new ArtCatalog();
@@ -60,6 +67,17 @@ public sealed class GameSession : IDisposable
         var allocAfter = GC.GetAllocatedBytesForCurrentThread();
         Stats.Record(_stopwatch.Elapsed.TotalMilliseconds, allocBefore, allocAfter);
     }
+
+    /// <summary>The host has shown the first frame: the time since the process started is the start-up time.</summary>
+    public void FirstFrameShown()
+    {
+        if (_startupMs is not null) return;
+        using var process = Process.GetCurrentProcess();
+        _startupMs = (DateTime.Now - process.StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>Milliseconds from the process's start to its first frame shown; null until then.</summary>
+    public double? StartupMs => _startupMs;
 
     /// <summary>Tells the game it quits, saves, and writes the report.</summary>
     public void Finish()

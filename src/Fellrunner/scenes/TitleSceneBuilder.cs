@@ -1,62 +1,89 @@
 using System.Numerics;
 using Fellrunner.Core;
+using Fellrunner.Hud;
+using Fellrunner.Menus;
 using Fellrunner.Platform;
+using Fellrunner.Player;
 
 namespace Fellrunner.Scenes;
 
-/// <summary>The title screen: the game's name over a meadow sky; a tap or Space starts a run.</summary>
+/// <summary>
+/// The title menu, scene "menu": the logo over the meadow sky with its two cloud strips, the goat
+/// bouncing on the Play button, and under it the store, sound and cannon switches, credits, settings and
+/// the developer's page. The buttons sit under "GUI", which Play removes as the loading screen comes.
+/// </summary>
 public static class TitleSceneBuilder
 {
-    public static void Build(Scene scene)
+    /// <summary>Where the goat lands on the Play button: its feet on the button's face.</summary>
+    public const float GoatRestY = 11f;
+
+    private const float FirstRowY = -62f;
+    private const float SecondRowY = -104f;
+    private const float Column = 50f;
+
+    public static void Build(Scene scene) => Build(scene, openSettings: false);
+
+    /// <summary>The title menu with the settings panel open over it (scene "settings").</summary>
+    public static void BuildWithSettings(Scene scene) => Build(scene, openSettings: true);
+
+    private static void Build(Scene scene, bool openSettings)
     {
         var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
-        camera.AddComponent(new CameraView { OrthographicSize = 160f, ClearColor = Tint.FromRgb(0xA6DDF6) });
+        camera.AddComponent(new CameraView { OrthographicSize = 160f, ClearColor = Tint.FromRgb(0xA6DDF6), LayerMask = 1 });
 
         // The meadow picture of the climb's first background fills the screen behind the title.
         var scenery = scene.CreateObject("Scenery");
         scenery.Position = new Vector3(0f, 0f, 10f);
-        scenery.AddComponent(new SpriteRenderer(AssetNames.Sets.Background, "0"));
+        scenery.AddComponent(new SpriteRenderer(AssetNames.Sets.Background, AssetNames.Animations.Picture(0)));
 
-        var clouds = scene.CreateObject("MenuClouds");
-        clouds.Position = new Vector3(0f, 120f, 5f);
-        clouds.AddComponent(new SpriteRenderer(AssetNames.Sets.MenuClouds, AssetNames.Animations.Idle) { Order = 1 });
+        var clouds = scene.CreateObject("Clouds");
+        clouds.Position = new Vector3(0f, 140f, 5f);
+        foreach (var name in new[] { "Cloud01", "Cloud02" })
+            clouds.CreateChild(name, Vector3.Zero).AddComponent(new SpriteRenderer(AssetNames.Sets.MenuClouds, AssetNames.Animations.Idle) { Order = 1 });
+        clouds.CreateChild("TitleClouds", Vector3.Zero).AddComponent<TitleClouds>();
 
-        var title = scene.CreateObject("TitleLogo");
-        title.Position = new Vector3(0f, 70f, 0f);
-        title.AddComponent(new SpriteRenderer(AssetNames.Sets.LogoTitle, AssetNames.Animations.Idle) { Order = 2 });
+        scene.CreateObject("TitleLogo").Position = new Vector3(0f, 100f, 0f);
+        scene.Find("TitleLogo")!.AddComponent(new SpriteRenderer(AssetNames.Sets.LogoTitle, AssetNames.Animations.Idle) { Order = 2 });
 
-        var goat = scene.CreateObject("TitleGoat");
-        goat.Position = new Vector3(0f, -20f, 0f);
-        goat.AddComponent(new SpriteRenderer(AssetNames.Sets.LoadingGoat, AssetNames.Animations.Sleep) { Order = 2 });
+        var goat = scene.CreateObject("Goat");
+        goat.Position = new Vector3(0f, GoatRestY, 0f);
+        goat.AddComponent(new SpriteRenderer(AssetNames.Sets.Goat, AssetNames.Animations.Up) { Order = 4 });
 
-        var hint = scene.CreateObject("HintLabel");
-        hint.Position = new Vector3(0f, -80f, 0f);
-        hint.AddComponent(new Label("Press Space to play", "body", 11f) { Color = Tint.FromRgb(0xFFF6E0), Order = 3 });
+        var gui = scene.CreateObject("GUI");
+        var play = gui.CreateChild("PlayButton", new Vector3(0f, Title.PlayButtonY, 0f));
+        play.AddComponent(new SpriteRenderer(AssetNames.Sets.PlayButton, AssetNames.Animations.Idle) { Order = 3 });
+        var playButton = play.AddComponent(new Button { Size = new Vector2(76f, 30f), Order = 3 });
 
+        var store = MenuButton.Icon(gui, "StoreButton", AssetNames.Sets.ButtonStore, new Vector3(-Column, FirstRowY, 0f), "Store", 0, 3);
+        var sound = MenuButton.Toggle(gui, "SoundButton", AssetNames.Sets.SoundToggle, new Vector3(0f, FirstRowY, 0f), "Sound", 0, 3);
+        var cannon = MenuButton.Toggle(gui, "CannonToogleButton", AssetNames.Sets.CannonToggle, new Vector3(Column, FirstRowY, 0f), "Cannon", 0, 3);
+        cannon.Owner.AddComponent<CannonToogleController>();
+        // The stock of cannons on a corner of the switch.
+        var stock = gui.CreateChild(CannonToogleController.LabelName, new Vector3(Column + 11f, FirstRowY + 11f, -0.2f));
+        stock.AddComponent(new Label("0", AssetNames.Fonts.Body, 7f) { Color = Tint.FromRgb(0xFFE9A8), Order = 5 });
+        stock.AddComponent<ItemQtyLabel>();
+
+        var credits = MenuButton.Icon(gui, "CreditsButton", AssetNames.Sets.ButtonCredits, new Vector3(-Column, SecondRowY, 0f), "Credits", 0, 3);
+        var settings = MenuButton.Icon(gui, "SettingsButton", AssetNames.Sets.ButtonSettings, new Vector3(0f, SecondRowY, 0f), "Settings", 0, 3);
+        var developer = MenuButton.Icon(gui, "DeveloperButton", AssetNames.Sets.ButtonWeb, new Vector3(Column, SecondRowY, 0f), "More games", 0, 3);
+
+        var titleObject = scene.CreateObject("Title");
+        titleObject.CreateChild("MoreGames");
+        var buttonSound = titleObject.CreateChild("ButtonSound").AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.ToggleClick) });
+        var playSound = titleObject.CreateChild("PlaySound").AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.PlayButton) });
+        var quit = ConfirmDialog.Create(titleObject, 0);
+        var title = titleObject.AddComponent(new Title { fx_buttons = buttonSound, fx_play_button = playSound, quitDialog = quit });
+
+        playButton.Clicked += title.Play;
+        store.Clicked += title.Store;
+        cannon.Clicked += title.ToogleCannons;
+        credits.Clicked += () => Engine.Scenes.Load(SceneNames.Credits);
+        settings.Clicked += () => title.OpenSettings();
+        developer.Clicked += title.OpenTidewellStore;
+        _ = sound;
+
+        scene.CreateObject("FocusFrame").AddComponent<FocusFrame>();
         BG_Music.AddMenuMusic(scene);
-        scene.CreateObject("Title").AddComponent<StartOnPress>();
-    }
-
-    /// <summary>Starts the chunk parse as the menu opens, and a run through the loading screen on a press.</summary>
-    private sealed class StartOnPress : Component
-    {
-        private bool _started;
-
-        // The menu's music and sounds play under the player's sound switch from the first frame.
-        protected internal override void OnCreated() => Engine.Audio.MasterVolume = SavedState.MasterVolume;
-
-        protected internal override void OnFirstFrame()
-        {
-            Manager.ResetBannerOffset();
-            Manager.Initialize();
-        }
-
-        protected internal override void OnFrame()
-        {
-            if (_started || !Engine.Input.GamePressed) return;
-            _started = true;
-            Owner.Scene!.Find("HintLabel")?.SetActive(false);
-            Loading.CreateTemplate().Instantiate(Loading.Position);
-        }
+        if (openSettings) title.openSettingsAtStart = true;
     }
 }

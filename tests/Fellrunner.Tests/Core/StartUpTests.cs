@@ -17,15 +17,18 @@ public sealed class StartUpTests : IDisposable
     public void Dispose() => Manager.ResetLevelLoading();
 
     [Fact]
-    public void A_press_on_the_title_opens_the_game_through_the_loading_screen()
+    public void The_app_opens_on_the_splash_and_Play_on_the_title_opens_the_game_through_the_loading_screen()
     {
         Engine.Scenes.Load(GameScenes.StartScene);
+        for (var frame = 0; frame < 120 && Engine.Scene.Name != SceneNames.Menu; frame++) Engine.RunFrame(TestWorld.Step);
+        Assert.Equal(SceneNames.Menu, Engine.Scene.Name);
         Engine.RunFrame(TestWorld.Step);
         Assert.NotNull(Manager.BackThread ?? (object?)Manager.Levels);
 
-        Engine.Input.AnyPressed = true;
+        // Keep pressing Enter: the focus starts on Play, which answers once the menu has settled.
         for (var frame = 0; frame < 600 && Engine.Scene.Name != SceneNames.Game; frame++)
         {
+            Engine.Input.PressKey(InterfaceKey.Confirm);
             Engine.RunFrame(TestWorld.Step);
             Thread.Sleep(1);
         }

@@ -16,8 +16,12 @@ public static class GameProcess
             var framework = testBin.Name;
             var configuration = testBin.Parent!.Name;
             var root = testBin.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
-            var path = Path.Combine(root, "src", "Fellrunner.Desktop", "bin", configuration, framework, "Fellrunner.Desktop.dll");
-            return File.Exists(path) ? path : throw new FileNotFoundException("Build the desktop game first.", path);
+            var folder = Path.Combine(root, "src", "Fellrunner.Desktop", "bin", configuration, framework);
+            var path = Path.Combine(folder, "Fellrunner.Desktop.dll");
+            if (File.Exists(path)) return path;
+            // Release builds are compiled for this machine's platform and sit one folder further down.
+            var platformBuild = Directory.Exists(folder) ? Directory.GetFiles(folder, "Fellrunner.Desktop.dll", SearchOption.AllDirectories).FirstOrDefault() : null;
+            return platformBuild ?? throw new FileNotFoundException("Build the desktop game first.", path);
         }
     }
 
@@ -47,6 +51,53 @@ public static class GameProcess
             throw new TimeoutException($"The game did not finish within {timeoutSeconds} s.");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the game without a window and leaves it running; output is gathered until it ends.</summary>
+    public static Running StartHeadless(IEnumerable<string> arguments)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(GameAssembly);
+        start.ArgumentList.Add("--headless");
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        return new Running(Process.Start(start)!);
+    }
+
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly Task<string> _output;
+        private readonly Task<string> _errors;
+
+        public Running(Process process)
+        {
+            _process = process;
+            _output = process.StandardOutput.ReadToEndAsync();
+            _errors = process.StandardError.ReadToEndAsync();
+        }
+
+        /// <summary>Sends a POSIX signal by name ("TERM", "HUP", "KILL") to the game.</summary>
+        public void Signal(string name)
+        {
+            using var kill = Process.Start("kill", new[] { "-" + name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!;
+            kill.WaitForExit();
+        }
+
+        public Result WaitForExit(int timeoutSeconds = 60)
+        {
+            if (!_process.WaitForExit(timeoutSeconds * 1000))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The game did not finish within {timeoutSeconds} s.");
+            }
+            return new Result(_process.ExitCode, _output.Result, _errors.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
     }
 
     private static string? FindOnPath(string name) =>

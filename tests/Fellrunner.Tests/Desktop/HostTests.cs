@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Fellrunner.Core;
 using Fellrunner.Desktop;
+using Fellrunner.Platform;
 using Fellrunner.Scenes;
 
 namespace Fellrunner.Tests.Desktop;
@@ -35,10 +36,26 @@ public sealed class HostTests : IDisposable
         using var report = JsonDocument.Parse(result.Output.Trim().Split('\n')[^1]);
         var root = report.RootElement;
         Assert.Equal(200, root.GetProperty("frames").GetInt32());
-        Assert.Equal(GameScenes.StartScene, root.GetProperty("scene").GetString());
-        foreach (var field in new[] { "updateMsMean", "updateMsP99", "allocBytesPerFrame" })
+        // The splash leads to the title menu after its second.
+        Assert.Equal(SceneNames.Menu, root.GetProperty("scene").GetString());
+        foreach (var field in new[] { "updateMsMean", "updateMsP99", "allocBytesPerFrame", "gcCollections" })
             Assert.True(root.GetProperty(field).GetDouble() >= 0);
+        Assert.True(root.GetProperty("startupMs").GetDouble() > 0);
         Assert.True(File.Exists(Path.Combine(_dir, "fellrunner.log")));
+    }
+
+    [Fact]
+    public void A_climb_in_the_window_draws_in_at_most_five_calls_once_the_ground_is_out_of_view_and_reports_its_frame_times()
+    {
+        var result = GameProcess.Run(new[] { "--scene", "game", "--autoplay", "--seed", "1", "--frames", "300", "--report", "-", "--data-dir", _dir }, needsWindow: true);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        using var report = JsonDocument.Parse(result.Output.Trim().Split('\n')[^1]);
+        var root = report.RootElement;
+        Assert.InRange(root.GetProperty("drawCalls").GetInt32(), 1, 5);
+        Assert.True(root.GetProperty("startupMs").GetDouble() > 0);
+        foreach (var field in new[] { "drawMsMean", "frameMsP99" })
+            Assert.True(root.GetProperty(field).GetDouble() > 0, field);
     }
 
     [Theory]
@@ -56,9 +73,70 @@ public sealed class HostTests : IDisposable
 
         Assert.Null(options);
         Assert.Equal(CommandLine.UsageError, code);
-        Assert.Contains(message, errors.ToString());
-        Assert.Contains("--help", errors.ToString());
-        Assert.DoesNotContain("   at ", errors.ToString());
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(message, line);
+        Assert.Contains("--help", line);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "FILE", "is a file, not a folder")]
+    [InlineData("--data-dir", "FILE/inside", "cannot be used as a folder")]
+    [InlineData("--data-dir", "", "--data-dir needs a folder name")]
+    [InlineData("--report", "", "--report needs a file name")]
+    [InlineData("--report", "DIR", "is a folder, not a file")]
+    [InlineData("--report", "FILE/report.json", "is a file, not a folder")]
+    [InlineData("--screenshot", "DIR", "is a folder, not a file")]
+    public void An_unusable_path_is_one_line_and_exit_code_2_before_the_run_starts(string flag, string value, string message)
+    {
+        var file = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(file, "not a folder");
+        var path = value.Replace("FILE", file).Replace("DIR", _dir);
+        var errors = new StringWriter();
+
+        var (options, code) = CommandLine.Parse(new[] { flag, path }, new[] { "menu" }, new StringWriter(), errors);
+
+        Assert.Null(options);
+        Assert.Equal(CommandLine.UsageError, code);
+        Assert.Contains(message, Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void The_game_refuses_a_data_dir_that_is_a_file_in_one_line_with_exit_code_2()
+    {
+        var file = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(file, "not a folder");
+
+        var result = GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", file });
+
+        Assert.Equal(CommandLine.UsageError, result.ExitCode);
+        Assert.Contains("is a file, not a folder", Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void A_signal_to_quit_saves_and_writes_the_report_and_the_data_folder_is_kept_to_one_copy(string signal)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var data = Path.Combine(_dir, "data");
+        var reportPath = Path.Combine(_dir, "report.json");
+        using var game = GameProcess.StartHeadless(new[] { "--data-dir", data, "--report", reportPath });
+        // The log file is opened once the signals are caught and the folder is locked.
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(data, "fellrunner.log")), TimeSpan.FromSeconds(60)), "the game did not start");
+
+        var second = GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", data });
+        Assert.Equal(Program.AlreadyRunning, second.ExitCode);
+        Assert.Contains("already using the data folder", Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+
+        game.Signal(signal);
+        var result = game.WaitForExit();
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.True(File.Exists(Path.Combine(data, "preferences.json")), "the quit did not save");
+        using (var report = JsonDocument.Parse(File.ReadAllText(reportPath)))
+            Assert.True(report.RootElement.GetProperty("frames").GetInt64() > 0);
+        Assert.False(File.Exists(Path.Combine(data, DataFolderLock.FileName)), "the lock outlived the game");
+        Assert.Equal(0, GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", data }).ExitCode);
     }
 
     [Fact]

@@ -174,3 +174,35 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(PrefsPath + ".tmp"));
     }
 }
+
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("fellrunner-lock-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void One_holder_at_a_time_and_the_lock_is_free_again_once_let_go()
+    {
+        using (var first = DataFolderLock.TryAcquire(_dir, out _))
+        {
+            Assert.NotNull(first);
+            Assert.Null(DataFolderLock.TryAcquire(_dir, out var refusal));
+            Assert.Contains("already using the data folder", refusal);
+        }
+
+        using var again = DataFolderLock.TryAcquire(_dir, out _);
+        Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void A_lock_file_left_by_a_copy_that_died_is_taken_over()
+    {
+        File.WriteAllText(Path.Combine(_dir, DataFolderLock.FileName), "12345");
+
+        using var taken = DataFolderLock.TryAcquire(_dir, out var refusal);
+
+        Assert.NotNull(taken);
+        Assert.Null(refusal);
+    }
+}

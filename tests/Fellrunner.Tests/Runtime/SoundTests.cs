@@ -84,4 +84,50 @@ public class SoundTests
         world.Frames(70);
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void A_channel_volume_scales_its_sources_and_reaches_the_voices_already_playing()
+    {
+        var device = new VolumeRecorder();
+        Engine.Reset(device);
+        Engine.Audio.SetChannelVolume(SoundChannel.Music, 0.5f);
+        var music = new SceneObject("BG_Music").AddComponent(new SoundSource { Channel = SoundChannel.Music, Loop = true, Volume = 0.6f });
+        var effect = new SceneObject("Coin").AddComponent(new SoundSource { Volume = 0.8f });
+        music.Play(new SoundClip("music_menu", 10f));
+        effect.Play(new SoundClip("coin", 10f));
+        Assert.Equal(0.3f, device.Volumes[1], 4);
+        Assert.Equal(0.8f, device.Volumes[2], 4);
+
+        Engine.Audio.SetChannelVolume(SoundChannel.Music, 0.25f);
+        Engine.Audio.SetChannelVolume(SoundChannel.Effects, 0.5f);
+        Assert.Equal(0.15f, device.Volumes[1], 4);
+        Assert.Equal(0.4f, device.Volumes[2], 4);
+
+        music.Volume = 1f;
+        Assert.Equal(0.25f, device.Volumes[1], 4);
+        Engine.Audio.SetChannelVolume(SoundChannel.Music, 9f);
+        Assert.Equal(1f, Engine.Audio.ChannelVolume(SoundChannel.Music));
+    }
+
+    /// <summary>Remembers the last volume each voice was given.</summary>
+    private sealed class VolumeRecorder : IAudioDevice
+    {
+        private int _next;
+
+        public Dictionary<int, float> Volumes { get; } = new();
+        public bool IsAudible => false;
+        public float MasterVolume { get; set; } = 1f;
+        public void Prepare(SoundClip clip) { }
+
+        public int Start(SoundClip clip, bool loop, float volume)
+        {
+            Volumes[++_next] = volume;
+            return _next;
+        }
+
+        public void Stop(int voice) => Volumes.Remove(voice);
+        public bool IsPlaying(int voice) => Volumes.ContainsKey(voice);
+        public void SetVolume(int voice, float volume) => Volumes[voice] = volume;
+        public void Update(float seconds) { }
+    }
 }

@@ -60,9 +60,32 @@ public static class InterfaceArt
         Button("Button_Watch", "button/watch", 24f, 24f, Yellows, (i, cy) => Film(i, 12f, cy));
         Button("Button_Yes", "button/yes", 24f, 24f, Greens, (i, cy) => Check(i, 12f, cy));
         Button("Button_No", "button/no", 24f, 24f, Reds, (i, cy) => Cross(i, 12f, cy));
+        Button("Button_Settings", "button/settings", 24f, 24f, Blues, (i, cy) => Gear(i, 12f, cy));
+        Button("Button_Web", "button/web", 24f, 24f, Greens, (i, cy) => Globe(i, 12f, cy));
 
         Toggle("SoundButton", "toggle/sound", Blues, Greys, (i, cy) => Speaker(i, 12f, cy, true), (i, cy) => Speaker(i, 12f, cy, false));
         Toggle("PauseButton", "toggle/pause", Blues, Greens, (i, cy) => PauseBars(i, 12f, cy), (i, cy) => PlayTriangle(i, 12.6f, cy, 5.4f));
+        // The settings' on/off switch: state 0 off (knob left, grey), state 1 on (knob right, green).
+        var switchOff = sheet.Draw("switch/state0/0", 30f, 16f, p, ink => Switch(ink, false), 0.5f, 0.5f);
+        var switchOn = sheet.Draw("switch/state1/0", 30f, 16f, p, ink => Switch(ink, true), 0.5f, 0.5f);
+        sheet.Animate("Switch", "state0", 1f, false, switchOff);
+        sheet.Animate("Switch", "state1", 1f, false, switchOn);
+        sheet.Animate("Switch", "toggle", 1f, false, switchOff, switchOn);
+        var track = sheet.Draw("slider/track/0", 100f, 8f, p, ink =>
+        {
+            using var groove = Ink.RoundRect(1f, 1.4f, 98f, 5.2f, 2.6f);
+            ink.Shape(groove, C(ink, 0x243A52), C(ink, 0x1A2A3C), 0f, -1f, outline: 0.5f);
+            for (var i = 1; i < 10; i++) ink.Line2(1f + i * 9.8f, 3f, 1f + i * 9.8f, 5f, C(ink, 0x3C5C7A), 0.4f);
+        }, 0.5f, 0.5f);
+        sheet.Animate("Slider_Track", "idle", 1f, false, track);
+        var knob = sheet.Draw("slider/knob/0", 12f, 13f, p, ink =>
+        {
+            using var lip = Ink.Circle(6f, 7f, 5f);
+            ink.Shape(lip, C(ink, Yellows[1]));
+            using var face = Ink.Circle(6f, 6f, 5f);
+            ink.Shape(face, C(ink, Yellows[0]), C(ink, Yellows[1]), 0f, 1f, C(ink, Yellows[2]));
+        }, 0.5f, 0.5f);
+        sheet.Animate("Slider_Knob", "idle", 1f, false, knob);
         Toggle("CannonToogleButton", "toggle/cannon", Yellows, Greys, (i, cy) => CannonIcon(i, 12f, cy, 1f, false), (i, cy) => CannonIcon(i, 12f, cy, 1f, true));
 
         var panel = sheet.Draw("panel/idle/0", 64f, 48f, p, ink => Panel(ink, 64f, 48f, p.Cream, p.Wood));
@@ -166,7 +189,66 @@ public static class InterfaceArt
         sheet.Animate("LoadingGoat", "sleep", 2.5f, true, loadSleep, loadAwake);
     }
 
+    /// <summary>The large panels of the menus, on a sheet of their own at a coarser resolution than the buttons.</summary>
+    public static void BuildPanels(SheetBuilder sheet)
+    {
+        var p = Palette.Day;
+        void DarkPanel(string set, string frame, float w, float h)
+        {
+            var f = sheet.Draw(frame, w, h, p, ink => Panel(ink, w, h, ink.P.Tone(0x3C5C7A), ink.P.Tone(0x243A52)));
+            sheet.Animate(set, "idle", 1f, false, f);
+        }
+        DarkPanel("Panel_Dialog", "panel/dialog/0", 132f, 88f);
+        DarkPanel("Panel_Large", "panel/large/0", 164f, 252f);
+    }
+
     private static SKColor C(Ink ink, uint rgb) => ink.P.Tone(rgb);
+
+    private static void Switch(Ink ink, bool on)
+    {
+        var p = ink.P;
+        var track = on ? Greens : Greys;
+        using var under = Ink.RoundRect(1f, 2.4f, 28f, 12.4f, 6.2f);
+        ink.Shape(under, C(ink, track[1]));
+        using var face = Ink.RoundRect(1f, 1f, 28f, 12.4f, 6.2f);
+        ink.Shape(face, C(ink, track[0]), C(ink, track[1]), 0f, -1.2f);
+        var x = on ? 22.2f : 7.8f;
+        using var knob = Ink.Circle(x, 7.2f, 5.2f);
+        ink.Shape(knob, p.White, p.FurShade, 0.3f, 0.8f);
+    }
+
+    private static void Gear(Ink ink, float cx, float cy)
+    {
+        using var gear = new SKPath();
+        const int teeth = 8;
+        for (var i = 0; i < teeth * 4; i++)
+        {
+            // Each tooth: two points out at 6.6, two in at 4.6 units from the hub.
+            var a = (i * 360f / (teeth * 4) - 90f) * MathF.PI / 180f;
+            var r = (i % 4) is 0 or 1 ? 6.6f : 4.6f;
+            var x = cx + r * MathF.Cos(a);
+            var y = cy + r * MathF.Sin(a);
+            if (i == 0) gear.MoveTo(x, y);
+            else gear.LineTo(x, y);
+        }
+        gear.Close();
+        ink.Shape(gear, ink.P.White, ink.P.FurShade, 0.3f, 0.5f);
+        using var hub = Ink.Circle(cx, cy, 2f);
+        ink.Shape(hub, C(ink, Blues[1]), outline: 0.4f);
+    }
+
+    private static void Globe(Ink ink, float cx, float cy)
+    {
+        var p = ink.P;
+        using var ball = Ink.Circle(cx, cy, 6.2f);
+        ink.Shape(ball, p.White, p.FurShade, 0.3f, 0.5f);
+        var line = C(ink, Greens[1]);
+        using (var meridian = Ink.Ellipse(cx, cy, 2.6f, 6.2f)) ink.Stroke(meridian, line, 0.8f);
+        ink.Line2(cx, cy - 6.2f, cx, cy + 6.2f, line, 0.8f);
+        ink.Line2(cx - 6.2f, cy, cx + 6.2f, cy, line, 0.8f);
+        ink.Line2(cx - 5.2f, cy - 3.2f, cx + 5.2f, cy - 3.2f, line, 0.6f);
+        ink.Line2(cx - 5.2f, cy + 3.2f, cx + 5.2f, cy + 3.2f, line, 0.6f);
+    }
 
     /// <summary>A chunky pill with a darker lip below; pressed sinks onto its lip.</summary>
     private static void Pill(Ink ink, float w, float h, uint[] colours, bool pressed, Action<Ink, float>? icon)
@@ -443,10 +525,11 @@ public static class InterfaceArt
         // A green hill for the word to sit on, with a cloud behind.
         CourseArt.CloudShape(ink, w * 0.78f, h * 0.24f, 0.75f, 0, 255);
         using var hill = new SKPath();
+        // Both ends run down to the foot in a soft slope, so the fell never ends in a cut.
         hill.MoveTo(4f, h - 2f);
-        hill.QuadTo(w * 0.3f, h - 20f, w * 0.55f, h - 13f);
-        hill.QuadTo(w * 0.8f, h - 7f, w - 4f, h - 16f);
-        hill.LineTo(w - 4f, h - 2f);
+        hill.CubicTo(w * 0.14f, h - 6f, w * 0.24f, h - 20f, w * 0.42f, h - 17f);
+        hill.CubicTo(w * 0.56f, h - 15f, w * 0.66f, h - 9f, w * 0.78f, h - 12f);
+        hill.CubicTo(w * 0.88f, h - 15f, w * 0.95f, h - 8f, w - 4f, h - 2f);
         hill.Close();
         ink.Shape(hill, p.Grass, p.GrassShade, 0f, 1.6f, p.GrassLight);
 

@@ -1,0 +1,52 @@
+namespace Fellrunner.Platform;
+
+/// <summary>
+/// Keeps a second copy of the game off a data folder that one is already using: two copies would write
+/// over each other's saves. The lock is an exclusive open of "fellrunner.lock", which the system lets go
+/// of when the process ends however it ends, so a lock left by a crash is taken over without asking.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "fellrunner.lock";
+
+    private readonly FileStream _stream;
+
+    private DataFolderLock(FileStream stream) => _stream = stream;
+
+    /// <summary>Takes the folder's lock, or returns null with the reason when another copy holds it.</summary>
+    public static DataFolderLock? TryAcquire(string folder, out string? refusal)
+    {
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            refusal = $"The data folder '{folder}' cannot be made: {e.Message}";
+            return null;
+        }
+
+        try
+        {
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+            stream.SetLength(0);
+            using (var writer = new StreamWriter(stream, leaveOpen: true)) writer.Write(Environment.ProcessId);
+            stream.Flush();
+            refusal = null;
+            return new DataFolderLock(stream);
+        }
+        catch (IOException)
+        {
+            refusal = $"Another Fellrunner is already using the data folder '{folder}'; close it first, or start this one with another --data-dir.";
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            refusal = $"The data folder '{folder}' cannot be locked: {e.Message}";
+            return null;
+        }
+    }
+
+    public void Dispose() => _stream.Dispose();
+}

@@ -1,0 +1,74 @@
+using Fellrunner.Platform;
+
+namespace Fellrunner.Core;
+
+/// <summary>
+/// The player's desktop settings: music and sound volume and full screen, kept in the preferences beside
+/// the saved state and applied the moment they change. The sound switch ("IsMute") stays the master
+/// switch over both volumes.
+/// </summary>
+public static class GameSettings
+{
+    public const string MusicVolumeKey = "MusicVolume";
+    public const string SoundVolumeKey = "SoundVolume";
+    public const string FullScreenKey = "FullScreen";
+
+    /// <summary>Volumes run from 0 (silent) to 1 (as the sounds were made); both start full.</summary>
+    public const float DefaultVolume = 1f;
+
+    private static IPreferenceStore Store => Engine.Preferences;
+
+    public static float MusicVolume
+    {
+        get => ReadVolume(MusicVolumeKey);
+        set
+        {
+            Store.SetFloat(MusicVolumeKey, Math.Clamp(value, 0f, 1f));
+            Engine.Audio.SetChannelVolume(SoundChannel.Music, MusicVolume);
+        }
+    }
+
+    public static float SoundVolume
+    {
+        get => ReadVolume(SoundVolumeKey);
+        set
+        {
+            Store.SetFloat(SoundVolumeKey, Math.Clamp(value, 0f, 1f));
+            Engine.Audio.SetChannelVolume(SoundChannel.Effects, SoundVolume);
+        }
+    }
+
+    public static bool FullScreen
+    {
+        get => Store.GetInt(FullScreenKey) == 1;
+        set
+        {
+            Store.SetInt(FullScreenKey, value ? 1 : 0);
+            Engine.Window.FullScreen = value;
+            Store.Save();
+        }
+    }
+
+    /// <summary>Puts every stored setting into effect (at start, once the preferences are open).</summary>
+    public static void ApplyAll()
+    {
+        Engine.Audio.SetChannelVolume(SoundChannel.Music, MusicVolume);
+        Engine.Audio.SetChannelVolume(SoundChannel.Effects, SoundVolume);
+        Engine.Window.FullScreen = FullScreen;
+    }
+
+    /// <summary>Forgets the high-score table (the best score with it); coins, cannons and lives stay.</summary>
+    public static void ResetScores()
+    {
+        Store.DeleteKey(SavedStateKeys.Scores.Key());
+        Store.Save();
+        Log.Write("Scores reset by the player.");
+    }
+
+    // A hand-edited file may hold anything; a volume outside 0 to 1 counts as its nearest end.
+    private static float ReadVolume(string key)
+    {
+        var value = Store.GetFloat(key, DefaultVolume);
+        return float.IsNaN(value) ? DefaultVolume : Math.Clamp(value, 0f, 1f);
+    }
+}

@@ -1,0 +1,19 @@
+using Fellrunner.Core;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Hud;
+
+/// <summary>
+/// Hides the mouse pointer while the goat climbs, where it would only cover the course, and shows it
+/// whenever the run stands still for a screen (pause, retry offer, game over) so its buttons can be clicked.
+/// </summary>
+public sealed class PointerDuringPlay : Component
+{
+    protected internal override void OnFrame()
+    {
+        var playing = Clock.TimeScale > 0f && !PauseButton.isPaused && Manager.Goat is { IsDead: false };
+        Engine.Window.CursorVisible = !playing;
+    }
+
+    protected internal override void OnDestroyed() => Engine.Window.CursorVisible = true;
+}

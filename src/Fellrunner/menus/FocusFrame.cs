@@ -1,0 +1,72 @@
+using System.Numerics;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Menus;
+
+/// <summary>
+/// Draws a frame around the widget that has the keyboard focus, so keyboard and gamepad players see
+/// which button Enter or A will press. It sits on the widget's draw layer, over the widget, and glows
+/// gently; with nothing focused it hides.
+/// </summary>
+public sealed class FocusFrame : Component
+{
+    /// <summary>Room between the widget's edge and the frame, world units.</summary>
+    public const float Margin = 1.5f;
+
+    private const float Thickness = 1.2f;
+    private const float OutlineThickness = 2.6f;
+    private const int DrawOrder = 90;
+
+    private static readonly Tint Light = Tint.FromRgb(0xFFF3B0);
+    private static readonly Tint Dark = Tint.FromRgb(0x3B2A1E, 0.85f);
+
+    private readonly Quad[] _outline = new Quad[4];
+    private readonly Quad[] _light = new Quad[4];
+
+    protected internal override void OnCreated()
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            _outline[i] = Owner.CreateChild("FocusOutline").AddComponent(new Quad { Color = Dark, Order = DrawOrder });
+            _light[i] = Owner.CreateChild("FocusLight").AddComponent(new Quad { Color = Light, Order = DrawOrder + 1 });
+        }
+    }
+
+    protected internal override void OnFrame()
+    {
+        var focused = InterfaceInput.Focused;
+        var show = focused is not null && focused.IsActiveAndEnabled && focused.Owner.Scene == Owner.Scene;
+        for (var i = 0; i < 4; i++)
+        {
+            _outline[i].Visible = show;
+            _light[i].Visible = show;
+        }
+        if (!show) return;
+
+        var rect = focused!.WorldRect;
+        var min = new Vector2(rect.Min.X - Margin, rect.Min.Y - Margin);
+        var max = new Vector2(rect.Max.X + Margin, rect.Max.Y + Margin);
+        var glow = 0.75f + 0.25f * MathF.Sin((float)Clock.UnscaledTime * 5f);
+        Place(_outline, min, max, OutlineThickness, focused.Layer, Dark);
+        Place(_light, min, max, Thickness, focused.Layer, Light.WithAlpha(glow));
+    }
+
+    /// <summary>Four bars along the rectangle's edges, centred on them.</summary>
+    private static void Place(Quad[] bars, Vector2 min, Vector2 max, float thickness, int layer, Tint colour)
+    {
+        var centre = (min + max) * 0.5f;
+        var size = max - min;
+        Set(bars[0], new Vector2(centre.X, max.Y), new Vector2(size.X + thickness, thickness));
+        Set(bars[1], new Vector2(centre.X, min.Y), new Vector2(size.X + thickness, thickness));
+        Set(bars[2], new Vector2(min.X, centre.Y), new Vector2(thickness, size.Y + thickness));
+        Set(bars[3], new Vector2(max.X, centre.Y), new Vector2(thickness, size.Y + thickness));
+
+        void Set(Quad bar, Vector2 at, Vector2 barSize)
+        {
+            bar.Transform.Position = new Vector3(at.X, at.Y, -5f);
+            bar.Size = barSize;
+            bar.Layer = layer;
+            bar.Color = colour;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Menus;
+
+/// <summary>
+/// The frame-rate counter as an overlay over every screen: an object of its own with its own camera,
+/// kept across scene changes, far from anything a screen shows so no other camera sees it.
+/// </summary>
+public static class FrameRateOverlay
+{
+    public const string ObjectName = "FrameRateOverlay";
+
+    /// <summary>The draw layer only the overlay's camera draws.</summary>
+    public const int Layer = 31;
+
+    private static readonly Vector3 Home = new(20000f, 20000f, -100f);
+    private static SceneObject? _overlay;
+
+    public static bool IsShown => _overlay is { IsDestroyed: false, IsDestroyRequested: false } && _overlay.Scene == Engine.Scene;
+
+    /// <summary>Shows the counter when it is hidden, hides it when it shows (F3 on the desktop).</summary>
+    public static void Toggle()
+    {
+        if (IsShown)
+        {
+            _overlay!.Destroy();
+            _overlay = null;
+            return;
+        }
+        _overlay = Build();
+        Engine.Scene.Add(_overlay);
+    }
+
+    private static SceneObject Build()
+    {
+        var root = new SceneObject(ObjectName) { KeepAcrossScenes = true };
+        root.Transform.Position = Home;
+        var camera = root.AddComponent(new CameraView { Depth = 1000f, LayerMask = 1 << Layer });
+        // Top centre: the score holds the left corner and the pause button the right one.
+        var text = root.CreateChild("FPSText", new Vector3(0f, camera.OrthographicSize - 4f, 0f));
+        text.AddComponent(new Label("-- FPS", "body", 6f) { Layer = Layer, Color = FPSCounter.Good });
+        text.AddComponent<FPSCounter>();
+        return root;
+    }
+}

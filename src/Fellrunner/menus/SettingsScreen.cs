@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Numerics;
+using Fellrunner.Core;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Menus;
+
+/// <summary>
+/// The settings screen, a panel over whatever screen opened it (the title menu, the pause screen):
+/// music and sound volume, full screen, and resetting the scores after a question. Each change takes
+/// effect at once; the preferences are written when the panel closes (Back, or its Back button).
+/// </summary>
+public sealed class SettingsScreen : Component
+{
+    public const string ObjectName = "Settings";
+    public const string ResetQuestion = "Forget every score in the high-score table?";
+    public const string ResetDone = "Scores reset";
+
+    /// <summary>The draw layer only the panel's camera draws.</summary>
+    public const int Layer = 27;
+
+    // Far from every screen's own objects, so no other camera shows the panel.
+    private static readonly Vector3 Home = new(-12000f, 0f, 0f);
+
+    private Action? _closed;
+    private Label? _musicValue;
+    private Label? _soundValue;
+    private Label? _notice;
+    private SoundSource? _click;
+
+    public Slider? MusicSlider { get; private set; }
+    public Slider? SoundSlider { get; private set; }
+    public ToggleButton? FullScreenSwitch { get; private set; }
+    public Button? ResetButton { get; private set; }
+    public Button? BackButton { get; private set; }
+    public ConfirmDialog? Confirm { get; private set; }
+
+    /// <summary>The open panel of the active scene, or none.</summary>
+    public static SettingsScreen? Current => Engine.Scene.FindComponent<SettingsScreen>();
+
+    /// <summary>Opens the panel over the active scene; <paramref name="closed"/> runs when it closes.</summary>
+    public static SettingsScreen Open(Action? closed = null)
+    {
+        var root = new SceneObject(ObjectName) { Position = Home };
+        var screen = Build(root);
+        screen._closed = closed;
+        Engine.Scene.Add(root);
+        InterfaceInput.OpenModal(root, screen.MusicSlider);
+        return screen;
+    }
+
+    private static SettingsScreen Build(SceneObject root)
+    {
+        var screen = new SettingsScreen();
+        root.CreateChild("SettingsCamera", new Vector3(0f, 0f, -100f))
+            .AddComponent(new CameraView { OrthographicSize = 160f, Depth = 90f, LayerMask = 1 << Layer });
+        root.CreateChild("Shade", new Vector3(0f, 0f, 2f))
+            .AddComponent(new Quad { Size = new Vector2(1000f, 1000f), Color = Tint.FromRgb(0x10182A, 0.6f), Layer = Layer, Order = 0 });
+        root.CreateChild("Panel", new Vector3(0f, 0f, 1f))
+            .AddComponent(new SpriteRenderer(AssetNames.Sets.PanelLarge, AssetNames.Animations.Idle) { Layer = Layer, Order = 1 });
+        root.CreateChild("SettingsTitle", new Vector3(0f, 104f, 0f))
+            .AddComponent(new Label("Settings", AssetNames.Fonts.Hud, 16f) { Color = MenuButton.Caption, Layer = Layer, Order = 2 });
+
+        screen.MusicSlider = VolumeRow(root, "Music", 70f, GameSettings.MusicVolume, out screen._musicValue);
+        screen.SoundSlider = VolumeRow(root, "Sound", 28f, GameSettings.SoundVolume, out screen._soundValue);
+
+        Caption(root, "FullScreenLabel", "Full screen", new Vector3(-64f, -14f, 0f), TextAlign.Left);
+        screen.FullScreenSwitch = MenuButton.Toggle(root, "FullScreenSwitch", AssetNames.Sets.Switch, new Vector3(50f, -14f, 0f), null, Layer, 3, new Vector2(30f, 16f));
+        screen.FullScreenSwitch.State = GameSettings.FullScreen ? 1 : 0;
+
+        screen.ResetButton = MenuButton.Pill(root, "ResetScores", AssetNames.Sets.ButtonRed, new Vector3(0f, -54f, 0f), "Reset scores", Layer, 3);
+        screen._notice = Caption(root, "ResetNotice", string.Empty, new Vector3(0f, -73f, 0f), TextAlign.Center);
+        screen.BackButton = MenuButton.Pill(root, "SettingsBack", AssetNames.Sets.ButtonGreen, new Vector3(0f, -100f, 0f), "Back", Layer, 3);
+
+        screen._click = root.AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.ButtonClick) });
+        root.AddComponent(screen);
+        root.CreateChild("SettingsFocus").AddComponent<FocusFrame>();
+        screen.Confirm = ConfirmDialog.Create(root, Layer);
+        return screen;
+    }
+
+    private static Slider VolumeRow(SceneObject root, string name, float y, float value, out Label valueLabel)
+    {
+        Caption(root, name + "Label", name, new Vector3(-64f, y, 0f), TextAlign.Left);
+        valueLabel = Caption(root, name + "Value", Percent(value), new Vector3(64f, y, 0f), TextAlign.Right);
+        var obj = root.CreateChild(name + "Slider", new Vector3(0f, y - 17f, 0f));
+        obj.AddComponent(new SpriteRenderer(AssetNames.Sets.SliderTrack, AssetNames.Animations.Idle) { Layer = Layer, Order = 3 });
+        var knob = obj.CreateChild(name + "Knob", new Vector3(0f, 0f, -0.1f));
+        knob.AddComponent(new SpriteRenderer(AssetNames.Sets.SliderKnob, AssetNames.Animations.Idle) { Layer = Layer, Order = 4 });
+        var slider = obj.AddComponent(new Slider { Size = new Vector2(100f, 14f), Layer = Layer, Order = 3, Knob = knob.Transform });
+        slider.Value = value;
+        return slider;
+    }
+
+    private static Label Caption(SceneObject root, string name, string text, Vector3 at, TextAlign align) =>
+        root.CreateChild(name, at).AddComponent(new Label(text, AssetNames.Fonts.Body, 9f) { Align = align, Color = MenuButton.Caption, Layer = Layer, Order = 3 });
+
+    public static string Percent(float volume) => ((int)MathF.Round(volume * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    protected internal override void OnCreated()
+    {
+        MusicSlider!.ValueChanged += v =>
+        {
+            GameSettings.MusicVolume = v;
+            _musicValue!.Text = Percent(v);
+        };
+        SoundSlider!.ValueChanged += v =>
+        {
+            GameSettings.SoundVolume = v;
+            _soundValue!.Text = Percent(v);
+            // A click at the new volume, so the player hears what they chose.
+            _click?.Play();
+        };
+        FullScreenSwitch!.StateChanged += state => GameSettings.FullScreen = state == 1;
+        ResetButton!.Clicked += () => Confirm!.Ask(ResetQuestion, () =>
+        {
+            GameSettings.ResetScores();
+            _notice!.Text = ResetDone;
+        });
+        BackButton!.Clicked += Close;
+    }
+
+    protected internal override void OnFrame()
+    {
+        // The question, when it shows, answers Back itself.
+        if (Confirm is { IsShowing: false } && Engine.Input.ConsumeBack()) Close();
+    }
+
+    /// <summary>Writes the preferences and closes the panel, giving the focus back to the screen below.</summary>
+    public void Close()
+    {
+        if (Owner.IsDestroyRequested) return;
+        SavedState.Save();
+        InterfaceInput.CloseModal(Owner);
+        Owner.Destroy();
+        _closed?.Invoke();
+    }
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Fellrunner.Core;
+using Fellrunner.Platform;
+using Fellrunner.Player;
+
+namespace Fellrunner.Menus;
+
+/// <summary>
+/// The title menu: the goat bouncing on the Play button, Play through the loading screen, the store, the
+/// sound and cannon switches, the developer's page and quitting on Back. The first 20 counted frames
+/// ignore Play, so a press meant for the screen before does not start a run.
+/// </summary>
+public sealed class Title : Component
+{
+    /// <summary>Counted frames before Play answers.</summary>
+    public const int PlayDelayFrames = 20;
+
+    /// <summary>Height of the Play button, world units.</summary>
+    public const float PlayButtonY = -14.12396f;
+
+    /// <summary>Upward speed of each bounce off the Play button, world units per second.</summary>
+    public const float BounceSpeed = 180f;
+
+    /// <summary>Counted frames the Play button looks pressed after a bounce.</summary>
+    public const int PressedFrames = 9;
+
+    public const string CannonOffer = "Wanna a head start? Get the starter cannon!";
+    public const string QuitQuestion = "Leave Fellrunner?";
+    public const string OfferItem = "purchase_or_watch_extra_life";
+
+    private bool _started;
+    private bool _watching;
+    private Action? _rewardPlayer;
+    private Action? _rewardClosed;
+
+    /// <summary>The loading screen Play creates.</summary>
+    public Template loading { get; set; } = Loading.CreateTemplate();
+
+    /// <summary>The maker's page, opened in the player's browser; only an https address is opened.</summary>
+    public string developerPageUrl { get; set; } = GameLinks.DeveloperPage;
+
+    public SceneObject? moreGamesButton { get; private set; }
+    public SceneObject? goat { get; private set; }
+    public SceneObject? playStoreLogoOne { get; set; }
+    public SceneObject? playStoreLogoTwo { get; set; }
+    public SpriteRenderer? goatSprite { get; private set; }
+    public Button? playButton { get; private set; }
+    public ToggleButton? soundButton { get; private set; }
+    public SoundSource? fx_buttons { get; set; }
+    public SoundSource? fx_play_button { get; set; }
+    public ConfirmDialog? quitDialog { get; set; }
+
+    /// <summary>Opens the settings panel on the first frame (the "settings" scene).</summary>
+    public bool openSettingsAtStart { get; set; }
+
+    public float goatY { get; private set; }
+    public float goatYSpeed { get; private set; }
+    public float gravity { get; set; } = -370f;
+    public float treeY { get; private set; }
+    public int treeIsDown { get; private set; }
+    public int counter { get; private set; }
+
+    /// <summary>True once Play has sent the player on to the loading screen.</summary>
+    public bool RunStarted => _started;
+
+    /// <summary>
+    /// SEAM: the store's purchase-or-watch dialog. Until it is in the game the cannon offer goes straight
+    /// to the store's cannon page.
+    /// </summary>
+    public bool DialogShowing => false;
+
+    protected internal override void OnCreated()
+    {
+        Engine.Audio.MasterVolume = SavedState.MasterVolume;
+        var scene = Owner.Scene!;
+        goat = scene.Find("Goat");
+        goatSprite = goat?.GetComponent<SpriteRenderer>();
+        playButton = scene.Find("PlayButton")?.GetComponent<Button>();
+        soundButton = scene.Find("SoundButton")?.GetComponent<ToggleButton>();
+        moreGamesButton = Owner.FindChild("MoreGames");
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        moreGamesButton?.SetActive(false);
+        playStoreLogoOne?.SetActive(Engine.PlatformKind == "Android");
+        playStoreLogoTwo?.SetActive(false);
+        if (!Manager.NoAds) TitleServices.ShowBanner();
+        Manager.Initialize();
+        Manager.ResetBannerOffset();
+        Clock.TimeScale = 1f;
+        goatSprite?.Play(AssetNames.Animations.Up);
+        goatY = treeY = goat?.Position.Y ?? 0f;
+        if (soundButton is not null)
+        {
+            soundButton.State = SavedState.IsMute ? 1 : 0;
+            soundButton.StateChanged += MuteChangeState;
+        }
+        // Keyboard and gamepad players start on Play: Enter or A plays at once.
+        if (playButton is not null) InterfaceInput.Focus(playButton);
+        if (openSettingsAtStart) OpenSettings();
+    }
+
+    /// <summary>The settings panel over the menu; the menu's buttons rest until it closes.</summary>
+    public void OpenSettings()
+    {
+        if (_started || SettingsScreen.Current is not null) return;
+        SettingsScreen.Open();
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (playButton is not null)
+        {
+            var at = playButton.Transform.Position;
+            playButton.Transform.Position = new Vector3(at.X, PlayButtonY, at.Z);
+        }
+
+        var dt = Clock.DeltaTime;
+        if (Constants.FrameTooLong(dt)) return;
+        if (counter < PlayDelayFrames) counter++;
+
+        // Back asks before quitting on the desktop, where Escape is easy to hit; a dialog takes Back first.
+        if (InterfaceInput.Modal is null && !DialogShowing && Engine.Input.ConsumeBack()) Back();
+
+        // Landing on the Play button: bounce, and show it pressed for a few frames.
+        if (treeY >= goatY)
+        {
+            goatYSpeed = BounceSpeed;
+            goatY = treeY;
+            ShowPlayFrame(1);
+            treeIsDown = PressedFrames;
+        }
+        else if (treeIsDown > 0 && --treeIsDown == 0)
+        {
+            ShowPlayFrame(0);
+        }
+
+        // Rising plays "up", falling "down"; each starts over only when the other one was showing.
+        if (goatSprite is not null)
+        {
+            if (goatYSpeed > 0f && goatSprite.CurrentAnimationName == AssetNames.Animations.Down) goatSprite.Play(AssetNames.Animations.Up);
+            else if (goatYSpeed < 0f && goatSprite.CurrentAnimationName == AssetNames.Animations.Up) goatSprite.Play(AssetNames.Animations.Down);
+        }
+
+        goatYSpeed += dt * gravity;
+        goatY += dt * goatYSpeed;
+        if (goat is not null) goat.Position = new Vector3(goat.Position.X, goatY, 0f);
+    }
+
+    /// <summary>
+    /// Starts a run through the loading screen. The run starts whether or not the Play sound could be
+    /// heard: without a sound device, or with its clip missing, it never reports playing.
+    /// </summary>
+    public void Play()
+    {
+        if (DialogShowing || counter < PlayDelayFrames || _started) return;
+        _started = true;
+        fx_play_button?.Play();
+        var scene = Owner.Scene!;
+        scene.Find("GUI")?.Destroy();
+        scene.Find(BG_Music.ObjectName)?.Destroy();
+        loading.Instantiate(scene, Loading.Position);
+    }
+
+    public void Store()
+    {
+        if (!DialogShowing) LoadStore();
+    }
+
+    public static void LoadStore() =>
+        Engine.Scenes.Load(TitleServices.IsSinglePageStore ? SceneNames.StoreSinglePage : SceneNames.Store);
+
+    /// <summary>The cannon switch: with no cannon owned it stays off and offers one; else it flips "UseCannons".</summary>
+    public void ToogleCannons()
+    {
+        var toggle = Owner.Scene?.Find("CannonToogleButton");
+        if (SavedState.GetInt(SavedStateKeys.Cannons) < 1)
+        {
+            if (toggle?.GetComponent<ToggleButton>() is { } button) button.State = 1;
+            OfferCannon();
+            return;
+        }
+        SavedState.SetInt(SavedStateKeys.UseCannons, SavedState.GetInt(SavedStateKeys.UseCannons) == 0 ? 1 : 0);
+        // The switch shows what is stored, whatever state the press left it in.
+        toggle?.GetComponent<CannonToogleController>()?.UpdateState();
+    }
+
+    /// <summary>SEAM: shows the purchase-or-watch dialog once it is in the game; until then, the store.</summary>
+    private void OfferCannon()
+    {
+        Log.Write("Title: " + CannonOffer);
+        GoToStore();
+    }
+
+    /// <summary>
+    /// The sound switch: state 1 mutes. The volume follows the switch's new state, so it always agrees
+    /// with what is stored, even when the stored value was not one the switch shows.
+    /// </summary>
+    public void MuteChangeState(int state)
+    {
+        fx_buttons?.Play();
+        Engine.Audio.MasterVolume = state == 1 ? 0f : 1f;
+        SavedState.SetInt(SavedStateKeys.IsMute, state == 1 ? 1 : 0);
+        SavedState.Save();
+    }
+
+    /// <summary>Opens the maker's page in the browser; anything but an absolute https address is refused.</summary>
+    public void OpenTidewellStore()
+    {
+        if (!GameLinks.IsSafeAddress(developerPageUrl))
+        {
+            Log.Error($"The developer page address '{developerPageUrl}' is not an https address; it was not opened.");
+            return;
+        }
+        Engine.Services.OpenUrl(developerPageUrl);
+    }
+
+    public void GoToStore()
+    {
+        TitleServices.LogViewItem(OfferItem, OfferItem, "purchase");
+        SavedState.SetInt(SavedStateKeys.GoToSubShop, (int)SubShopTypes.Cannon);
+        LoadStore();
+    }
+
+    /// <summary>Shows the rewarded video when one is ready; its handlers are subscribed once per visit.</summary>
+    public void WatchVideo()
+    {
+        if (!TitleServices.IsRewardedLoaded()) return;
+        if (!_watching)
+        {
+            _watching = true;
+            _rewardPlayer = RewardPlayer;
+            _rewardClosed = RewardClosed;
+            TitleServices.OnRewardPlayer += _rewardPlayer;
+            TitleServices.OnRewardClosed += _rewardClosed;
+        }
+        TitleServices.ShowRewarded();
+        TitleServices.LogViewItem(OfferItem, OfferItem, "watch");
+    }
+
+    public void Close() => TitleServices.LogViewItem(OfferItem, OfferItem, "close");
+
+    /// <summary>A watched video earns one cannon, switched on.</summary>
+    public void RewardPlayer()
+    {
+        SavedState.SetInt(SavedStateKeys.Cannons, SavedState.GetInt(SavedStateKeys.Cannons) + 1);
+        SavedState.SetInt(SavedStateKeys.UseCannons, 1);
+        SavedState.Save();
+        Owner.Scene?.Find("CannonToogleButton")?.GetComponent<CannonToogleController>()?.UpdateState();
+    }
+
+    public void RewardClosed() { }
+
+    /// <summary>Back: on the desktop a question first, elsewhere straight out.</summary>
+    public void Back()
+    {
+        if (Engine.PlatformKind != "Desktop" || quitDialog is null)
+        {
+            Engine.Quit();
+            return;
+        }
+        quitDialog.Ask(QuitQuestion, Engine.Quit);
+    }
+
+    private void ShowPlayFrame(int frame)
+    {
+        if (playButton?.GetComponent<SpriteRenderer>() is { } sprite) sprite.ShowFrame(AssetNames.Animations.Idle, frame);
+    }
+
+    protected internal override void OnSuspended(bool suspended)
+    {
+        if (suspended) SavedState.RecordSessionInterrupted();
+    }
+
+    protected internal override void OnQuitting() => SavedState.RecordSessionInterrupted();
+
+    protected internal override void OnDestroyed()
+    {
+        if (!_watching) return;
+        TitleServices.OnRewardClosed -= _rewardClosed;
+        TitleServices.OnRewardPlayer -= _rewardPlayer;
+        _watching = false;
+    }
+}

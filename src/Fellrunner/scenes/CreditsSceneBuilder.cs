@@ -1,0 +1,79 @@
+using System.Numerics;
+using Fellrunner.Core;
+using Fellrunner.Menus;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Scenes;
+
+/// <summary>
+/// The credits, scene "credits": the names on the night sky, on a list that glides up by itself, with
+/// a Back button that stays in its corner.
+/// </summary>
+public static class CreditsSceneBuilder
+{
+    private const float HeadingSize = 9f;
+    private const float LineSize = 8f;
+
+    /// <summary>The credits, top to bottom: a heading (null for none) and its lines.</summary>
+    public static readonly (string? Heading, string[] Lines)[] Entries =
+    {
+        (null, new[] { "A goat, a mountain", "and a long way up." }),
+        ("Game design and code", new[] { "The Fellrunner team" }),
+        ("Art and sound", new[] { "Drawn and synthesised", "from code by the team" }),
+        ("Type", new[] { "Comfortaa by Johan Aakerlund", "SIL Open Font License 1.1" }),
+        ("Built with", new[] { "MonoGame", ".NET", "SkiaSharp" }),
+        ("Tested by", new[] { "Every goat that fell" }),
+        (null, new[] { "Thanks for playing!" }),
+    };
+
+    public static void Build(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
+        camera.AddComponent(new CameraView { OrthographicSize = 160f, ClearColor = Tint.FromRgb(0x1E2652) });
+
+        var sky = scene.CreateObject("NightSky");
+        sky.Position = new Vector3(0f, 0f, 10f);
+        sky.AddComponent(new SpriteRenderer(AssetNames.Sets.Background04, AssetNames.Animations.Picture(0)));
+
+        var list = scene.CreateObject("CreditsList");
+        var content = list.CreateChild("CreditsContent", Vector3.Zero);
+        var height = Lay(content);
+        // The list ends with its last line in the middle of the view.
+        list.AddComponent(new ScrollList { Content = content.Transform, MaxOffset = MathF.Max(0f, height - 160f), Order = 0 });
+        list.AddComponent<CreditsSlider>();
+
+        var credits = scene.CreateObject("Credits").AddComponent<Credits>();
+        var back = MenuButton.Icon(scene.CreateObject("CreditsGUI"), "BackButton", AssetNames.Sets.ButtonBack, new Vector3(-68f, 138f, -1f), null, 0, 10);
+        back.Clicked += credits.Back;
+        scene.CreateObject("FocusFrame").AddComponent<FocusFrame>();
+        BG_Music.AddMenuMusic(scene);
+        scene.CreateObject("FocusBack").AddComponent(new FocusOnStart { Target = back });
+    }
+
+    /// <summary>Lays the credits out from the top of the view down; returns how far they reach, world units.</summary>
+    private static float Lay(SceneObject content)
+    {
+        var y = 84f;
+        content.CreateChild("CreditsLogo", new Vector3(0f, y, 0f))
+            .AddComponent(new SpriteRenderer(AssetNames.Sets.LogoTitle, AssetNames.Animations.Idle) { Order = 2 });
+        y -= 56f;
+        var n = 0;
+        foreach (var (heading, lines) in Entries)
+        {
+            if (heading is not null)
+            {
+                content.CreateChild($"Heading{n}", new Vector3(0f, y, 0f))
+                    .AddComponent(new Label(heading, AssetNames.Fonts.Body, HeadingSize) { Color = Tint.FromRgb(0xFFE9A8), Order = 2 });
+                y -= HeadingSize * 1.6f;
+            }
+            foreach (var line in lines)
+            {
+                content.CreateChild($"Line{n++}", new Vector3(0f, y, 0f))
+                    .AddComponent(new Label(line, AssetNames.Fonts.Body, LineSize) { Color = MenuButton.Caption, Order = 2 });
+                y -= LineSize * 1.5f;
+            }
+            y -= 22f;
+        }
+        return 160f - y;
+    }
+}
