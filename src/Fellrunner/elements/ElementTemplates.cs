@@ -115,6 +115,11 @@ public static class ElementTemplates
     private static Template Build(ElementKind kind) => new(kind.Name, obj =>
     {
         Behaviours.TryGetValue(kind, out var behaviour);
+        foreach (var part in kind.Parts)
+        {
+            obj.CreateChild(part);
+        }
+
         if (kind.Body == ElementBody.Debris)
         {
             AddPieces(obj, kind);
@@ -153,7 +158,7 @@ public static class ElementTemplates
     /// <summary>A rocket or an eagle: the goat rides on its "AttachPoint", a little above its middle, steered by tilt.</summary>
     private static void AddCarrier(SceneObject obj, ElementKind crate, string flightClip)
     {
-        obj.CreateChild(Goat.AttachPointName, new Vector3(0f, 6f, 0f));
+        obj.FindChild(ElementKinds.AttachPoint)!.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
         obj.AddComponent<SoundSource>();
         obj.AddComponent<AccelerometerController>();
         obj.AddComponent(new Rocket { boxName = crate.Name, fx_flying = Engine.Audio.Clip(flightClip) });

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Elements;
+using Fellrunner.Level;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Player;
@@ -53,7 +54,7 @@ public sealed class Goat : Component
     public const string RocketFlyAnimation = "rocket_goat_fly";
 
     /// <summary>Name of a carrier's child on which the goat rides.</summary>
-    public const string AttachPointName = "AttachPoint";
+    public const string AttachPointName = ElementKinds.AttachPoint;
 
     // ---- Shield (set on the scene object) ----
 

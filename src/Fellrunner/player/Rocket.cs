@@ -172,13 +172,22 @@ public sealed class Rocket : Component, ICanDispose
         Manager.CameraFollowGoat?.Refresh();
 
         // Let go once the climb is done, but not inside a bonus chunk the ride did not begin in.
-        if (goat is not null && eagleHeightDone >= height + heightDelta && CurrentLevel != levelToSkip && (!dontDetachOnBonusBlock || !CurrentLevelIsBonus))
+        if (goat is not null && MayRelease(eagleHeightDone, height + heightDelta, CurrentLevel, levelToSkip, dontDetachOnBonusBlock))
         {
             var rider = goat;
             goat = null;
             rider.DoRocketDetach(Transform.Position, ySpeed);
         }
     }
+
+    /// <summary>
+    /// Whether a ride that has climbed <paramref name="climbed"/> of its <paramref name="climb"/> lets the goat
+    /// go in chunk <paramref name="currentLevel"/>: never inside the chunk it is told to skip (none when empty:
+    /// the streamer's chunk name is empty too at the very start of a run), and, for a ride
+    /// that began in a normal chunk, never inside a bonus chunk.
+    /// </summary>
+    public static bool MayRelease(float climbed, float climb, string currentLevel, string levelToSkip, bool dontDetachOnBonusBlock) =>
+        climbed >= climb && (levelToSkip.Length == 0 || currentLevel != levelToSkip) && (!dontDetachOnBonusBlock || !Block.IsBonusName(currentLevel));
 
     public bool CanDispose() => !(doFly && goat is not null);
 
