@@ -23,7 +23,9 @@ public static class GameSceneBenchmark
         var record = new Fellrunner.Hud.RunRecord();
         GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = true, Headless = true }, record);
         Engine.Scenes.Load(SceneNames.Game);
-        // The level chunks are read on a background thread; the climb starts once they are in.
+        // The level chunks are read on a background thread, started by the title menu in play; the
+        // climb is measured once they are in, so every run steps the same course.
+        Manager.Initialize();
         var waited = Stopwatch.StartNew();
         while (!Manager.LevelsReady && waited.Elapsed.TotalSeconds < 10) Thread.Sleep(1);
 

@@ -10,11 +10,13 @@ public static class Program
         ["streaming"] = () => LevelBenchmarks.RunStreaming(Console.Out),
         ["game"] = () => GameSceneBenchmark.Run(Console.Out),
         ["crowded"] = () => CrowdedCourseBenchmark.Run(Console.Out),
+        ["soak"] = () => SoakRun.Run(Console.Out),
     };
 
     public static int Main(string[] args)
     {
-        var names = args.Length == 0 ? Benchmarks.Keys.ToArray() : args;
+        // The hour-long soak runs only when asked for by name.
+        var names = args.Length == 0 ? Benchmarks.Keys.Where(n => n != "soak").ToArray() : args;
         foreach (var name in names)
         {
             if (!Benchmarks.TryGetValue(name, out var run))

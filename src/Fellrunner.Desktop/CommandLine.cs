@@ -22,9 +22,10 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the picture of frame --screenshot-frame as PNG to FILE and exit (windowed)." };
         var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame to capture with --screenshot.", DefaultValueFactory = _ => 60 };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player steer and tap." };
+        var window = new Option<string?>("--window") { Description = "Open the window WIDTHxHEIGHT pixels large (default 540x960); the course keeps its 9:16 shape inside." };
         var root = new RootCommand("Fellrunner: a goat bounces up an endless course of platforms.")
         {
-            headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay,
+            headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay, window,
         };
         GameOptions? options = null;
         root.SetAction(result =>
@@ -40,6 +41,7 @@ public static class CommandLine
                 Screenshot = result.GetValue(screenshot),
                 ScreenshotFrame = result.GetValue(screenshotFrame),
                 Autoplay = result.GetValue(autoplay),
+                WindowSize = WindowSize(result.GetValue(window)),
             };
             return 0;
         });
@@ -59,9 +61,25 @@ public static class CommandLine
             problems.Add(reportProblem);
         if (parsed.GetResult(screenshot) is not null && UsablePaths.FileProblem("--screenshot", parsed.GetValue(screenshot)) is { } shotProblem)
             problems.Add(shotProblem);
+        if (parsed.GetValue(window) is { } size && WindowSize(size) is null)
+            problems.Add($"--window wants WIDTHxHEIGHT, each {MinWindowSide} to {MaxWindowSide} pixels, not '{size}'.");
         if (problems.Count > 0) return Refuse(errors, problems);
         var code = parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
         return (options, code);
+    }
+
+    public const int MinWindowSide = 160;
+    public const int MaxWindowSide = 8192;
+
+    /// <summary>"WIDTHxHEIGHT" as a size, or none when it is not one a window can have.</summary>
+    public static (int Width, int Height)? WindowSize(string? text)
+    {
+        if (text is null) return null;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w)) return null;
+        if (!int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h)) return null;
+        return w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide ? (w, h) : null;
     }
 
     // One line, whatever went wrong, so a script or a player sees the reason and nothing else.

@@ -45,8 +45,8 @@ public sealed class DesktopGame : Game
         _pictures = pictures;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DefaultWidth,
-            PreferredBackBufferHeight = DefaultHeight,
+            PreferredBackBufferWidth = options.WindowSize?.Width ?? DefaultWidth,
+            PreferredBackBufferHeight = options.WindowSize?.Height ?? DefaultHeight,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
@@ -170,8 +170,8 @@ public sealed class DesktopGame : Game
         _graphics.IsFullScreen = fullScreen;
         if (!_graphics.IsFullScreen)
         {
-            _graphics.PreferredBackBufferWidth = DefaultWidth;
-            _graphics.PreferredBackBufferHeight = DefaultHeight;
+            _graphics.PreferredBackBufferWidth = _options.WindowSize?.Width ?? DefaultWidth;
+            _graphics.PreferredBackBufferHeight = _options.WindowSize?.Height ?? DefaultHeight;
         }
         else
         {

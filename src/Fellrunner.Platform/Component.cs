@@ -2,11 +2,12 @@ namespace Fellrunner.Platform;
 
 /// <summary>
 /// A piece of behaviour on a scene object. The scene calls, in this order over a component's life:
-/// <see cref="OnCreated"/> once when its object first becomes live (built into a scene and active),
-/// <see cref="OnFirstFrame"/> once at the start of the first frame it is active and enabled,
-/// then <see cref="OnFrame"/> every frame while active and enabled; contact callbacks during the
-/// collision pass; <see cref="OnDestroyed"/> when its object is destroyed. See <see cref="Scene"/>
-/// for the order of one frame.
+/// <see cref="OnCreated"/> once when its object first becomes live (in a scene and active; for a scene
+/// being built, once the builder has made the whole scene), <see cref="OnFirstFrame"/> once at the start
+/// of the first frame it is active and enabled, then <see cref="OnFrame"/> every frame while active and
+/// enabled; contact callbacks during the collision pass; <see cref="OnDestroyed"/> when its object is
+/// destroyed. While its object is inactive (a copy waiting in a pool) it gets no calls at all. See
+/// <see cref="Engine"/> for the order of one frame.
 /// </summary>
 public abstract class Component
 {
@@ -34,7 +35,7 @@ public abstract class Component
     /// <summary>Shortcut to the running engine's clock.</summary>
     protected static FrameClock Clock => Engine.Clock;
 
-    /// <summary>Called once when the object becomes live; other objects of the scene already exist.</summary>
+    /// <summary>Called once when the object becomes live; every object its scene's builder made already exists.</summary>
     protected internal virtual void OnCreated() { }
 
     /// <summary>Called once, before the first <see cref="OnFrame"/>.</summary>

@@ -6,7 +6,7 @@ namespace Fellrunner.Platform;
 /// The outside services the game talks to (adverts, purchases, remote settings, rating, analytics) and
 /// the queue that brings their answers to the main thread, since they may finish on any thread.
 /// </summary>
-public sealed class PlatformServices
+public sealed partial class PlatformServices
 {
     private readonly ConcurrentQueue<Action> _completions = new();
 

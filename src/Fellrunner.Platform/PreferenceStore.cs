@@ -120,7 +120,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
             return;
         }
 
-        var problems = PreferenceFileReader.ReadInto(bytes, Values, out var version);
+        var problems = PreferenceFile.ReadInto(bytes, Values, out var version);
         if (version > FormatVersion)
         {
             _asideSuffix = ".newer";
@@ -210,7 +210,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    Write(writer);
+                    PreferenceFile.Write(writer, Values);
                 stream.Flush(flushToDisk: true);
             }
             KeepMode(target, temp);
@@ -228,9 +228,15 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
     {
         try
         {
-            if (!File.Exists(Path))
+            var info = new FileInfo(Path);
+            if (!info.Exists)
             {
                 _unkeptOriginal = null;
+                return;
+            }
+            if (info.Length > MaxFileBytes)
+            {
+                KeepAsideByMove();
                 return;
             }
             _unkeptOriginal = File.ReadAllBytes(Path);
@@ -255,50 +261,14 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         if (OperatingSystem.IsWindows() || !File.Exists(original)) return;
         File.SetUnixFileMode(replacement, File.GetUnixFileMode(original));
     }
-
-    private void Write(Utf8JsonWriter writer)
-    {
-        writer.WriteStartObject();
-        writer.WriteNumber("version", FormatVersion);
-        writer.WriteStartObject("values");
-        foreach (var key in Values.Keys.Order(StringComparer.Ordinal))
-        {
-            var v = Values[key];
-            if (v.Kind == PreferenceKind.Float && !double.IsFinite(v.Number))
-            {
-                // JSON has no infinities; such a value could never be read back anyway.
-                Log.Error($"Preference '{key}' is not a finite number and is not saved.");
-                continue;
-            }
-            writer.WriteStartObject(key);
-            switch (v.Kind)
-            {
-                case PreferenceKind.Int:
-                    writer.WriteString("type", "int");
-                    writer.WriteNumber("value", (int)v.Number);
-                    break;
-                case PreferenceKind.Float:
-                    writer.WriteString("type", "float");
-                    writer.WriteNumber("value", (float)v.Number);
-                    break;
-                default:
-                    writer.WriteString("type", "string");
-                    writer.WriteString("value", v.Text);
-                    break;
-            }
-            writer.WriteEndObject();
-        }
-        writer.WriteEndObject();
-        writer.WriteEndObject();
-    }
 }
 
 /// <summary>
-/// Reads the preferences file entry by entry: a value of the wrong type, out of its type's range or with
+/// The preferences file's layout. Reading goes entry by entry: a value of the wrong type, out of its type's range or with
 /// broken text is left out and named, and the rest is kept. Text that breaks off keeps the entries before
 /// the break.
 /// </summary>
-public static class PreferenceFileReader
+public static class PreferenceFile
 {
     /// <summary>Deeper nesting than this is no file this game wrote.</summary>
     public const int MaxDepth = 16;
@@ -323,13 +293,13 @@ public static class PreferenceFileReader
             }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (reader.ValueTextEquals("version"u8))
+                if (NameIs(ref reader, "version"u8))
                 {
                     reader.Read();
                     if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var n)) version = n;
                     else reader.Skip();
                 }
-                else if (reader.ValueTextEquals("values"u8) && !sawValues)
+                else if (NameIs(ref reader, "values"u8) && !sawValues)
                 {
                     reader.Read();
                     if (reader.TokenType != JsonTokenType.StartObject)
@@ -395,8 +365,8 @@ public static class PreferenceFileReader
         var brokenText = false;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var isType = reader.ValueTextEquals("type"u8);
-            var isValue = reader.ValueTextEquals("value"u8);
+            var isType = NameIs(ref reader, "type"u8);
+            var isValue = NameIs(ref reader, "value"u8);
             reader.Read();
             if (isType && reader.TokenType == JsonTokenType.String)
             {
@@ -450,6 +420,19 @@ public static class PreferenceFileReader
         }
     }
 
+    // A member name with half of a surrogate pair escaped in it is no name this file uses.
+    private static bool NameIs(ref Utf8JsonReader reader, ReadOnlySpan<byte> name)
+    {
+        try
+        {
+            return reader.ValueTextEquals(name);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     private static string? TryGetString(ref Utf8JsonReader reader)
     {
         try
@@ -460,5 +443,42 @@ public static class PreferenceFileReader
         {
             return null;
         }
+    }
+
+    /// <summary>Writes the values as the file this class reads, keys in order; a float JSON cannot hold is logged and left out.</summary>
+    public static void Write(Utf8JsonWriter writer, IReadOnlyDictionary<string, PreferenceValue> values)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("version", JsonFilePreferenceStore.FormatVersion);
+        writer.WriteStartObject("values");
+        foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+        {
+            var v = values[key];
+            if (v.Kind == PreferenceKind.Float && !double.IsFinite(v.Number))
+            {
+                // JSON has no infinities; such a value could never be read back anyway.
+                Log.Error($"Preference '{key}' is not a finite number and is not saved.");
+                continue;
+            }
+            writer.WriteStartObject(key);
+            switch (v.Kind)
+            {
+                case PreferenceKind.Int:
+                    writer.WriteString("type", "int");
+                    writer.WriteNumber("value", (int)v.Number);
+                    break;
+                case PreferenceKind.Float:
+                    writer.WriteString("type", "float");
+                    writer.WriteNumber("value", (float)v.Number);
+                    break;
+                default:
+                    writer.WriteString("type", "string");
+                    writer.WriteString("value", v.Text);
+                    break;
+            }
+            writer.WriteEndObject();
+        }
+        writer.WriteEndObject();
+        writer.WriteEndObject();
     }
 }

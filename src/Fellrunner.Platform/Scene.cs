@@ -24,6 +24,8 @@ public sealed class Scene
     private readonly CollisionWorld _collisions = new();
     private readonly List<Component> _heldCreations = new();
     private bool _building;
+    private int _registered;
+    private int _registeredBoxes;
     private bool _leaversPending;
 
     public Scene(string name) => Name = name;
@@ -80,6 +82,11 @@ public sealed class Scene
     /// <summary>A component of an object of this scene, active or not (drawables, cameras and widgets are listed whatever their state).</summary>
     internal void Register(Component component)
     {
+        // Room for every component of the scene to be live at once, made while components are made (a
+        // frame that allocates anyway), so a pooled copy rejoining in play never grows a list.
+        _registered++;
+        _frameList.EnsureCapacity(_registered);
+        if (component is BoxCollider) _colliders.EnsureCapacity(++_registeredBoxes);
         if (component is CameraView camera) _cameras.Add(camera);
         if (component is Drawable drawable) _drawables.Add(drawable);
         if (component is Widget widget) _widgets.Add(widget);
@@ -331,6 +338,7 @@ public sealed class Scene
         for (var i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].Owner);
         foreach (var c in obj.Components)
         {
+            Unregister(c);
             try
             {
                 if (c.Created) c.OnDestroyed();
@@ -383,11 +391,18 @@ public sealed class Scene
         }
     }
 
+    private void Unregister(Component c)
+    {
+        _registered--;
+        if (c is BoxCollider) _registeredBoxes--;
+    }
+
     private void Forget(SceneObject obj)
     {
         _objects.Remove(obj);
         foreach (var c in obj.Components)
         {
+            Unregister(c);
             _frameList.Remove(c);
             c.InUpdateList = false;
             _pendingAdds.Remove(c);

@@ -68,24 +68,28 @@ public sealed class SceneObject
         RefreshActiveInHierarchy();
     }
 
-    /// <summary>Recomputes the cached flag from the parent and, when it changed, tells the subtree and the scene.</summary>
+    /// <summary>Recomputes the cached flag through the subtree, then tells the scene once the whole tree is up to date.</summary>
     private void RefreshActiveInHierarchy()
     {
+        if (!UpdateActiveInHierarchy() || Scene is null) return;
+        if (_activeInHierarchy) Scene.Activated(this);
+        else Scene.Deactivated();
+    }
+
+    /// <summary>Sets the cached flag from the parent, and the children's after it; true when this object's changed.</summary>
+    private bool UpdateActiveInHierarchy()
+    {
         var now = _activeSelf && (Transform.Parent?.Owner._activeInHierarchy ?? true);
-        if (now == _activeInHierarchy) return;
+        if (now == _activeInHierarchy) return false;
         _activeInHierarchy = now;
-        if (Scene is not null)
-        {
-            if (now) Scene.Activated(this);
-            else Scene.Deactivated();
-        }
         var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++) children[i].Owner.RefreshActiveInHierarchy();
+        for (var i = 0; i < children.Count; i++) children[i].Owner.UpdateActiveInHierarchy();
+        return true;
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
-    /// <summary>Adds a component; on a live, active object it is created at once.</summary>
+    /// <summary>Adds a component; on a live, active object it is created at once (in a scene being built, once the scene is whole).</summary>
     public T AddComponent<T>(T component) where T : Component
     {
         if (component.Owner is not null && component.Owner != this)

@@ -252,7 +252,7 @@ public sealed class TextField : Widget
 /// Left and Right step it by <see cref="Step"/> while it has the focus. <see cref="Knob"/>, when set, is
 /// moved along the slider's width to show the value.
 /// </summary>
-public sealed class Slider : Widget
+public sealed class HorizontalSlider : Widget
 {
     private float _value;
 

@@ -16,6 +16,10 @@ internal static class Course
     // of any levels meet with no wider gap than the harder of the two.
     private static float Edge(int level) => MathF.Floor(Gap(level) / 2);
 
+    // On the top levels a full gap would leave a lift in reach only for the instant it turns at the
+    // bottom; lift chunks there climb in shorter steps, so the lift is in reach for part of every round.
+    private const float LiftGapScale = 0.92f;
+
     private delegate void Step(ChunkBuilder chunk, int index, float x, float y);
 
     public static IEnumerable<Block> All()
@@ -131,7 +135,7 @@ internal static class Course
             case 9:
                 yield return Climb($"{d}_cloud_stairs", level, Staircase, 10, (c, i, x, y) => { if (i % 2 == 1) c.Cloud(x, y); else c.Platform(x, y); c.Breakable(-x, y); });
                 yield return Climb($"{d}_cactus_zigzag", level, Zigzag, 10, (c, i, x, y) => { c.Platform(x, y); if (i > 0 && i % 2 == 0) c.Cactus(0, y - 28); });
-                yield return Climb($"{d}_spider_lifts", level, Column, 10, (c, i, x, y) => { if (i % 3 == 1) c.LiftPlatform(x, y, 35, 10); else c.Platform(x, y); if (i % 3 == 2) c.Spider(-55, y, 40, 30); });
+                yield return Climb($"{d}_spider_lifts", level, Column, 10, (c, i, x, y) => { if (i % 3 == 1) c.LiftPlatform(x, y, 35, 10); else c.Platform(x, y); if (i % 3 == 2) c.Spider(-55, y, 40, 30); }, gapScale: LiftGapScale);
                 yield return Climb($"{d}_crumbling_towers", level, Towers, 10, (c, i, x, y) => { c.Platform(x, y); c.Breakable(-x, y); c.Breakable(0, y + 30); });
                 yield return Climb($"{d}_vulture_storm", level, Wave, 10, (c, i, x, y) => { c.Platform(x, y); if (i % 3 == 1) c.Vulture(-x, y + 32, i % 2 == 0 ? 55 : -55); });
                 yield return Climb($"{d}_net_gamble", level, Hopscotch, 10, (c, i, x, y) => { if (i == 3) c.NetSpring(x, y); else if (i % 2 == 0) c.Cloud(x, y); else c.Platform(x, y); });
@@ -141,7 +145,7 @@ internal static class Course
             case 10:
                 yield return Climb($"{d}_summit_stairs", level, Staircase, 10, (c, i, x, y) => { if (i % 3 == 0) c.Cloud(x, y); else c.Platform(x, y); if (i == 4) c.Vulture(-x, y + 30, 60); });
                 yield return Climb($"{d}_sliding_gauntlet", level, Zigzag, 10, (c, i, x, y) => { if (i % 2 == 0 && i > 0 && i < 9) c.SlidingPlatform(x, y, 60); else c.Platform(x, y); if (i == 5) c.Spider(0, y + 30, 40, 25); });
-                yield return Climb($"{d}_lift_gauntlet", level, Column, 10, (c, i, x, y) => { if (i % 2 == 1 && i < 9) c.LiftPlatform(x, y, 35, 8); else c.Platform(x, y); if (i % 4 == 2) c.Cactus(45, y + 12); });
+                yield return Climb($"{d}_lift_gauntlet", level, Column, 10, (c, i, x, y) => { if (i % 2 == 1 && i < 9) c.LiftPlatform(x, y, 35, 8); else c.Platform(x, y); if (i % 4 == 2) c.Cactus(45, y + 12); }, gapScale: LiftGapScale);
                 yield return Climb($"{d}_eagle_towers", level, Towers, 12, (c, i, x, y) => { c.Platform(x, y); if (i == 1) c.Eagle(0, y + 30); if (i is 7 or 10) c.Vulture(0, y + 30, -60); });
                 yield return Climb($"{d}_storm_wave", level, Wave, 10, (c, i, x, y) => { if (i % 2 == 1) c.Cloud(x, y); else c.Platform(x, y); if (i == 3) c.Vulture(-x, y + 35, 60); c.Breakable(-x, y + 10); });
                 yield return Climb($"{d}_spider_nest", level, Hopscotch, 10, (c, i, x, y) => { c.Platform(x, y); if (i % 2 == 0) c.Spider(-x, y + 20, 40, 25); if (i == 1) c.Shield(x, y + 22); });

@@ -94,6 +94,11 @@ public sealed class HighScoreTable
         {
             table._problems.Add("it is not JSON: " + e.Message);
         }
+        catch (InvalidOperationException e)
+        {
+            // A member name holding half of a surrogate pair.
+            table._problems.Add("it holds text that is not valid: " + e.Message);
+        }
 
         foreach (var problem in table._problems)
             Log.Error($"The high-score table could not be read whole ({problem}); {table._entries.Count} entries kept.");
@@ -101,6 +106,19 @@ public sealed class HighScoreTable
     }
 
     private static HighScoreEntry? ReadEntry(JsonElement item)
+    {
+        try
+        {
+            return ReadValidEntry(item);
+        }
+        catch (InvalidOperationException)
+        {
+            // Member names that hold half of a surrogate pair cannot be compared.
+            return null;
+        }
+    }
+
+    private static HighScoreEntry? ReadValidEntry(JsonElement item)
     {
         if (item.ValueKind != JsonValueKind.Object ||
             !item.TryGetProperty(nameof(ScoreKeys.Score), out var score) || score.ValueKind != JsonValueKind.Number ||

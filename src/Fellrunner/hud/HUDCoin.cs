@@ -16,7 +16,7 @@ public class HUDCoin : Component
     /// <summary>Gap from the icon to the start of the total's text, world units.</summary>
     public const float IconGap = 18f;
 
-    private readonly NumberText _total = new();
+    private readonly NumberText _total = new(padLeft: true);
     private int _shownTotal = -1;
     private float secondsCount;
 
@@ -32,13 +32,21 @@ public class HUDCoin : Component
     /// <summary>The counter stays up for another five seconds.</summary>
     public void ResetCounter() => secondsCount = 0f;
 
-    /// <summary>Puts the icon just left of the total's text.</summary>
+    /// <summary>Puts the icon just left of the total's text, which ends at the label's anchor.</summary>
     public void FixPosition()
     {
         if (Manager.CoinsLabel is not { } label) return;
         var at = label.Transform.Position;
-        var y = Manager.PauseButton?.Transform.Position.Y ?? at.Y;
-        Transform.Position = new Vector3(at.X - IconGap, y, at.Z);
+        var font = Engine.Art.GetFont(label.FontName);
+        var textWidth = font.MeasureLine(_total.Digits) * label.Size / font.LineHeight;
+        Transform.Position = new Vector3(at.X - textWidth - IconGap * 0.5f, at.Y + label.Size * 0.5f, at.Z);
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        // Hidden until the first coin of the run.
+        Manager.CoinsLabel?.Owner.SetActive(false);
+        Owner.SetActive(false);
     }
 
     protected internal override void OnFrame()

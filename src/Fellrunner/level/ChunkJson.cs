@@ -136,13 +136,10 @@ public static class ChunkJson
                 writer.WriteStartObject("Mementos");
                 foreach (var (type, sub) in element.Mementos)
                 {
-                    writer.WritePropertyName(type.Name);
-                    if (sub is null)
+                    // A record of a kind the game does not know has nothing to write; a null would be skipped on reading anyway.
+                    if (sub is not null)
                     {
-                        writer.WriteNullValue();
-                    }
-                    else
-                    {
+                        writer.WritePropertyName(type.Name);
                         WriteRecord(writer, sub);
                     }
                 }

@@ -116,6 +116,13 @@ public static class LevelCapture
     public static Block ConvertToChunk(string capturePath, string chunkPath)
     {
         var block = ReadFile(capturePath);
+        File.WriteAllText(chunkPath, ChunkText(block));
+        return block;
+    }
+
+    /// <summary>The chunk file's text for a captured block; <see cref="InvalidDataException"/> when the game would refuse it.</summary>
+    public static string ChunkText(Block block)
+    {
         var json = ChunkJson.Write(block);
         try
         {
@@ -126,8 +133,7 @@ public static class LevelCapture
             throw new InvalidDataException("the game would refuse this chunk: " + e.Message, e);
         }
 
-        File.WriteAllText(chunkPath, json);
-        return block;
+        return json;
     }
 
     public static Block ReadFile(string path)

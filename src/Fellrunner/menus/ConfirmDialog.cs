@@ -32,10 +32,10 @@ public sealed class ConfirmDialog : Component
         panel.AddComponent(new Quad { Size = new Vector2(400f, 700f), Color = Tint.FromRgb(0x10182A, 0.55f), Layer = layer, Order = 60 });
         var back = panel.CreateChild("Background", Vector3.Zero);
         back.AddComponent(new SpriteRenderer(AssetNames.Sets.PanelDialog, AssetNames.Animations.Idle) { Layer = layer, Order = 61 });
-        panel.CreateChild("Message", new Vector3(0f, 12f, -1f))
+        panel.CreateChild("Message", new Vector3(0f, 20f, -1f))
             .AddComponent(new Label(string.Empty, AssetNames.Fonts.Body, 9f) { WrapWidth = 110f, Layer = layer, Order = 62 });
-        var yes = MenuButton.Icon(panel, "Button_Yes", AssetNames.Sets.ButtonYes, new Vector3(-24f, -22f, -1f), "Yes", layer, 62);
-        var no = MenuButton.Icon(panel, "Button_No", AssetNames.Sets.ButtonNo, new Vector3(24f, -22f, -1f), "No", layer, 62);
+        var yes = MenuButton.Icon(panel, "Button_Yes", AssetNames.Sets.ButtonYes, new Vector3(-26f, -12f, -1f), "Yes", layer, 62);
+        var no = MenuButton.Icon(panel, "Button_No", AssetNames.Sets.ButtonNo, new Vector3(26f, -12f, -1f), "No", layer, 62);
         var dialog = root.AddComponent(new ConfirmDialog());
         dialog._message = panel.FindChild("Message")!.GetComponent<Label>();
         dialog._yes = yes;

@@ -27,9 +27,10 @@ public sealed class SettingsScreen : Component
     private Label? _soundValue;
     private Label? _notice;
     private SoundSource? _click;
+    private int _lastClickTenth = -1;
 
-    public Slider? MusicSlider { get; private set; }
-    public Slider? SoundSlider { get; private set; }
+    public HorizontalSlider? MusicSlider { get; private set; }
+    public HorizontalSlider? SoundSlider { get; private set; }
     public ToggleButton? FullScreenSwitch { get; private set; }
     public Button? ResetButton { get; private set; }
     public Button? BackButton { get; private set; }
@@ -79,7 +80,7 @@ public sealed class SettingsScreen : Component
         return screen;
     }
 
-    private static Slider VolumeRow(SceneObject root, string name, float y, float value, out Label valueLabel)
+    private static HorizontalSlider VolumeRow(SceneObject root, string name, float y, float value, out Label valueLabel)
     {
         Caption(root, name + "Label", name, new Vector3(-64f, y, 0f), TextAlign.Left);
         valueLabel = Caption(root, name + "Value", Percent(value), new Vector3(64f, y, 0f), TextAlign.Right);
@@ -87,7 +88,7 @@ public sealed class SettingsScreen : Component
         obj.AddComponent(new SpriteRenderer(AssetNames.Sets.SliderTrack, AssetNames.Animations.Idle) { Layer = Layer, Order = 3 });
         var knob = obj.CreateChild(name + "Knob", new Vector3(0f, 0f, -0.1f));
         knob.AddComponent(new SpriteRenderer(AssetNames.Sets.SliderKnob, AssetNames.Animations.Idle) { Layer = Layer, Order = 4 });
-        var slider = obj.AddComponent(new Slider { Size = new Vector2(100f, 14f), Layer = Layer, Order = 3, Knob = knob.Transform });
+        var slider = obj.AddComponent(new HorizontalSlider { Size = new Vector2(100f, 14f), Layer = Layer, Order = 3, Knob = knob.Transform });
         slider.Value = value;
         return slider;
     }
@@ -108,7 +109,10 @@ public sealed class SettingsScreen : Component
         {
             GameSettings.SoundVolume = v;
             _soundValue!.Text = Percent(v);
-            // A click at the new volume, so the player hears what they chose.
+            // A click at the new volume, so the player hears what they chose: once per tenth, not every frame of a drag.
+            var tenth = (int)MathF.Round(v * 10f);
+            if (tenth == _lastClickTenth) return;
+            _lastClickTenth = tenth;
             _click?.Play();
         };
         FullScreenSwitch!.StateChanged += state => GameSettings.FullScreen = state == 1;
@@ -122,6 +126,10 @@ public sealed class SettingsScreen : Component
 
     protected internal override void OnFrame()
     {
+        // F11 changes full screen too; the switch shows the window as it is.
+        var fullScreen = GameSettings.FullScreen ? 1 : 0;
+        if (FullScreenSwitch is not null && FullScreenSwitch.State != fullScreen) FullScreenSwitch.State = fullScreen;
+
         // The question, when it shows, answers Back itself.
         if (Confirm is { IsShowing: false } && Engine.Input.ConsumeBack()) Close();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Store;
 
 namespace Fellrunner.Menus;
 
@@ -10,7 +11,7 @@ namespace Fellrunner.Menus;
 /// sound and cannon switches, the developer's page and quitting on Back. The first 20 counted frames
 /// ignore Play, so a press meant for the screen before does not start a run.
 /// </summary>
-public sealed class Title : Component
+public sealed class Title : Component, IPurchaseOrWatchDialogListener
 {
     /// <summary>Counted frames before Play answers.</summary>
     public const int PlayDelayFrames = 20;
@@ -63,11 +64,10 @@ public sealed class Title : Component
     /// <summary>True once Play has sent the player on to the loading screen.</summary>
     public bool RunStarted => _started;
 
-    /// <summary>
-    /// SEAM: the store's purchase-or-watch dialog. Until it is in the game the cannon offer goes straight
-    /// to the store's cannon page.
-    /// </summary>
-    public bool DialogShowing => false;
+    /// <summary>The offer of a cannon: buy one in the store, or watch a video for one.</summary>
+    public PurchaseOrWatchDialog? purchaseOrWatchDialog { get; private set; }
+
+    public bool DialogShowing => purchaseOrWatchDialog is not null && purchaseOrWatchDialog.isShowing();
 
     protected internal override void OnCreated()
     {
@@ -78,7 +78,10 @@ public sealed class Title : Component
         playButton = scene.Find("PlayButton")?.GetComponent<Button>();
         soundButton = scene.Find("SoundButton")?.GetComponent<ToggleButton>();
         moreGamesButton = Owner.FindChild("MoreGames");
+        purchaseOrWatchDialog = scene.FindIncludingInactive(PurchaseOrWatchDialogName)?.GetComponent<PurchaseOrWatchDialog>();
     }
+
+    public const string PurchaseOrWatchDialogName = "PurchaseOrWatchDialog";
 
     protected internal override void OnFirstFrame()
     {
@@ -116,12 +119,13 @@ public sealed class Title : Component
             playButton.Transform.Position = new Vector3(at.X, PlayButtonY, at.Z);
         }
 
+        // Back asks before quitting on the desktop, where Escape is easy to hit; a dialog takes Back first.
+        // It is a press, not motion, so a long frame does not lose it.
+        if (InterfaceInput.Modal is null && !DialogShowing && Engine.Input.ConsumeBack()) Back();
+
         var dt = Clock.DeltaTime;
         if (Constants.FrameTooLong(dt)) return;
         if (counter < PlayDelayFrames) counter++;
-
-        // Back asks before quitting on the desktop, where Escape is easy to hit; a dialog takes Back first.
-        if (InterfaceInput.Modal is null && !DialogShowing && Engine.Input.ConsumeBack()) Back();
 
         // Landing on the Play button: bounce, and show it pressed for a few frames.
         if (treeY >= goatY)
@@ -186,11 +190,17 @@ public sealed class Title : Component
         toggle?.GetComponent<CannonToogleController>()?.UpdateState();
     }
 
-    /// <summary>SEAM: shows the purchase-or-watch dialog once it is in the game; until then, the store.</summary>
+    /// <summary>Offers a cannon in the purchase-or-watch dialog (the store when the scene has no dialog).</summary>
     private void OfferCannon()
     {
-        Log.Write("Title: " + CannonOffer);
-        GoToStore();
+        if (purchaseOrWatchDialog is not { } dialog)
+        {
+            GoToStore();
+            return;
+        }
+        dialog.SetListener(this);
+        dialog.Show();
+        dialog.SetMessage(CannonOffer);
     }
 
     /// <summary>

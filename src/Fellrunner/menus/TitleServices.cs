@@ -1,29 +1,44 @@
 using Fellrunner.Platform;
+using Fellrunner.Services;
 
 namespace Fellrunner.Menus;
 
-/// <summary>
-/// SEAM: what the title menu asks of the advert controller, the remote settings and analytics. Those
-/// services are on their way into the game; until they are, these answer as a device without them
-/// would (no banner, no video ready, the two-page store) and the title calls nothing else.
-/// </summary>
+/// <summary>What the title menu asks of the advert controller, the remote settings and analytics.</summary>
 public static class TitleServices
 {
-    public static event Action? OnRewardPlayer;
-    public static event Action? OnRewardClosed;
+    public static event Action? OnRewardPlayer
+    {
+        add
+        {
+            if (value is not null) AdsController.OnRewardPlayer += new AdsController.OnRewardPlayerDelegate(value);
+        }
+        remove
+        {
+            if (value is not null) AdsController.OnRewardPlayer -= new AdsController.OnRewardPlayerDelegate(value);
+        }
+    }
 
-    public static void ShowBanner() { }
+    public static event Action? OnRewardClosed
+    {
+        add
+        {
+            if (value is not null) AdsController.OnRewardClosed += new AdsController.OnRewardClosedDelegate(value);
+        }
+        remove
+        {
+            if (value is not null) AdsController.OnRewardClosed -= new AdsController.OnRewardClosedDelegate(value);
+        }
+    }
 
-    public static bool IsRewardedLoaded() => false;
+    public static void ShowBanner() => AdsController.ShowBanner();
 
-    public static void ShowRewarded() => OnRewardClosed?.Invoke();
+    public static bool IsRewardedLoaded() => AdsController.IsRewardedLoaded();
 
-    public static bool IsSinglePageStore => false;
+    public static void ShowRewarded() => AdsController.ShowRewarded();
+
+    public static bool IsSinglePageStore => RemoteSettings.SinglePageStore;
 
     /// <summary>The analytics service's view-item event with the title's three parameter values.</summary>
     public static void LogViewItem(string itemId, string itemName, string destination) =>
         Log.Write($"Analytics: view_item item_id={itemId} item_name={itemName} destination={destination}");
-
-    /// <summary>For tests of the reward path until the real controller raises it.</summary>
-    internal static void RaiseRewardPlayer() => OnRewardPlayer?.Invoke();
 }

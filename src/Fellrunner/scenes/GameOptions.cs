@@ -29,6 +29,9 @@ public sealed record GameOptions
     /// <summary>Let the built-in player steer and tap.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Size of the window in pixels when it opens; the host's default when not given.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>Fixed step of the frame loop, seconds: the game's rules count frames at 60 per second.</summary>
     public const float FixedStep = 1f / 60f;
 }

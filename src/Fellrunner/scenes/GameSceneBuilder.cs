@@ -7,6 +7,8 @@ using Fellrunner.Level;
 using Fellrunner.Platform;
 using Fellrunner.Player;
 using Fellrunner.Scenes;
+using Fellrunner.Services;
+using Fellrunner.Services.Local;
 using Fellrunner.Store;
 
 namespace Fellrunner.Scenes;
@@ -55,6 +57,10 @@ public static class GameSceneBuilder
     /// <summary>The upper sky is shown one view height before its ring's base comes into view.</summary>
     public const float UpperCameraY = BackgroundUpper.DefaultYOffset - 320f;
 
+    /// <summary>Where the coin total's text ends: near the top right corner of the 180 × 320 HUD.</summary>
+    private const float CoinsLabelX = 84f;
+    private const float CoinsLabelY = 146f;
+
     /// <summary>The goat's collision box, world units (thin in depth).</summary>
     public static readonly Vector3 GoatSize = new(16f, 20f, 4f);
 
@@ -91,6 +97,9 @@ public static class GameSceneBuilder
         scene.CreateObject("Score").AddComponent<Score>();
         scene.CreateObject("PointerDuringPlay").AddComponent<PointerDuringPlay>();
         BG_Music.AddGameMusic(scene);
+        var rating = LocalServices.Current.Rating;
+        scene.CreateObject(RatingDialog.ObjectName).AddComponent(new RatingDialog { appleId = rating.AppleId, androidAppUrl = rating.AndroidAppUrl });
+        scene.CreateObject("FacebookPlugin").AddComponent<FacebookPlugin>();
         BuildHud(scene);
 
         mainCamera.AddComponent(new CameraFollowGoat { Record = record });
@@ -235,10 +244,16 @@ public static class GameSceneBuilder
             .AddComponent(new Label("New best!", "hud", 16f) { Color = white, Layer = HudLayer, Order = 4 });
 
         // Coins, pause and the purchase dialog are filled in with their own screens.
-        anchor.CreateChild("HUDCoin", Vector3.Zero).AddComponent<HUDCoin>();
-        anchor.CreateChild("CoinsLabel", Vector3.Zero).AddComponent(new Label(string.Empty, "body", 9f) { Layer = HudLayer });
+        // The coin total top right, its icon just left of the digits.
+        var hudCoin = anchor.CreateChild("HUDCoin", Vector3.Zero);
+        hudCoin.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
+        var coinIcon = hudCoin.AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = HudLayer, Order = 2 });
+        PlaceholderLook.AddIfArtMissing(hudCoin, coinIcon, AssetNames.Animations.Idle, new Vector2(9f, 9f), Tint.FromRgb(0xFFD700));
+        hudCoin.AddComponent<HUDCoin>();
+        anchor.CreateChild("CoinsLabel", new Vector3(CoinsLabelX, CoinsLabelY, 0f))
+            .AddComponent(new Label(string.Empty, "hud", 12f) { Align = TextAlign.Right, Color = gold, Layer = HudLayer, Order = 2 });
         anchor.CreateChild("PauseButton", Vector3.Zero).AddComponent<PauseButton>();
-        anchor.CreateChild("PurchaseDialog", Vector3.Zero).AddComponent<PurchaseDialog>();
+        DialogParts.BuildPurchaseDialog(anchor.CreateChild("PurchaseDialog", Vector3.Zero), HudLayer, order: 20);
     }
 
     /// <summary>The game's figures in the run report: best score, greatest height, deaths, coins taken, enemies killed, dashes, rides, shields and elements on the course.</summary>

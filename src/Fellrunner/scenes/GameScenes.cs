@@ -21,6 +21,8 @@ public static class GameScenes
         scenes.Register(SceneNames.Settings, TitleSceneBuilder.BuildWithSettings);
         scenes.Register(SceneNames.Game, scene => GameSceneBuilder.Build(scene, options, record));
         AuthoringScenes.Register(scenes, DataFolder.Resolve(options.DataDir), Elements.ElementTemplates.ByName);
+        scenes.Register(SceneNames.Store, StoreSceneBuilder.BuildTwoPages);
+        scenes.Register(SceneNames.StoreSinglePage, StoreSceneBuilder.BuildSinglePage);
         // The pointer shows on every screen; the game scene hides it while a run is being played.
         scenes.SceneChanged += _ => Engine.Window.CursorVisible = true;
     }

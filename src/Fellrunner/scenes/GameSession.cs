@@ -3,6 +3,7 @@ using Fellrunner.Core;
 using Fellrunner.Hud;
 using Fellrunner.Platform;
 using Fellrunner.Platform.Assets;
+using Fellrunner.Services.Local;
 
 namespace Fellrunner.Scenes;
 
@@ -18,6 +19,7 @@ public sealed class GameSession : IDisposable
     private double? _startupMs;
     private StreamWriter? _logFile;
     private Action<string>? _logSink;
+    private LocalServices? _services;
 
     public GameSession(GameOptions options) => Options = options;
 
@@ -48,6 +50,7 @@ public sealed class GameSession : IDisposable
         OpenLogFile();
         Engine.Preferences = new JsonFilePreferenceStore(Path.Combine(DataFolderPath, DataFolder.PreferencesFileName));
         GameSettings.ApplyAll();
+        _services = LocalServices.Install(DataFolderPath);
         RandomSource.UseSeed(Options.Seed);
         AssetsPath = AssetFolder.Find();
         Engine.Art = new ArtCatalog();
@@ -125,6 +128,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        _services?.Dispose();
+        _services = null;
         if (_logSink is not null) Log.RemoveSink(_logSink);
         _logFile?.Dispose();
         _logFile = null;

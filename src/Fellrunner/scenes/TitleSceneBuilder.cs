@@ -4,6 +4,7 @@ using Fellrunner.Hud;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Store;
 
 namespace Fellrunner.Scenes;
 
@@ -20,6 +21,9 @@ public static class TitleSceneBuilder
     private const float FirstRowY = -62f;
     private const float SecondRowY = -104f;
     private const float Column = 50f;
+
+    /// <summary>Draw layer of the cannon offer, over the menu.</summary>
+    private const int OfferLayer = 3;
 
     public static void Build(Scene scene) => Build(scene, openSettings: false);
 
@@ -67,6 +71,14 @@ public static class TitleSceneBuilder
         var settings = MenuButton.Icon(gui, "SettingsButton", AssetNames.Sets.ButtonSettings, new Vector3(0f, SecondRowY, 0f), "Settings", 0, 3);
         var developer = MenuButton.Icon(gui, "DeveloperButton", AssetNames.Sets.ButtonWeb, new Vector3(Column, SecondRowY, 0f), "More games", 0, 3);
 
+        // The cannon offer over the menu, with a camera of its own above the menu's.
+        var offer = scene.CreateObject(Title.PurchaseOrWatchDialogName);
+        offer.Position = new Vector3(-600f, 0f, 0f);
+        DialogParts.BuildPurchaseOrWatchDialog(offer, OfferLayer);
+        var offerCamera = scene.CreateObject("DialogCamera");
+        offerCamera.Position = new Vector3(-600f, 0f, -100f);
+        offerCamera.AddComponent(new CameraView { OrthographicSize = 160f, Depth = 5f, LayerMask = 1 << OfferLayer });
+
         var titleObject = scene.CreateObject("Title");
         titleObject.CreateChild("MoreGames");
         var buttonSound = titleObject.CreateChild("ButtonSound").AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.ToggleClick) });
@@ -84,6 +96,7 @@ public static class TitleSceneBuilder
 
         scene.CreateObject("FocusFrame").AddComponent<FocusFrame>();
         BG_Music.AddMenuMusic(scene);
+        ServiceObjects.AddTo(scene);
         if (openSettings) title.openSettingsAtStart = true;
     }
 }

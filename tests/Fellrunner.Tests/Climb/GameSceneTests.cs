@@ -62,6 +62,31 @@ public class GameSceneTests
         Assert.False(Goat.IsDead);
     }
 
+    /// <summary>A device held hard to the left.</summary>
+    private sealed class LeftTilt : IInputSource
+    {
+        public void Sample(InputState input, float realSeconds) => input.Acceleration = new Vector3(-1f, 0f, -1f);
+    }
+
+    [Fact]
+    public void The_built_in_player_steers_through_the_input_over_whatever_the_devices_say()
+    {
+        Open(autoplay: true);
+        Engine.Devices = new LeftTilt();
+        var player = Engine.Scene.FindComponent<Autoplay>()!;
+        Assert.Same(player, Engine.InputOverride);
+
+        var steered = 0;
+        for (var i = 0; i < 600; i++)
+        {
+            Frames(1);
+            Assert.Equal(player.Tilt, Engine.Input.Acceleration.X);
+            if (player.Tilt != 0f) steered++;
+        }
+        Assert.True(steered > 0);
+        Assert.True(CameraY > 200f);
+    }
+
     [Theory]
     // exactly on the bottom edge the goat lives; a little below it dies and the camera follows it down
     [InlineData(0f, false)]

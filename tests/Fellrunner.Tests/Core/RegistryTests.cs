@@ -77,7 +77,7 @@ public class RegistryTests
         Assert.Equal(-140f, Manager.GroundScoreReference.Position.Y);
         Assert.NotNull(Manager.LevelLoader);
         Assert.False(Manager.DialogCamera.ActiveSelf);
-        Assert.False(world.Scene.FindIncludingInactive("PurchaseDialog")!.ActiveSelf);
+        Assert.False(Manager.PurchaseDialog!.isShowing());
     }
 
     [Fact]

@@ -63,6 +63,9 @@ public sealed class HostTests : IDisposable
     [InlineData("--frames", "many", "--frames")]
     [InlineData("--frames", "0", "--frames must be at least 1")]
     [InlineData("--seed", "1.5", "--seed")]
+    [InlineData("--window", "wide", "--window wants WIDTHxHEIGHT")]
+    [InlineData("--window", "100x960", "--window wants WIDTHxHEIGHT")]
+    [InlineData("--window", "540x-960", "--window wants WIDTHxHEIGHT")]
     [InlineData("--colour", "red", "Unrecognized")]
     public void Bad_command_lines_get_a_usage_message_and_exit_code_2(string flag, string value, string message)
     {
@@ -143,10 +146,10 @@ public sealed class HostTests : IDisposable
     public void The_documented_flags_are_read()
     {
         var (options, code) = CommandLine.Parse(
-            new[] { "--headless", "--frames", "36000", "--scene", "game", "--seed", "42", "--data-dir", "d", "--report", "-", "--autoplay" },
+            new[] { "--headless", "--frames", "36000", "--scene", "game", "--seed", "42", "--data-dir", "d", "--report", "-", "--autoplay", "--window", "1280x720" },
             new[] { "menu", "game" }, new StringWriter(), new StringWriter());
 
         Assert.Equal(0, code);
-        Assert.Equal(new GameOptions { Headless = true, Frames = 36000, Scene = "game", Seed = 42, DataDir = "d", Report = "-", Autoplay = true }, options);
+        Assert.Equal(new GameOptions { Headless = true, Frames = 36000, Scene = "game", Seed = 42, DataDir = "d", Report = "-", Autoplay = true, WindowSize = (1280, 720) }, options);
     }
 }

@@ -119,6 +119,60 @@ public class ShippedCourseTests
             Foothold.Describe("chunk 01_broken_ladder", failure!.Value));
     }
 
+    [Theory]
+    // a lift whose lowest point is just in reach is there only for an instant in each round
+    [InlineData(74f, true)]
+    [InlineData(71f, false)]
+    public void The_climb_check_wants_a_lift_in_reach_for_a_quarter_of_its_travel(float liftLow, bool stalls)
+    {
+        var block = new Block("10_lift_wait", 300, new List<IMemento?>
+        {
+            Element("Platform_Solid", 0, 0),
+            Element("Movable_Platform", 0, liftLow + 8).With(new MovableEntityMemento(35, SideType.Up, false, 8, 8, 0, liftLow + 8)),
+        });
+
+        var failure = Foothold.FirstUnreachable(Foothold.Of(block), Foothold.Of(block).Skip(1));
+
+        Assert.Equal(stalls, failure is not null);
+        if (failure is { } f)
+        {
+            Assert.EndsWith("and a lift must be in reach for the lowest 4 of its travel", Foothold.Describe("chunk 10_lift_wait", f));
+        }
+    }
+
+    /// <summary>Every lift of the shipped course, as (rise of its lowest point above the best foothold below, pace, speed, way).</summary>
+    public static TheoryData<float, float, float, SideType> ShippedLifts
+    {
+        get
+        {
+            var lifts = new SortedSet<(float, float, float, SideType)>();
+            foreach (var (_, block) in Shipped.Value)
+            {
+                var footholds = Foothold.Of(block);
+                foreach (var memento in block.Mementos)
+                {
+                    if (memento is not ElementMemento { Name: "Movable_Platform" } element
+                        || element.Get<MovableEntityMemento>() is not { SideType: SideType.Up or SideType.Down } lift)
+                    {
+                        continue;
+                    }
+
+                    var low = element.Y - lift.PaceDown;
+                    var below = footholds.Where(f => f.Y < low).MaxBy(f => f.Peak);
+                    lifts.Add((low - below.Y, lift.PaceDown, Math.Abs(lift.Speed), lift.SideType));
+                }
+            }
+
+            var data = new TheoryData<float, float, float, SideType>();
+            foreach (var (rise, pace, speed, side) in lifts)
+            {
+                data.Add(rise, pace, speed, side);
+            }
+
+            return data;
+        }
+    }
+
     private static ElementMemento Element(string name, float x, float y)
         => new ElementMemento(name) { Y = y }.With(new PositionMemento(x, y, 0));
 }

@@ -38,7 +38,7 @@ public sealed class SplashAndCreditsTests : IDisposable
         Assert.Equal(SceneNames.Splash, new Fellrunner.Scenes.GameSession(new Fellrunner.Scenes.GameOptions()).StartScene);
     }
 
-    private static CreditsSlider Slider => Component<CreditsSlider>();
+    private static CreditsSlider Glide => Component<CreditsSlider>();
     private static ScrollList List => Component<ScrollList>();
 
     public static TheoryData<int, float, float> Glides => new()
@@ -57,9 +57,9 @@ public sealed class SplashAndCreditsTests : IDisposable
 
         Frames(frames, 0.1f);
 
-        Assert.True(Slider.auto);
-        Assert.Equal(position, Slider.scrollPosition, 1e-5f);
-        Assert.Equal(speed, Slider.speed, 1e-5f);
+        Assert.True(Glide.auto);
+        Assert.Equal(position, Glide.scrollPosition, 1e-5f);
+        Assert.Equal(speed, Glide.speed, 1e-5f);
         Assert.Equal(position * List.MaxOffset, List.Offset, 2);
     }
 
@@ -70,7 +70,7 @@ public sealed class SplashAndCreditsTests : IDisposable
 
         Frames(300, 0.1f);
 
-        Assert.False(Slider.auto);
+        Assert.False(Glide.auto);
         Assert.Equal(List.MaxOffset, List.Offset);
         Assert.True(List.MaxOffset > 100f);
     }
@@ -108,7 +108,7 @@ public sealed class SplashAndCreditsTests : IDisposable
                 break;
         }
         Frames(1);
-        Assert.False(Slider.auto);
+        Assert.False(Glide.auto);
         // Once a flick has died away, the list stays where the player left it.
         Frames(60, 0.1f);
         var held = List.Offset;

@@ -2,6 +2,7 @@ using Fellrunner.Core;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Store;
 using Fellrunner.Tests.Level;
 using static Fellrunner.Tests.Menus.MenuWorld;
 
@@ -167,8 +168,9 @@ public sealed class TitleTests : IDisposable
 
         Assert.Equal(useAfter, GetInt(SavedStateKeys.UseCannons));
         Assert.Equal(state, toggle.State);
-        // Without a cannon the offer leads to the store's cannon page.
-        Assert.Equal(cannons == 0 ? (int)SubShopTypes.Cannon : 0, GetInt(SavedStateKeys.GoToSubShop));
+        // Without a cannon the switch offers one (buy or watch); the offer holds the menu until answered.
+        Assert.Equal(cannons == 0, Component<PurchaseOrWatchDialog>().isShowing());
+        Assert.Equal(0, GetInt(SavedStateKeys.GoToSubShop));
     }
 
     [Fact]
@@ -234,6 +236,18 @@ public sealed class TitleTests : IDisposable
         Back();
         Click(Widget<Button>("Button_Yes"));
         Assert.True(Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void Back_in_a_long_frame_still_asks()
+    {
+        Open(SceneNames.Menu);
+        Frames(1);
+
+        Engine.Input.BackPressed = true;
+        Frames(1, 0.2f);
+
+        Assert.True(Component<ConfirmDialog>().IsShowing);
     }
 
     [Fact]

@@ -102,6 +102,23 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_tree_shown_again_is_whole_when_its_new_components_are_created()
+    {
+        var world = new TestWorld();
+        var created = new List<string>();
+        var parent = world.Scene.CreateObject("Group");
+        parent.CreateChild("Target");
+        parent.SetActive(false);
+        var hider = parent.AddComponent(new Hider { Creations = created });
+        Assert.Empty(created);
+
+        parent.SetActive(true);
+
+        Assert.True(hider.SawTarget);
+        Assert.Equal(new[] { "Group" }, created);
+    }
+
+    [Fact]
     public void Look_up_by_name_skips_inactive_objects_and_inactive_parents()
     {
         var world = new TestWorld();

@@ -1,0 +1,307 @@
+using System.Globalization;
+using System.Numerics;
+using Fellrunner.Core;
+using Fellrunner.Hud;
+using Fellrunner.Platform;
+using Fellrunner.Services;
+using Fellrunner.Store;
+using Slider = Fellrunner.Store.Slider;
+
+namespace Fellrunner.Scenes;
+
+/// <summary>
+/// The two store scenes. "store": a main page with the sliding list of the three sub-shops and, to its
+/// right, the sub-shop page that shows one of them at a time. "store_singlepage": one page that shows
+/// all three sub-shops in a list. The names are the ones the store's parts look up.
+/// </summary>
+public static class StoreSceneBuilder
+{
+    /// <summary>Draw layers: the pages' scenery, their interface, and the dialog over both.</summary>
+    public const int SceneryLayer = 1;
+    public const int InterfaceLayer = 2;
+    public const int DialogLayer = 3;
+
+    /// <summary>Where the sub-shop page lies: to the right of the main page.</summary>
+    public const float SubShopPageX = 200f;
+
+    private const float DialogX = -600f;
+    private const float Depth = -100f;
+    private static readonly Tint Sky = Tint.FromRgb(0xA6DDF6);
+
+    public static void BuildTwoPages(Scene scene) => Build(scene, singlePage: false);
+
+    public static void BuildSinglePage(Scene scene) => Build(scene, singlePage: true);
+
+    private static void Build(Scene scene, bool singlePage)
+    {
+        ServiceObjects.AddTo(scene);
+        var store = scene.CreateObject("Store").AddComponent<Store.Store>();
+        scene.CreateObject(StoreNames.CashMachineSound).AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.CashMachine) });
+
+        // The single-page store starts on its one page; the two-page store on its main page.
+        var startX = singlePage ? SubShopPageX : 0f;
+        scene.CreateObject(StoreNames.StoreCameraHelper).Position = new Vector3(0f, 0f, Depth);
+        scene.CreateObject(StoreNames.SubStoreCameraHelper).Position = new Vector3(SubShopPageX, 0f, Depth);
+        var ui = scene.CreateObject(StoreNames.UICamera);
+        ui.Position = new Vector3(startX, 0f, Depth);
+        ui.AddComponent(new CameraView { OrthographicSize = ModalLook.ViewHalfHeight, Depth = 1f, LayerMask = 1 << InterfaceLayer });
+        var dialogCamera = scene.CreateObject("DialogCamera");
+        dialogCamera.Position = new Vector3(DialogX, 0f, Depth);
+        dialogCamera.AddComponent(new CameraView { OrthographicSize = ModalLook.ViewHalfHeight, Depth = 5f, LayerMask = 1 << DialogLayer });
+
+        Scenery(scene, 0f);
+        Scenery(scene, SubShopPageX);
+        if (singlePage)
+        {
+            BuildSinglePageList(scene, store);
+        }
+        else
+        {
+            BuildMainPage(scene, store);
+            BuildSubShopPage(scene, store);
+        }
+
+        var dialog = scene.CreateObject(StoreNames.PurchaseDialog);
+        dialog.Position = new Vector3(DialogX, 0f, 0f);
+        DialogParts.BuildPurchaseDialog(dialog, DialogLayer);
+
+        // The camera pans look the marks up when they are created, so they come after them.
+        var main = scene.CreateObject(StoreNames.MainCamera, Tags.MainCamera);
+        main.Position = new Vector3(startX, 0f, Depth);
+        main.AddComponent(new CameraView { OrthographicSize = ModalLook.ViewHalfHeight, Depth = 0f, LayerMask = 1 << SceneryLayer, ClearColor = Sky });
+        main.AddComponent<CameraStore>();
+    }
+
+    private static void Scenery(Scene scene, float x)
+    {
+        var page = scene.CreateObject("Scenery");
+        page.Position = new Vector3(x, 0f, 10f);
+        page.AddComponent(new SpriteRenderer(AssetNames.Sets.Background, "0") { Layer = SceneryLayer });
+        page.CreateChild("MenuClouds", new Vector3(0f, 120f, -5f))
+            .AddComponent(new SpriteRenderer(AssetNames.Sets.MenuClouds, AssetNames.Animations.Idle) { Layer = SceneryLayer, Order = 1 });
+    }
+
+    // ---- Main page: the sliding list of the three sub-shops ----
+
+    private static void BuildMainPage(Scene scene, Store.Store store)
+    {
+        var slider = scene.CreateObject(Slider.ObjectName);
+        var content = slider.CreateChild("Content", Vector3.Zero);
+        slider.AddComponent(new ScrollList { Content = content.Transform, Layer = InterfaceLayer, Order = 0 });
+        slider.AddComponent(new Slider
+        {
+            itens = new[]
+            {
+                new Template("Transparent_Header", e => Header(e, "Store", 70f)),
+                new Template("CoinsEntry", e => Entry(e, AssetNames.Sets.StoreCoins100k, "Coins", AssetNames.Sets.IconCoin, StoreNames.SliderCoinsLabel, "Buy", AssetNames.Sets.ButtonYellow, store.BuyCoins)),
+                new Template("CannonEntry", e => Entry(e, AssetNames.Sets.StoreCannon, "Cannons", AssetNames.Sets.IconCannon, StoreNames.SliderCannonLabel, "Trade", AssetNames.Sets.ButtonGreen, store.TradeCannon)),
+                new Template("ExtraLifeEntry", e => Entry(e, AssetNames.Sets.StoreExtraLife, "Extra lives", AssetNames.Sets.IconLife, StoreNames.SliderExtraLifesLabel, "Trade", AssetNames.Sets.ButtonGreen, store.TradeExtraLifes)),
+                new Template("AdvertChoiceEntry", AdvertEntry),
+                new Template("Transparent_Footer", e => e.AddComponent(new StoreEntry { Size = new Vector2(180f, 56f) })),
+            },
+        });
+        BackButton(scene, "Button_Back", 0f, store.Back);
+    }
+
+    private static void Header(SceneObject entry, string title, float height)
+    {
+        entry.AddComponent(new StoreEntry { Size = new Vector2(180f, height) });
+        var ribbon = entry.CreateChild("Ribbon", new Vector3(0f, -2f, 0f));
+        ribbon.AddComponent(new SpriteRenderer(AssetNames.Sets.PanelBanner, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
+        ribbon.Transform.LocalScale = new Vector3(1.45f, 1.45f, 1f);
+        ModalLook.Title(entry, "Title", new Vector3(0f, 0f, -0.2f), title, 14f, InterfaceLayer, 3);
+    }
+
+    private static void Entry(SceneObject entry, string picture, string title, string icon, string counter, string buttonText, string buttonSet, Action press)
+    {
+        entry.AddComponent(new StoreEntry { Size = new Vector2(180f, 66f) });
+        ModalLook.Panel(entry, "Card", Vector3.Zero, new Vector2(168f, 58f), InterfaceLayer, 1);
+        var art = entry.CreateChild("Picture", new Vector3(-56f, 0f, -0.1f));
+        art.AddComponent(new SpriteRenderer(picture, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
+        art.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+        ModalLook.Text(entry, "Title", new Vector3(-32f, 11f, -0.1f), title, 10f, 0f, InterfaceLayer, 2).Align = TextAlign.Left;
+        entry.CreateChild("Icon", new Vector3(-26f, -9f, -0.1f))
+            .AddComponent(new SpriteRenderer(icon, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
+        var count = ModalLook.Text(entry, counter, new Vector3(-16f, -9f, -0.1f), "0", 9f, 0f, InterfaceLayer, 2);
+        count.Align = TextAlign.Left;
+        ModalLook.Pill(entry, "Button_" + title, new Vector3(52f, -1f, -0.2f), buttonText, buttonSet, InterfaceLayer, 5, 0.8f).Clicked += press;
+    }
+
+    private static void AdvertEntry(SceneObject entry)
+    {
+        entry.AddComponent(new StoreEntry { Size = new Vector2(180f, 40f) });
+        ModalLook.Panel(entry, "Card", Vector3.Zero, new Vector2(168f, 32f), InterfaceLayer, 1);
+        ModalLook.Text(entry, AdvertChoice.AnswerName, new Vector3(-76f, 0f, -0.1f), string.Empty, 8f, 0f, InterfaceLayer, 2).Align = TextAlign.Left;
+        var choice = entry.AddComponent<AdvertChoice>();
+        ModalLook.Pill(entry, "Button_Change", new Vector3(56f, 0f, -0.2f), "Change", AssetNames.Sets.ButtonBlue, InterfaceLayer, 5, 0.7f).Clicked += choice.Change;
+    }
+
+    // ---- Sub-shop page: one of the three sub-shops at a time ----
+
+    private static void BuildSubShopPage(Scene scene, Store.Store store)
+    {
+        var page = scene.CreateObject("SubShopPage");
+        page.Position = new Vector3(SubShopPageX, 0f, 0f);
+        CoinsCounter(page, new Vector3(30f, 98f, 0f));
+        SubShops(page, topY: 124f, rowsTopY: 56f, headerTitles: true);
+        BackButton(scene, "Button_BackToStore", SubShopPageX, store.BackToStore);
+    }
+
+    /// <summary>The three sub-shops, their contents hidden until the store shows one.</summary>
+    private static void SubShops(SceneObject page, float topY, float rowsTopY, bool headerTitles)
+    {
+        var coins = page.CreateChild(StoreNames.PurchaseCoinsDialog, Vector3.Zero);
+        var coinsShop = coins.AddComponent<PurchaseCoinsManager>();
+        ShopTitle(coins, "Coins", topY);
+        var packs = new (string Product, int Coins, string Picture, Action Buy)[]
+        {
+            (Products.Coins10k, PurchaseCoinsManager.Coins_Package_1, AssetNames.Sets.StoreCoins10k, coinsShop.Buy10kCoins),
+            (Products.Coins25k, PurchaseCoinsManager.Coins_Package_2, AssetNames.Sets.StoreCoins25k, coinsShop.Buy25kCoins),
+            (Products.Coins50k, PurchaseCoinsManager.Coins_Package_3, AssetNames.Sets.StoreCoins50k, coinsShop.Buy50kCoins),
+            (Products.Coins100k, PurchaseCoinsManager.Coins_Package_4, AssetNames.Sets.StoreCoins100k, coinsShop.Buy100kCoins),
+        };
+        for (var i = 0; i < packs.Length; i++)
+        {
+            var p = packs[i];
+            PackRow(coins, PurchaseCoinsManager.PackName(p.Product), rowsTopY - i * RowStep, p.Picture, Thousands(p.Coins) + " coins", string.Empty, "Buy", AssetNames.Sets.ButtonYellow, p.Buy);
+        }
+
+        var cannons = page.CreateChild(StoreNames.TradeCannonDialog, Vector3.Zero);
+        var cannonShop = cannons.AddComponent<TradeCannonManager>();
+        ShopTitle(cannons, "Cannons", topY);
+        StockCounter(cannons, StoreNames.CannonLabel, AssetNames.Sets.IconCannon, new Vector3(-44f, topY - 26f, 0f));
+        var cannonPacks = new (int Loot, int Cost, Action Trade)[]
+        {
+            (TradeCannonManager.Cannon_Package_Loot_01, TradeCannonManager.Cannon_Package_Cost_01, cannonShop.TradeCannon_01),
+            (TradeCannonManager.Cannon_Package_Loot_02, TradeCannonManager.Cannon_Package_Cost_02, cannonShop.TradeCannon_02),
+            (TradeCannonManager.Cannon_Package_Loot_03, TradeCannonManager.Cannon_Package_Cost_03, cannonShop.TradeCannon_03),
+            (TradeCannonManager.Cannon_Package_Loot_04, TradeCannonManager.Cannon_Package_Cost_04, cannonShop.TradeCannon_04),
+        };
+        for (var i = 0; i < cannonPacks.Length; i++)
+        {
+            var p = cannonPacks[i];
+            PackRow(cannons, "Pack_" + (i + 1), rowsTopY - i * RowStep, AssetNames.Sets.StoreCannon, Count(p.Loot) + " cannons", Thousands(p.Cost) + " coins", "Trade", AssetNames.Sets.ButtonGreen, p.Trade);
+        }
+
+        var lives = page.CreateChild(StoreNames.TradeExtraLiveDialog, Vector3.Zero);
+        var livesShop = lives.AddComponent<TradeExtraLiveManager>();
+        ShopTitle(lives, "Extra lives", topY);
+        StockCounter(lives, StoreNames.ExtraLivesLabel, AssetNames.Sets.IconLife, new Vector3(-44f, topY - 26f, 0f));
+        var lifePacks = new (int Loot, int Cost, Action Trade)[]
+        {
+            (TradeExtraLiveManager.ExtraLives_Package_Loot_01, TradeExtraLiveManager.ExtraLives_Cost_01, livesShop.TradeExtraLive_01),
+            (TradeExtraLiveManager.ExtraLives_Package_Loot_02, TradeExtraLiveManager.ExtraLives_Cost_02, livesShop.TradeExtraLive_02),
+            (TradeExtraLiveManager.ExtraLives_Package_Loot_03, TradeExtraLiveManager.ExtraLives_Cost_03, livesShop.TradeExtraLive_03),
+            (TradeExtraLiveManager.ExtraLives_Package_Loot_04, TradeExtraLiveManager.ExtraLives_Cost_04, livesShop.TradeExtraLive_04),
+        };
+        for (var i = 0; i < lifePacks.Length; i++)
+        {
+            var p = lifePacks[i];
+            var what = p.Loot == 1 ? "1 extra life" : Count(p.Loot) + " extra lives";
+            PackRow(lives, "Pack_" + (i + 1), rowsTopY - i * RowStep, AssetNames.Sets.StoreExtraLife, what, Thousands(p.Cost) + " coins", "Trade", AssetNames.Sets.ButtonGreen, p.Trade);
+        }
+
+        if (!headerTitles) return;
+        foreach (var shop in new[] { coins, cannons, lives })
+            foreach (var child in shop.Transform.Children) child.Owner.SetActive(false);
+    }
+
+    private const float RowStep = 48f;
+
+    private static void ShopTitle(SceneObject shop, string title, float y)
+    {
+        var ribbon = shop.CreateChild("Ribbon", new Vector3(0f, y, 0f));
+        ribbon.AddComponent(new SpriteRenderer(AssetNames.Sets.PanelBanner, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
+        ribbon.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+        ModalLook.Title(shop, "Title", new Vector3(0f, y + 2f, -0.2f), title, 13f, InterfaceLayer, 3);
+    }
+
+    private static void PackRow(SceneObject shop, string name, float y, string picture, string what, string cost, string buttonText, string buttonSet, Action press)
+    {
+        var row = shop.CreateChild(name, new Vector3(0f, y, 0f));
+        ModalLook.Panel(row, "Card", Vector3.Zero, new Vector2(168f, 44f), InterfaceLayer, 1);
+        var art = row.CreateChild("Picture", new Vector3(-60f, 0f, -0.1f));
+        art.AddComponent(new SpriteRenderer(picture, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
+        ModalLook.Text(row, "What", new Vector3(-38f, 7f, -0.1f), what, 9.5f, 0f, InterfaceLayer, 2).Align = TextAlign.Left;
+        var price = ModalLook.Text(row, PurchaseCoinsManager.PriceName, new Vector3(-38f, -8f, -0.1f), cost, 8.5f, 0f, InterfaceLayer, 2);
+        price.Align = TextAlign.Left;
+        price.Color = Tint.FromRgb(0x3576B0);
+        ModalLook.Pill(row, "Button", new Vector3(52f, 0f, -0.2f), buttonText, buttonSet, InterfaceLayer, 5, 0.8f).Clicked += press;
+    }
+
+    private static void CoinsCounter(SceneObject page, Vector3 at)
+    {
+        var counter = page.CreateChild(StoreNames.CoinsLabel, at);
+        counter.CreateChild("Icon", new Vector3(-10f, 0f, 0f))
+            .AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 3 });
+        counter.CreateChild("Text", new Vector3(0f, 0f, 0f))
+            .AddComponent(new Label("0", AssetNames.Fonts.Hud, 11f) { Align = TextAlign.Left, Color = ModalLook.Light, Layer = InterfaceLayer, Order = 3 });
+        counter.AddComponent<ItemQtyLabel>();
+    }
+
+    private static void StockCounter(SceneObject shop, string name, string icon, Vector3 at)
+    {
+        var counter = shop.CreateChild(name, at);
+        counter.CreateChild("Icon", new Vector3(-10f, 0f, 0f))
+            .AddComponent(new SpriteRenderer(icon, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 3 });
+        counter.CreateChild("Text", new Vector3(0f, 0f, 0f))
+            .AddComponent(new Label("0", AssetNames.Fonts.Hud, 11f) { Align = TextAlign.Left, Color = ModalLook.Light, Layer = InterfaceLayer, Order = 3 });
+        counter.AddComponent<ItemQtyLabel>();
+    }
+
+    // ---- Single page: all three sub-shops in one list ----
+
+    private static void BuildSinglePageList(Scene scene, Store.Store store)
+    {
+        var list = scene.CreateObject("SinglePageList");
+        list.Position = new Vector3(SubShopPageX, 0f, 0f);
+        var content = list.CreateChild("Content", Vector3.Zero);
+        var header = content.CreateChild("Header", new Vector3(0f, 124f, 0f));
+        header.CreateChild("Ribbon", Vector3.Zero).AddComponent(new SpriteRenderer(AssetNames.Sets.PanelBanner, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 })
+            .Transform.LocalScale = new Vector3(1.45f, 1.45f, 1f);
+        ModalLook.Title(header, "Title", new Vector3(0f, 2f, -0.2f), "Store", 14f, InterfaceLayer, 3);
+        CoinsCounter(content, new Vector3(30f, 96f, 0f));
+        // Each sub-shop lies below the last, in the same layout as on the two-page store's sub-shop page.
+        var section = SectionHeight;
+        var sections = content.CreateChild("Sections", new Vector3(0f, -50f, 0f));
+        SubShops(sections, topY: 124f, rowsTopY: 56f, headerTitles: false);
+        var shops = sections.Transform.Children;
+        for (var i = 0; i < shops.Count; i++) shops[i].LocalPosition = new Vector3(0f, -i * section, 0f);
+        list.AddComponent(new ScrollList { Content = content.Transform, Size = new Vector2(180f, 320f), Layer = InterfaceLayer, Order = 0, MaxOffset = 2f * section + 40f });
+        BackButton(scene, "Button_Back", SubShopPageX, store.BackToStore);
+    }
+
+    private const float SectionHeight = 250f;
+
+    /// <summary>Height of the bar along the bottom that holds the way back, above the advert banner's room.</summary>
+    private const float FooterHeight = 30f;
+
+    /// <summary>A wooden bar along the bottom of a page, over the list, with the back button on it.</summary>
+    private static void BackButton(Scene scene, string name, float pageX, Action press)
+    {
+        var bar = scene.CreateObject(name + "Bar");
+        var y = -ModalLook.ViewHalfHeight + HouseBannerRoom + FooterHeight * 0.5f;
+        bar.Position = new Vector3(pageX, y, -1f);
+        bar.AddComponent(new Quad { Size = new Vector2(180f, FooterHeight), Color = Tint.FromRgb(0xB57B4E), Layer = InterfaceLayer, Order = 6 });
+        bar.CreateChild("Rim", new Vector3(0f, FooterHeight * 0.5f, 0f))
+            .AddComponent(new Quad { Size = new Vector2(180f, 1.5f), Color = Tint.FromRgb(0x6E4526), Layer = InterfaceLayer, Order = 7 });
+        // The bar takes presses, so the list behind it is not pressed through it.
+        bar.AddComponent(new PressCatcher { Size = new Vector2(180f, FooterHeight), Layer = InterfaceLayer, Order = 6 });
+        ModalLook.Icon(bar, name, new Vector3(-72f, 0f, -0.1f), AssetNames.Sets.ButtonBack, InterfaceLayer, 8).Clicked += press;
+        ModalLook.Title(bar, "Label", new Vector3(-56f, 0f, -0.1f), "Back", 10f, InterfaceLayer, 8).Align = TextAlign.Left;
+    }
+
+    /// <summary>Room at the bottom of the screen kept for the advert banner, world units.</summary>
+    private static float HouseBannerRoom
+    {
+        get
+        {
+            Manager.ResetBannerOffset();
+            return Manager.BannerOffset;
+        }
+    }
+
+    private static string Thousands(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
+
+    private static string Count(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Fellrunner.Core;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Services.Local;
+
+/// <summary>
+/// The house banner: a strip across the bottom of the screen, in the room the game's layout keeps free
+/// for it (<see cref="Manager.BannerOffset"/>), advertising the store. It stays across scene changes.
+/// </summary>
+public sealed class HouseBanner : Component
+{
+    public const int Layer = 30;
+    public const string ObjectName = "HouseBanner";
+
+    /// <summary>Height of the strip, world units: the banner offset of a game with adverts.</summary>
+    public const float StripHeight = 20f;
+
+    public const string Text = "Starter cannons: get yours in the store!";
+
+    public static HouseBanner Create()
+    {
+        var root = ModalLook.Overlay(ObjectName, 7000f, Layer, 100f);
+        var bottom = -ModalLook.ViewHalfHeight + StripHeight * 0.5f;
+        var strip = root.CreateChild("Strip", new Vector3(0f, bottom, 0f));
+        strip.AddComponent(new Quad { Size = new Vector2(400f, StripHeight), Color = Tint.FromRgb(0x243A52), Layer = Layer, Order = 0 });
+        strip.CreateChild("Rim", new Vector3(0f, StripHeight * 0.5f, -0.1f))
+            .AddComponent(new Quad { Size = new Vector2(400f, 1f), Color = Tint.FromRgb(0xFFC93F), Layer = Layer, Order = 1 });
+        strip.CreateChild("Icon", new Vector3(-78f, 0f, -0.1f))
+            .AddComponent(new SpriteRenderer(AssetNames.Sets.IconCannon, AssetNames.Animations.Idle) { Layer = Layer, Order = 2 });
+        strip.CreateChild("Text", new Vector3(-66f, 0f, -0.1f))
+            .AddComponent(new Label(Text, AssetNames.Fonts.Body, 7f) { Align = TextAlign.Left, Color = ModalLook.Light, Layer = Layer, Order = 2 });
+        var tag = strip.CreateChild("AdTag", new Vector3(82f, 4f, -0.1f));
+        tag.AddComponent(new Quad { Size = new Vector2(12f, 7f), Color = Tint.FromRgb(0xFFC93F), Layer = Layer, Order = 2 });
+        tag.CreateChild("Text", new Vector3(0f, 0f, -0.1f))
+            .AddComponent(new Label("Ad", AssetNames.Fonts.BodyPlain, 5.5f) { Color = ModalLook.Ink, Layer = Layer, Order = 3 });
+        root.SetActive(false);
+        return root.AddComponent<HouseBanner>();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Fellrunner.Store;
+
+/// <summary>Hears the answer to a yes/no question of the <see cref="PurchaseDialog"/>.</summary>
+public interface IPurchaseDialogListener
+{
+    void ConfirmPurchase();
+    void CancelPurchase();
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+using Fellrunner.Core;
+using Fellrunner.Hud;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Store;
+
+/// <summary>
+/// A sub-shop that trades coins for a stock item, four packs on four buttons. A press asks in the
+/// store's dialog whether to trade (or says the coins are not enough); Yes moves the amounts in the saved
+/// state at once. The cannon and extra-life shops differ only in the data their subclass gives.
+/// </summary>
+public abstract class TradeManager : Component, IPurchaseDialogListener, ISubStoreScreen
+{
+    public const string NotEnoughCoins = "You do not have enough coins!";
+
+    private SceneObject? cashMachineSound;
+    private ItemQtyLabel? coinsLabel;
+    private ItemQtyLabel? _stockLabel;
+    private PurchaseDialog? purchaseDialog;
+    private Slider? slider;
+
+    /// <summary>Price of the pack last offered.</summary>
+    public int currentCost;
+
+    /// <summary>Quantity of the pack last offered.</summary>
+    public int currentLoot;
+
+    /// <summary>The saved-state key of the stock this shop sells.</summary>
+    protected abstract SavedStateKeys StockKey { get; }
+
+    /// <summary>The object of the stock's counter label.</summary>
+    protected abstract string StockLabelName { get; }
+
+    /// <summary>How the question ends: " cannons?" or " extra lives?".</summary>
+    protected abstract string QuestionEnd { get; }
+
+    /// <summary>Done after the amounts have moved, before the save.</summary>
+    protected virtual void AfterTrade() { }
+
+    public PurchaseDialog? Dialog => purchaseDialog;
+
+    protected internal override void OnFirstFrame()
+    {
+        var scene = Owner.Scene!;
+        cashMachineSound = scene.FindIncludingInactive(StoreNames.CashMachineSound);
+        slider = scene.FindIncludingInactive(Slider.ObjectName)?.GetComponent<Slider>();
+        purchaseDialog = scene.FindIncludingInactive(StoreNames.PurchaseDialog)?.GetComponent<PurchaseDialog>();
+        UpdateLabel();
+    }
+
+    /// <summary>A pack button: nothing while the dialog shows, else the offer of that pack.</summary>
+    protected void PackPressed(int loot, int cost)
+    {
+        if (purchaseDialog is null || purchaseDialog.isShowing()) return;
+        Offer(loot, cost);
+    }
+
+    /// <summary>Offers a trade: the question when the stash is enough (equal is enough), else the refusal.</summary>
+    protected void Offer(int packageLoot, int packageCost)
+    {
+        currentCost = packageCost;
+        currentLoot = packageLoot;
+        var coins = SavedState.GetInt(SavedStateKeys.Coins);
+        if (purchaseDialog is null) return;
+        purchaseDialog.listener = this;
+        purchaseDialog.Show();
+        if (coins < currentCost)
+        {
+            purchaseDialog.SetMessage(NotEnoughCoins);
+            purchaseDialog.SetType(PurchaseDialog.DialogTypeEnum.OK);
+            return;
+        }
+        purchaseDialog.SetMessage("Do you want to trade " + currentCost.ToString(CultureInfo.InvariantCulture) + " coins for "
+            + currentLoot.ToString(CultureInfo.InvariantCulture) + QuestionEnd);
+        purchaseDialog.SetType(PurchaseDialog.DialogTypeEnum.YESNO);
+    }
+
+    /// <summary>Yes: the stock goes up by the pack, the stash down by its price (not compared again).</summary>
+    public void ConfirmPurchase()
+    {
+        var stock = SavedState.GetInt(StockKey);
+        var coins = SavedState.GetInt(SavedStateKeys.Coins);
+        SavedState.SetInt(StockKey, stock + currentLoot);
+        SavedState.SetInt(SavedStateKeys.Coins, coins - currentCost);
+        CoinsLabel?.UpdateValue(SavedState.GetInt(SavedStateKeys.Coins));
+        StockLabel?.UpdateValue(SavedState.GetInt(StockKey));
+        AfterTrade();
+        SavedState.Save();
+        slider?.RefreshSliceValues();
+        cashMachineSound?.GetComponent<SoundSource>()?.Play();
+    }
+
+    public void CancelPurchase() { }
+
+    public void UpdateLabel() => StockLabel?.UpdateValue(SavedState.GetInt(StockKey));
+
+    private ItemQtyLabel? CoinsLabel => coinsLabel ??= Owner.Scene?.FindIncludingInactive(StoreNames.CoinsLabel)?.GetComponent<ItemQtyLabel>();
+    private ItemQtyLabel? StockLabel => _stockLabel ??= Owner.Scene?.FindIncludingInactive(StockLabelName)?.GetComponent<ItemQtyLabel>();
+}
