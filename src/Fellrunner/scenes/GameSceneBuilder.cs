@@ -218,14 +218,16 @@ public static class GameSceneBuilder
         // The outlined HUD fonts read best in light tints on any background.
         var gold = Tint.FromRgb(0xFFE9A8);
 
-        // Score top left, large; the best score to beat under it, beside the progress bar.
+        // Score top left, large; the best score to beat under it, beside the progress bar. Orders keep
+        // pictures, each font and the star together, so the HUD draws in few batches: pictures (0, 1),
+        // the score and coin digits (2), the best score (3), the star over the bar (3, after it).
         var scoreLabel = anchor.CreateChild("ScoreLabel", Vector3.Zero);
         scoreLabel.CreateChild("ScoreText", new Vector3(22f, -12f, 0f))
             .AddComponent(new Label(string.Empty, "hud", 16f) { Align = TextAlign.Left, Color = white, Layer = HudLayer, Order = 2 });
 
         var best = anchor.CreateChild("HighScoreLabel", Vector3.Zero);
         best.CreateChild("HighScoreText", new Vector3(10f, -16f, 0f))
-            .AddComponent(new Label(string.Empty, "body", 9f) { Align = TextAlign.Left, Color = gold, Layer = HudLayer, Order = 2 });
+            .AddComponent(new Label(string.Empty, "body", 9f) { Align = TextAlign.Left, Color = gold, Layer = HudLayer, Order = 3 });
 
         var bar = anchor.CreateChild("ProgBar", Vector3.Zero);
         var barSprite = bar.AddComponent(new SpriteRenderer("ProgBar", "idle") { Layer = HudLayer, Order = 1 });
@@ -247,7 +249,7 @@ public static class GameSceneBuilder
         // The coin total top right, its icon just left of the digits.
         var hudCoin = anchor.CreateChild("HUDCoin", Vector3.Zero);
         hudCoin.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
-        var coinIcon = hudCoin.AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = HudLayer, Order = 2 });
+        var coinIcon = hudCoin.AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = HudLayer, Order = 1 });
         PlaceholderLook.AddIfArtMissing(hudCoin, coinIcon, AssetNames.Animations.Idle, new Vector2(9f, 9f), Tint.FromRgb(0xFFD700));
         hudCoin.AddComponent<HUDCoin>();
         anchor.CreateChild("CoinsLabel", new Vector3(CoinsLabelX, CoinsLabelY, 0f))
