@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Elements;
@@ -420,8 +419,7 @@ public sealed class Goat : Component
                 o.GetComponent<SpriteRenderer>()?.Play(Constants.AnimationFor(NetBoingAnimation, o.Transform));
                 ySpeed = LaunchSpeed(d, jump * netSpringJumpFactor);
                 DoExpression(0.6f);
-                Log.Write(ySpeed.ToString(CultureInfo.InvariantCulture) + "jump:" + jump.ToString(CultureInfo.InvariantCulture) +
-                    "deltay:" + d.ToString(CultureInfo.InvariantCulture));
+                Log.Debug($"{ySpeed}jump:{jump}deltay:{d}");
                 break;
 
             default:
@@ -444,10 +442,12 @@ public sealed class Goat : Component
         _audio.PlayOneOf(fx_expressions, rnd, among: 2);
     }
 
-    public void Die()
+    /// <summary>Kills the goat; <paramref name="cause"/> (what hit it, or how it fell) goes into the log.</summary>
+    public void Die(string cause = "unknown")
     {
         if (dead) return;
         dead = true;
+        Log.Write($"The goat died ({cause}) at height {y:0}, score {Manager.Score?.MyScore ?? 0}.");
         if (_audio is not null && fx_die is not null)
         {
             _audio.Clip = fx_die;

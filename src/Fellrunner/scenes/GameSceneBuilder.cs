@@ -83,6 +83,7 @@ public static class GameSceneBuilder
     {
         if (options.Autoplay) scene.CreateObject("Autoplay").AddComponent<Autoplay>();
 
+        record.StartRun();
         var mainCamera = BuildCameras(scene);
         var goat = BuildGoat(scene);
         goat.Died += record.NoteDeath;

@@ -4,6 +4,7 @@ using Fellrunner.Hud;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Services.Local;
 using Fellrunner.Store;
 
 namespace Fellrunner.Scenes;
@@ -84,7 +85,13 @@ public static class TitleSceneBuilder
         var buttonSound = titleObject.CreateChild("ButtonSound").AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.ToggleClick) });
         var playSound = titleObject.CreateChild("PlaySound").AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.PlayButton) });
         var quit = ConfirmDialog.Create(titleObject, 0);
-        var title = titleObject.AddComponent(new Title { fx_buttons = buttonSound, fx_play_button = playSound, quitDialog = quit });
+        var title = titleObject.AddComponent(new Title
+        {
+            fx_buttons = buttonSound,
+            fx_play_button = playSound,
+            quitDialog = quit,
+            developerPageUrl = LocalServices.Current.Rating.DeveloperPageUrl,
+        });
 
         playButton.Clicked += title.Play;
         store.Clicked += title.Store;
