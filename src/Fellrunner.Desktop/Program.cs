@@ -11,15 +11,15 @@ public static class Program
     {
         // Caught from the start, so a signal at any moment still ends in a save.
         using var signals = new QuitSignals();
-        Log.AddSink(line => Console.Error.WriteLine(line));
+        Log.AddWriter(Console.Error, LogLevel.Info);
         var sceneNames = SceneNames();
         var (options, exitCode) = CommandLine.Parse(args, sceneNames, Console.Out, Console.Error);
         if (options is null) return exitCode;
-        using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve(options.DataDir), out var refusal);
+        using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve(options.DataDir), out var refusal, out var heldByAnother);
         if (folderLock is null)
         {
             Console.Error.WriteLine("fellrunner: " + refusal);
-            return AlreadyRunning;
+            return heldByAnother ? AlreadyRunning : 1;
         }
         try
         {

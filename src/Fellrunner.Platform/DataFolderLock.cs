@@ -13,9 +13,13 @@ public sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream stream) => _stream = stream;
 
-    /// <summary>Takes the folder's lock, or returns null with the reason when another copy holds it.</summary>
-    public static DataFolderLock? TryAcquire(string folder, out string? refusal)
+    /// <summary>
+    /// Takes the folder's lock, or returns null with the reason: another copy holds it
+    /// (<paramref name="heldByAnother"/>), or the folder cannot be made or locked at all.
+    /// </summary>
+    public static DataFolderLock? TryAcquire(string folder, out string? refusal, out bool heldByAnother)
     {
+        heldByAnother = false;
         var path = Path.Combine(folder, FileName);
         try
         {
@@ -38,6 +42,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException)
         {
+            heldByAnother = true;
             refusal = $"Another Fellrunner is already using the data folder '{folder}'; close it first, or start this one with another --data-dir.";
             return null;
         }
@@ -47,6 +52,8 @@ public sealed class DataFolderLock : IDisposable
             return null;
         }
     }
+
+    public static DataFolderLock? TryAcquire(string folder, out string? refusal) => TryAcquire(folder, out refusal, out _);
 
     public void Dispose() => _stream.Dispose();
 }

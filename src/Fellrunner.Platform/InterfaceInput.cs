@@ -146,8 +146,10 @@ public static class InterfaceInput
     }
 
     /// <summary>
-    /// Arrow keys: the nearest focusable widget whose centre lies that way, sideways distance counting
-    /// double so a step down stays in its column. With nothing focused, the first focusable widget.
+    /// Arrow keys: the nearest focusable widget that lies that way. Distance runs between the facing edges;
+    /// a widget beside the way (not overlapping it across) counts its gap double, and ties go to the one
+    /// most in line, so a step down from a wide button lands in its middle. With nothing focused, the
+    /// first focusable widget.
     /// </summary>
     private static void MoveFocus(Scene scene, Vector2 direction)
     {
@@ -157,18 +159,25 @@ public static class InterfaceInput
             MoveFocus(scene, 1);
             return;
         }
-        var from = Centre(Focused);
+        var from = Focused.WorldRect;
+        var vertical = direction.X == 0f;
         Widget? best = null;
         var bestScore = float.PositiveInfinity;
         for (var i = 0; i < widgets.Count; i++)
         {
             var candidate = widgets[i];
             if (candidate == Focused || !Focusable(candidate)) continue;
-            var d = Centre(candidate) - from;
-            var along = Vector2.Dot(d, direction);
-            if (along <= 0.5f) continue;
-            var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            var score = along + 2f * across;
+            var to = candidate.WorldRect;
+            var offset = to.Center - from.Center;
+            if (Vector2.Dot(new Vector2(offset.X, offset.Y), direction) <= 0.5f) continue;
+            var along = vertical
+                ? MathF.Max(0f, direction.Y > 0f ? to.Min.Y - from.Max.Y : from.Min.Y - to.Max.Y)
+                : MathF.Max(0f, direction.X > 0f ? to.Min.X - from.Max.X : from.Min.X - to.Max.X);
+            var gap = vertical
+                ? MathF.Max(0f, MathF.Max(from.Min.X, to.Min.X) - MathF.Min(from.Max.X, to.Max.X))
+                : MathF.Max(0f, MathF.Max(from.Min.Y, to.Min.Y) - MathF.Min(from.Max.Y, to.Max.Y));
+            var inLine = MathF.Abs(vertical ? offset.X : offset.Y);
+            var score = along + 2f * gap + 0.1f * inLine;
             if (score < bestScore)
             {
                 best = candidate;
@@ -176,12 +185,6 @@ public static class InterfaceInput
             }
         }
         if (best is not null) Focused = best;
-    }
-
-    private static Vector2 Centre(Widget w)
-    {
-        var p = w.Transform.Position;
-        return new Vector2(p.X, p.Y);
     }
 
     private static bool Focusable(Widget w) => w.Focusable && Usable(w);

@@ -228,9 +228,15 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
     {
         try
         {
-            if (!File.Exists(Path))
+            var info = new FileInfo(Path);
+            if (!info.Exists)
             {
                 _unkeptOriginal = null;
+                return;
+            }
+            if (info.Length > MaxFileBytes)
+            {
+                KeepAsideByMove();
                 return;
             }
             _unkeptOriginal = File.ReadAllBytes(Path);

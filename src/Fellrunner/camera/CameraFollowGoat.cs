@@ -107,7 +107,7 @@ public sealed class CameraFollowGoat : Component
         // The fatal fall is noticed even in a frame too long to move in.
         if (goat.y < cameraY - height * 0.5f && !goat.isAttached)
         {
-            goat.Die();
+            goat.Die("fell out of the view");
             GoatFalling(cameraY - height);
         }
 

@@ -102,8 +102,7 @@ public sealed class GameOver : Component
         if (SavedState.GetInt(SavedStateKeys.DoNotBotherTheUsers) != 1)
             Owner.Scene?.Find(RatingDialog.ObjectName)?.GetComponent<RatingDialog>()?.CheckToShowRateDialog();
 
-        if (score is not null) Record?.NoteHeight(score.MaxHeight);
-        Record?.EndRun(myScore);
+        Record?.EndRun(myScore, score?.MaxHeight ?? 0f);
         _initialized = true;
         Log.Write("SessionDiedTimes: " + sessionDied.ToString(CultureInfo.InvariantCulture));
         SavedState.Save();

@@ -1,4 +1,5 @@
 using Fellrunner.Platform;
+using Fellrunner.Player;
 
 namespace Fellrunner.EndOfRun;
 
@@ -8,6 +9,8 @@ public static class RescueEagle
     /// <summary>The rescue makes no crate burst and does not drop the goat inside the bonus chunk it was called in.</summary>
     public static void Prepare(SceneObject eagle)
     {
-        eagle.SendMessage("SkipCurrentLevel");
+        if (eagle.GetComponent<Rocket>() is not { } rocket) return;
+        rocket.CanMakeExplosion = false;
+        rocket.SkipCurrentLevel();
     }
 }

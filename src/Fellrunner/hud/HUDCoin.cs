@@ -16,7 +16,7 @@ public class HUDCoin : Component
     /// <summary>Gap from the icon's centre to the start of the total's text, world units (the icon is small).</summary>
     public const float IconGap = 10f;
 
-    private readonly NumberText _total = new();
+    private readonly NumberText _total = new(padLeft: true);
     private int _shownTotal = -1;
     private float secondsCount;
 
@@ -37,7 +37,9 @@ public class HUDCoin : Component
     {
         if (Manager.CoinsLabel is not { } label) return;
         var at = label.Transform.Position;
-        var width = label.MeasureWidth();
+        // The digits' own width: the total is padded to a fixed length, which the text's edge must not count.
+        var font = Engine.Art.GetFont(label.FontName);
+        var width = font.MeasureLine(label.Text.AsSpan().Trim()) * label.Size / font.LineHeight;
         var left = label.Align switch
         {
             TextAlign.Right => -width,
@@ -46,6 +48,13 @@ public class HUDCoin : Component
         };
         var y = Manager.PauseButton?.Transform.Position.Y ?? at.Y;
         Transform.Position = new Vector3(at.X + left - IconGap, y, at.Z);
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        // Hidden until the first coin of the run.
+        Manager.CoinsLabel?.Owner.SetActive(false);
+        Owner.SetActive(false);
     }
 
     protected internal override void OnFrame()

@@ -11,17 +11,24 @@ public sealed class NumberText
     public const int Capacity = 10;
 
     private readonly string _text = new(' ', Capacity);
+    private readonly bool _padLeft;
+
+    /// <param name="padLeft">Pad before the digits, for a label whose text ends at its anchor.</param>
+    public NumberText(bool padLeft = false) => _padLeft = padLeft;
 
     /// <summary>The string to give the label; its content changes with <see cref="Write"/>.</summary>
     public string Text => _text;
 
     /// <summary>The digits currently shown, without the padding.</summary>
-    public ReadOnlySpan<char> Digits => _text.AsSpan().TrimEnd(' ');
+    public ReadOnlySpan<char> Digits => _text.AsSpan().Trim(' ');
 
     public void Write(int value)
     {
         var chars = MemoryMarshal.AsMemory(_text.AsMemory()).Span;
         chars.Fill(' ');
-        value.TryFormat(chars, out _, provider: System.Globalization.CultureInfo.InvariantCulture);
+        value.TryFormat(chars, out var written, provider: System.Globalization.CultureInfo.InvariantCulture);
+        if (!_padLeft || written == chars.Length) return;
+        chars[..written].CopyTo(chars[^written..]);
+        chars[..^written].Fill(' ');
     }
 }

@@ -182,10 +182,10 @@ public class PauseButton : Component
     }
 
     /// <summary>The lives count as the pause screen shows it.</summary>
-    public string ShownLives => ItemLifeLabel?.Text.TrimEnd() ?? string.Empty;
+    public string ShownLives => ItemLifeLabel?.Text.Trim() ?? string.Empty;
 
     /// <summary>The coin total as the pause screen shows it.</summary>
-    public string ShownCoins => CoinsLabelText?.Text.TrimEnd() ?? string.Empty;
+    public string ShownCoins => CoinsLabelText?.Text.Trim() ?? string.Empty;
 
     private SceneObject? Named(string name) => Owner.Scene?.FindIncludingInactive(name);
 }

@@ -17,6 +17,19 @@ public sealed class RunRecord
     /// <summary>Goats that died in the session.</summary>
     public int Deaths { get; private set; }
 
+    /// <summary>Dashes set off, rides on rockets and eagles, and shields picked up, in the session's runs.</summary>
+    public int Dashes { get; private set; }
+
+    public int Rides { get; private set; }
+
+    public int Shields { get; private set; }
+
+    public void NoteDash() => Dashes++;
+
+    public void NoteRide() => Rides++;
+
+    public void NoteShield() => Shields++;
+
     public void NoteScore(int score)
     {
         if (score > BestScore) BestScore = score;
@@ -29,10 +42,32 @@ public sealed class RunRecord
 
     public void NoteDeath() => Deaths++;
 
-    /// <summary>A run is over with <paramref name="score"/>; the game-over screen stores it in the table.</summary>
-    public void EndRun(int score)
+    /// <summary>True between the start of a run and its end.</summary>
+    public bool RunInProgress { get; private set; }
+
+    /// <summary>A game scene opens: a new run starts (one left unfinished is said to be).</summary>
+    public void StartRun()
     {
+        if (RunInProgress) Platform.Log.Write($"Run {RunsEnded + 1} left before its end.");
+        RunInProgress = true;
+        Platform.Log.Write($"Run {RunsEnded + 1} started.");
+    }
+
+    /// <summary>The game closes during a run: the log says how far it got.</summary>
+    public void QuitDuringRun(int score, float height)
+    {
+        if (!RunInProgress) return;
+        RunInProgress = false;
+        Platform.Log.Write($"Run {RunsEnded + 1} ended as the game closed: score {score}, height {MathF.Max(0f, height):0}.");
+    }
+
+    /// <summary>A run is over; the game-over screen stores it in the high-score table.</summary>
+    public void EndRun(int score, float height)
+    {
+        RunInProgress = false;
         RunsEnded++;
         NoteScore(score);
+        NoteHeight(height);
+        Platform.Log.Write($"Run {RunsEnded} ended: score {score}, height {MathF.Max(0f, height):0}.");
     }
 }

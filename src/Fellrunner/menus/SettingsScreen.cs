@@ -27,6 +27,7 @@ public sealed class SettingsScreen : Component
     private Label? _soundValue;
     private Label? _notice;
     private SoundSource? _click;
+    private int _lastClickTenth = -1;
 
     public HorizontalSlider? MusicSlider { get; private set; }
     public HorizontalSlider? SoundSlider { get; private set; }
@@ -108,7 +109,10 @@ public sealed class SettingsScreen : Component
         {
             GameSettings.SoundVolume = v;
             _soundValue!.Text = Percent(v);
-            // A click at the new volume, so the player hears what they chose.
+            // A click at the new volume, so the player hears what they chose: once per tenth, not every frame of a drag.
+            var tenth = (int)MathF.Round(v * 10f);
+            if (tenth == _lastClickTenth) return;
+            _lastClickTenth = tenth;
             _click?.Play();
         };
         FullScreenSwitch!.StateChanged += state => GameSettings.FullScreen = state == 1;
@@ -122,6 +126,10 @@ public sealed class SettingsScreen : Component
 
     protected internal override void OnFrame()
     {
+        // F11 changes full screen too; the switch shows the window as it is.
+        var fullScreen = GameSettings.FullScreen ? 1 : 0;
+        if (FullScreenSwitch is not null && FullScreenSwitch.State != fullScreen) FullScreenSwitch.State = fullScreen;
+
         // The question, when it shows, answers Back itself.
         if (Confirm is { IsShowing: false } && Engine.Input.ConsumeBack()) Close();
     }

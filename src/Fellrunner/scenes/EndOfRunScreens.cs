@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fellrunner.Core;
+using Fellrunner.Elements;
 using Fellrunner.EndOfRun;
 using Fellrunner.Hud;
 using Fellrunner.Menus;
@@ -17,15 +18,16 @@ public static class EndOfRunScreens
     /// <summary>The game-over screen's draw layer, drawn by "GameOverCamera" over the course.</summary>
     public const int GameOverLayer = 6;
 
-    // Draw orders on the HUD layer: the HUD, the hints, the shade, the screens over it, the pause button on top.
-    private const int HintOrder = 5;
-    private const int ShadeOrder = 10;
-    private const int ScreenOrder = 12;
-    private const int PauseButtonOrder = 18;
+    // Draw orders on the HUD layer, in the HUD's two bands so a climb draws it in few batches: pictures
+    // (atlas art) in one, lettering over them in the next; the pause shade under both, over the course.
+    private const int ShadeOrder = 0;
+    private const int ArtOrder = 1;
+    private const int TextOrder = 2;
 
     private static readonly Tint Light = MenuButton.Caption;
     private static readonly Tint Ink = Tint.FromRgb(0x4A2F1C);
     private static readonly Tint Shade = Tint.FromRgb(0x10182A, 0.62f);
+    private static readonly Tint Gold = Tint.FromRgb(0xFFE9A8);
 
     /// <summary>The camera of the game-over screen; it follows the main camera while it is shown.</summary>
     public static void AddGameOverCamera(Scene scene)
@@ -43,35 +45,35 @@ public static class EndOfRunScreens
         shade.AddComponent(new Quad { Size = new Vector2(1000f, 1000f), Color = Shade, Layer = layer, Order = ShadeOrder });
 
         anchor.CreateChild("PausedLabel", new Vector3(0f, 104f, 0f))
-            .AddComponent(new Label("Paused", AssetNames.Fonts.Hud, 20f) { Color = Light, Layer = layer, Order = ScreenOrder });
+            .AddComponent(new Label("Paused", AssetNames.Fonts.Hud, 20f) { Color = Light, Layer = layer, Order = TextOrder });
 
         // The coin total and its icon: beside the pause button, during a pause and after each pick-up.
         anchor.CreateChild("CoinsLabel", Vector3.Zero)
-            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Body, 9f) { Align = TextAlign.Right, Color = Light, Layer = layer, Order = ScreenOrder });
+            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 12f) { Align = TextAlign.Right, Color = Gold, Layer = layer, Order = TextOrder });
         var coinIcon = anchor.CreateChild("HUDCoin", Vector3.Zero);
-        coinIcon.CreateChild("Icon", new Vector3(0f, 0f, 0f))
-            .AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = layer, Order = ScreenOrder });
         coinIcon.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
+        var coinArt = coinIcon.AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
+        PlaceholderLook.AddIfArtMissing(coinIcon, coinArt, AssetNames.Animations.Idle, new Vector2(9f, 9f), Tint.FromRgb(0xFFD700));
         coinIcon.AddComponent<HUDCoin>();
 
         // Extra lives owned, under the title.
         var lives = anchor.CreateChild("ItemLife", new Vector3(0f, 74f, 0f));
         lives.CreateChild("Icon", new Vector3(-10f, 0f, 0f))
-            .AddComponent(new SpriteRenderer(AssetNames.Sets.IconLife, AssetNames.Animations.Idle) { Layer = layer, Order = ScreenOrder });
+            .AddComponent(new SpriteRenderer(AssetNames.Sets.IconLife, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
         lives.CreateChild("ItemLifeLabel", new Vector3(2f, 0f, 0f))
-            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 12f) { Align = TextAlign.Left, Color = Light, Layer = layer, Order = ScreenOrder });
+            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 12f) { Align = TextAlign.Left, Color = Light, Layer = layer, Order = TextOrder });
         lives.CreateChild("ItemLifeCaption", new Vector3(0f, -13f, 0f))
-            .AddComponent(new Label("extra lives", AssetNames.Fonts.Body, 7f) { Color = Light, Layer = layer, Order = ScreenOrder });
+            .AddComponent(new Label("extra lives", AssetNames.Fonts.Body, 7f) { Color = Light, Layer = layer, Order = TextOrder });
         // Keys are not part of this game; the counter stays hidden.
         var keys = anchor.CreateChild("ItemKey", Vector3.Zero);
         keys.CreateChild("ItemKeyLabel").AddComponent(new Label(string.Empty, AssetNames.Fonts.Body, 9f) { Layer = layer });
 
         var menu = anchor.CreateChild("Menu", Vector3.Zero);
-        var resume = MenuButton.Pill(menu, "ResumeButton", AssetNames.Sets.ButtonGreen, new Vector3(0f, 34f, 0f), "Resume", layer, ScreenOrder);
-        var settings = MenuButton.Pill(menu, "SettingsButton", AssetNames.Sets.ButtonBlue, new Vector3(0f, 6f, 0f), "Settings", layer, ScreenOrder);
-        var buyLives = MenuButton.Pill(menu, "ExtraLivesButton", AssetNames.Sets.ButtonYellow, new Vector3(0f, -22f, 0f), "Buy lives", layer, ScreenOrder);
-        var toMenu = MenuButton.Pill(menu, "MenuButton", AssetNames.Sets.ButtonRed, new Vector3(0f, -50f, 0f), "Menu", layer, ScreenOrder);
-        var sound = MenuButton.Toggle(anchor, "SoundButton", AssetNames.Sets.SoundToggle, new Vector3(0f, -90f, 0f), "Sound", layer, ScreenOrder);
+        var resume = MenuButton.Pill(menu, "ResumeButton", AssetNames.Sets.ButtonGreen, new Vector3(0f, 34f, 0f), "Resume", layer, ArtOrder);
+        var settings = MenuButton.Pill(menu, "SettingsButton", AssetNames.Sets.ButtonBlue, new Vector3(0f, 6f, 0f), "Settings", layer, ArtOrder);
+        var buyLives = MenuButton.Pill(menu, "ExtraLivesButton", AssetNames.Sets.ButtonYellow, new Vector3(0f, -22f, 0f), "Buy lives", layer, ArtOrder);
+        var toMenu = MenuButton.Pill(menu, "MenuButton", AssetNames.Sets.ButtonRed, new Vector3(0f, -50f, 0f), "Menu", layer, ArtOrder);
+        var sound = MenuButton.Toggle(anchor, "SoundButton", AssetNames.Sets.SoundToggle, new Vector3(0f, -90f, 0f), "Sound", layer, ArtOrder);
         sound.StateAnimations = new[] { AssetNames.Animations.State0, AssetNames.Animations.State1 };
 
         var paused = menu.AddComponent(new Paused { DefaultButton = resume });
@@ -80,7 +82,7 @@ public static class EndOfRunScreens
         buyLives.Clicked += paused.WantExtraLifes;
         toMenu.Clicked += paused.GoToMenu;
 
-        var button = MenuButton.Toggle(anchor, "PauseButton", AssetNames.Sets.PauseToggle, Vector3.Zero, null, layer, PauseButtonOrder);
+        var button = MenuButton.Toggle(anchor, "PauseButton", AssetNames.Sets.PauseToggle, Vector3.Zero, null, layer, ArtOrder);
         button.Owner.Transform.LocalScale = new Vector3(PauseButton.ButtonScale, PauseButton.ButtonScale, 1f);
         var pause = button.Owner.AddComponent<PauseButton>();
         resume.Clicked += () => pause.TogglePause(false);
@@ -91,18 +93,21 @@ public static class EndOfRunScreens
     {
         var tilt = anchor.CreateChild(TutorialController.ObjectName, Vector3.Zero);
         tilt.CreateChild("Picture", new Vector3(14f, 15f, 0f))
-            .AddComponent(new SpriteRenderer(AssetNames.Sets.TutorialTilt, AssetNames.Animations.Idle) { Layer = layer, Order = HintOrder });
+            .AddComponent(new SpriteRenderer(AssetNames.Sets.TutorialTilt, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
         // On the desktop the device does not tilt: the hint names the keys.
         var keys = Engine.PlatformKind == "Desktop" ? "Steer with\nLeft / Right\nor A / D" : "Tilt to steer";
         tilt.CreateChild("Caption", new Vector3(40f, 15f, 0f))
-            .AddComponent(new Label(keys, AssetNames.Fonts.Body, 7f) { Align = TextAlign.Left, Color = Light, Layer = layer, Order = HintOrder });
+            .AddComponent(new Label(keys, AssetNames.Fonts.Hud, 7f) { Align = TextAlign.Left, Color = Light, Layer = layer, Order = TextOrder });
         tilt.AddComponent<TutorialController>();
 
         var high = anchor.CreateChild(GoHighTutorial.ObjectName, Vector3.Zero);
-        high.CreateChild(GoHighTutorial.ArrowName, Vector3.Zero)
-            .AddComponent(new SpriteRenderer(AssetNames.Sets.ArrowGoHighTutorial, AssetNames.Animations.Idle) { Layer = layer, Order = HintOrder });
+        // The hints' lettering is the HUD's own font, so a first climb draws in as few batches as any other.
+        var arrow = high.CreateChild(GoHighTutorial.ArrowName, Vector3.Zero);
+        arrow.AddComponent(new SpriteRenderer(AssetNames.Sets.ArrowGoHighTutorial, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
+        // Small enough that its bob stays clear of the text under it.
+        arrow.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         high.CreateChild(GoHighTutorial.TextName, Vector3.Zero)
-            .AddComponent(new Label("Climb higher!", AssetNames.Fonts.Body, 8f) { Color = Light, Layer = layer, Order = HintOrder });
+            .AddComponent(new Label("Climb higher!", AssetNames.Fonts.Hud, 9f) { Color = Light, Layer = layer, Order = TextOrder });
         high.AddComponent<GoHighTutorial>();
     }
 
@@ -116,20 +121,20 @@ public static class EndOfRunScreens
         Panel(life, layer);
         Text(life, "LifeTitle", new Vector3(0f, 26f, -0.1f), "Keep climbing?", layer);
         life.CreateChild("LifeIcon", new Vector3(-10f, 6f, -0.1f))
-            .AddComponent(new SpriteRenderer(AssetNames.Sets.IconLife, AssetNames.Animations.Idle) { Layer = layer, Order = ScreenOrder + 2 });
+            .AddComponent(new SpriteRenderer(AssetNames.Sets.IconLife, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
         life.CreateChild(Retry.RetriesLabelName, new Vector3(2f, 6f, -0.1f))
-            .AddComponent(new Label(string.Empty, AssetNames.Fonts.BodyPlain, 12f) { Align = TextAlign.Left, Color = Ink, Layer = layer, Order = ScreenOrder + 2 });
+            .AddComponent(new Label(string.Empty, AssetNames.Fonts.BodyPlain, 12f) { Align = TextAlign.Left, Color = Ink, Layer = layer, Order = TextOrder });
         Text(life, "LifeMessage", new Vector3(0f, -10f, -0.1f), "Use an extra life", layer, 8f);
-        var yes = MenuButton.Pill(life, "YesRetry", AssetNames.Sets.ButtonGreen, new Vector3(-34f, -30f, -0.2f), "Yes", layer, ScreenOrder + 3);
-        var no = MenuButton.Pill(life, "NoRetry", AssetNames.Sets.ButtonRed, new Vector3(34f, -30f, -0.2f), "No", layer, ScreenOrder + 3);
+        var yes = MenuButton.Pill(life, "YesRetry", AssetNames.Sets.ButtonGreen, new Vector3(-34f, -30f, -0.2f), "Yes", layer, ArtOrder);
+        var no = MenuButton.Pill(life, "NoRetry", AssetNames.Sets.ButtonRed, new Vector3(34f, -30f, -0.2f), "No", layer, ArtOrder);
         Narrow(yes, no);
 
         var reward = root.CreateChild(Retry.RewardName, Vector3.Zero);
         Panel(reward, layer);
         Text(reward, "RewardTitle", new Vector3(0f, 26f, -0.1f), "Keep climbing?", layer);
         Text(reward, "RewardMessage", new Vector3(0f, 2f, -0.1f), "Watch a video\nfor another life", layer, 8f);
-        var watch = MenuButton.Pill(reward, "YesReward", AssetNames.Sets.ButtonGreen, new Vector3(-34f, -30f, -0.2f), "Watch", layer, ScreenOrder + 3);
-        var skip = MenuButton.Pill(reward, "NoReward", AssetNames.Sets.ButtonRed, new Vector3(34f, -30f, -0.2f), "No", layer, ScreenOrder + 3);
+        var watch = MenuButton.Pill(reward, "YesReward", AssetNames.Sets.ButtonGreen, new Vector3(-34f, -30f, -0.2f), "Watch", layer, ArtOrder);
+        var skip = MenuButton.Pill(reward, "NoReward", AssetNames.Sets.ButtonRed, new Vector3(34f, -30f, -0.2f), "No", layer, ArtOrder);
         Narrow(watch, skip);
 
         foreach (var child in root.Transform.Children) child.Owner.SetActive(false);
@@ -157,7 +162,7 @@ public static class EndOfRunScreens
         root.CreateChild(GameOver.ScoreLabelName, new Vector3(-36f, 70f, 0f))
             .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 14f) { Color = Light, Layer = layer, Order = 3 });
         root.CreateChild(GameOver.HighScoreName, new Vector3(36f, 70f, 0f))
-            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 14f) { Color = Tint.FromRgb(0xFFE9A8), Layer = layer, Order = 3 });
+            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 14f) { Color = Gold, Layer = layer, Order = 3 });
 
         Caption(root, "NameCaption", new Vector3(0f, 55f, 0f), "Your name");
         var field = root.CreateChild(GameOver.NameTextFieldName, new Vector3(0f, 38f, 0f));
@@ -187,11 +192,11 @@ public static class EndOfRunScreens
     private static void Panel(SceneObject parent, int layer)
     {
         parent.CreateChild("Panel", new Vector3(0f, 0f, 0f))
-            .AddComponent(new SpriteRenderer(AssetNames.Sets.PanelDialog, AssetNames.Animations.Idle) { Layer = layer, Order = ScreenOrder + 1 });
+            .AddComponent(new SpriteRenderer(AssetNames.Sets.PanelDialog, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
     }
 
     private static void Text(SceneObject parent, string name, Vector3 at, string text, int layer, float size = 11f) =>
-        parent.CreateChild(name, at).AddComponent(new Label(text, AssetNames.Fonts.BodyPlain, size) { Color = Ink, Layer = layer, Order = ScreenOrder + 2 });
+        parent.CreateChild(name, at).AddComponent(new Label(text, AssetNames.Fonts.BodyPlain, size) { Color = Ink, Layer = layer, Order = TextOrder });
 
     // Two pills side by side inside the 132-wide dialog panel.
     private static void Narrow(params Button[] buttons)

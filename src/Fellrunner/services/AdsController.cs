@@ -49,6 +49,7 @@ public sealed class AdsController : Component
 
     public bool IsShowingBanner => isShowingBanner;
     public bool BannerLoaded => bannerLoaded;
+    public bool InterstitialLoaded => interstitial?.IsLoaded ?? false;
 
     /// <summary>Real seconds until the next request of a video after a failed load, or -1 when none is due.</summary>
     public float RewardedRetryIn => _retryIn;

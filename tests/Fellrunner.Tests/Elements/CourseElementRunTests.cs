@@ -2,6 +2,7 @@ using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Level;
 using Fellrunner.Player;
+using Fellrunner.Tests.Level;
 
 namespace Fellrunner.Tests.Elements;
 
@@ -30,6 +31,18 @@ public sealed class CourseElementRunTests : CourseWorldTests
         world.Awake();
 
         Assert.True(Highest(world, 900) > 130f);
+        Assert.False(world.Goat.IsDead);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedCourseTests.ShippedLifts), MemberType = typeof(ShippedCourseTests))]
+    public void Every_lift_of_the_shipped_course_comes_within_reach_of_a_goat_bouncing_below_it(float rise, float pace, float speed, SideType side)
+    {
+        // From the ground onto a platform at 40, whose bounce peaks at 134; only the lift takes it higher.
+        var world = new CourseWorld(new Placed("Platform_Solid", 0f, 40f), new Placed("Movable_Platform", 0f, 40f + rise + pace, speed, side, pace));
+        world.Awake();
+
+        Assert.True(Highest(world, 1800) > 40f + rise + 50f);
         Assert.False(world.Goat.IsDead);
     }
 

@@ -7,10 +7,17 @@ namespace Fellrunner.Tests.Level;
 /// What the goat can stand on in a chunk, and how high each throws it: a bounce peaks 80 above a platform
 /// or cloud, 160 from a tree spring, 320 from a net spring, about 500 on a carrier. Breakable platforms give
 /// no bounce, and enemies, cacti, coins and shields are not footholds. A lift counts at its lowest point: the
-/// goat can wait for it there, and may have to leave from there.
+/// goat can wait for it there, and may have to leave from there; and since it is there only for an instant
+/// in each round, a bounce must reach a quarter of the way up its travel.
 /// </summary>
-internal readonly record struct Foothold(string Kind, float X, float Y, float Reach)
+internal readonly record struct Foothold(string Kind, float X, float Y, float Reach, float Window = 0)
 {
+    /// <summary>
+    /// Of a lift's travel, the part from its lowest point up that a bounce must reach: the lift is in
+    /// reach for a while in each of its rounds, not only for the instant it turns at the bottom.
+    /// </summary>
+    public const float LiftWindow = 0.25f;
+
     // The goat stands on a foothold's top, 5 above its centre, and must rise clearly past the next one's
     // centre (by 10) before it can land on it.
     public const float Clearance = 5;
@@ -39,8 +46,10 @@ internal readonly record struct Foothold(string Kind, float X, float Y, float Re
                 continue;
             }
 
-            var low = position.y - (element.Get<MovableEntityMemento>() is { SideType: SideType.Up or SideType.Down } lift ? lift.PaceDown : 0);
-            footholds.Add(new Foothold(element.Name, position.x, baseY + low, ReachOf(element.Name)));
+            var lift = element.Get<MovableEntityMemento>() is { SideType: SideType.Up or SideType.Down } record ? record : null;
+            var low = position.y - (lift?.PaceDown ?? 0);
+            var window = lift is null ? 0 : LiftWindow * (lift.PaceUp + lift.PaceDown);
+            footholds.Add(new Foothold(element.Name, position.x, baseY + low, ReachOf(element.Name), window));
         }
 
         return footholds;
@@ -63,7 +72,7 @@ internal readonly record struct Foothold(string Kind, float X, float Y, float Re
                 }
             }
 
-            if (best is null || best.Value.Peak < target.Y)
+            if (best is null || best.Value.Peak < target.Y + target.Window)
             {
                 return (target, best);
             }
@@ -78,6 +87,7 @@ internal readonly record struct Foothold(string Kind, float X, float Y, float Re
         return best is { } source
             ? string.Create(CultureInfo.InvariantCulture,
                 $"{where}: {target} is {target.Y - source.Y:0.#} above the best foothold below it, {source}, whose bounce reaches only {source.Reach - Clearance:0.#}")
+              + (target.Window > 0 ? string.Create(CultureInfo.InvariantCulture, $", and a lift must be in reach for the lowest {target.Window:0.#} of its travel") : string.Empty)
             : $"{where}: {target} has no foothold below it";
     }
 }

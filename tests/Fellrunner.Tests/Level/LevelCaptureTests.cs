@@ -133,6 +133,8 @@ public class LevelCaptureTests
             var capture = Path.Combine(dataFolder, "Resources", "SerializadedLevels", AuthoringScenes.Sample + ".bytes");
             Assert.True(File.Exists(capture), button.Outcome);
             Assert.Equal("Saved " + capture, button.Outcome);
+            Engine.RunFrame(1f / 60f);
+            Assert.Contains(ImmediateInterface.Commands, c => c.Text == button.Outcome);
             var json = Path.Combine(dataFolder, "chunk.json");
             Assert.Equal(0, LevelTool.Program.Convert(capture, json, TextWriter.Null, TextWriter.Null));
             var mover = ChunkJson.Read(File.ReadAllText(json)).Mementos.OfType<ElementMemento>().Single(e => e.Name == "Movable_Platform");

@@ -102,6 +102,32 @@ public class ShippedCourseTests
         }
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void From_the_middle_levels_on_coins_are_the_prize_of_the_risky_lines(int level)
+    {
+        // Every chunk with an enemy or a spike lays coins within reach of one of them.
+        var hazards = new[] { "Vulture", "Spider", "Cactus" };
+        foreach (var (asset, block) in Shipped.Value.Where(c => Manager.LevelOfAssetName(c.Asset.Name) == level && !c.Block.IsBonus))
+        {
+            var elements = block.Mementos.OfType<ElementMemento>().Select(e => (e.Name, Position: e.Get<PositionMemento>()!)).ToList();
+            var dangers = elements.Where(e => hazards.Contains(e.Name)).ToList();
+            if (dangers.Count == 0)
+            {
+                continue;
+            }
+
+            var prizes = elements.Where(e => e.Name == "Coin")
+                .Count(coin => dangers.Any(d => MathF.Abs(coin.Position.x - d.Position.x) < 70 && MathF.Abs(coin.Position.y - d.Position.y) < 70));
+            Assert.True(prizes > 0, $"{asset.Name}: no coin near its {string.Join(", ", dangers.Select(d => d.Name).Distinct())}");
+        }
+    }
+
     [Fact]
     public void The_climb_check_finds_a_gap_too_wide_to_bounce()
     {
@@ -117,6 +143,60 @@ public class ShippedCourseTests
         Assert.NotNull(failure);
         Assert.Equal("chunk 01_broken_ladder: Platform_Solid at y 125 (x 10) is 85 above the best foothold below it, Platform_Solid at y 40 (x 0), whose bounce reaches only 75",
             Foothold.Describe("chunk 01_broken_ladder", failure!.Value));
+    }
+
+    [Theory]
+    // a lift whose lowest point is just in reach is there only for an instant in each round
+    [InlineData(74f, true)]
+    [InlineData(71f, false)]
+    public void The_climb_check_wants_a_lift_in_reach_for_a_quarter_of_its_travel(float liftLow, bool stalls)
+    {
+        var block = new Block("10_lift_wait", 300, new List<IMemento?>
+        {
+            Element("Platform_Solid", 0, 0),
+            Element("Movable_Platform", 0, liftLow + 8).With(new MovableEntityMemento(35, SideType.Up, false, 8, 8, 0, liftLow + 8)),
+        });
+
+        var failure = Foothold.FirstUnreachable(Foothold.Of(block), Foothold.Of(block).Skip(1));
+
+        Assert.Equal(stalls, failure is not null);
+        if (failure is { } f)
+        {
+            Assert.EndsWith("and a lift must be in reach for the lowest 4 of its travel", Foothold.Describe("chunk 10_lift_wait", f));
+        }
+    }
+
+    /// <summary>Every lift of the shipped course, as (rise of its lowest point above the best foothold below, pace, speed, way).</summary>
+    public static TheoryData<float, float, float, SideType> ShippedLifts
+    {
+        get
+        {
+            var lifts = new SortedSet<(float, float, float, SideType)>();
+            foreach (var (_, block) in Shipped.Value)
+            {
+                var footholds = Foothold.Of(block);
+                foreach (var memento in block.Mementos)
+                {
+                    if (memento is not ElementMemento { Name: "Movable_Platform" } element
+                        || element.Get<MovableEntityMemento>() is not { SideType: SideType.Up or SideType.Down } lift)
+                    {
+                        continue;
+                    }
+
+                    var low = element.Y - lift.PaceDown;
+                    var below = footholds.Where(f => f.Y < low).MaxBy(f => f.Peak);
+                    lifts.Add((low - below.Y, lift.PaceDown, Math.Abs(lift.Speed), lift.SideType));
+                }
+            }
+
+            var data = new TheoryData<float, float, float, SideType>();
+            foreach (var (rise, pace, speed, side) in lifts)
+            {
+                data.Add(rise, pace, speed, side);
+            }
+
+            return data;
+        }
     }
 
     private static ElementMemento Element(string name, float x, float y)

@@ -43,6 +43,29 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(shown, Engine.Scene.Find("MusicValue")!.GetComponent<Label>()!.Text);
     }
 
+    public static TheoryData<InterfaceKey[], string> FocusWalks => new()
+    {
+        { new[] { InterfaceKey.Down }, "SoundSlider" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down }, "FullScreenSwitch" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "ResetScores" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "SettingsBack" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Up }, "FullScreenSwitch" },
+        // Left and Right belong to a focused slider; Tab still steps on.
+        { new[] { InterfaceKey.Right, InterfaceKey.Next }, "SoundSlider" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FocusWalks))]
+    public void The_arrow_keys_reach_every_control_of_the_panel_in_the_order_it_reads(InterfaceKey[] keys, string focused)
+    {
+        Open(SceneNames.Settings);
+        Frames(2);
+
+        foreach (var key in keys) Key(key);
+
+        Assert.Equal(focused, InterfaceInput.Focused?.Owner.Name);
+    }
+
     [Fact]
     public void The_sound_slider_moves_with_the_pointer_and_sets_the_effects_volume()
     {

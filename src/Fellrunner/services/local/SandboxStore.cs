@@ -54,7 +54,7 @@ public sealed class SandboxStore : IPurchaseService, IStoreController, IExtensio
                 _products.Add(new Product(definition.Id, definition.Type, available, price));
             }
             listener.OnInitialized(this, this);
-            foreach (var pending in _journal.Pending) Deliver(pending);
+            foreach (var pending in _journal.Pending) _worker.Later(_settings.DeliverSeconds, () => Deliver(pending));
         });
     }
 

@@ -1,0 +1,98 @@
+using Fellrunner.Core;
+using Fellrunner.Platform;
+using Fellrunner.Store;
+using Fellrunner.Tests.Services;
+using StoreScreen = Fellrunner.Store.Store;
+
+namespace Fellrunner.Tests.Store;
+
+public sealed class StoreNavigationTests : IDisposable
+{
+    private readonly ServiceWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private void Open(string scene, SubShopTypes requested)
+    {
+        SavedState.SetInt(SavedStateKeys.GoToSubShop, (int)requested);
+        _world.Load(scene);
+        _world.Frames(2);
+    }
+
+    private float CameraX => _world.Find(StoreNames.MainCamera).Position.X;
+
+    private bool Shows(string subShop) => _world.Find(subShop).Transform.Children.All(c => c.Owner.ActiveSelf);
+
+    [Theory]
+    [InlineData(SubShopTypes.Cannon, StoreNames.TradeCannonDialog)]
+    [InlineData(SubShopTypes.ExtraLife, StoreNames.TradeExtraLiveDialog)]
+    public void Arriving_with_a_request_opens_that_sub_shop_alone_and_pans_to_it(SubShopTypes requested, string subShop)
+    {
+        Open(SceneNames.Store, requested);
+
+        _world.Until(() => CameraX == StoreSceneBuilderPage, "the pan to the sub-shop page");
+
+        Assert.True(StoreScreen.isSubMenuActivated);
+        foreach (var shop in new[] { StoreNames.PurchaseCoinsDialog, StoreNames.TradeCannonDialog, StoreNames.TradeExtraLiveDialog })
+            Assert.Equal(shop == subShop, Shows(shop));
+        Assert.Equal(0, SavedState.GetInt(SavedStateKeys.GoToSubShop));
+    }
+
+    private const float StoreSceneBuilderPage = Scenes.StoreSceneBuilder.SubShopPageX;
+
+    [Fact]
+    public void Back_on_a_sub_shop_pans_back_to_the_main_page_and_back_there_leaves_for_the_menu()
+    {
+        Open(SceneNames.Store, SubShopTypes.Cannon);
+        _world.Until(() => CameraX == StoreSceneBuilderPage, "the pan to the sub-shop page");
+
+        _world.Press(i => i.BackPressed = true);
+        _world.Until(() => CameraX == 0f, "the pan back");
+        Assert.False(StoreScreen.isSubMenuActivated);
+        _world.Press(i => i.BackPressed = true);
+
+        Assert.Equal(SceneNames.Menu, Engine.Scene.Name);
+        Assert.Equal(1, SavedState.GetInt(SavedStateKeys.OpenedMenuFromScene));
+    }
+
+    [Fact]
+    public void The_single_page_store_starts_on_its_page_ignores_the_request_and_leaves_on_back()
+    {
+        Open(SceneNames.StoreSinglePage, SubShopTypes.ExtraLife);
+
+        Assert.Equal(StoreSceneBuilderPage, CameraX);
+        Assert.False(StoreScreen.isSubMenuActivated);
+        Assert.Equal(0, SavedState.GetInt(SavedStateKeys.GoToSubShop));
+        Assert.True(Shows(StoreNames.PurchaseCoinsDialog) && Shows(StoreNames.TradeCannonDialog) && Shows(StoreNames.TradeExtraLiveDialog));
+
+        _world.Click("Button_Back");
+        Assert.Equal(SceneNames.Menu, Engine.Scene.Name);
+    }
+
+    [Fact]
+    public void Leaving_after_a_suspend_during_the_visit_tells_the_menu_it_was_not_reached_from_inside()
+    {
+        Open(SceneNames.Store, SubShopTypes.None);
+
+        Engine.NotifySuspended(true);
+        Engine.NotifySuspended(false);
+        _world.Press(i => i.BackPressed = true);
+
+        Assert.Equal(SceneNames.Menu, Engine.Scene.Name);
+        Assert.Equal(0, SavedState.GetInt(SavedStateKeys.OpenedMenuFromScene));
+    }
+
+    [Fact]
+    public void The_main_list_opens_at_its_end_and_glides_back_to_its_start()
+    {
+        Open(SceneNames.Store, SubShopTypes.None);
+        var slider = _world.Find(Slider.ObjectName).GetComponent<Slider>()!;
+        var list = slider.GetComponent<ScrollList>()!;
+        Assert.True(list.MaxOffset > 0f);
+        Assert.Equal(1f, slider.ScrollPosition);
+
+        _world.Until(() => !slider.Opening, "the end of the glide", 600);
+
+        Assert.Equal(0f, slider.ScrollPosition);
+    }
+}
