@@ -19,6 +19,19 @@ public sealed class RunRecord
     /// <summary>Goats that died in the session.</summary>
     public int Deaths { get; private set; }
 
+    /// <summary>Dashes set off, rides on rockets and eagles, and shields picked up, in the session's runs.</summary>
+    public int Dashes { get; private set; }
+
+    public int Rides { get; private set; }
+
+    public int Shields { get; private set; }
+
+    public void NoteDash() => Dashes++;
+
+    public void NoteRide() => Rides++;
+
+    public void NoteShield() => Shields++;
+
     public void NoteScore(int score)
     {
         if (score > BestScore) BestScore = score;
