@@ -17,7 +17,7 @@ public static class CollisionBenchmark
         protected internal override void OnOverlap(BoxCollider other) => Contacts++;
     }
 
-    public static void Run(int boxes = 500, int frames = 10_000)
+    public static void Run(Figures figures, int boxes = 500, int frames = 10_000)
     {
         Engine.Reset();
         var scene = new Scene("bench");
@@ -55,5 +55,8 @@ public static class CollisionBenchmark
         }
         Console.WriteLine($"collisions: {boxes} boxes, {frames} frames, contacts begun {Counter.Contacts}, pairs tested last frame {world.PairsTested}");
         Console.WriteLine($"collisions: mean {stats.MeanMs:F4} ms, p99 {stats.P99Ms:F4} ms, max {stats.MaxMs:F3} ms, allocated {stats.AllocBytesPerFrame:F1} bytes/frame after warm-up");
+        figures.Add("collisions", "passMsMean", stats.MeanMs, "ms");
+        figures.Add("collisions", "passMsP99", stats.P99Ms, "ms");
+        figures.Add("collisions", "bytesPerFrame", stats.AllocBytesPerFrame, "bytes");
     }
 }

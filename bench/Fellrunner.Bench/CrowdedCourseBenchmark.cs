@@ -26,7 +26,7 @@ public static class CrowdedCourseBenchmark
 
     private static readonly string[] DebrisGroups = { "RocketBox", "EagleBox", "Shield_IconBox", "VultureFeathers", "SpiderBlood", "TreeSpringLeaves" };
 
-    public static int Run(TextWriter output, int frames = 20_000, int seed = 1)
+    public static int Run(TextWriter output, Figures figures, int frames = 20_000, int seed = 1)
     {
         Engine.Reset();
         Engine.Screen.Resize(540, 960);
@@ -71,6 +71,9 @@ public static class CrowdedCourseBenchmark
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"crowded course: {frames} frames, {inView / Math.Ceiling(frames / 100.0):0} active elements on average, step mean {stats.MeanMs:0.0000} ms, p99 {stats.P99Ms:0.000} ms, max {stats.MaxMs:0.000} ms, {stepBytes / (double)(frames - FrameStats.WarmUpFrames):0.00} bytes/frame allocated by the step after warm-up, coins {Elements.Coin.Picked}, goat {(Manager.Goat.IsDead ? "dead" : "alive")}"));
+        figures.Add("crowded", "stepMsMean", stats.MeanMs, "ms");
+        figures.Add("crowded", "stepMsP99", stats.P99Ms, "ms");
+        figures.Add("crowded", "bytesPerFrame", stepBytes / (double)(frames - FrameStats.WarmUpFrames), "bytes");
         return 0;
     }
 

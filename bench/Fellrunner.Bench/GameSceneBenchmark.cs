@@ -13,7 +13,7 @@ namespace Fellrunner.Bench;
 public static class GameSceneBenchmark
 {
     /// <summary>Runs the game scene with the shipped art and sound, as the player gets it.</summary>
-    public static int Run(TextWriter output, int frames = 20_000, int seed = 1)
+    public static int Run(TextWriter output, Figures figures, int frames = 20_000, int seed = 1)
     {
         Engine.Reset();
         Engine.Screen.Resize(540, 960);
@@ -32,6 +32,9 @@ public static class GameSceneBenchmark
         var stats = new FrameStats();
         var allocatingFrames = 0;
         var clock = new Stopwatch();
+        var collections = GC.CollectionCount(0);
+        var scene = Engine.Scene;
+        var sceneFrames = 0;
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -39,13 +42,28 @@ public static class GameSceneBenchmark
             Engine.RunFrame(GameOptions.FixedStep);
             clock.Stop();
             var after = GC.GetAllocatedBytesForCurrentThread();
+            // A run that ends starts over in a new scene, which warms up again.
+            if (!ReferenceEquals(scene, Engine.Scene))
+            {
+                scene = Engine.Scene;
+                sceneFrames = 0;
+                stats.RestartWarmUp();
+            }
             stats.Record(clock.Elapsed.TotalMilliseconds, before, after);
-            if (i >= FrameStats.WarmUpFrames && after > before) allocatingFrames++;
+            if (++sceneFrames > FrameStats.WarmUpFrames && after > before) allocatingFrames++;
         }
+        collections = GC.CollectionCount(0) - collections;
 
         var score = Manager.Score?.MyScore ?? 0;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"game scene: {frames} frames of autoplay, step mean {stats.MeanMs:0.0000} ms, p99 {stats.P99Ms:0.000} ms, max {stats.MaxMs:0.000} ms, {stats.AllocBytesPerFrame:0.00} bytes/frame after warm-up ({allocatingFrames} frames allocating: new pool copies and required log lines), score {score}, deaths {record.Deaths}"));
+            $"game scene: {frames} frames of autoplay, step mean {stats.MeanMs:0.0000} ms, p99 {stats.P99Ms:0.000} ms, max {stats.MaxMs:0.000} ms, {stats.AllocBytesPerFrame:0.00} bytes/frame after each scene's warm-up ({allocatingFrames} frames allocating), {collections} collections, score {score}, deaths {record.Deaths}"));
+        figures.Add("game", "stepMsMean", stats.MeanMs, "ms");
+        figures.Add("game", "stepMsP99", stats.P99Ms, "ms");
+        figures.Add("game", "stepMsMax", stats.MaxMs, "ms");
+        figures.Add("game", "framesPerSecond", stats.MeanMs > 0 ? 1000.0 / stats.MeanMs : 0, "frames/s");
+        figures.Add("game", "bytesPerFrame", stats.AllocBytesPerFrame, "bytes");
+        figures.Add("game", "allocatingFrames", allocatingFrames, "frames");
+        figures.Add("game", "gcCollections", collections, "collections");
         return 0;
     }
 }

@@ -18,7 +18,7 @@ public static class LevelBenchmarks
     /// Parses every shipped chunk: once cold, as the loading thread does, then warm, and prints both. The warm
     /// rounds are timed only after enough untimed ones for the runtime to have finished optimising the code.
     /// </summary>
-    public static int RunChunkParsing(TextWriter output, int warmRounds = 50, int untimedRounds = 200)
+    public static int RunChunkParsing(TextWriter output, Figures figures, int warmRounds = 50, int untimedRounds = 200)
     {
         var folder = ChunkFolder.FindShippedFolder();
         if (folder is null)
@@ -56,6 +56,8 @@ public static class LevelBenchmarks
         var coldMs = cold.Elapsed.TotalMilliseconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"chunk parsing: {assets.Count} files, {bytes} bytes, cold {coldMs:0.00} ms ({Rate(bytes, coldMs):0.0} MB/s), warm median {warmMs:0.00} ms ({Rate(bytes, warmMs):0.0} MB/s)"));
+        figures.Add("chunks", "coldMs", coldMs, "ms");
+        figures.Add("chunks", "warmMedianMs", warmMs, "ms");
         return 0;
     }
 
@@ -64,7 +66,7 @@ public static class LevelBenchmarks
     /// steady pace, and prints the frame's p99, the bytes allocated per frame once the pool is warm, and the
     /// pool's size at the end.
     /// </summary>
-    public static int RunStreaming(TextWriter output, int frames = 100_000, float climbSpeed = 60f, int warmUpFrames = 10_000)
+    public static int RunStreaming(TextWriter output, Figures figures, int frames = 100_000, float climbSpeed = 60f, int warmUpFrames = 10_000)
     {
         Engine.Reset();
         RandomSource.UseSeed(1);
@@ -135,6 +137,10 @@ public static class LevelBenchmarks
             $"streaming: {frames} frames, climbed {frames * step * climbSpeed:0} units, frame p50 {p50 * 1000:0.0} us, p99 {p99 * 1000:0.0} us, " +
             $"{(double)totalBytes / frames:0.0} bytes/frame overall, {(double)warmBytes / Math.Max(1, frames - warmUpFrames):0.00} bytes/frame after {warmUpFrames} frames ({allocatingFrames} frames allocating, {dryPoolFrames} of them making copies for a dry pool; {otherBytes} bytes in all other frames), " +
             $"pool {loader.CopiesMade} copies ({idle} idle, {loader.CopiesMade - idle} placed)"));
+        figures.Add("streaming", "frameUsP50", p50 * 1000, "us");
+        figures.Add("streaming", "frameUsP99", p99 * 1000, "us");
+        figures.Add("streaming", "bytesPerFrameWarm", (double)warmBytes / Math.Max(1, frames - warmUpFrames), "bytes");
+        figures.Add("streaming", "poolCopies", loader.CopiesMade, "copies");
         Manager.ResetLevelLoading();
         return 0;
     }

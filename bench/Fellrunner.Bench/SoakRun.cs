@@ -18,7 +18,7 @@ public static class SoakRun
     private const int LifeFrames = 20 * FramesPerSecond;
     private const int ReviveAfterFrames = 30;
 
-    public static int Run(TextWriter output, int gameSeconds = 3600, int seed = 1)
+    public static int Run(TextWriter output, Figures figures, int gameSeconds = 3600, int seed = 1)
     {
         Engine.Reset();
         Engine.Screen.Resize(540, 960);
@@ -88,6 +88,8 @@ public static class SoakRun
         var (gen0, gen1, gen2) = _playCollections;
         output.WriteLine(Line($"soak end after {gameSeconds / 60} min of game time ({clock.Elapsed.TotalSeconds:0.0} s): {endBytes / 1024.0:0} KB managed ({(endBytes - startBytes) / 1024.0:+0;-0} KB), pool {Manager.LevelLoader?.CopiesMade} copies, {Engine.Scene.Objects.Count} scene objects"));
         output.WriteLine(Line($"  deaths {record.Deaths}, revives {revives}, runs ended {record.RunsEnded}, collections in play gen0 {gen0}, gen1 {gen1}, gen2 {gen2}"));
+        figures.Add("soak", "managedGrowthKB", (endBytes - startBytes) / 1024.0, "KB");
+        figures.Add("soak", "gcCollections", gen0, "collections");
         return 0;
     }
 

@@ -68,10 +68,11 @@ public sealed class DesktopInput : IInputSource
         if (Went(keys, Keys.Back)) input.PressKey(InterfaceKey.Backspace);
         var shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
         if (Went(keys, Keys.Tab)) input.PressKey(shift ? InterfaceKey.Previous : InterfaceKey.Next);
-        if (Went(keys, Keys.Up) || Went(pad, Buttons.DPadUp)) input.PressKey(InterfaceKey.Up);
-        if (Went(keys, Keys.Down) || Went(pad, Buttons.DPadDown)) input.PressKey(InterfaceKey.Down);
-        if (Went(keys, Keys.Left) || Went(pad, Buttons.DPadLeft)) input.PressKey(InterfaceKey.Left);
-        if (Went(keys, Keys.Right) || Went(pad, Buttons.DPadRight)) input.PressKey(InterfaceKey.Right);
+        // The menus step with the arrow keys, the D-pad, or the left stick pushed over.
+        if (Went(keys, Keys.Up) || Went(pad, Buttons.DPadUp) || Went(pad, Buttons.LeftThumbstickUp)) input.PressKey(InterfaceKey.Up);
+        if (Went(keys, Keys.Down) || Went(pad, Buttons.DPadDown) || Went(pad, Buttons.LeftThumbstickDown)) input.PressKey(InterfaceKey.Down);
+        if (Went(keys, Keys.Left) || Went(pad, Buttons.DPadLeft) || Went(pad, Buttons.LeftThumbstickLeft)) input.PressKey(InterfaceKey.Left);
+        if (Went(keys, Keys.Right) || Went(pad, Buttons.DPadRight) || Went(pad, Buttons.LeftThumbstickRight)) input.PressKey(InterfaceKey.Right);
 
         _previousKeys = keys;
         _previousMouse = mouse;

@@ -11,7 +11,7 @@ public static class Program
     {
         // Caught from the start, so a signal at any moment still ends in a save.
         using var signals = new QuitSignals();
-        Log.AddSink(line => Console.Error.WriteLine(line));
+        Log.AddWriter(Console.Error, LogLevel.Info);
         var sceneNames = SceneNames();
         var (options, exitCode) = CommandLine.Parse(args, sceneNames, Console.Out, Console.Error);
         if (options is null) return exitCode;

@@ -11,7 +11,18 @@ namespace Fellrunner.Platform;
 /// </summary>
 public abstract class Component
 {
-    private bool _enabled = true;
+    // The scene's bookkeeping in one byte: hundreds of pooled copies each carry it.
+    [Flags]
+    private enum State : byte
+    {
+        Enabled = 1,
+        Created = 2,
+        Started = 4,
+        InUpdateList = 8,
+        CreationDue = 16,
+    }
+
+    private State _state = State.Enabled;
 
     /// <summary>The object this component sits on.</summary>
     public SceneObject Owner { get; internal set; } = null!;
@@ -21,16 +32,40 @@ public abstract class Component
     /// <summary>A disabled component gets no per-frame calls; its object stays as it is.</summary>
     public bool Enabled
     {
-        get => _enabled;
-        set => _enabled = value;
+        get => Has(State.Enabled);
+        set => Set(State.Enabled, value);
     }
 
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && Owner.ActiveInHierarchy && !Owner.IsDestroyed;
+    public bool IsActiveAndEnabled => Has(State.Enabled) && Owner.ActiveInHierarchy && !Owner.IsDestroyed;
 
-    internal bool Created { get; set; }
-    internal bool Started { get; set; }
-    internal bool InUpdateList { get; set; }
+    internal bool Created
+    {
+        get => Has(State.Created);
+        set => Set(State.Created, value);
+    }
+
+    internal bool Started
+    {
+        get => Has(State.Started);
+        set => Set(State.Started, value);
+    }
+
+    internal bool InUpdateList
+    {
+        get => Has(State.InUpdateList);
+        set => Set(State.InUpdateList, value);
+    }
+
+    internal bool CreationDue
+    {
+        get => Has(State.CreationDue);
+        set => Set(State.CreationDue, value);
+    }
+
+    private bool Has(State flag) => (_state & flag) != 0;
+
+    private void Set(State flag, bool on) => _state = on ? _state | flag : _state & ~flag;
 
     /// <summary>Shortcut to the running engine's clock.</summary>
     protected static FrameClock Clock => Engine.Clock;

@@ -14,8 +14,9 @@ namespace Fellrunner.Platform;
 /// 4. Every live, enabled component's <see cref="Component.OnFrame"/>, in the order they joined.
 ///    Idle copies waiting in a pool are not walked.
 /// 5. Collision pass: live boxes that began touching since the last pass report once, to both sides
-///    (<see cref="Component.OnSolidContact"/> or <see cref="Component.OnOverlap"/>); boxes that never
-///    move do not report contacts with each other (see <see cref="BoxCollider.IsBody"/>).
+///    (<see cref="Component.OnSolidContact"/> or <see cref="Component.OnOverlap"/>); boxes of the course,
+///    which bodies move through but never move into each other, do not report contacts with each other
+///    (see <see cref="BoxCollider.IsBody"/>).
 /// 6. Deferred destructions applied (<see cref="Component.OnDestroyed"/>), then a requested scene switch,
 ///    then answers of outside services handed to the main thread (<see cref="PlatformServices.Post"/>).
 /// 7. Sound sources updated; immediate-mode interface built (<see cref="Component.OnInterface"/>); the

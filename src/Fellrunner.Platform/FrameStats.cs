@@ -6,20 +6,24 @@ namespace Fellrunner.Platform;
 /// </summary>
 public sealed class FrameStats
 {
-    /// <summary>Frames after which allocation is counted, once caches and pools are warm.</summary>
+    /// <summary>Frames of each scene after which allocation is counted, once its caches and pools are warm.</summary>
     public const int WarmUpFrames = 120;
 
     private const int BucketCount = 100_000; // 1 µs buckets up to 100 ms; slower frames land in the last one
     private readonly int[] _buckets = new int[BucketCount];
     private double _totalMs;
-    private long _warmAllocStart = -1;
-    private long _warmAllocEnd;
+    private long _previousAfter = -1;
+    private long _warmBytes;
+    private int _framesSinceWarmUpStart;
 
     public long Frames { get; private set; }
     public long WarmFrames { get; private set; }
     public double MaxMs { get; private set; }
 
-    /// <summary>Records one frame's step time and the thread's allocated-bytes counter after it.</summary>
+    /// <summary>
+    /// Records one frame's step time and the thread's allocated-bytes counter around it. A warm frame
+    /// counts what was allocated since the previous frame ended, so a host's drawing between steps counts.
+    /// </summary>
     public void Record(double ms, long allocatedBytesBefore, long allocatedBytesAfter)
     {
         Frames++;
@@ -27,11 +31,15 @@ public sealed class FrameStats
         if (ms > MaxMs) MaxMs = ms;
         var bucket = (int)Math.Min(BucketCount - 1, Math.Max(0, ms * 1000.0));
         _buckets[bucket]++;
-        if (Frames <= WarmUpFrames) return;
-        if (_warmAllocStart < 0) _warmAllocStart = allocatedBytesBefore;
-        _warmAllocEnd = allocatedBytesAfter;
+        var allocated = allocatedBytesAfter - (_previousAfter < 0 ? allocatedBytesBefore : _previousAfter);
+        _previousAfter = allocatedBytesAfter;
+        if (++_framesSinceWarmUpStart <= WarmUpFrames) return;
+        _warmBytes += allocated;
         WarmFrames++;
     }
+
+    /// <summary>A new scene has opened: its first frames build and fill it, and are not counted as play.</summary>
+    public void RestartWarmUp() => _framesSinceWarmUpStart = 0;
 
     /// <summary>Records one frame's time where allocations are counted elsewhere (drawing, the whole frame).</summary>
     public void Record(double ms) => Record(ms, 0, 0);
@@ -54,6 +62,6 @@ public sealed class FrameStats
         return BucketCount / 1000.0;
     }
 
-    /// <summary>Bytes allocated on the main thread per frame, averaged over the frames after warm-up.</summary>
-    public double AllocBytesPerFrame => WarmFrames == 0 ? 0 : (double)(_warmAllocEnd - _warmAllocStart) / WarmFrames;
+    /// <summary>Bytes allocated on the main thread per frame, averaged over the frames after each scene's warm-up.</summary>
+    public double AllocBytesPerFrame => WarmFrames == 0 ? 0 : (double)_warmBytes / WarmFrames;
 }

@@ -1,39 +1,60 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+
 namespace Fellrunner.Platform;
 
+/// <summary>How much a log line matters; writers keep the lines at or above their own level.</summary>
+public enum LogLevel
+{
+    /// <summary>Development detail (a spring's launch figures, each level the progression draws): the log file only.</summary>
+    Debug,
+    Info,
+    Warning,
+    Error,
+}
+
 /// <summary>
-/// The game's developer log: plain lines, written to every attached sink (standard error and a file in
-/// the data folder on the desktop). Nothing in the game depends on what is logged.
+/// The game's developer log: plain lines, written to every attached sink and writer (standard error and
+/// a file in the data folder on the desktop), each writer putting the time of day before every line.
+/// Lines given as interpolated strings are formatted into a buffer kept per thread, so a line the game
+/// must write in play allocates nothing. Nothing in the game depends on what is logged.
 /// </summary>
 public static class Log
 {
+    private const int RecentCapacity = 256;
     private static readonly object _gate = new();
     private static readonly List<Action<string>> _sinks = new();
-    private const int RecentCapacity = 256;
+    private static readonly List<(TextWriter Writer, LogLevel Least)> _writers = new();
 
-    // Full size from the start: a line written in play must not grow the list.
-    private static readonly List<string> _recent = new(RecentCapacity);
+    // The last lines, as reused character buffers, so keeping them costs nothing once they are sized.
+    private const int RecentLineLength = 160;
+    private static readonly char[][] _recentText = NewRecentBuffers();
+    private static readonly int[] _recentLength = new int[RecentCapacity];
+    private static int _recentFirst;
+    private static int _recentCount;
 
     /// <summary>Writes one line to every sink. Safe from any thread.</summary>
-    public static void Write(string line)
-    {
-        lock (_gate)
-        {
-            if (_recent.Count == RecentCapacity) _recent.RemoveAt(0);
-            _recent.Add(line);
-            foreach (var sink in _sinks)
-            {
-                try { sink(line); }
-                catch (Exception) { /* a broken sink must not take the game down */ }
-            }
-        }
-    }
+    public static void Write(string line) => Emit(LogLevel.Info, line, line);
+
+    /// <summary>Writes one formatted line without building a string for it.</summary>
+    public static void Write(ref LogLine line) => Emit(LogLevel.Info, line.Text, null);
 
     /// <summary>Writes a warning line; kept apart so a reader can tell how serious a line is.</summary>
-    public static void Warning(string line) => Write(line);
+    public static void Warning(string line) => Emit(LogLevel.Warning, line, line);
+
+    public static void Warning(ref LogLine line) => Emit(LogLevel.Warning, line.Text, null);
 
     /// <summary>Writes an error line.</summary>
-    public static void Error(string line) => Write(line);
+    public static void Error(string line) => Emit(LogLevel.Error, line, line);
 
+    public static void Error(ref LogLine line) => Emit(LogLevel.Error, line.Text, null);
+
+    /// <summary>Writes a development line: kept in the log file, never shown on the console.</summary>
+    public static void Debug(string line) => Emit(LogLevel.Debug, line, line);
+
+    public static void Debug(ref LogLine line) => Emit(LogLevel.Debug, line.Text, null);
+
+    /// <summary>Hands every line, as it is, to <paramref name="sink"/> (tests and tools).</summary>
     public static void AddSink(Action<string> sink)
     {
         lock (_gate) _sinks.Add(sink);
@@ -44,14 +65,180 @@ public static class Log
         lock (_gate) _sinks.Remove(sink);
     }
 
+    /// <summary>Writes every line of <paramref name="least"/> or above to <paramref name="writer"/>, after the time of day.</summary>
+    public static void AddWriter(TextWriter writer, LogLevel least)
+    {
+        lock (_gate) _writers.Add((writer, least));
+    }
+
+    public static void RemoveWriter(TextWriter writer)
+    {
+        lock (_gate) _writers.RemoveAll(w => ReferenceEquals(w.Writer, writer));
+    }
+
     /// <summary>The last lines written, oldest first (for tests and the debug overlay).</summary>
     public static string[] Recent()
     {
-        lock (_gate) return _recent.ToArray();
+        lock (_gate)
+        {
+            var lines = new string[_recentCount];
+            for (var i = 0; i < _recentCount; i++)
+            {
+                var slot = (_recentFirst + i) % RecentCapacity;
+                lines[i] = new string(_recentText[slot], 0, _recentLength[slot]);
+            }
+            return lines;
+        }
     }
 
     public static void ClearRecent()
     {
-        lock (_gate) _recent.Clear();
+        lock (_gate)
+        {
+            _recentFirst = 0;
+            _recentCount = 0;
+        }
+    }
+
+    private static void Emit(LogLevel level, ReadOnlySpan<char> text, string? asString)
+    {
+        Span<char> stamp = stackalloc char[12];
+        DateTime.Now.TryFormat(stamp, out var stampLength, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        lock (_gate)
+        {
+            Remember(text);
+            foreach (var (writer, least) in _writers)
+            {
+                if (level < least) continue;
+                try
+                {
+                    writer.Write(stamp[..stampLength]);
+                    writer.Write(' ');
+                    writer.Write(text);
+                    writer.WriteLine();
+                }
+                catch (Exception)
+                {
+                    // A broken writer must not take the game down.
+                }
+            }
+            if (_sinks.Count == 0) return;
+            asString ??= new string(text);
+            foreach (var sink in _sinks)
+            {
+                try { sink(asString); }
+                catch (Exception) { /* a broken sink must not take the game down */ }
+            }
+        }
+    }
+
+    // Sized up front, so lines of ordinary length never allocate a buffer in play.
+    private static char[][] NewRecentBuffers()
+    {
+        var buffers = new char[RecentCapacity][];
+        for (var i = 0; i < buffers.Length; i++) buffers[i] = new char[RecentLineLength];
+        return buffers;
+    }
+
+    private static void Remember(ReadOnlySpan<char> text)
+    {
+        int slot;
+        if (_recentCount < RecentCapacity)
+        {
+            slot = (_recentFirst + _recentCount) % RecentCapacity;
+            _recentCount++;
+        }
+        else
+        {
+            slot = _recentFirst;
+            _recentFirst = (_recentFirst + 1) % RecentCapacity;
+        }
+        var buffer = _recentText[slot];
+        if (buffer.Length < text.Length) _recentText[slot] = buffer = new char[text.Length];
+        text.CopyTo(buffer);
+        _recentLength[slot] = text.Length;
+    }
+}
+
+/// <summary>
+/// A log line written as an interpolated string, formatted (numbers in the invariant culture) into a
+/// buffer reused by its thread instead of a new string.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct LogLine
+{
+    [ThreadStatic]
+    private static char[]? t_buffer;
+
+    private char[] _buffer;
+    private int _length;
+
+    public LogLine(int literalLength, int formattedCount)
+    {
+        _buffer = t_buffer ??= new char[256];
+        _length = 0;
+    }
+
+    internal readonly ReadOnlySpan<char> Text => _buffer.AsSpan(0, _length);
+
+    public void AppendLiteral(string text) => Append(text);
+
+    public void AppendFormatted(string? text) => Append(text);
+
+    public void AppendFormatted(ReadOnlySpan<char> text) => Append(text);
+
+    // The game's numbers by their own types, so no build of the game boxes them on the way.
+    public void AppendFormatted(int value) => AppendNumber(value, null);
+
+    public void AppendFormatted(int value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted(long value) => AppendNumber(value, null);
+
+    public void AppendFormatted(long value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted(float value) => AppendNumber(value, null);
+
+    public void AppendFormatted(float value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted(double value) => AppendNumber(value, null);
+
+    public void AppendFormatted(double value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
+
+    public void AppendFormatted<T>(T value, string? format)
+    {
+        if (value is ISpanFormattable)
+        {
+            int written;
+            // The cast on the generic value is a constrained call: numbers are formatted without boxing.
+            while (!((ISpanFormattable)value).TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.InvariantCulture))
+                Grow(_buffer.Length);
+            _length += written;
+            return;
+        }
+        Append(value is IFormattable formattable ? formattable.ToString(format, CultureInfo.InvariantCulture) : value?.ToString());
+    }
+
+    private void AppendNumber<T>(T value, string? format) where T : struct, ISpanFormattable
+    {
+        int written;
+        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.InvariantCulture)) Grow(_buffer.Length);
+        _length += written;
+    }
+
+    private void Append(ReadOnlySpan<char> text)
+    {
+        if (_length + text.Length > _buffer.Length) Grow(text.Length);
+        text.CopyTo(_buffer.AsSpan(_length));
+        _length += text.Length;
+    }
+
+    private void Grow(int atLeast)
+    {
+        var larger = new char[Math.Max(_buffer.Length * 2, _length + atLeast)];
+        _buffer.AsSpan(0, _length).CopyTo(larger);
+        _buffer = larger;
+        t_buffer = larger;
     }
 }

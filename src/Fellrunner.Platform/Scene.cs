@@ -22,7 +22,6 @@ public sealed class Scene
     private readonly List<CameraView> _cameras = new();
     private readonly List<Widget> _widgets = new();
     private readonly CollisionWorld _collisions = new();
-    private readonly List<Component> _heldCreations = new();
     private bool _building;
     private int _registered;
     private int _registeredBoxes;
@@ -107,16 +106,11 @@ public sealed class Scene
     /// <summary>An object of this scene went idle; its components leave the frame at the next additions.</summary>
     internal void Deactivated() => _leaversPending = true;
 
+    /// <summary>The component joins the frame at the next additions; a new one is created now, or at the end of the build.</summary>
     private void Join(Component c)
     {
         _pendingAdds.Add(c);
-        if (c.Created) return;
-        if (_building)
-        {
-            _heldCreations.Add(c);
-            return;
-        }
-        Create(c);
+        if (!c.Created && !_building) Create(c);
     }
 
     private static void Create(Component c)
@@ -129,24 +123,26 @@ public sealed class Scene
     /// <summary>Holds creation back until <see cref="EndBuild"/>: the builder makes the whole scene first.</summary>
     internal void BeginBuild() => _building = true;
 
-    /// <summary>Creates, in the order they were made, every component the build left active.</summary>
+    /// <summary>Creates, in the order they joined, every component the build left active.</summary>
     internal void EndBuild()
     {
+        // The components waiting to join are those the builder made active, in the order it made them.
         // Whoever was active when the builder finished is created, even if an earlier creation hides it:
         // the outcome cannot depend on which line of the builder came first.
-        var built = 0;
-        for (var i = 0; i < _heldCreations.Count; i++)
-            if (_heldCreations[i].Owner.ActiveInHierarchy) _heldCreations[built++] = _heldCreations[i];
-        _heldCreations.RemoveRange(built, _heldCreations.Count - built);
-        // Creations may make more objects; they are created in turn, if still active then.
-        for (var i = 0; i < _heldCreations.Count; i++)
+        var built = _pendingAdds.Count;
+        for (var i = 0; i < built; i++)
         {
-            var c = _heldCreations[i];
-            if (c.Created || c.Owner.IsDestroyed) continue;
-            if (i >= built && !c.Owner.ActiveInHierarchy) continue;
-            Create(c);
+            var c = _pendingAdds[i];
+            c.CreationDue = !c.Created && c.Owner.ActiveInHierarchy;
         }
-        _heldCreations.Clear();
+        // Creations may make more objects; they are created in turn, if still active then.
+        for (var i = 0; i < _pendingAdds.Count; i++)
+        {
+            var c = _pendingAdds[i];
+            var due = i < built ? c.CreationDue : !c.Created && c.Owner.ActiveInHierarchy;
+            c.CreationDue = false;
+            if (due && !c.Created && !c.Owner.IsDestroyed) Create(c);
+        }
         _building = false;
     }
 

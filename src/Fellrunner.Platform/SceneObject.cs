@@ -11,9 +11,19 @@ public sealed class SceneObject
 {
     private static int _nextId;
     private readonly List<Component> _components = new();
-    private bool _activeSelf = true;
-    // Kept up to date on every activation and re-parenting, so the frame never walks up parents to ask.
-    private bool _activeInHierarchy = true;
+    // Flags in one byte, since every pooled copy carries them.
+    [Flags]
+    private enum State : byte
+    {
+        ActiveSelf = 1,
+        // Kept up to date on every activation and re-parenting, so the frame never walks up parents to ask.
+        ActiveInHierarchy = 2,
+        Destroyed = 4,
+        DestroyRequested = 8,
+        KeepAcrossScenes = 16,
+    }
+
+    private State _state = State.ActiveSelf | State.ActiveInHierarchy;
 
     public SceneObject(string name, string tag = Tags.Untagged)
     {
@@ -34,18 +44,34 @@ public sealed class SceneObject
     public Scene? Scene { get; internal set; }
 
     /// <summary>True once destruction has been applied at the end of a frame.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => Has(State.Destroyed);
+        internal set => Set(State.Destroyed, value);
+    }
 
     /// <summary>True from the destroy request until it is applied.</summary>
-    public bool IsDestroyRequested { get; internal set; }
+    public bool IsDestroyRequested
+    {
+        get => Has(State.DestroyRequested);
+        internal set => Set(State.DestroyRequested, value);
+    }
 
     /// <summary>Kept when the scene changes (for the root object of a tree).</summary>
-    public bool KeepAcrossScenes { get; set; }
+    public bool KeepAcrossScenes
+    {
+        get => Has(State.KeepAcrossScenes);
+        set => Set(State.KeepAcrossScenes, value);
+    }
 
-    public bool ActiveSelf => _activeSelf;
+    public bool ActiveSelf => Has(State.ActiveSelf);
 
     /// <summary>Active itself and through every parent.</summary>
-    public bool ActiveInHierarchy => _activeInHierarchy;
+    public bool ActiveInHierarchy => Has(State.ActiveInHierarchy);
+
+    private bool Has(State flag) => (_state & flag) != 0;
+
+    private void Set(State flag, bool on) => _state = on ? _state | flag : _state & ~flag;
 
     public bool IsLive => Scene is not null && !IsDestroyed;
 
@@ -63,8 +89,8 @@ public sealed class SceneObject
     /// </summary>
     public void SetActive(bool active)
     {
-        if (_activeSelf == active) return;
-        _activeSelf = active;
+        if (ActiveSelf == active) return;
+        Set(State.ActiveSelf, active);
         RefreshActiveInHierarchy();
     }
 
@@ -72,16 +98,16 @@ public sealed class SceneObject
     private void RefreshActiveInHierarchy()
     {
         if (!UpdateActiveInHierarchy() || Scene is null) return;
-        if (_activeInHierarchy) Scene.Activated(this);
+        if (ActiveInHierarchy) Scene.Activated(this);
         else Scene.Deactivated();
     }
 
     /// <summary>Sets the cached flag from the parent, and the children's after it; true when this object's changed.</summary>
     private bool UpdateActiveInHierarchy()
     {
-        var now = _activeSelf && (Transform.Parent?.Owner._activeInHierarchy ?? true);
-        if (now == _activeInHierarchy) return false;
-        _activeInHierarchy = now;
+        var now = ActiveSelf && (Transform.Parent?.Owner.ActiveInHierarchy ?? true);
+        if (now == ActiveInHierarchy) return false;
+        Set(State.ActiveInHierarchy, now);
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++) children[i].Owner.UpdateActiveInHierarchy();
         return true;

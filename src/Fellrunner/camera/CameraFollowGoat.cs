@@ -108,7 +108,7 @@ public sealed class CameraFollowGoat : Component
         // The fatal fall is noticed even in a frame too long to move in.
         if (goat.y < cameraY - height * 0.5f && !goat.isAttached)
         {
-            goat.Die();
+            goat.Die("fell out of the view");
             GoatFalling(cameraY - height);
         }
 
@@ -133,8 +133,7 @@ public sealed class CameraFollowGoat : Component
             {
                 // Nobody offers a retry yet: once the camera rests, the run starts over.
                 _runEnded = true;
-                Record.NoteHeight(score?.MaxHeight ?? goat.y);
-                Record.EndRun(score?.MyScore ?? 0);
+                Record.EndRun(score?.MyScore ?? 0, score?.MaxHeight ?? goat.y);
                 Engine.Scenes.Load(Owner.Scene!.Name);
             }
         }

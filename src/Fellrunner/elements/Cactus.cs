@@ -22,7 +22,7 @@ public sealed class Cactus : Component, ICanDispose
         if (goat.isShield || goat.goatActionType is GoatActionType.Rocket or GoatActionType.Dash || goat.haveKillPower || goat.JumpingByCannon) return;
         if (canAddSmallySpeed)
         {
-            goat.Die();
+            goat.Die(Owner.Name);
             GetComponent<SoundSource>()?.Play();
             goat.AddSmalltYSpeed();
         }

@@ -75,6 +75,9 @@ public sealed class Coin : Component, ICanDispose
         return clip;
     }
 
+    // A copy takes its sprite when it is made, as the pool fills, not the first time it is placed.
+    protected internal override void OnCreated() => TakeSprite();
+
     protected internal override void OnFirstFrame()
     {
         _audio ??= GetComponent<SoundSource>();

@@ -112,7 +112,7 @@ public abstract class PacingEnemy : Component, ICanDispose
         var goat = Manager.Goat;
         if (!canDie)
         {
-            if (goat is not null && !goat.isShield) goat.Die();
+            if (goat is not null && !goat.isShield) goat.Die(Owner.Name);
             return;
         }
 

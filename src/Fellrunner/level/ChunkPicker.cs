@@ -36,7 +36,7 @@ public sealed class ChunkPicker
             return 0;
         }
 
-        Log.Write(ProgressionLines[Progression.Current]);
+        Log.Debug(ProgressionLines[Progression.Current]);
         Progression.MoveNext();
         return Progression.Current;
     }

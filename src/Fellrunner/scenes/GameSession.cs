@@ -17,8 +17,8 @@ public sealed class GameSession : IDisposable
     private readonly Stopwatch _stopwatch = new();
     private int _collectionsAtStart;
     private double? _startupMs;
+    private Scene? _lastScene;
     private StreamWriter? _logFile;
-    private Action<string>? _logSink;
     private LocalServices? _services;
 
     public GameSession(GameOptions options) => Options = options;
@@ -68,6 +68,11 @@ public sealed class GameSession : IDisposable
         Engine.RunFrame(realSeconds);
         _stopwatch.Stop();
         var allocAfter = GC.GetAllocatedBytesForCurrentThread();
+        if (!ReferenceEquals(Engine.Scene, _lastScene))
+        {
+            _lastScene = Engine.Scene;
+            Stats.RestartWarmUp();
+        }
         Stats.Record(_stopwatch.Elapsed.TotalMilliseconds, allocBefore, allocAfter);
     }
 
@@ -85,6 +90,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Tells the game it quits, saves, and writes the report.</summary>
     public void Finish()
     {
+        if (Engine.Scene.FindComponent<Hud.Score>() is { } score) Record.QuitDuringRun(score.MyScore, score.MaxHeight);
         Engine.NotifyQuitting();
         WriteReport();
     }
@@ -116,9 +122,9 @@ public sealed class GameSession : IDisposable
         try
         {
             _logFile = new StreamWriter(Path.Combine(DataFolderPath, DataFolder.LogFileName), append: false) { AutoFlush = true };
-            var file = _logFile;
-            _logSink = line => file.WriteLine(line);
-            Log.AddSink(_logSink);
+            // The file keeps the development lines too; the console shows only the game's own.
+            Log.AddWriter(_logFile, LogLevel.Debug);
+            Log.Write($"Fellrunner log of {DateTime.Now:yyyy-MM-dd}, times of day in local time");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -130,7 +136,7 @@ public sealed class GameSession : IDisposable
     {
         _services?.Dispose();
         _services = null;
-        if (_logSink is not null) Log.RemoveSink(_logSink);
+        if (_logFile is not null) Log.RemoveWriter(_logFile);
         _logFile?.Dispose();
         _logFile = null;
     }

@@ -4,6 +4,7 @@ using Fellrunner.Hud;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Services.Local;
 using Fellrunner.Store;
 
 namespace Fellrunner.Scenes;
@@ -64,7 +65,7 @@ public static class TitleSceneBuilder
         cannon.Owner.AddComponent<CannonToogleController>();
         // The stock of cannons on a corner of the switch.
         var stock = gui.CreateChild(CannonToogleController.LabelName, new Vector3(Column + 11f, FirstRowY + 11f, -0.2f));
-        stock.AddComponent(new Label("0", AssetNames.Fonts.Body, 7f) { Color = Tint.FromRgb(0xFFE9A8), Order = 5 });
+        stock.AddComponent(new Label("0", AssetNames.Fonts.Body, 8.5f) { Color = Tint.FromRgb(0xFFE9A8), Order = 5 });
         stock.AddComponent<ItemQtyLabel>();
 
         var credits = MenuButton.Icon(gui, "CreditsButton", AssetNames.Sets.ButtonCredits, new Vector3(-Column, SecondRowY, 0f), "Credits", 0, 3);
@@ -84,7 +85,13 @@ public static class TitleSceneBuilder
         var buttonSound = titleObject.CreateChild("ButtonSound").AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.ToggleClick) });
         var playSound = titleObject.CreateChild("PlaySound").AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.PlayButton) });
         var quit = ConfirmDialog.Create(titleObject, 0);
-        var title = titleObject.AddComponent(new Title { fx_buttons = buttonSound, fx_play_button = playSound, quitDialog = quit });
+        var title = titleObject.AddComponent(new Title
+        {
+            fx_buttons = buttonSound,
+            fx_play_button = playSound,
+            quitDialog = quit,
+            developerPageUrl = LocalServices.Current.Rating.DeveloperPageUrl,
+        });
 
         playButton.Clicked += title.Play;
         store.Clicked += title.Store;

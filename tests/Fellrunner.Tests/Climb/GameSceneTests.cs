@@ -6,6 +6,7 @@ using Fellrunner.Hud;
 using Fellrunner.Platform;
 using Fellrunner.Player;
 using Fellrunner.Scenes;
+using Fellrunner.Tests.Level;
 
 namespace Fellrunner.Tests.Climb;
 
@@ -157,6 +158,22 @@ public class GameSceneTests
         Assert.NotNull(endedAt);
         Assert.Equal(follow.GameOverY - 5f, endedAt.Value, 2);
         Assert.InRange(restingY, follow.GameOverY, follow.GameOverY - sinkSpeed * ClimbWorld.Step);
+    }
+
+    [Fact]
+    public void The_log_says_when_a_run_starts_how_the_goat_died_and_how_far_the_run_got()
+    {
+        using var log = new LogCapture();
+        var record = Open();
+        Frames(Goat.StartWaitFrames);
+        Goat.y = CameraY - Manager.ScreenHeight * 0.5f - 1f;
+        for (var i = 0; i < 900 && record.RunsEnded == 0; i++) Frames(1);
+
+        Assert.Equal(1, record.RunsEnded);
+        Assert.Contains("Run 1 started.", log.Lines);
+        Assert.Contains(log.Lines, l => l.StartsWith("The goat died (fell out of the view) at height ", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.StartsWith("Run 1 ended: score ", StringComparison.Ordinal) && l.Contains(", height ", StringComparison.Ordinal));
+        Assert.Contains("Run 2 started.", log.Lines);
     }
 
     [Fact]

@@ -171,4 +171,7 @@ public sealed record RatingSettings
 {
     public string AppleId { get; init; } = "0000000000";
     public string AndroidAppUrl { get; init; } = "https://www.example.com/fellrunner";
+
+    /// <summary>The maker's page of games, opened from the title menu (only an https address is opened).</summary>
+    public string DeveloperPageUrl { get; init; } = Menus.GameLinks.DeveloperPage;
 }

@@ -9,9 +9,9 @@ using Fellrunner.Tests.Services;
 
 namespace Fellrunner.Tests.Menus;
 
-/// <summary>The title's cannon offer with the desktop's own advert network behind it.</summary>
+/// <summary>The title menu with the desktop's own services behind it: the cannon offer and the developer's page.</summary>
 [Collection(LevelLoadingCollection.Name)]
-public sealed class CannonOfferTests : IDisposable
+public sealed class TitleWithServicesTests : IDisposable
 {
     private ServiceWorld? _world;
 
@@ -21,11 +21,12 @@ public sealed class CannonOfferTests : IDisposable
         Manager.ResetLevelLoading();
     }
 
-    private ServiceWorld Menu(bool videoReady = true)
+    private ServiceWorld Menu(bool videoReady = true, RatingSettings? rating = null)
     {
         Manager.ResetLevelLoading();
         var settings = ServiceWorld.Quick();
         if (!videoReady) settings = settings with { Adverts = settings.Adverts with { LoadSeconds = 1000f } };
+        if (rating is not null) settings = settings with { Rating = rating };
         _world = new ServiceWorld(settings);
         Engine.Art = Fellrunner.Tests.Assets.ShippedAssets.Art;
         _world.Load(SceneNames.Menu);
@@ -115,5 +116,17 @@ public sealed class CannonOfferTests : IDisposable
 
         Assert.False(Offer.isShowing());
         Assert.False(Engine.Scene.FindComponent<ConfirmDialog>()!.IsShowing);
+    }
+
+    [Fact]
+    public void More_games_opens_the_developer_page_named_in_the_settings()
+    {
+        var world = Menu(videoReady: false, rating: new RatingSettings { DeveloperPageUrl = "https://maker.example.org/games" });
+        var opened = new List<string>();
+        Engine.Services.OpenUrl = opened.Add;
+
+        world.Click("DeveloperButton");
+
+        Assert.Equal(new[] { "https://maker.example.org/games" }, opened);
     }
 }

@@ -1,0 +1,64 @@
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace Fellrunner.Bench;
+
+/// <summary>
+/// The figures of one run of the benchmarks, written as one JSON file (machine, runtime, date, each
+/// figure with its unit) under bench/results/, so runs on different days or machines can be compared.
+/// </summary>
+public sealed class Figures
+{
+    private readonly List<(string Benchmark, string Name, double Value, string Unit)> _figures = new();
+
+    public void Add(string benchmark, string name, double value, string unit) => _figures.Add((benchmark, name, value, unit));
+
+    public int Count => _figures.Count;
+
+    /// <summary>Writes the figures to a new file named after the date and machine; returns its path.</summary>
+    public string Write(string folder, DateTime now)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, $"bench-{now:yyyyMMdd-HHmmss}-{Environment.MachineName}.json");
+        using var stream = File.Create(path);
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteString("date", now.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+        json.WriteString("machine", Environment.MachineName);
+        json.WriteString("os", RuntimeInformation.OSDescription);
+        json.WriteString("architecture", RuntimeInformation.ProcessArchitecture.ToString());
+        json.WriteNumber("processors", Environment.ProcessorCount);
+        json.WriteString("runtime", RuntimeInformation.FrameworkDescription);
+        json.WriteBoolean("readyToRun", IsReadyToRunImage());
+        json.WriteString("tieredPgo", AppContext.GetData("System.Runtime.TieredPGO")?.ToString() ?? "default");
+        json.WriteStartArray("figures");
+        foreach (var (benchmark, name, value, unit) in _figures)
+        {
+            json.WriteStartObject();
+            json.WriteString("benchmark", benchmark);
+            json.WriteString("name", name);
+            json.WriteNumber("value", Math.Round(value, 6));
+            json.WriteString("unit", unit);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        json.WriteEndObject();
+        return path;
+    }
+
+    /// <summary>The folder for result files: bench/results of the source tree, else beside the benchmarks.</summary>
+    public static string ResultsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Fellrunner.sln"))) return Path.Combine(dir.FullName, "bench", "results");
+        return Path.Combine(AppContext.BaseDirectory, "results");
+    }
+
+    // A ReadyToRun image carries a managed native header beside its IL.
+    private static bool IsReadyToRunImage()
+    {
+        using var file = File.OpenRead(typeof(Figures).Assembly.Location);
+        using var pe = new System.Reflection.PortableExecutable.PEReader(file);
+        return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+    }
+}
