@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Hud;
+using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Services;
 using Fellrunner.Store;
@@ -35,6 +36,7 @@ public static class StoreSceneBuilder
     private static void Build(Scene scene, bool singlePage)
     {
         ServiceObjects.AddTo(scene);
+        scene.CreateObject("FocusFrame").AddComponent<FocusFrame>();
         var store = scene.CreateObject("Store").AddComponent<Store.Store>();
         scene.CreateObject(StoreNames.CashMachineSound).AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.CashMachine) });
 
@@ -263,15 +265,15 @@ public static class StoreSceneBuilder
         CoinsCounter(content, new Vector3(30f, 96f, 0f));
         // Each sub-shop lies below the last, in the same layout as on the two-page store's sub-shop page.
         var section = SectionHeight;
-        var sections = content.CreateChild("Sections", new Vector3(0f, -50f, 0f));
-        SubShops(sections, topY: 124f, rowsTopY: 56f, headerTitles: false);
+        var sections = content.CreateChild("Sections", new Vector3(0f, -58f, 0f));
+        SubShops(sections, topY: 124f, rowsTopY: 70f, headerTitles: false);
         var shops = sections.Transform.Children;
         for (var i = 0; i < shops.Count; i++) shops[i].LocalPosition = new Vector3(0f, -i * section, 0f);
-        list.AddComponent(new ScrollList { Content = content.Transform, Size = new Vector2(180f, 320f), Layer = InterfaceLayer, Order = 0, MaxOffset = 2f * section + 40f });
+        list.AddComponent(new ScrollList { Content = content.Transform, Size = new Vector2(180f, 320f), Layer = InterfaceLayer, Order = 0, MaxOffset = 2f * section + 48f });
         BackButton(scene, "Button_Back", SubShopPageX, store.BackToStore);
     }
 
-    private const float SectionHeight = 250f;
+    private const float SectionHeight = 252f;
 
     /// <summary>Height of the bar along the bottom that holds the way back, above the advert banner's room.</summary>
     private const float FooterHeight = 30f;
