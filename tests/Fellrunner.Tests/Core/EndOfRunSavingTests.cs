@@ -5,7 +5,7 @@ using Fellrunner.Tests.Menus;
 
 namespace Fellrunner.Tests.Core;
 
-public class EndOfRunSavingTests
+public class EndOfRunSavingTests : RunTests
 {
     /// <summary>A store whose disk has gone away: every save throws.</summary>
     private sealed class FailingStore : MemoryPreferenceStore

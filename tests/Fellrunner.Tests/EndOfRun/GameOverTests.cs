@@ -6,7 +6,7 @@ using Fellrunner.Tests.Menus;
 
 namespace Fellrunner.Tests.EndOfRun;
 
-public class GameOverTests
+public class GameOverTests : RunTests
 {
     private static string Text(string child) =>
         Manager.LevelLoader!.GameOver!.FindChild(child)!.GetComponentInChildren<Label>()!.Text;

@@ -6,7 +6,7 @@ using Fellrunner.Tests.Menus;
 
 namespace Fellrunner.Tests.EndOfRun;
 
-public class PauseTests
+public class PauseTests : RunTests
 {
     private static readonly string[] ScreenParts = { "PauseBackground", "PausedLabel", "Menu", "SoundButton", "HUDCoin", "CoinsLabel", "ItemLife" };
 

@@ -5,7 +5,7 @@ using Fellrunner.Tests.Menus;
 
 namespace Fellrunner.Tests.EndOfRun;
 
-public class QuitTests
+public class QuitTests : RunTests
 {
     /// <summary>Notes what the store holds each time it is written.</summary>
     private sealed class WatchedStore : MemoryPreferenceStore

@@ -5,7 +5,7 @@ using Fellrunner.Tests.Menus;
 
 namespace Fellrunner.Tests.EndOfRun;
 
-public class RetryTests
+public class RetryTests : RunTests
 {
     [Fact]
     public void With_extra_lives_the_offer_shows_them_and_spending_one_revives_the_goat_where_it_fell()

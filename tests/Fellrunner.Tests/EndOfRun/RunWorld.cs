@@ -157,3 +157,14 @@ public sealed class ScriptedAdvert : IAdvert
 
     public void Destroy() { }
 }
+
+/// <summary>Tests of a run: whatever the run was left in (paused, frozen), the next test starts with the game running.</summary>
+public abstract class RunTests : IDisposable
+{
+    public void Dispose()
+    {
+        PauseButton.isPaused = false;
+        Engine.Clock.TimeScale = 1f;
+        GC.SuppressFinalize(this);
+    }
+}

@@ -5,7 +5,7 @@ using Fellrunner.Tests.Menus;
 
 namespace Fellrunner.Tests.EndOfRun;
 
-public class TutorialTests
+public class TutorialTests : RunTests
 {
     private static bool Exists(string name) => Engine.Scene.FindIncludingInactive(name) is { IsDestroyRequested: false };
 
