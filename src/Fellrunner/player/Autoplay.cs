@@ -11,7 +11,8 @@ namespace Fellrunner.Player;
 /// screen, written over the devices' input when the frame samples its input. Each frame it picks the
 /// highest foothold the goat can still reach on this bounce without landing into an enemy, swerves for a
 /// carrier, a shield or a coin on the way there, and taps to dash at a marked enemy, or at a marked
-/// foothold above when the goat is falling short of anything better.
+/// foothold above when the goat is falling short of anything better. The player takes over
+/// for good by pressing Left or Right.
 /// </summary>
 public sealed class Autoplay : Component, IInputSource
 {
@@ -41,6 +42,10 @@ public sealed class Autoplay : Component, IInputSource
     public const float PathCheckStep = 1f / 30f;
 
     private BoxCollider? _target;
+    private bool _handedOver;
+
+    /// <summary>True once the player pressed a steering key and steers from then on.</summary>
+    public bool HandedOver => _handedOver;
     private BoxCollider? _pickUp;
     private int _framesSinceTap = TapInterval;
     private readonly List<BoxCollider> _hazards = new(32);
@@ -67,6 +72,13 @@ public sealed class Autoplay : Component, IInputSource
         var goat = Manager.Goat;
         var scene = Owner.Scene;
         if (!IsActiveAndEnabled || goat is null || scene is null) return;
+        if (input.WasKeyPressed(InterfaceKey.Left) || input.WasKeyPressed(InterfaceKey.Right)) _handedOver = true;
+        if (_handedOver)
+        {
+            _target = null;
+            Tilt = input.Acceleration.X;
+            return;
+        }
 
         var x = goat.Transform.Position.X;
         var colliders = scene.Colliders;
