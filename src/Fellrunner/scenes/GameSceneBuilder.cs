@@ -211,7 +211,8 @@ public static class GameSceneBuilder
         // The coin total top right, its icon just left of the digits.
         var hudCoin = anchor.CreateChild("HUDCoin", Vector3.Zero);
         hudCoin.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
-        var coinIcon = hudCoin.AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = HudLayer, Order = 2 });
+        // Under the labels with the bar, so the atlas sprites and the label text each go to the screen in one batch.
+        var coinIcon = hudCoin.AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = HudLayer, Order = 1 });
         PlaceholderLook.AddIfArtMissing(hudCoin, coinIcon, AssetNames.Animations.Idle, new Vector2(9f, 9f), Tint.FromRgb(0xFFD700));
         hudCoin.AddComponent<HUDCoin>();
         anchor.CreateChild("CoinsLabel", new Vector3(CoinsLabelX, CoinsLabelY, 0f))
