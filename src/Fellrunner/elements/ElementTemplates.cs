@@ -78,6 +78,9 @@ public static class ElementTemplates
             obj.AddComponent(new Coin { fx_coins = SoundClips.Series(AssetNames.Clips.CoinStreakPrefix, AssetNames.Clips.CoinStreakCount) });
             obj.AddComponent<SpriteAnimPause>();
         },
+        [ElementKinds.Rocket] = obj => AddCarrier(obj, ElementKinds.RocketBox, AssetNames.Clips.Rocket),
+        [ElementKinds.EagleRocket] = obj => AddCarrier(obj, ElementKinds.EagleBox, AssetNames.Clips.Eagle),
+        [ElementKinds.ShieldIcon] = obj => obj.AddComponent<Shield_Icon>(),
         [ElementKinds.RocketBox] = obj => AddBurst(obj, AssetNames.Clips.BoxBurst),
         [ElementKinds.EagleBox] = obj => AddBurst(obj, AssetNames.Clips.BoxBurst),
         [ElementKinds.ShieldIconBox] = obj => AddBurst(obj, AssetNames.Clips.BoxBurst),
@@ -97,6 +100,7 @@ public static class ElementTemplates
 
     public static Template DashTarget { get; } = new(DashTargetName, obj =>
     {
+        obj.AddComponent<Player.DashTarget>();
         var sprite = obj.AddComponent(new SpriteRenderer(DashTargetName, AssetNames.Animations.Idle) { Layer = ElementLayer, Order = 5 });
         PlaceholderLook.AddIfArtMissing(obj, sprite, AssetNames.Animations.Idle, new Vector2(12f, 12f), Tint.FromRgb(0xFF5050, 0.6f));
     }, GameTags.DashTarget);
@@ -111,6 +115,11 @@ public static class ElementTemplates
     private static Template Build(ElementKind kind) => new(kind.Name, obj =>
     {
         Behaviours.TryGetValue(kind, out var behaviour);
+        foreach (var part in kind.Parts)
+        {
+            obj.CreateChild(part);
+        }
+
         if (kind.Body == ElementBody.Debris)
         {
             AddPieces(obj, kind);
@@ -130,6 +139,11 @@ public static class ElementTemplates
             obj.AddComponent<MovementRecord>();
         }
 
+        if (kind.MarkerOffset is { } marker)
+        {
+            obj.AddComponent(new TargetLock { positionAdjust = marker });
+        }
+
         // Every element goes back to the streamer's pool once the climb has left it behind.
         obj.AddComponent<OutOfBoundsDestroyable>();
     }, kind.Tag);
@@ -139,6 +153,15 @@ public static class ElementTemplates
         obj.AddComponent<SoundSource>();
         obj.AddComponent(new Platform());
         obj.AddComponent<SpriteAnimPause>();
+    }
+
+    /// <summary>A rocket or an eagle: the goat rides on its "AttachPoint", a little above its middle, steered by tilt.</summary>
+    private static void AddCarrier(SceneObject obj, ElementKind crate, string flightClip)
+    {
+        obj.FindChild(ElementKinds.AttachPoint)!.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
+        obj.AddComponent<SoundSource>();
+        obj.AddComponent<AccelerometerController>();
+        obj.AddComponent(new Rocket { boxName = crate.Name, fx_flying = Engine.Audio.Clip(flightClip) });
     }
 
     private static void AddBurst(SceneObject obj, string? clip)

@@ -10,7 +10,7 @@ namespace Fellrunner.Level;
 /// </summary>
 public static class CourseSceneParts
 {
-    public static LevelLoader Add(Scene scene, IReadOnlyList<Template>? templates = null, Template? gameOver = null)
+    public static LevelLoader Add(Scene scene, IReadOnlyList<Template>? templates = null, Template? gameOver = null, Template? dashTarget = null)
     {
         var fade = scene.CreateObject("FadeInBackground");
         fade.Position = new Vector3(0f, 0f, -60f);
@@ -20,7 +20,7 @@ public static class CourseSceneParts
         return loaderObject.AddComponent(new LevelLoader
         {
             Templates = templates ?? StandInTemplates.Placeholders(),
-            DashTargetTemplate = StandInTemplates.DashTarget(),
+            DashTargetTemplate = dashTarget ?? StandInTemplates.DashTarget(),
             GameOverTemplate = gameOver,
         });
     }

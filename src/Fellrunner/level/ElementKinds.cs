@@ -74,6 +74,17 @@ public sealed record ElementKind(string Name, string Tag, ElementBody Body, Vect
 
     /// <summary>The sprite set of the kind's art.</summary>
     public string ArtSet => Name;
+
+    /// <summary>
+    /// Set on kinds the goat can dash at: where the dash target marker hovers, from the element's position.
+    /// </summary>
+    public Vector3? MarkerOffset { get; init; }
+
+    /// <summary>True for kinds the goat can dash at.</summary>
+    public bool Lockable => MarkerOffset is not null;
+
+    /// <summary>Named child objects every copy carries (a carrier's attach point), real or stand-in.</summary>
+    public IReadOnlyList<string> Parts { get; init; } = Array.Empty<string>();
 }
 
 /// <summary>
@@ -85,8 +96,12 @@ public static class ElementKinds
 {
     private const string Idle = AssetNames.Animations.Idle;
 
+    /// <summary>The child of a rocket or an eagle on which the goat rides.</summary>
+    public const string AttachPoint = "AttachPoint";
+
     public static readonly ElementKind PlatformSolid = new("Platform_Solid", GameTags.Platform, ElementBody.Solid, new(40f, 8f), 15, BoostZoneRule.Thinned, Moves: false,
-        new(new[] { Idle }, Dusk: true, 0x8B5A2B));
+        new(new[] { Idle }, Dusk: true, 0x8B5A2B))
+    { MarkerOffset = new(0f, 12f, 0f) };
 
     public static readonly ElementKind TreeSpring = new("TreeSpring", GameTags.TreeSpring, ElementBody.Solid, new(30f, 12f), 2, BoostZoneRule.Thinned, Moves: false,
         new(new[] { Idle }, Dusk: true, 0x3E9B3E));
@@ -95,13 +110,16 @@ public static class ElementKinds
         new(new[] { Idle, AssetNames.Animations.NetBoing }, Dusk: true, 0xE0C040));
 
     public static readonly ElementKind Rocket = new("Rocket", GameTags.Rocket, ElementBody.Overlap, new(14f, 30f), 2, BoostZoneRule.LeftOut, Moves: false,
-        new(new[] { Idle, AssetNames.Animations.Static, AssetNames.Animations.Fly }, Dusk: false, 0xD04030));
+        new(new[] { Idle, AssetNames.Animations.Static, AssetNames.Animations.Fly }, Dusk: false, 0xD04030))
+    { Parts = new[] { AttachPoint } };
 
     public static readonly ElementKind EagleRocket = new("EagleRocket", GameTags.Eagle, ElementBody.Overlap, new(30f, 20f), 2, BoostZoneRule.LeftOut, Moves: false,
-        new(new[] { Idle, AssetNames.Animations.Static, AssetNames.Animations.Fly }, Dusk: false, 0x7A4A20));
+        new(new[] { Idle, AssetNames.Animations.Static, AssetNames.Animations.Fly }, Dusk: false, 0x7A4A20))
+    { Parts = new[] { AttachPoint } };
 
     public static readonly ElementKind MovablePlatform = new("Movable_Platform", GameTags.Platform, ElementBody.Solid, new(40f, 8f), 5, BoostZoneRule.Thinned, Moves: true,
-        new(new[] { Idle, AssetNames.Animations.Horizontal, AssetNames.Animations.Vertical }, Dusk: true, 0x5A7D9A));
+        new(new[] { Idle, AssetNames.Animations.Horizontal, AssetNames.Animations.Vertical }, Dusk: true, 0x5A7D9A))
+    { MarkerOffset = new(0f, 12f, 0f) };
 
     public static readonly ElementKind ShieldIcon = new("Shield_Icon", GameTags.Shield, ElementBody.Overlap, new(16f, 16f), 1, BoostZoneRule.LeftOut, Moves: false,
         new(new[] { Idle }, Dusk: false, 0x40A0FF));
@@ -110,7 +128,8 @@ public static class ElementKinds
         new(new[] { Idle, AssetNames.Animations.Break }, Dusk: true, 0xC9A66B));
 
     public static readonly ElementKind Vulture = new("Vulture", GameTags.Vulture, ElementBody.Solid, new(30f, 18f), 3, BoostZoneRule.Thinned, Moves: true,
-        new(new[] { Idle, AssetNames.Animations.Horizontal, AssetNames.Animations.Vertical, AssetNames.Animations.Die }, Dusk: false, 0x4A3A3A));
+        new(new[] { Idle, AssetNames.Animations.Horizontal, AssetNames.Animations.Vertical, AssetNames.Animations.Die }, Dusk: false, 0x4A3A3A))
+    { MarkerOffset = new(0f, 16f, 0f) };
 
     public static readonly ElementKind Cloud = new("Cloud", GameTags.Platform, ElementBody.Solid, new(44f, 10f), 8, BoostZoneRule.Thinned, Moves: false,
         new(new[] { Idle, AssetNames.Animations.Explode }, Dusk: true, 0xF4F8FF));
@@ -128,7 +147,8 @@ public static class ElementKinds
         ElementArt.Debris(4, whole: false));
 
     public static readonly ElementKind Spider = new("Spider", GameTags.Enemy, ElementBody.Solid, new(18f, 16f), 3, BoostZoneRule.Thinned, Moves: true,
-        new(new[] { Idle, AssetNames.Animations.Walk, AssetNames.Animations.Bump }, Dusk: false, 0x202020));
+        new(new[] { Idle, AssetNames.Animations.Walk, AssetNames.Animations.Bump }, Dusk: false, 0x202020))
+    { MarkerOffset = new(0f, 15f, 0f) };
 
     public static readonly ElementKind SpiderBlood = new("SpiderBlood", GameTags.ExplodeBox, ElementBody.Debris, Vector2.Zero, 3, BoostZoneRule.Thinned, Moves: false,
         ElementArt.Debris(3, whole: false));

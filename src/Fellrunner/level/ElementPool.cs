@@ -55,7 +55,12 @@ public sealed class ElementPool
     }
 
     /// <summary>Files a copy, already deactivated by the caller, as idle under its name ("(Clone)" removed).</summary>
-    public void File(SceneObject copy) => IdleQueue(Template.StripClone(copy.Name)).Enqueue(copy);
+    public void File(SceneObject copy)
+    {
+        // An idle copy is silent: a loop (a moving platform's motor) would otherwise hum on from the pool.
+        copy.GetComponent<SoundSource>()?.Stop();
+        IdleQueue(Template.StripClone(copy.Name)).Enqueue(copy);
+    }
 
     /// <summary>Destroys every copy made, placed or idle, and forgets them.</summary>
     public void DestroyAll()

@@ -42,6 +42,11 @@ public static class StandInTemplates
             root.AddComponent(new Quad { Size = kind.Size, Color = Tint.FromRgb(kind.Art.Placeholder) });
         }
 
+        foreach (var part in kind.Parts)
+        {
+            root.CreateChild(part);
+        }
+
         root.AddComponent(new OutOfBoundsDestroyable());
         if (kind.Moves)
         {

@@ -14,7 +14,7 @@ public static class MenuButton
     public static readonly Tint Caption = Tint.FromRgb(0xFFF6E0);
 
     /// <summary>Caption height under an icon button, world units.</summary>
-    public const float CaptionSize = 6.5f;
+    public const float CaptionSize = 7f;
 
     public static Button Icon(SceneObject parent, string name, string set, Vector3 position, string? caption, int layer, int order)
     {

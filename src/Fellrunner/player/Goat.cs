@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Elements;
+using Fellrunner.Level;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Player;
@@ -48,6 +49,19 @@ public sealed class Goat : Component
     public const string DieAnimation = "die";
     public const string DashAnimation = "dash";
     public const string NetBoingAnimation = "netBoing";
+    public const string EagleFlyAnimation = "eagle_goat_fly";
+    public const string RocketFlyAnimation = "rocket_goat_fly";
+
+    /// <summary>Name of a carrier's child on which the goat rides.</summary>
+    public const string AttachPointName = ElementKinds.AttachPoint;
+
+    // ---- Shield (set on the scene object) ----
+
+    /// <summary>The bubble's template; without one the goat makes a bare bubble.</summary>
+    public Template? shieldTemplate;
+
+    /// <summary>Seconds a shield lasts.</summary>
+    public float shieldTime = 10f;
 
     // ---- Sounds (set on the scene object) ----
 
@@ -77,7 +91,12 @@ public sealed class Goat : Component
     public int waitToStart;
     public int endDashNextUpdate;
     public float NextLockTargetDistance = float.MaxValue;
+    public SceneObject? lockedTarget;
+    public Vector3 dashVector;
+    public Vector3 positionInFuture;
     public Transform? attachPoint;
+    public SceneObject? goatShield;
+    public Shield? goatShieldCode;
     public int current_shep;
     public SceneObject? lastPlatform;
     public bool playFxDie;
@@ -97,6 +116,9 @@ public sealed class Goat : Component
         get => y;
         set => y = value;
     }
+
+    /// <summary>The element chosen as the dash target, from the elements' offers.</summary>
+    public SceneObject? NextLockTarget { get; set; }
 
     public bool IsDead { get; private set; }
     public bool JumpingByCannon { get; set; }
@@ -178,9 +200,9 @@ public sealed class Goat : Component
         switch (goatActionType)
         {
             case GoatActionType.Dash:
-                // The dash flight joins with the target lock; until then a dash ends at once.
-                goatActionType = GoatActionType.Default;
-                return;
+                // Straight at the target; the frame that ends the dash ends the step.
+                if (DashStep(dt)) return;
+                break;
 
             case GoatActionType.Rocket:
                 if (attachPoint is not null && Transform.Position != attachPoint.Position) Transform.Position = attachPoint.Position;
@@ -219,8 +241,146 @@ public sealed class Goat : Component
 
     private void Place(float x) => Transform.Position = new Vector3(x, y, 0f);
 
-    /// <summary>A touch on the course; it starts a dash once targets can be locked.</summary>
-    public void checkTouch() { }
+    // ---- Dash ----
+
+    /// <summary>An element's offer: the nearest one wins, and the chosen one always refreshes its own distance.</summary>
+    public void SetNextLockTarget(SceneObject nextLockTarget, float nextLockTargetDistance)
+    {
+        if (nextLockTargetDistance < NextLockTargetDistance || nextLockTarget == NextLockTarget)
+        {
+            NextLockTarget = nextLockTarget;
+            NextLockTargetDistance = nextLockTargetDistance;
+        }
+    }
+
+    /// <summary>A touch on the course dashes, unless the goat is carried, dashing, dead or shot from the cannon.</summary>
+    public void checkTouch()
+    {
+        if (isAttached || goatActionType == GoatActionType.Dash || IsDead || JumpingByCannon) return;
+        if (Engine.Input.GamePressed) DoDash();
+    }
+
+    /// <summary>Sets off at the chosen target when it is above the goat and in reach; otherwise nothing happens.</summary>
+    public void DoDash()
+    {
+        lockedTarget = NextLockTarget;
+        if (!(NextLockTargetDistance < Constants.DashDistance)) return;
+        // A target that has left the course since its last offer is no target.
+        if (lockedTarget is null || lockedTarget.IsDestroyed || !lockedTarget.ActiveInHierarchy) return;
+        var from = Transform.Position;
+        if (!(lockedTarget.Position.Y - y > 0f)) return;
+
+        _audio.PlayOneOf(fx_dash, rnd, among: 2);
+        positionInFuture = DashAim.AimPoint(lockedTarget, NextLockTargetDistance / dashSpeed);
+        dashVector = DashAim.Velocity(from, positionInFuture, dashSpeed);
+        goatActionType = GoatActionType.Dash;
+        FaceTowards(dashVector.X);
+        sprite?.Play(DashAnimation);
+        Dashed?.Invoke();
+    }
+
+    // One frame of the dash; true when it ended, the goat bouncing up from the target.
+    private bool DashStep(float dt)
+    {
+        var p = Transform.Position + dashVector * dt;
+        y = p.Y;
+        posX = p.X;
+        Place(posX);
+
+        var target = lockedTarget;
+        if (target is not null && !DashAim.HasEnded(target.Position.Y, y, posX, dashVector.X, positionInFuture.X)) return false;
+
+        if (target is not null)
+        {
+            posX = target.Position.X;
+            var top = target.GetComponent<BoxCollider>() is { } box ? box.WorldBounds.Max.Y : target.Position.Y;
+            ySpeed = DashAim.BounceSpeed(gravity, jump, top + HalfHeight - y);
+        }
+        NextLockTargetDistance = float.MaxValue;
+        goatActionType = GoatActionType.Default;
+        endDashNextUpdate = DashAfterglowFrames;
+        _audio.PlayOneOf(fx_dash_hit, rnd, among: 2);
+        return true;
+    }
+
+    private void FaceTowards(float dx)
+    {
+        if (dx == 0f) return;
+        var s = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(MathF.Abs(s.X) * MathF.Sign(dx), s.Y, s.Z);
+    }
+
+    // ---- Rockets and eagles ----
+
+    /// <summary>A carrier takes the goat: it rides on the carrier's attach point, with kill power.</summary>
+    public void DoRocketAttach(SceneObject parent)
+    {
+        haveKillPower = true;
+        goatActionType = GoatActionType.Rocket;
+        if (parent.Tag == GameTags.Eagle) sprite?.Play(EagleFlyAnimation);
+        else if (parent.Tag == GameTags.Rocket) sprite?.Play(RocketFlyAnimation);
+
+        var s = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(MathF.Abs(s.X), s.Y, s.Z);
+        Transform.SetParent(parent.Transform);
+        attachPoint = parent.FindChild(AttachPointName)?.Transform ?? parent.Transform;
+        Transform.Position = attachPoint.Position;
+        ySpeed = 0f;
+        isAttached = true;
+        Boarded?.Invoke();
+    }
+
+    /// <summary>The carrier lets the goat go at <paramref name="goatPosition"/> with its own upward speed.</summary>
+    public void DoRocketDetach(Vector3 goatPosition, float ySpeed)
+    {
+        y = goatPosition.Y;
+        this.ySpeed = ySpeed;
+        goatActionType = GoatActionType.Default;
+        Transform.SetParent(null);
+        posX = goatPosition.X;
+        Transform.Position = goatPosition;
+        isAttached = false;
+    }
+
+    // ---- Starter cannon ----
+
+    /// <summary>The goat hides in the cannon until the shot.</summary>
+    public void WaitCannonExplosion()
+    {
+        Transform.Position = new Vector3(0f, -1000f, 0f);
+        imWaitingCannonExplode = true;
+        // Depth alone does not hide a picture here: the goat's own is switched off until the shot.
+        if ((sprite ?? GetComponent<SpriteRenderer>()) is { } look) look.Visible = false;
+    }
+
+    /// <summary>The goat leaves the cannon with upward speed <paramref name="speed"/>.</summary>
+    public void CannonExplode(float speed)
+    {
+        ySpeed = speed;
+        JumpingByCannon = true;
+        imWaitingCannonExplode = false;
+        if ((sprite ?? GetComponent<SpriteRenderer>()) is { } look) look.Visible = true;
+    }
+
+    // ---- Shield ----
+
+    /// <summary>A shield pick-up: the bubble (made on first use) runs its full time again.</summary>
+    public void EnableShield()
+    {
+        if (goatShield is null || goatShield.IsDestroyed)
+        {
+            var template = shieldTemplate ?? Shield.BareBubble;
+            goatShield = template.Instantiate(Owner.Scene!, Transform.Position);
+            goatShield.Transform.SetParent(Transform);
+            goatShieldCode = goatShield.GetComponent<Shield>() ?? goatShield.AddComponent<Shield>();
+        }
+        goatShieldCode!.Reset();
+        goatShieldCode.StartCountDown(shieldTime);
+        isShield = true;
+        Shielded?.Invoke();
+    }
+
+    public void DisableShield() => isShield = false;
 
     protected internal override void OnSolidContact(BoxCollider other)
     {
@@ -318,4 +478,9 @@ public sealed class Goat : Component
 
     /// <summary>Raised once when the goat dies; the game session counts deaths through it.</summary>
     public event Action? Died;
+
+    /// <summary>Raised when a dash sets off, a carrier takes the goat, and a shield is picked up (the run's figures).</summary>
+    public event Action? Dashed;
+    public event Action? Boarded;
+    public event Action? Shielded;
 }

@@ -4,6 +4,7 @@ using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Hud;
 using Fellrunner.Level;
+using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Player;
 using Fellrunner.Scenes;
@@ -57,10 +58,6 @@ public static class GameSceneBuilder
     /// <summary>The upper sky is shown one view height before its ring's base comes into view.</summary>
     public const float UpperCameraY = BackgroundUpper.DefaultYOffset - 320f;
 
-    /// <summary>Where the coin total's text ends: near the top right corner of the 180 × 320 HUD.</summary>
-    private const float CoinsLabelX = 84f;
-    private const float CoinsLabelY = 146f;
-
     /// <summary>The goat's collision box, world units (thin in depth).</summary>
     public static readonly Vector3 GoatSize = new(16f, 20f, 4f);
 
@@ -85,10 +82,15 @@ public static class GameSceneBuilder
 
         record.StartRun();
         var mainCamera = BuildCameras(scene);
-        BuildGoat(scene).Died += record.NoteDeath;
+        var goat = BuildGoat(scene);
+        goat.Died += record.NoteDeath;
+        goat.Dashed += record.NoteDash;
+        goat.Boarded += record.NoteRide;
+        goat.Shielded += record.NoteShield;
         BuildGround(scene);
+        BuildCannon(scene);
 
-        CourseSceneParts.Add(scene, Elements.ElementTemplates.All);
+        CourseSceneParts.Add(scene, Elements.ElementTemplates.All, EndOfRunScreens.GameOverTemplate(record), dashTarget: Elements.ElementTemplates.DashTarget);
 
         scene.CreateObject("Score").AddComponent<Score>();
         scene.CreateObject("PointerDuringPlay").AddComponent<PointerDuringPlay>();
@@ -97,8 +99,9 @@ public static class GameSceneBuilder
         scene.CreateObject(RatingDialog.ObjectName).AddComponent(new RatingDialog { appleId = rating.AppleId, androidAppUrl = rating.AndroidAppUrl });
         scene.CreateObject("FacebookPlugin").AddComponent<FacebookPlugin>();
         BuildHud(scene);
+        EndOfRunScreens.AddGameOverCamera(scene);
 
-        mainCamera.AddComponent(new CameraFollowGoat { Record = record });
+        mainCamera.AddComponent<CameraFollowGoat>();
         scene.CreateObject("Manager").AddComponent<Manager>();
     }
 
@@ -158,7 +161,39 @@ public static class GameSceneBuilder
             fx_revive = Engine.Audio.Clip("goat_revive"),
             fx_dash = SoundClips.Series("goat_dash_", 2),
             fx_dash_hit = SoundClips.Series("goat_dash_hit_", 2),
+            shieldTemplate = ShieldBubble,
+            shieldTime = ShieldSeconds,
         });
+    }
+
+    /// <summary>Seconds a shield lasts.</summary>
+    public const float ShieldSeconds = 10f;
+
+    /// <summary>The goat's bubble: a humming sphere a little larger than the goat, drawn over it.</summary>
+    private static readonly Template ShieldBubble = new(AssetNames.Sets.Shield, obj =>
+    {
+        var sprite = obj.AddComponent(new SpriteRenderer(AssetNames.Sets.Shield, AssetNames.Animations.Idle) { Layer = CourseLayer, Order = 11 });
+        PlaceholderLook.AddIfArtMissing(obj, sprite, AssetNames.Animations.Idle, new Vector2(30f, 30f), Tint.FromRgb(0x80C8FF, 0.45f));
+        obj.AddComponent<SoundSource>();
+        obj.AddComponent(new Shield { fx_on = Engine.Audio.Clip(AssetNames.Clips.ShieldOn), fx_off = Engine.Audio.Clip(AssetNames.Clips.ShieldOff) });
+    });
+
+    /// <summary>
+    /// The starter cannon on the ground beside the goat's spot, its barrel pointing up: the goat leaves it
+    /// at "FirePoint"; "WickFire" burns while the fuse does. The streamer removes it when no cannon is used.
+    /// </summary>
+    private static void BuildCannon(Scene scene)
+    {
+        var cannon = scene.CreateObject("Cannon");
+        cannon.Position = new Vector3(0f, GroundTop + 14f, 0f);
+        var sprite = cannon.AddComponent(new SpriteRenderer(AssetNames.Sets.Cannon, AssetNames.Animations.Idle) { Layer = CourseLayer, Order = 9 });
+        PlaceholderLook.AddIfArtMissing(cannon, sprite, AssetNames.Animations.Idle, new Vector2(24f, 28f), Tint.FromRgb(0x404040));
+        cannon.AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.CannonShot) });
+        cannon.AddComponent<Cannon>();
+        cannon.CreateChild(Cannon.FirePointName, new Vector3(0f, 14f, 0f));
+        var wick = cannon.CreateChild(Cannon.WickFireName, new Vector3(-9f, 6f, -1f));
+        wick.AddComponent(new SpriteRenderer(AssetNames.Sets.WickFire, AssetNames.Animations.Idle) { Layer = CourseLayer, Order = 10 });
+        wick.AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.CannonFuse), Loop = true });
     }
 
     private static void BuildGround(Scene scene)
@@ -182,14 +217,16 @@ public static class GameSceneBuilder
         // The outlined HUD fonts read best in light tints on any background.
         var gold = Tint.FromRgb(0xFFE9A8);
 
-        // Score top left, large; the best score to beat under it, beside the progress bar.
+        // Score top left, large; the best score to beat under it, beside the progress bar. Orders keep
+        // pictures, each font and the star together, so the HUD draws in few batches: pictures (0, 1),
+        // the score and coin digits (2), the best score (3), the star over the bar (3, after it).
         var scoreLabel = anchor.CreateChild("ScoreLabel", Vector3.Zero);
         scoreLabel.CreateChild("ScoreText", new Vector3(22f, -12f, 0f))
             .AddComponent(new Label(string.Empty, "hud", 16f) { Align = TextAlign.Left, Color = white, Layer = HudLayer, Order = 2 });
 
         var best = anchor.CreateChild("HighScoreLabel", Vector3.Zero);
         best.CreateChild("HighScoreText", new Vector3(10f, -16f, 0f))
-            .AddComponent(new Label(string.Empty, "body", 9f) { Align = TextAlign.Left, Color = gold, Layer = HudLayer, Order = 2 });
+            .AddComponent(new Label(string.Empty, "body", 9f) { Align = TextAlign.Left, Color = gold, Layer = HudLayer, Order = 3 });
 
         var bar = anchor.CreateChild("ProgBar", Vector3.Zero);
         var barSprite = bar.AddComponent(new SpriteRenderer("ProgBar", "idle") { Layer = HudLayer, Order = 1 });
@@ -207,21 +244,15 @@ public static class GameSceneBuilder
         anchor.CreateChild("NewHighScoreLabel", new Vector3(0f, -40f, 0f))
             .AddComponent(new Label("New best!", "hud", 16f) { Color = white, Layer = HudLayer, Order = 4 });
 
-        // Coins, pause and the purchase dialog are filled in with their own screens.
-        // The coin total top right, its icon just left of the digits.
-        var hudCoin = anchor.CreateChild("HUDCoin", Vector3.Zero);
-        hudCoin.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
-        // Under the labels with the bar, so the atlas sprites and the label text each go to the screen in one batch.
-        var coinIcon = hudCoin.AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = HudLayer, Order = 1 });
-        PlaceholderLook.AddIfArtMissing(hudCoin, coinIcon, AssetNames.Animations.Idle, new Vector2(9f, 9f), Tint.FromRgb(0xFFD700));
-        hudCoin.AddComponent<HUDCoin>();
-        anchor.CreateChild("CoinsLabel", new Vector3(CoinsLabelX, CoinsLabelY, 0f))
-            .AddComponent(new Label(string.Empty, "hud", 12f) { Align = TextAlign.Right, Color = gold, Layer = HudLayer, Order = 2 });
-        anchor.CreateChild("PauseButton", Vector3.Zero).AddComponent<PauseButton>();
+        EndOfRunScreens.AddTutorials(anchor, HudLayer);
+        EndOfRunScreens.AddPause(anchor, HudLayer);
+        EndOfRunScreens.AddRetry(anchor, HudLayer);
+        // Keyboard and gamepad players see which button Enter or A presses, on the HUD and the game-over screen.
+        anchor.CreateChild("FocusFrame").AddComponent<FocusFrame>();
         DialogParts.BuildPurchaseDialog(anchor.CreateChild("PurchaseDialog", Vector3.Zero), HudLayer, order: 20);
     }
 
-    /// <summary>The game's figures in the run report: best score, greatest height, deaths, coins taken, enemies killed and elements on the course.</summary>
+    /// <summary>The game's figures in the run report: best score, greatest height, deaths, coins taken, enemies killed, dashes, rides, shields and elements on the course.</summary>
     public static void AddReportFields(RunReport report, RunRecord record)
     {
         report.AddField("score", () => Math.Max(record.BestScore, CurrentScore()?.MyScore ?? 0));
@@ -229,6 +260,9 @@ public static class GameSceneBuilder
         report.AddField("deaths", () => record.Deaths);
         report.AddField("coins", () => Coin.Picked);
         report.AddField("kills", () => PacingEnemy.Kills);
+        report.AddField("dashes", () => record.Dashes);
+        report.AddField("rides", () => record.Rides);
+        report.AddField("shields", () => record.Shields);
         report.AddField("elements", () => ActiveElements(Engine.Scene));
     }
 

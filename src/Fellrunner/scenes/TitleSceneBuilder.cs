@@ -65,7 +65,7 @@ public static class TitleSceneBuilder
         cannon.Owner.AddComponent<CannonToogleController>();
         // The stock of cannons on a corner of the switch.
         var stock = gui.CreateChild(CannonToogleController.LabelName, new Vector3(Column + 11f, FirstRowY + 11f, -0.2f));
-        stock.AddComponent(new Label("0", AssetNames.Fonts.Body, 7f) { Color = Tint.FromRgb(0xFFE9A8), Order = 5 });
+        stock.AddComponent(new Label("0", AssetNames.Fonts.Body, 8.5f) { Color = Tint.FromRgb(0xFFE9A8), Order = 5 });
         stock.AddComponent<ItemQtyLabel>();
 
         var credits = MenuButton.Icon(gui, "CreditsButton", AssetNames.Sets.ButtonCredits, new Vector3(-Column, SecondRowY, 0f), "Credits", 0, 3);

@@ -1,6 +1,7 @@
 using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Level;
+using Fellrunner.Platform;
 using Fellrunner.Player;
 using Fellrunner.Tests.Level;
 
@@ -63,6 +64,24 @@ public sealed class CourseElementRunTests : CourseWorldTests
 
         Assert.InRange(right, turn, turn + 1f);
         Assert.InRange(left, -turn - 1f, -turn);
+    }
+
+    [Fact]
+    public void A_moving_platform_hums_while_it_moves_and_falls_silent_once_the_climb_leaves_it_behind()
+    {
+        var world = new CourseWorld(
+            () => Engine.Audio.AddClip(new SoundClip(AssetNames.Clips.MotorLoop, 2f)), new Placed("Movable_Platform", 0f, 150f, 60f, SideType.Right));
+        var slider = world.Only("Movable_Platform");
+        world.Frames(30);
+        var motor = slider.GetComponent<SoundSource>()!;
+        Assert.True(motor.IsPlaying && motor.Loop);
+
+        // The goat is far above: the camera goes with it and the recycler files the platform away.
+        world.Hold(0f, 700f, 0f);
+        world.Frames(20);
+
+        Assert.False(slider.ActiveSelf);
+        Assert.False(motor.IsPlaying);
     }
 
     [Fact]

@@ -49,6 +49,26 @@ public sealed class EnemyTests : CourseWorldTests
         Assert.Equal(vultureDies, world.Goat.ySpeed > 0f);
     }
 
+    [Fact]
+    public void A_shielded_goat_bounces_off_a_vulture_that_would_have_killed_it()
+    {
+        var world = new CourseWorld();
+        var vulture = world.Place("Vulture", 0f, 300f).GetComponent<Vulture>()!;
+
+        // Below it the vulture is deadly and stays in the goat's plane; then a shield comes up as the goat
+        // rises on, its feet level with the vulture's centre, where the vulture keeps its last stance.
+        world.Hold(0f, 200f, 100f);
+        world.Frames(1);
+        Assert.False(vulture.CanDie);
+        world.Goat.isShield = true;
+        world.Hold(0f, 310f, 100f);
+        world.Frames(1);
+
+        Assert.False(vulture.isDead);
+        Assert.False(world.Goat.IsDead);
+        Assert.Equal(world.Goat.LaunchSpeed(300f + ElementKinds.Vulture.Size.Y / 2f + Half - 310f, world.Goat.jump), world.Goat.ySpeed, 3);
+    }
+
     [Theory]
     [InlineData("Vulture", -20f, 0f)]
     [InlineData("Vulture", 20f, 0f)]

@@ -133,15 +133,18 @@ public sealed class MovableEntityTests
     }
 
     [Theory]
-    [InlineData(20299f, "horizontal")]
-    [InlineData(20300f, "horizontal_sl")]
-    public void A_moving_platform_on_the_high_course_plays_its_dusk_art(float y, string animation)
+    [InlineData(Movable_Platform.ObjectName, 20299f, SideType.Left, "horizontal")]
+    [InlineData(Movable_Platform.ObjectName, 20300f, SideType.Left, "horizontal_sl")]
+    [InlineData(Movable_Platform.ObjectName, 20300f, SideType.Down, "vertical_sl")]
+    // only the moving platform has dusk art of its own
+    [InlineData("Vulture", 20300f, SideType.Right, "horizontal")]
+    public void A_moving_platform_on_the_high_course_plays_its_dusk_art(string name, float y, SideType side, string animation)
     {
-        var platform = Mover<Movable_Platform>(0f, y, SideType.Left, name: Movable_Platform.ObjectName);
+        var mover = Mover<MovableEntity>(0f, y, side, name: name);
 
         Frames(1);
 
-        Assert.Equal(animation, platform.GetComponent<SpriteRenderer>()!.CurrentAnimationName);
+        Assert.Equal(animation, mover.GetComponent<SpriteRenderer>()!.CurrentAnimationName);
     }
 
     [Theory]

@@ -102,6 +102,32 @@ public class ShippedCourseTests
         }
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void From_the_middle_levels_on_coins_are_the_prize_of_the_risky_lines(int level)
+    {
+        // Every chunk with an enemy or a spike lays coins within reach of one of them.
+        var hazards = new[] { "Vulture", "Spider", "Cactus" };
+        foreach (var (asset, block) in Shipped.Value.Where(c => Manager.LevelOfAssetName(c.Asset.Name) == level && !c.Block.IsBonus))
+        {
+            var elements = block.Mementos.OfType<ElementMemento>().Select(e => (e.Name, Position: e.Get<PositionMemento>()!)).ToList();
+            var dangers = elements.Where(e => hazards.Contains(e.Name)).ToList();
+            if (dangers.Count == 0)
+            {
+                continue;
+            }
+
+            var prizes = elements.Where(e => e.Name == "Coin")
+                .Count(coin => dangers.Any(d => MathF.Abs(coin.Position.x - d.Position.x) < 70 && MathF.Abs(coin.Position.y - d.Position.y) < 70));
+            Assert.True(prizes > 0, $"{asset.Name}: no coin near its {string.Join(", ", dangers.Select(d => d.Name).Distinct())}");
+        }
+    }
+
     [Fact]
     public void The_climb_check_finds_a_gap_too_wide_to_bounce()
     {

@@ -1,0 +1,43 @@
+using Fellrunner.Core;
+using Fellrunner.Level;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Player;
+
+/// <summary>
+/// The shield pick-up on the course. Touched by a living goat it switches the goat's shield on; in the
+/// next frame it bursts into shards and goes straight back to the pool.
+/// </summary>
+public sealed class Shield_Icon : Component
+{
+    /// <summary>The debris group the icon bursts into.</summary>
+    public const string BoxName = "Shield_IconBox";
+
+    public bool doExplosion;
+
+    public void Reset() => doExplosion = false;
+
+    protected internal override void OnOverlap(BoxCollider other)
+    {
+        // Only the goat picks it up: a passing shot is a body too.
+        var goat = Manager.Goat;
+        if (other.Owner.Tag != GameTags.Player || goat is null || doExplosion || !goat.CanPickItens) return;
+        goat.EnableShield();
+        doExplosion = true;
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (!doExplosion) return;
+        doExplosion = false;
+        var goat = Manager.Goat;
+        var loader = Manager.LevelLoader;
+        if (loader is not null && goat is not null)
+        {
+            BoxExplode.Burst(loader, BoxName, Transform.Position, MathF.Sign(goat.Transform.LocalScale.X), goat.ySpeed);
+        }
+
+        Owner.SetActive(false);
+        loader?.Dispose(Owner);
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Fellrunner.Core;
+using Fellrunner.Elements;
+using Fellrunner.Level;
+using Fellrunner.Platform;
+using Fellrunner.Player;
+using Fellrunner.Tests.Climb;
+using Fellrunner.Tests.Elements;
+
+namespace Fellrunner.Tests.Moves;
+
+public class DashTests
+{
+    // The goat, awake at (0, 100) and held still, with a platform at (dx, 100 + dy) offering itself.
+    private static (ClimbWorld World, SceneObject Target) Near(float dx, float dy, string kind = "Platform_Solid")
+    {
+        var world = new ClimbWorld();
+        world.Awake(100f, 0f);
+        var target = world.Element(kind, dx, 100f + dy);
+        world.Frames(1);
+        world.Hold(0f, 100f, 0f);
+        world.Frames(1);
+        world.Hold(0f, 100f, 0f);
+        return (world, target);
+    }
+
+    private static void Tap(ClimbWorld world, bool takenByButton = false)
+    {
+        Engine.Input.AnyPressed = true;
+        if (takenByButton) Engine.Input.TakePress();
+        world.Frames(1);
+    }
+
+    [Theory]
+    // (chosen, its distance, who offers, the offer) -> (chosen, distance)
+    [InlineData(null, float.MaxValue, "a", 50f, "a", 50f)]
+    [InlineData("a", 50f, "b", 60f, "a", 50f)]
+    [InlineData("a", 50f, "b", 40f, "b", 40f)]
+    [InlineData("a", 50f, "a", 70f, "a", 70f)]
+    [InlineData("a", 50f, "a", float.MaxValue, "a", float.MaxValue)]
+    [InlineData("a", float.MaxValue, "b", float.MaxValue, "a", float.MaxValue)]
+    public void The_nearest_offer_wins_and_the_chosen_element_always_refreshes_its_own(string? chosen, float distance, string offerer, float offer, string expected, float expectedDistance)
+    {
+        var elements = new Dictionary<string, SceneObject> { ["a"] = new("a"), ["b"] = new("b") };
+        var goat = new Goat { NextLockTarget = chosen is null ? null : elements[chosen], NextLockTargetDistance = distance };
+
+        goat.SetNextLockTarget(elements[offerer], offer);
+
+        Assert.Same(elements[expected], goat.NextLockTarget);
+        Assert.Equal(expectedDistance, goat.NextLockTargetDistance);
+    }
+
+    [Theory]
+    // dx, dy of the target from the goat; a dash needs it above and nearer than 90 in space: a platform
+    // above the goat waits at the passing depth, 20 behind it, so straight up it is out of reach from 88
+    [InlineData(0f, 60f, true)]
+    [InlineData(40f, 70f, true)]
+    [InlineData(0f, 87f, true)]
+    [InlineData(0f, 88f, false)]
+    [InlineData(60f, 70f, false)]
+    [InlineData(30f, 0f, false)]
+    [InlineData(0f, -30f, false)]
+    public void A_tap_dashes_only_at_a_target_above_and_in_reach(float dx, float dy, bool dashes)
+    {
+        var (world, target) = Near(dx, dy);
+        if (dy > 0f) Assert.Same(target, world.Goat.NextLockTarget);
+
+        Tap(world);
+
+        Assert.Equal(dashes ? GoatActionType.Dash : GoatActionType.Default, world.Goat.goatActionType);
+    }
+
+    public enum Busy { Carried, CannonJump, Dead, TakenByButton }
+
+    [Theory]
+    [InlineData(Busy.Carried)]
+    [InlineData(Busy.CannonJump)]
+    [InlineData(Busy.Dead)]
+    [InlineData(Busy.TakenByButton)]
+    public void A_tap_is_ignored_while_carried_shot_from_the_cannon_dead_or_taken_by_a_button(Busy busy)
+    {
+        var (world, _) = Near(0f, 60f);
+        switch (busy)
+        {
+            case Busy.Carried: world.Goat.isAttached = true; break;
+            case Busy.CannonJump: world.Goat.JumpingByCannon = true; break;
+            case Busy.Dead: world.Goat.Die(); break;
+        }
+
+        Tap(world, takenByButton: busy == Busy.TakenByButton);
+
+        Assert.NotEqual(GoatActionType.Dash, world.Goat.goatActionType);
+    }
+
+    [Theory]
+    // straight up, up and aside both ways, and a flat dash that passes the target sideways before its height
+    [InlineData(0f, 60f)]
+    [InlineData(40f, 50f)]
+    [InlineData(-40f, 50f)]
+    [InlineData(70f, 25f)]
+    public void A_dash_ends_on_the_targets_line_bouncing_jump_above_its_top_and_kills_for_four_frames_more(float dx, float dy)
+    {
+        var (world, target) = Near(dx, dy);
+        var goat = world.Goat;
+        var top = target.GetComponent<BoxCollider>()!.WorldBounds.Max.Y;
+        Tap(world);
+        Assert.Equal(MathF.Sign(dx == 0f ? 1f : dx), MathF.Sign(goat.Transform.LocalScale.X));
+
+        var frames = 0;
+        while (goat.goatActionType == GoatActionType.Dash && frames++ < 60) world.Frames(1);
+
+        Assert.Equal(dx, goat.posX, 3);
+        Assert.Equal(MathF.Max(top + ClimbWorld.GoatHalfHeight, goat.y) + goat.jump, world.Peak, 1);
+        Assert.Equal(float.MaxValue, goat.NextLockTargetDistance);
+        for (var i = 0; i < Goat.DashAfterglowFrames; i++)
+        {
+            Assert.True(goat.WillKillEnemies);
+            world.Frames(1);
+        }
+        Assert.False(goat.WillKillEnemies);
+    }
+
+    [Theory]
+    // a sideways mover 60 units away is aimed at where it will be 0.2 s on; an up-and-down one where it is
+    [InlineData(SideType.Right, 0f)]
+    [InlineData(SideType.Left, 0f)]
+    [InlineData(SideType.Up, 0f)]
+    [InlineData(SideType.Right, 40f)]
+    public void A_dash_at_a_mover_aims_where_it_will_be_when_the_goat_gets_there(SideType side, float fromX)
+    {
+        var world = new ClimbWorld();
+        world.Awake(100f, 0f);
+        var moverObject = world.Element("Movable_Platform", fromX, 160f, DepthSwitching.PassDepth);
+        var mover = moverObject.GetComponent<MovableEntity>()!;
+        mover.speed = 50f;
+        mover.sideType = side;
+        mover.Reset();
+        world.Frames(1);
+        world.Hold(fromX, 100f, 0f);
+        world.Frames(1);
+        world.Hold(fromX, 100f, 0f);
+        var expected = mover.PositionInFuture(world.Goat.NextLockTargetDistance / world.Goat.dashSpeed);
+
+        Tap(world);
+
+        Assert.Equal(GoatActionType.Dash, world.Goat.goatActionType);
+        Assert.Equal(expected, world.Goat.positionInFuture);
+        Assert.Equal(Vector3.Normalize(expected - new Vector3(fromX, 100f, 0f)).X * 300f, world.Goat.dashVector.X, 2);
+    }
+}
+
+/// <summary>The dash marker in the real game scene.</summary>
+public sealed class DashMarkerTests : CourseWorldTests
+{
+    public enum Where { BelowBoth, BetweenThem, FarBelow, Dead }
+
+    [Theory]
+    [InlineData(Where.BelowBoth, 0)]
+    [InlineData(Where.BetweenThem, 1)]
+    [InlineData(Where.FarBelow, -1)]
+    [InlineData(Where.Dead, -1)]
+    public void The_one_marker_hovers_over_the_nearest_target_in_reach_above_a_living_goat(Where goat, int marked)
+    {
+        var world = new CourseWorld(new Placed("Platform_Solid", 0f, 300f), new Placed("Platform_Solid", 30f, 360f));
+        world.Awake();
+        var (y, dies) = goat switch
+        {
+            Where.BelowBoth => (250f, false),
+            Where.BetweenThem => (320f, false),
+            Where.FarBelow => (150f, false),
+            _ => (250f, true),
+        };
+        if (dies) world.Goat.Die();
+        for (var i = 0; i < 3; i++)
+        {
+            world.Hold(0f, y, 0f);
+            world.Frames(1);
+        }
+
+        var platforms = world.Active("Platform_Solid").Where(p => p.Position.Y >= 300f).ToList();
+        var marker = world.Loader.Create(LevelLoader.DashTargetName);
+        var offset = ElementKinds.PlatformSolid.MarkerOffset!.Value;
+        Assert.Equal(marked >= 0, marker.ActiveSelf);
+        if (marked >= 0) Assert.Equal(platforms[marked].Position + offset, marker.Position);
+        Assert.Equal(marked >= 0 ? 1 : 0, platforms.Count(p => p.GetComponent<TargetLock>()!.IsShowingTarget));
+    }
+}
