@@ -23,9 +23,10 @@ public static class CommandLine
         var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame to capture with --screenshot.", DefaultValueFactory = _ => 60 };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player steer and tap." };
         var window = new Option<string?>("--window") { Description = "Open the window WIDTHxHEIGHT pixels large (default 540x960); the course keeps its 9:16 shape inside." };
+        var script = new Option<string?>("--script") { Description = "Play the window with the timed key presses, typing and screenshots of FILE." };
         var root = new RootCommand("Fellrunner: a goat bounces up an endless course of platforms.")
         {
-            headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay, window,
+            headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay, window, script,
         };
         GameOptions? options = null;
         root.SetAction(result =>
@@ -42,6 +43,7 @@ public static class CommandLine
                 ScreenshotFrame = result.GetValue(screenshotFrame),
                 Autoplay = result.GetValue(autoplay),
                 WindowSize = WindowSize(result.GetValue(window)),
+                Script = result.GetValue(script),
             };
             return 0;
         });
@@ -63,9 +65,31 @@ public static class CommandLine
             problems.Add(shotProblem);
         if (parsed.GetValue(window) is { } size && WindowSize(size) is null)
             problems.Add($"--window wants WIDTHxHEIGHT, each {MinWindowSide} to {MaxWindowSide} pixels, not '{size}'.");
+        if (parsed.GetValue(script) is { } scriptPath)
+        {
+            if (parsed.GetValue(headless)) problems.Add("--script plays the window; leave out --headless.");
+            else if (ScriptProblem(scriptPath) is { } scriptProblem) problems.Add(scriptProblem);
+        }
         if (problems.Count > 0) return Refuse(errors, problems);
         var code = parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
         return (options, code);
+    }
+
+    private static string? ScriptProblem(string path)
+    {
+        try
+        {
+            InputScript.Load(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--script '{path}' cannot be read: {e.Message}";
+        }
+        catch (FormatException e)
+        {
+            return $"--script '{path}', {e.Message}.";
+        }
     }
 
     public const int MinWindowSide = 160;

@@ -30,6 +30,8 @@ public sealed class DesktopGame : Game
     private Rectangle _gameArea;
     private bool _finished;
     private bool _active = true;
+    private readonly InputScript? _script;
+    private string? _pendingShot;
 
     // Window figures for the run report: drawing alone, and the whole frame (update plus draw).
     private readonly FrameStats _drawStats = new();
@@ -43,6 +45,7 @@ public sealed class DesktopGame : Game
         _options = options;
         _signals = signals;
         _pictures = pictures;
+        _script = options.Script is { } script ? InputScript.Load(script) : null;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowSize?.Width ?? DefaultWidth,
@@ -97,6 +100,14 @@ public sealed class DesktopGame : Game
             Exit();
             return;
         }
+        // The script's picture is taken by the next Draw; the game waits for it.
+        if (_pendingShot is not null) return;
+        var frame = (int)session.Stats.Frames;
+        if (_script is not null)
+        {
+            _input.ScriptedKeys = _script.KeysDown(frame);
+            foreach (var c in _script.TypedIn(frame)) Engine.Input.Type(c);
+        }
         // Full screen is a setting: the keys change it as the settings screen does, and it is saved.
         if (_input.Went(Keys.F11) || (_input.Went(Keys.Enter) && (Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt))))
             GameSettings.FullScreen = !GameSettings.FullScreen;
@@ -110,6 +121,7 @@ public sealed class DesktopGame : Game
         _input.GameArea = _gameArea;
         _input.WindowActive = _active;
         session.RunFrame(seconds);
+        _pendingShot = _script?.ShotAfter(frame + 1);
         if (Engine.QuitRequested || (session.FramesDone && _options.Screenshot is null)) Exit();
         base.Update(gameTime);
     }
@@ -125,6 +137,11 @@ public sealed class DesktopGame : Game
         {
             _frameStats.Record(_frameClock.Elapsed.TotalMilliseconds);
             _frameClock.Reset();
+        }
+        if (_pendingShot is { } shot)
+        {
+            SaveScreenshot(shot);
+            _pendingShot = null;
         }
         if (_options.Screenshot is { } path && _session!.Stats.Frames >= _options.ScreenshotFrame)
         {

@@ -17,6 +17,9 @@ public sealed class DesktopInput : IInputSource
     /// <summary>The game's drawing area in window pixels, for the pointer.</summary>
     public Microsoft.Xna.Framework.Rectangle GameArea { get; set; }
 
+    /// <summary>Keys an input script holds down this frame, on top of the keyboard's (they are read whatever the focus).</summary>
+    public IReadOnlyList<Keys> ScriptedKeys { get; set; } = Array.Empty<Keys>();
+
     /// <summary>False while the window lacks focus: keys and the mouse are then not read.</summary>
     public bool WindowActive { get; set; } = true;
 
@@ -24,7 +27,7 @@ public sealed class DesktopInput : IInputSource
     {
         var gameArea = GameArea;
         var windowActive = WindowActive;
-        var keys = windowActive ? Keyboard.GetState() : default;
+        var keys = WithScripted(windowActive ? Keyboard.GetState() : default);
         var mouse = windowActive ? Mouse.GetState() : _previousMouse;
         var pad = GamePad.GetState(0);
 
@@ -63,7 +66,9 @@ public sealed class DesktopInput : IInputSource
         if (pressed || Went(keys, Keys.Space) || Went(pad, Buttons.A)) input.AnyPressed = true;
         if (Went(keys, Keys.Escape) || Went(pad, Buttons.B)) input.BackPressed = true;
 
-        // Enter, and the gamepad's A, press the focused button.
+        if (Went(pad, Buttons.Start)) input.PausePressed = true;
+
+        // Enter or the gamepad's A presses the button that has the keyboard focus.
         if (Went(keys, Keys.Enter) || Went(pad, Buttons.A)) input.PressKey(InterfaceKey.Confirm);
         if (Went(keys, Keys.Back)) input.PressKey(InterfaceKey.Backspace);
         var shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
@@ -79,7 +84,16 @@ public sealed class DesktopInput : IInputSource
         _previousPad = pad;
     }
 
-    public bool Went(Keys key) => Went(Keyboard.GetState(), key);
+    public bool Went(Keys key) => Went(WithScripted(Keyboard.GetState()), key);
+
+    private KeyboardState WithScripted(KeyboardState keys)
+    {
+        if (ScriptedKeys.Count == 0) return keys;
+        var down = new List<Keys>(keys.GetPressedKeys());
+        foreach (var key in ScriptedKeys)
+            if (!down.Contains(key)) down.Add(key);
+        return new KeyboardState(down.ToArray());
+    }
 
     private bool Went(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !_previousKeys.IsKeyDown(key);
 

@@ -127,12 +127,17 @@ public static class Engine
     /// <summary>The app lost (true) or regained (false) the player's attention.</summary>
     public static void NotifySuspended(bool suspended) => Scenes.Active.NotifySuspended(suspended);
 
-    /// <summary>The app is about to close; components save what they must, then preferences are written.</summary>
+    /// <summary>
+    /// The app is about to close, however it is closed: it is first suspended, as a phone would suspend it
+    /// (a run pauses and banks its coins), then the quit handlers save what they must, then the preferences
+    /// are written.
+    /// </summary>
     public static void NotifyQuitting()
     {
-        // Whatever a screen's quit handler does, the preferences are still written.
+        // Whatever a screen's handler does, the others still run and the preferences are still written.
         try
         {
+            Scenes.Active.NotifySuspended(true);
             Scenes.Active.NotifyQuitting();
         }
         finally

@@ -34,6 +34,9 @@ public sealed class InputState
     /// <summary>The Back key went down this frame (Escape, gamepad B).</summary>
     public bool BackPressed { get; set; }
 
+    /// <summary>The pause key went down this frame (the gamepad's Start); Back pauses a run too.</summary>
+    public bool PausePressed { get; set; }
+
     /// <summary>Pointer position in screen pixels of the game area, origin bottom-left.</summary>
     public Vector2 PointerPosition { get; set; }
 
@@ -78,6 +81,7 @@ public sealed class InputState
     {
         AnyPressed = false;
         BackPressed = false;
+        PausePressed = false;
         PointerPressed = false;
         PointerReleased = false;
         Wheel = 0f;

@@ -370,7 +370,9 @@ public sealed class Scene
         for (var i = 0; i < _frameList.Count; i++)
         {
             var c = _frameList[i];
-            if (c.Created && !c.Owner.IsDestroyed && c.Owner.ActiveInHierarchy) c.OnSuspended(suspended);
+            if (!c.Created || c.Owner.IsDestroyed || !c.Owner.ActiveInHierarchy) continue;
+            try { c.OnSuspended(suspended); }
+            catch (Exception e) { Report(c, e); }
         }
     }
 
@@ -383,7 +385,11 @@ public sealed class Scene
             if (obj.IsDestroyed) continue;
             var components = obj.Components;
             for (var j = 0; j < components.Count; j++)
-                if (components[j].Created) components[j].OnQuitting();
+            {
+                if (!components[j].Created) continue;
+                try { components[j].OnQuitting(); }
+                catch (Exception e) { Report(components[j], e); }
+            }
         }
     }
 

@@ -65,6 +65,7 @@ public static class Program
             sheets.Add(ui);
             var panels = new SheetBuilder("panels", 4);
             InterfaceArt.BuildPanels(panels);
+            PanelSliceArt.Build(panels);
             sheets.Add(panels);
             sheets.AddRange(BackgroundArt.Build());
         }

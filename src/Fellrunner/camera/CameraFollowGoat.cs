@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fellrunner.Core;
+using Fellrunner.EndOfRun;
 using Fellrunner.Hud;
 using Fellrunner.Platform;
 using Fellrunner.Player;
@@ -8,7 +9,7 @@ namespace Fellrunner.Camera;
 
 /// <summary>
 /// Keeps the goat in view while it climbs and never scrolls back down; notices the fatal fall, kills the
-/// goat, sinks after it with a braking motion and, one view height lower, ends the run. It drags the
+/// goat, sinks after it with a braking motion and, one view height lower, offers the retry. It drags the
 /// background cameras along and places the far layers by the score.
 /// </summary>
 public sealed class CameraFollowGoat : Component
@@ -48,19 +49,16 @@ public sealed class CameraFollowGoat : Component
     private float retryY;
     private bool retryDone;
     private Score? score;
-    private bool _runEnded;
+    private Retry? retry;
 
     public SceneObject? HUDCamera { get; set; }
-
-    /// <summary>The session's record of its runs; a scene built on its own keeps one of its own.</summary>
-    public RunRecord Record { get; set; } = new();
 
     public bool GoatFallingMode => goatFallingMode;
     public float CameraSpeed => cameraSpeed;
     public float GameOverY => gameOverY;
     public float RetryY => retryY;
 
-    /// <summary>Called when the sinking camera has passed one view height below the fall, with the height to show the end of the run at; when nobody listens the run starts over.</summary>
+    /// <summary>Told, besides the retry, when the sinking camera has passed one view height below the fall, with the height to show the end of the run at.</summary>
     public Action<float>? RunEnding { get; set; }
 
     protected internal override void OnCreated()
@@ -75,7 +73,8 @@ public sealed class CameraFollowGoat : Component
         myY = Transform.Position.Y;
         score = scene.Find("Score")?.GetComponent<Score>();
         HUDCamera = scene.Find("HUD_Camera");
-        gameOverCamera = scene.Find("GameOverCamera");
+        gameOverCamera = scene.FindIncludingInactive("GameOverCamera");
+        retry = scene.FindIncludingInactive("Retry")?.GetComponent<Retry>();
     }
 
     protected internal override void OnFirstFrame()
@@ -129,13 +128,6 @@ public sealed class CameraFollowGoat : Component
                 SetY(mainCamera, y);
                 DragBackgrounds(y);
             }
-            else if (retryDone && RunEnding is null && !_runEnded)
-            {
-                // Nobody offers a retry yet: once the camera rests, the run starts over.
-                _runEnded = true;
-                Record.EndRun(score?.MyScore ?? 0, score?.MaxHeight ?? goat.y);
-                Engine.Scenes.Load(Owner.Scene!.Name);
-            }
         }
         else
         {
@@ -155,14 +147,14 @@ public sealed class CameraFollowGoat : Component
         if (gameOverCamera is not null && gameOverCamera.ActiveInHierarchy) gameOverCamera.Position = mainCamera.Position;
     }
 
-    /// <summary>Enters falling mode: the camera sinks after the goat and ends the run below <paramref name="retryY"/>.</summary>
+    /// <summary>Enters falling mode: the camera sinks after the goat and offers the retry below <paramref name="retryY"/>.</summary>
     public void GoatFalling(float retryY)
     {
         if (goatFallingMode) return;
         this.retryY = retryY;
         goatFallingMode = true;
         // However slowly the goat left the view (even rising), the sink starts fast enough to brake to rest
-        // below the retry height, so the run always ends: v² = 2 × braking × distance.
+        // below the retry height, so the retry always comes: v² = 2 × braking × distance.
         var cameraY = Transform.Position.Y;
         var slowestSink = MathF.Sqrt(2f * cameraAcc * (MathF.Max(cameraY - retryY, 0f) + RestBelowRetry));
         cameraSpeed = MathF.Min(SinkSpeedFactor * goat.ySpeed, -slowestSink);
@@ -170,15 +162,26 @@ public sealed class CameraFollowGoat : Component
         gameOverY = cameraY + cameraSpeed * cameraSpeed / (-2f * cameraAcc);
     }
 
-    /// <summary>Leaves falling mode after the goat was revived.</summary>
+    /// <summary>
+    /// Leaves falling mode after the goat was revived. The view comes down to the goat at once: a revived
+    /// goat lies far below where the sinking camera came to rest, and the next fall test must not see it
+    /// below the view and kill it again.
+    /// </summary>
     public void Revive()
     {
         goatFallingMode = false;
         retryDone = false;
         myY = goat.y;
+        if (Transform.Position.Y == myY) return;
+        SetY(mainCamera, myY);
+        DragBackgrounds(myY);
     }
 
-    private void EndRun(float restingY) => RunEnding?.Invoke(restingY);
+    private void EndRun(float restingY)
+    {
+        retry?.EnableRetry(restingY);
+        RunEnding?.Invoke(restingY);
+    }
 
     /// <summary>Height of the far layers' cameras at a score: they climb about one ninety-fifth as fast as the score.</summary>
     public static float FarLayerHeight(int score) => score * 0.0105665f - 284.65f;

@@ -77,6 +77,9 @@ public static class AssetNames
         public const string Panel = "Panel";
         public const string PanelDark = "Panel_Dark";
         public const string PanelBanner = "Panel_Banner";
+
+        /// <summary>The cream panel in nine pieces (<see cref="Animations.PanelSlices"/>), for panels of any size.</summary>
+        public const string PanelSlice = "Panel_Slice";
         public const string TextField = "TextField";
         public const string IconCoin = "Icon_Coin";
         public const string IconCannon = "Icon_Cannon";
@@ -137,6 +140,9 @@ public static class AssetNames
         public const string State0 = "state0";
         public const string State1 = "state1";
         public const string Toggle = "toggle";
+
+        /// <summary>The nine pieces of a sliced panel: corners, edges and centre, top row first.</summary>
+        public static readonly string[] PanelSlices = { "tl", "t", "tr", "l", "c", "r", "bl", "b", "br" };
 
         /// <summary>The numbered looks of a debris piece, 1-based like the pieces' names.</summary>
         public static string PieceLook(int number) => "piece_" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -265,6 +271,7 @@ public static class AssetNames
             (Sets.Panel, new[] { idle }, false),
             (Sets.PanelDark, new[] { idle }, false),
             (Sets.PanelBanner, new[] { idle }, false),
+            (Sets.PanelSlice, Animations.PanelSlices, false),
             (Sets.TextField, new[] { idle }, false),
             (Sets.IconCoin, new[] { idle }, false),
             (Sets.IconCannon, new[] { idle }, false),

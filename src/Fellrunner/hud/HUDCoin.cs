@@ -13,8 +13,8 @@ public class HUDCoin : Component
     /// <summary>Seconds the counter stays up after a pick-up.</summary>
     public const float ShowSeconds = 5f;
 
-    /// <summary>Gap from the icon to the start of the total's text, world units.</summary>
-    public const float IconGap = 18f;
+    /// <summary>Gap from the icon's centre to the start of the total's text, world units (the icon is small).</summary>
+    public const float IconGap = 10f;
 
     private readonly NumberText _total = new(padLeft: true);
     private int _shownTotal = -1;
@@ -32,14 +32,22 @@ public class HUDCoin : Component
     /// <summary>The counter stays up for another five seconds.</summary>
     public void ResetCounter() => secondsCount = 0f;
 
-    /// <summary>Puts the icon just left of the total's text, which ends at the label's anchor.</summary>
+    /// <summary>Puts the icon just left of the total's text, level with the pause button.</summary>
     public void FixPosition()
     {
         if (Manager.CoinsLabel is not { } label) return;
         var at = label.Transform.Position;
+        // The digits' own width: the total is padded to a fixed length, which the text's edge must not count.
         var font = Engine.Art.GetFont(label.FontName);
-        var textWidth = font.MeasureLine(_total.Digits) * label.Size / font.LineHeight;
-        Transform.Position = new Vector3(at.X - textWidth - IconGap * 0.5f, at.Y + label.Size * 0.5f, at.Z);
+        var width = font.MeasureLine(label.Text.AsSpan().Trim()) * label.Size / font.LineHeight;
+        var left = label.Align switch
+        {
+            TextAlign.Right => -width,
+            TextAlign.Center => -width * 0.5f,
+            _ => 0f,
+        };
+        var y = Manager.PauseButton?.Transform.Position.Y ?? at.Y;
+        Transform.Position = new Vector3(at.X + left - IconGap, y, at.Z);
     }
 
     protected internal override void OnFirstFrame()

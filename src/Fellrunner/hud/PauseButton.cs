@@ -1,10 +1,191 @@
+using System.Numerics;
+using Fellrunner.Core;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Hud;
 
-/// <summary>The HUD's pause button.</summary>
+/// <summary>
+/// The HUD's pause button in the top-right corner, and the pause state. Pausing freezes the game, mutes
+/// it, banks the run's coins and shows the pause screen with the coin total and the extra lives; the
+/// button, the Back key (Escape), the gamepad's Start and losing the window's focus all pause, and only
+/// the player resumes.
+/// </summary>
 public class PauseButton : Component
 {
     /// <summary>True while the pause screen holds the game frozen.</summary>
     public static bool isPaused;
+
+    /// <summary>Gap from the right edge to the button's centre, and from the top edge, world units.</summary>
+    public const float RightGap = 10f;
+    public const float TopGap = 8f;
+
+    /// <summary>The button's art is drawn at this scale, so it sits whole inside the corner.</summary>
+    public const float ButtonScale = 0.6f;
+
+    /// <summary>Gap from the button to the coin total on its left, world units.</summary>
+    public const float CoinsGap = 10f;
+
+    private float width;
+    private float height;
+    private SceneObject? hUDCoin;
+    private SceneObject? coinsLabel;
+    private SceneObject? pauseBackground;
+    private SceneObject? pausedLabel;
+    private SceneObject? menu;
+    private SceneObject? soundButton;
+    private ToggleButton? button;
+    private Score? score;
+    private Label? coinsLabelText;
+    private SceneObject? itemLife;
+    private Label? itemLifeLabel;
+    private SceneObject? itemKey;
+    private Label? itemKeyLabel;
+    private readonly NumberText _lives = new();
+
+    public float PaddingTop { get; set; }
+
+    public bool IsPaused => isPaused;
+
+    public SceneObject? Menu => menu ??= Named("Menu");
+    public SceneObject? SoundButton => soundButton ??= Named("SoundButton");
+    public SceneObject? PauseBackground => pauseBackground ??= Named("PauseBackground");
+    public SceneObject? PausedLabel => pausedLabel ??= Named("PausedLabel");
+    public SceneObject? HUDCoin => hUDCoin ??= Named("HUDCoin");
+    public SceneObject? CoinsLabel => coinsLabel ??= Named("CoinsLabel");
+    public SceneObject? ItemLife => itemLife ??= Named("ItemLife");
+    public SceneObject? ItemKey => itemKey ??= Named("ItemKey");
+    public Label? CoinsLabelText => coinsLabelText ??= CoinsLabel?.GetComponentInChildren<Label>(includeInactive: true);
+    public Label? ItemLifeLabel => itemLifeLabel ??= Named("ItemLifeLabel")?.GetComponentInChildren<Label>(includeInactive: true);
+    public Label? ItemKeyLabel => itemKeyLabel ??= Named("ItemKeyLabel")?.GetComponentInChildren<Label>(includeInactive: true);
+
+    /// <summary>Raised after every pause (true) and resume (false); the pause screen takes the keyboard focus on it.</summary>
+    public event Action<bool>? PauseChanged;
+
+    // Each game scene starts running, whatever the last one was left in.
+    protected internal override void OnCreated()
+    {
+        isPaused = false;
+        score = Owner.Scene?.Find("Score")?.GetComponent<Score>();
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        PauseBackground?.SetActive(false);
+        PausedLabel?.SetActive(false);
+        Menu?.SetActive(false);
+        SoundButton?.SetActive(false);
+        HUDCoin?.SetActive(false);
+        CoinsLabel?.SetActive(false);
+        ItemKey?.SetActive(false);
+        ItemLife?.SetActive(false);
+
+        width = Manager.ScreenWidth;
+        height = Manager.ScreenHeight;
+
+        var p = Transform.Parent?.Position ?? Vector3.Zero;
+        var z = Transform.Position.Z;
+        Transform.Position = new Vector3(p.X + width * 0.5f - RightGap, p.Y + height * 0.5f - TopGap - PaddingTop, z);
+        // The total's text is centred on its object: level with the button, not hanging from the top edge.
+        if (CoinsLabel is { } coins) coins.Position = new Vector3(Transform.Position.X - CoinsGap, Transform.Position.Y, z);
+
+        button = GetComponent<ToggleButton>();
+        if (button is not null) button.StateChanged += ChangeState;
+        Engine.Clock.TimeScale = 1f;
+    }
+
+    /// <summary>The toggle's value-changed handler: state 1 pauses, state 0 resumes.</summary>
+    public void ChangeState(int state) => TogglePause(false);
+
+    /// <summary>Resumes a paused game unless <paramref name="forcePause"/>; pauses otherwise.</summary>
+    public void TogglePause(bool forcePause)
+    {
+        if (isPaused && !forcePause) Resume();
+        else Pause();
+        PauseChanged?.Invoke(isPaused);
+    }
+
+    private void Resume()
+    {
+        isPaused = false;
+        Engine.Clock.TimeScale = 1f;
+        PauseBackground?.SetActive(false);
+        PausedLabel?.SetActive(false);
+        Menu?.SetActive(false);
+        SoundButton?.SetActive(false);
+        HUDCoin?.SetActive(false);
+        CoinsLabel?.SetActive(false);
+        ItemKey?.SetActive(false);
+        ItemLife?.SetActive(false);
+        Manager.PurchaseDialog?.Hide();
+        Engine.Audio.MasterVolume = SavedState.MasterVolume;
+        if (button is not null && button.State != 0) button.State = 0;
+    }
+
+    private void Pause()
+    {
+        isPaused = true;
+        Engine.Clock.TimeScale = 0f;
+        PauseBackground?.SetActive(true);
+        PausedLabel?.SetActive(true);
+        Menu?.SetActive(true);
+        SoundButton?.SetActive(true);
+        HUDCoin?.SetActive(true);
+        CoinsLabel?.SetActive(true);
+
+        if (ItemLife is { } life)
+        {
+            life.SetActive(true);
+            var parentX = life.Transform.Parent?.Position.X ?? 0f;
+            var at = life.Position;
+            life.Position = new Vector3(parentX, at.Y, at.Z);
+        }
+        if (ItemLifeLabel is { } lives)
+        {
+            lives.Owner.SetActive(true);
+            _lives.Write(SavedState.GetInt(SavedStateKeys.ExtraLives));
+            lives.Text = _lives.Text;
+        }
+
+        score?.SaveCoinsInStash();
+        Manager.HUDCoin?.ShowTotal(SavedState.GetInt(SavedStateKeys.Coins));
+        Manager.HUDCoin?.FixPosition();
+        Engine.Audio.MasterVolume = 0f;
+        if (button is not null && button.State != 1) button.State = 1;
+    }
+
+    protected internal override void OnFrame()
+    {
+        // A panel opened over the pause screen (the settings) answers its own keys.
+        if (InterfaceInput.Modal is not null) return;
+        // The key is this screen's: nothing else in the frame acts on it again.
+        var back = Engine.Input.ConsumeBack();
+        if (!back && !Engine.Input.PausePressed) return;
+        if (Manager.PurchaseDialog is { } dialog && dialog.isShowing())
+        {
+            dialog.Hide();
+            return;
+        }
+        Flip();
+    }
+
+    /// <summary>Losing or regaining the window's focus pauses a running game; a paused one stays paused.</summary>
+    protected internal override void OnSuspended(bool suspended)
+    {
+        if (!isPaused) Flip();
+    }
+
+    // The toggle and the pause always change together, through the toggle's handler.
+    private void Flip()
+    {
+        if (button is not null) button.Click();
+        else TogglePause(false);
+    }
+
+    /// <summary>The lives count as the pause screen shows it.</summary>
+    public string ShownLives => ItemLifeLabel?.Text.Trim() ?? string.Empty;
+
+    /// <summary>The coin total as the pause screen shows it.</summary>
+    public string ShownCoins => CoinsLabelText?.Text.Trim() ?? string.Empty;
+
+    private SceneObject? Named(string name) => Owner.Scene?.FindIncludingInactive(name);
 }

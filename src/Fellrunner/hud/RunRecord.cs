@@ -1,10 +1,8 @@
-using Fellrunner.Core;
-
 namespace Fellrunner.Hud;
 
 /// <summary>
-/// What the runs of one game session achieved, for the run report; it also ends a run while there is no
-/// game-over screen. The session owns one and hands it to each game scene it builds.
+/// What the runs of one game session achieved, for the run report. The session owns one and hands it to
+/// each game scene it builds.
 /// </summary>
 public sealed class RunRecord
 {
@@ -63,7 +61,7 @@ public sealed class RunRecord
         Platform.Log.Write($"Run {RunsEnded + 1} ended as the game closed: score {score}, height {MathF.Max(0f, height):0}.");
     }
 
-    /// <summary>A run is over: it goes into the high-score table as the game-over screen would store it.</summary>
+    /// <summary>A run is over; the game-over screen stores it in the high-score table.</summary>
     public void EndRun(int score, float height)
     {
         RunInProgress = false;
@@ -71,14 +69,5 @@ public sealed class RunRecord
         NoteScore(score);
         NoteHeight(height);
         Platform.Log.Write($"Run {RunsEnded} ended: score {score}, height {MathF.Max(0f, height):0}.");
-        // The run ends whatever the save does: a failure is a log line and the next run starts.
-        try
-        {
-            HighScoreTable.SaveScore(SavedState.PlayerName, score);
-        }
-        catch (Exception e)
-        {
-            Platform.Log.Error($"The run's score could not be stored: {e.Message}");
-        }
     }
 }

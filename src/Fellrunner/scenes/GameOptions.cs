@@ -29,6 +29,9 @@ public sealed record GameOptions
     /// <summary>Let the built-in player steer and tap.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>A file of timed key presses, typing and screenshots the window plays (see the README).</summary>
+    public string? Script { get; init; }
+
     /// <summary>Size of the window in pixels when it opens; the host's default when not given.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 

@@ -4,6 +4,7 @@ using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Hud;
 using Fellrunner.Level;
+using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Player;
 using Fellrunner.Scenes;
@@ -57,10 +58,6 @@ public static class GameSceneBuilder
     /// <summary>The upper sky is shown one view height before its ring's base comes into view.</summary>
     public const float UpperCameraY = BackgroundUpper.DefaultYOffset - 320f;
 
-    /// <summary>Where the coin total's text ends: near the top right corner of the 180 × 320 HUD.</summary>
-    private const float CoinsLabelX = 84f;
-    private const float CoinsLabelY = 146f;
-
     /// <summary>The goat's collision box, world units (thin in depth).</summary>
     public static readonly Vector3 GoatSize = new(16f, 20f, 4f);
 
@@ -93,7 +90,7 @@ public static class GameSceneBuilder
         BuildGround(scene);
         BuildCannon(scene);
 
-        CourseSceneParts.Add(scene, Elements.ElementTemplates.All, dashTarget: Elements.ElementTemplates.DashTarget);
+        CourseSceneParts.Add(scene, Elements.ElementTemplates.All, EndOfRunScreens.GameOverTemplate(record), dashTarget: Elements.ElementTemplates.DashTarget);
 
         scene.CreateObject("Score").AddComponent<Score>();
         scene.CreateObject("PointerDuringPlay").AddComponent<PointerDuringPlay>();
@@ -102,8 +99,9 @@ public static class GameSceneBuilder
         scene.CreateObject(RatingDialog.ObjectName).AddComponent(new RatingDialog { appleId = rating.AppleId, androidAppUrl = rating.AndroidAppUrl });
         scene.CreateObject("FacebookPlugin").AddComponent<FacebookPlugin>();
         BuildHud(scene);
+        EndOfRunScreens.AddGameOverCamera(scene);
 
-        mainCamera.AddComponent(new CameraFollowGoat { Record = record });
+        mainCamera.AddComponent<CameraFollowGoat>();
         scene.CreateObject("Manager").AddComponent<Manager>();
     }
 
@@ -193,7 +191,7 @@ public static class GameSceneBuilder
         cannon.AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.CannonShot) });
         cannon.AddComponent<Cannon>();
         cannon.CreateChild(Cannon.FirePointName, new Vector3(0f, 14f, 0f));
-        var wick = cannon.CreateChild(Cannon.WickFireName, new Vector3(-10f, -8f, -1f));
+        var wick = cannon.CreateChild(Cannon.WickFireName, new Vector3(-9f, 6f, -1f));
         wick.AddComponent(new SpriteRenderer(AssetNames.Sets.WickFire, AssetNames.Animations.Idle) { Layer = CourseLayer, Order = 10 });
         wick.AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.CannonFuse), Loop = true });
     }
@@ -246,16 +244,11 @@ public static class GameSceneBuilder
         anchor.CreateChild("NewHighScoreLabel", new Vector3(0f, -40f, 0f))
             .AddComponent(new Label("New best!", "hud", 16f) { Color = white, Layer = HudLayer, Order = 4 });
 
-        // Coins, pause and the purchase dialog are filled in with their own screens.
-        // The coin total top right, its icon just left of the digits.
-        var hudCoin = anchor.CreateChild("HUDCoin", Vector3.Zero);
-        hudCoin.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
-        var coinIcon = hudCoin.AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = HudLayer, Order = 1 });
-        PlaceholderLook.AddIfArtMissing(hudCoin, coinIcon, AssetNames.Animations.Idle, new Vector2(9f, 9f), Tint.FromRgb(0xFFD700));
-        hudCoin.AddComponent<HUDCoin>();
-        anchor.CreateChild("CoinsLabel", new Vector3(CoinsLabelX, CoinsLabelY, 0f))
-            .AddComponent(new Label(string.Empty, "hud", 12f) { Align = TextAlign.Right, Color = gold, Layer = HudLayer, Order = 2 });
-        anchor.CreateChild("PauseButton", Vector3.Zero).AddComponent<PauseButton>();
+        EndOfRunScreens.AddTutorials(anchor, HudLayer);
+        EndOfRunScreens.AddPause(anchor, HudLayer);
+        EndOfRunScreens.AddRetry(anchor, HudLayer);
+        // Keyboard and gamepad players see which button Enter or A presses, on the HUD and the game-over screen.
+        anchor.CreateChild("FocusFrame").AddComponent<FocusFrame>();
         DialogParts.BuildPurchaseDialog(anchor.CreateChild("PurchaseDialog", Vector3.Zero), HudLayer, order: 20);
     }
 

@@ -46,9 +46,9 @@ public static class AdvertConsent
         InterfaceInput.OpenModal(window);
         ModalLook.ShadeCover(window, "Shade", Layer, 0);
         ModalLook.Panel(window, "Background", new Vector3(0f, 0f, 0f), new Vector2(164f, 190f), Layer, 1);
-        ModalLook.Text(window, "Message", new Vector3(0f, 22f, -0.1f), Question, 8.5f, 140f, Layer, 2);
-        var yes = ModalLook.Pill(window, "Button_Yes", new Vector3(-38f, -70f, -0.1f), "Yes", AssetNames.Sets.ButtonGreen, Layer, 3, 0.95f);
-        var no = ModalLook.Pill(window, "Button_No", new Vector3(38f, -70f, -0.1f), "No", AssetNames.Sets.ButtonRed, Layer, 3, 0.95f);
+        ModalLook.Text(window, "Message", new Vector3(0f, 26f, -0.1f), Question, 8.5f, 140f, Layer, 2);
+        var yes = ModalLook.Pill(window, "Button_Yes", new Vector3(-38f, -60f, -0.1f), "Yes", AssetNames.Sets.ButtonGreen, Layer, 3, 0.95f);
+        var no = ModalLook.Pill(window, "Button_No", new Vector3(38f, -60f, -0.1f), "No", AssetNames.Sets.ButtonRed, Layer, 3, 0.95f);
         void Answer(bool personalised)
         {
             if (window.IsDestroyRequested) return;

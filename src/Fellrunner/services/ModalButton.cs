@@ -3,18 +3,13 @@ using Fellrunner.Platform;
 namespace Fellrunner.Services;
 
 /// <summary>
-/// A button of a modal window. While it has keyboard focus it grows a little, so the player sees what
-/// Enter will press, and it answers the Back key (Escape, gamepad B) with the window's way out; the key
-/// is used up there, so the screen behind does not also take it.
+/// A button of the game's windows and store pages. While it has keyboard focus it answers the Back key
+/// (Escape, gamepad B) with the window's way out; the key is used up there, so the screen behind does
+/// not also take it. (The scene's focus frame shows which button has the focus.)
 /// </summary>
 public sealed class ModalButton : Button
 {
-    private const float FocusScale = 1.1f;
-
     private SpriteRenderer? _art;
-
-    /// <summary>The button's own scale, before it grows with focus.</summary>
-    public float BaseScale { get; set; } = 1f;
 
     /// <summary>What Back does while this button has focus.</summary>
     public Action? Back { get; set; }
@@ -38,16 +33,4 @@ public sealed class ModalButton : Button
     {
         if (Back is { } back && input.ConsumeBack()) back();
     }
-
-    protected internal override void OnFrame()
-    {
-        var scale = BaseScale * (HasFocus && Interactable ? FocusScale : 1f);
-        Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
-    }
-}
-
-/// <summary>Takes presses that land on a modal window's shade, so nothing behind it sees them.</summary>
-public sealed class PressCatcher : Widget
-{
-    public override bool Focusable => false;
 }

@@ -49,14 +49,69 @@ public static class ModalLook
         return shade;
     }
 
-    /// <summary>A panel of the given size, stretched from the panel art.</summary>
+    /// <summary>Size of a sliced panel's corner and length of its edge tiles, world units (as the art is cut).</summary>
+    public const float SliceCorner = 10f;
+    public const float SliceTile = 12f;
+
+    /// <summary>
+    /// A cream panel of the given size. It is built from the nine-piece panel: corners kept square, edge
+    /// tiles repeated along the sides, the centre stretched, so its rim is as thick at every size. The
+    /// dark panel, and the cream one where the pieces are missing, stretch the whole picture.
+    /// </summary>
     public static SceneObject Panel(SceneObject parent, string name, Vector3 position, Vector2 size, int layer, int order, bool dark = false)
     {
         var panel = parent.CreateChild(name, position);
+        if (!dark && Engine.Art.HasAnimation(AssetNames.Sets.PanelSlice, "c"))
+        {
+            Slices(panel, size, layer, order);
+            return panel;
+        }
         var sprite = panel.AddComponent(new SpriteRenderer(dark ? AssetNames.Sets.PanelDark : AssetNames.Sets.Panel, AssetNames.Animations.Idle) { Layer = layer, Order = order });
         var art = Engine.Art.GetAnimation(sprite.SetName, AssetNames.Animations.Idle).Frames[0];
         panel.Transform.LocalScale = new Vector3(size.X / MathF.Max(1f, art.Width), size.Y / MathF.Max(1f, art.Height), 1f);
         return panel;
+    }
+
+    /// <summary>The pieces are drawn larger than cut: the chunky rim of the game's big buttons.</summary>
+    public const float RimScale = 1.7f;
+
+    private static void Slices(SceneObject panel, Vector2 size, int layer, int order)
+    {
+        // Panels smaller than two corners shrink their corners to fit.
+        var k = MathF.Min(RimScale, MathF.Min(size.X, size.Y) / (2f * SliceCorner));
+        var corner = SliceCorner * k;
+        var inner = new Vector2(MathF.Max(0f, size.X - 2f * corner), MathF.Max(0f, size.Y - 2f * corner));
+        var half = size * 0.5f;
+        void Piece(string slice, float x, float y, float sx, float sy)
+        {
+            var piece = panel.CreateChild(slice, new Vector3(x, y, 0f));
+            piece.AddComponent(new SpriteRenderer(AssetNames.Sets.PanelSlice, slice) { Layer = layer, Order = order });
+            piece.Transform.LocalScale = new Vector3(sx, sy, 1f);
+        }
+        var cx = half.X - corner * 0.5f;
+        var cy = half.Y - corner * 0.5f;
+        Piece("tl", -cx, cy, k, k);
+        Piece("tr", cx, cy, k, k);
+        Piece("bl", -cx, -cy, k, k);
+        Piece("br", cx, -cy, k, k);
+        var tile = SliceTile * k;
+        var across = Math.Max(1, (int)MathF.Round(inner.X / tile));
+        var along = inner.X / across;
+        for (var i = 0; i < across; i++)
+        {
+            var x = -inner.X * 0.5f + (i + 0.5f) * along;
+            Piece("t", x, cy, along / SliceTile, k);
+            Piece("b", x, -cy, along / SliceTile, k);
+        }
+        var down = Math.Max(1, (int)MathF.Round(inner.Y / tile));
+        var step = inner.Y / down;
+        for (var i = 0; i < down; i++)
+        {
+            var y = inner.Y * 0.5f - (i + 0.5f) * step;
+            Piece("l", -cx, y, k, step / SliceTile);
+            Piece("r", cx, y, k, step / SliceTile);
+        }
+        Piece("c", 0f, 0f, inner.X / SliceTile, inner.Y / SliceTile);
     }
 
     /// <summary>Dark lettering for a cream panel.</summary>

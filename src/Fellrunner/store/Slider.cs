@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
-using Fellrunner.Services;
 
 namespace Fellrunner.Store;
 
@@ -84,8 +83,7 @@ public sealed class Slider : Component
                 var w = widget.Size.X;
                 var h = widget.Size.Y;
                 child.LocalPosition = p + new Vector3((1f - s) * w * (p.X > 0f ? -1f : 1f), (1f - s) * h, 0f);
-                if (widget is ModalButton modal) modal.BaseScale *= s;
-                else child.LocalScale *= new Vector3(s, s, 1f);
+                child.LocalScale *= new Vector3(s, s, 1f);
             }
             else if (obj.GetComponentInChildren<Label>(includeInactive: true) is { } label)
             {

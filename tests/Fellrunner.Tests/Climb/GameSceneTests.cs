@@ -173,7 +173,6 @@ public class GameSceneTests
         Assert.Contains("Run 1 started.", log.Lines);
         Assert.Contains(log.Lines, l => l.StartsWith("The goat died (fell out of the view) at height ", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.StartsWith("Run 1 ended: score ", StringComparison.Ordinal) && l.Contains(", height ", StringComparison.Ordinal));
-        Assert.Contains("Run 2 started.", log.Lines);
     }
 
     [Fact]
@@ -325,10 +324,9 @@ public class GameSceneTests
         Assert.Equal(1, record.Deaths);
         score = Manager.Score!.MyScore;
 
-        // Until a retry is offered, the run starts over once the camera has come to rest.
+        // With no life and no video to offer, the run ends on the game-over screen, which counts it.
         Frames(240);
-        Assert.NotSame(camera, Manager.CameraFollowGoat);
+        Assert.True(Manager.LevelLoader!.GameOver!.ActiveSelf);
         Assert.Equal((1, score), (record.RunsEnded, record.BestScore));
-        Assert.Equal(score, HighScoreTable.Load()!.BestScore);
     }
 }

@@ -1,11 +1,11 @@
 using Fellrunner.Core;
-using Fellrunner.Hud;
 using Fellrunner.Platform;
-using Fellrunner.Scenes;
+using Fellrunner.Tests.EndOfRun;
+using Fellrunner.Tests.Menus;
 
 namespace Fellrunner.Tests.Core;
 
-public class EndOfRunSavingTests
+public class EndOfRunSavingTests : RunTests
 {
     /// <summary>A store whose disk has gone away: every save throws.</summary>
     private sealed class FailingStore : MemoryPreferenceStore
@@ -22,21 +22,14 @@ public class EndOfRunSavingTests
     [Fact]
     public void A_run_ends_and_the_next_one_starts_when_every_save_throws()
     {
-        Engine.Reset();
-        Log.ClearRecent();
-        RandomSource.UseSeed(5);
         var store = new FailingStore();
-        Engine.Preferences = store;
-        var record = new RunRecord();
-        GameScenes.Register(Engine.Scenes, new GameOptions(), record);
-        Engine.Scenes.Load(SceneNames.Game);
-        for (var i = 0; i < 120; i++) Engine.RunFrame(1f / 60f);
+        var record = RunWorld.Open(() => Engine.Preferences = store);
         var camera = Manager.CameraFollowGoat;
 
-        // Drop the goat fast, well below the view; the camera kills it, sinks and ends the run.
-        Manager.Goat.y = camera.Transform.Position.Y - 1000f;
-        Manager.Goat.ySpeed = -400f;
-        for (var i = 0; i < 600 && ReferenceEquals(camera, Manager.CameraFollowGoat); i++) Engine.RunFrame(1f / 60f);
+        RunWorld.Fall();
+        Assert.True(RunWorld.GameOverShowing);
+        MenuWorld.Click(MenuWorld.Widget<Fellrunner.Platform.Button>(Fellrunner.EndOfRun.GameOver.RetryButtonName));
+        for (var i = 0; i < 60 && ReferenceEquals(camera, Manager.CameraFollowGoat); i++) MenuWorld.Frames(1);
 
         Assert.NotSame(camera, Manager.CameraFollowGoat);
         Assert.Equal(1, record.RunsEnded);

@@ -268,6 +268,9 @@ public static class InterfaceArt
         icon?.Invoke(ink, h / 2f + sink - 0.4f);
     }
 
+    /// <summary>The cream panel with its wooden rim, as the game's windows use it.</summary>
+    public static void CreamPanel(Ink ink, float w, float h) => Panel(ink, w, h, ink.P.Cream, ink.P.Wood);
+
     private static void Panel(Ink ink, float w, float h, SKColor fill, SKColor rim)
     {
         using var outer = Ink.RoundRect(1f, 1f, w - 2f, h - 2f, 7f);

@@ -1,0 +1,281 @@
+using System.Globalization;
+using System.Numerics;
+using Fellrunner.Core;
+using Fellrunner.Level;
+using Fellrunner.Platform;
+using Fellrunner.Player;
+using Fellrunner.Services;
+
+namespace Fellrunner.EndOfRun;
+
+/// <summary>
+/// The second chance after a fatal fall. When the sinking camera reaches its retry height the game
+/// freezes and offers an extra life, or without lives a rewarded video; accepting sends an eagle up
+/// from the bottom of the view that follows the falling goat sideways and catches it, and the run goes
+/// on. Declining, or having nothing to offer, shows the game-over screen where the camera comes to rest.
+/// </summary>
+public sealed class Retry : Component
+{
+    public const string RewardName = "Retry_Reward";
+    public const string RetriesLabelName = "RetriesLabel";
+    public const string EagleName = "EagleRocket";
+
+    /// <summary>Where the hidden offer waits, out of view, world units.</summary>
+    public const float HiddenX = 160f;
+
+    /// <summary>How fast the rescuing eagle climbs towards the goat, world units per second.</summary>
+    public const float EagleRise = 1f;
+
+    /// <summary>
+    /// How far above the bottom edge of the view the eagle starts, world units: inside the band the
+    /// recycler keeps, so it is not taken back before it catches the goat.
+    /// </summary>
+    public const float EagleAboveBottom = 10f;
+
+    /// <summary>The analytics item of the offer.</summary>
+    public const string OfferItem = "retry_extra_life";
+
+    public SoundClip? fx_retry_appears;
+
+    private SceneObject? pauseBackground;
+    private SceneObject? pauseButtom;
+    private SceneObject? retryReward;
+    private LevelLoader? levelLoader;
+    private SceneObject? gameOverCamera;
+    private SceneObject? HUDCamera;
+    private Goat? goat;
+    private Label? retriesLabel;
+    private SoundSource? _audio;
+    private float height;
+    private bool firstTime = true;
+    private float gameOverY;
+    private SceneObject? eagle;
+    private bool flyEagle;
+    private bool rewarded;
+    private bool _listening;
+
+    /// <summary>The offer's first button of each panel, which takes the keyboard focus when it opens.</summary>
+    public Widget? LifeDefault { get; set; }
+    public Widget? RewardDefault { get; set; }
+
+    /// <summary>True while the offer is up and the game stands still.</summary>
+    public bool IsOffering { get; private set; }
+
+    /// <summary>True while the eagle is on its way to catch the goat.</summary>
+    public bool Rescuing => flyEagle;
+
+    public SceneObject? Eagle => eagle;
+    public float GameOverY => gameOverY;
+
+    protected internal override void OnCreated()
+    {
+        var scene = Owner.Scene!;
+        pauseBackground = scene.FindIncludingInactive("PauseBackground");
+        pauseButtom = scene.FindIncludingInactive("PauseButton");
+        retryReward = Owner.FindChild(RewardName);
+        levelLoader = scene.FindIncludingInactive("LevelLoader")?.GetComponent<LevelLoader>();
+        gameOverCamera = scene.FindIncludingInactive("GameOverCamera");
+        HUDCamera = scene.FindIncludingInactive("HUD_Camera");
+        goat = scene.FindIncludingInactive("Goat")?.GetComponent<Goat>();
+        retriesLabel = scene.FindIncludingInactive(RetriesLabelName)?.GetComponentInChildren<Label>(includeInactive: true);
+        _audio = GetComponent<SoundSource>();
+    }
+
+    protected internal override void OnFirstFrame() => height = Manager.ScreenHeight;
+
+    /// <summary>Called once per fall by the camera, with the height for the game-over screen.</summary>
+    public void EnableRetry(float gameOverY)
+    {
+        this.gameOverY = gameOverY;
+        // The first-run hints have said what they had to.
+        Owner.Scene?.FindIncludingInactive("GoHighTutorial")?.Destroy();
+        Owner.Scene?.FindIncludingInactive("Tutorial_Tilt_device")?.Destroy();
+        pauseButtom?.SetActive(false);
+
+        var lives = SavedState.GetInt(SavedStateKeys.ExtraLives);
+        if (lives <= 0)
+        {
+            if (!AdsController.IsRewardedLoaded())
+            {
+                NoRetry();
+                return;
+            }
+            OpenPanel();
+            SetChildrenActive(false);
+            retryReward?.SetActive(true);
+            Focus(RewardDefault);
+            return;
+        }
+
+        OpenPanel();
+        SetChildrenActive(true);
+        retryReward?.SetActive(false);
+        if (retriesLabel is not null) retriesLabel.Text = lives.ToString(CultureInfo.InvariantCulture);
+        Focus(LifeDefault);
+    }
+
+    private void OpenPanel()
+    {
+        if (_audio is not null && fx_retry_appears is not null) _audio.Play(fx_retry_appears);
+        var parentX = Transform.Parent?.Position.X ?? 0f;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(parentX, p.Y, p.Z);
+        Engine.Clock.TimeScale = 0f;
+        Owner.SetActive(true);
+        pauseBackground?.SetActive(true);
+        IsOffering = true;
+    }
+
+    /// <summary>Hides the offer and lets the game run.</summary>
+    public void DisableRetry()
+    {
+        var p = Transform.Position;
+        Transform.Position = new Vector3(HiddenX, p.Y, p.Z);
+        Engine.Clock.TimeScale = 1f;
+        pauseBackground?.SetActive(false);
+        SetChildrenActive(false);
+        rewarded = false;
+        IsOffering = false;
+        InterfaceInput.Focus(null);
+    }
+
+    /// <summary>No second chance: the game-over screen, where the camera comes to rest.</summary>
+    public void NoRetry()
+    {
+        if (retryReward is { ActiveInHierarchy: true }) LogViewItem("no");
+        DisableRetry();
+        gameOverCamera?.SetActive(true);
+        Deactivate();
+        HUDCamera?.SetActive(false);
+
+        if (levelLoader?.GameOver is not { } screen) return;
+        screen.SetActive(true);
+        foreach (var child in screen.Transform.Children) child.Owner.SetActive(true);
+        screen.Position = new Vector3(0f, gameOverY, -10f);
+        screen.GetComponent<GameOver>()?.Initialize();
+    }
+
+    /// <summary>Watch a video for another life; no video ready ends the run.</summary>
+    public void YesReward()
+    {
+        if (!AdsController.IsRewardedLoaded())
+        {
+            NoRetry();
+            return;
+        }
+        rewarded = false;
+        Listen(true);
+        AdsController.ShowRewarded();
+        LogViewItem("watch");
+    }
+
+    public void RewardPlayer() => rewarded = true;
+
+    public void RewardClosed()
+    {
+        if (!rewarded)
+        {
+            NoRetry();
+            return;
+        }
+        Revive();
+        DisableRetry();
+    }
+
+    /// <summary>Spend an extra life.</summary>
+    public void YesRetry()
+    {
+        Revive();
+        SavedState.SetInt(SavedStateKeys.ExtraLives, SavedState.GetInt(SavedStateKeys.ExtraLives) - 1);
+        SavedState.Save();
+        DisableRetry();
+    }
+
+    private void Revive()
+    {
+        if (goat is null) return;
+        eagle = levelLoader?.Create(EagleName);
+        if (eagle is not null)
+        {
+            eagle.SetActive(true);
+            eagle.SendMessage("Reset");
+            RescueEagle.Prepare(eagle);
+            eagle.GetComponent<SpriteRenderer>()?.Play(AssetNames.Animations.Fly);
+            var at = goat.Transform.Position;
+            eagle.Position = new Vector3(at.X, at.Y - 0.5f * height + EagleAboveBottom, at.Z);
+        }
+        goat.Revive();
+        // The view comes down to the goat at once, so the camera does not see it below the view and kill it again.
+        Manager.CameraFollowGoat?.Revive();
+        flyEagle = true;
+        pauseButtom?.SetActive(true);
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (firstTime)
+        {
+            firstTime = false;
+            gameOverCamera?.SetActive(false);
+        }
+
+        if (flyEagle && goat is not null)
+        {
+            if (eagle is { IsDestroyed: false } bird && bird.ActiveInHierarchy)
+            {
+                var p = bird.Position;
+                bird.Position = new Vector3(goat.Transform.Position.X, p.Y + Clock.DeltaTime * EagleRise, p.Z);
+            }
+            var camera = Manager.CameraFollowGoat;
+            if (camera is not null && goat.y < camera.Transform.Position.Y) camera.Revive();
+            if (goat.isAttached)
+            {
+                flyEagle = false;
+                camera?.Revive();
+                Deactivate();
+                return;
+            }
+        }
+
+        // Back declines the offer, unless a window over it (the video) takes the key.
+        if (IsOffering && pauseButtom is { ActiveSelf: false } && InterfaceInput.Modal is null && Engine.Input.ConsumeBack()) NoRetry();
+    }
+
+    private void Deactivate()
+    {
+        Listen(false);
+        Owner.SetActive(false);
+    }
+
+    protected internal override void OnDestroyed() => Listen(false);
+
+    // The advert's answers outlive the scene: the offer stops listening as it goes away.
+    private void Listen(bool on)
+    {
+        if (on == _listening) return;
+        _listening = on;
+        if (on)
+        {
+            AdsController.OnRewardPlayer += RewardPlayer;
+            AdsController.OnRewardClosed += RewardClosed;
+        }
+        else
+        {
+            AdsController.OnRewardPlayer -= RewardPlayer;
+            AdsController.OnRewardClosed -= RewardClosed;
+        }
+    }
+
+    private void SetChildrenActive(bool active)
+    {
+        foreach (var child in Transform.Children) child.Owner.SetActive(active);
+    }
+
+    private static void Focus(Widget? widget)
+    {
+        if (widget is not null) InterfaceInput.Focus(widget);
+    }
+
+    private static void LogViewItem(string destination) =>
+        Log.Write($"Analytics: view_item item_id={OfferItem} item_name={OfferItem} destination={destination}");
+}

@@ -1,0 +1,112 @@
+using Fellrunner.Core;
+using Fellrunner.Platform;
+using Fellrunner.Services;
+using Fellrunner.Store;
+
+namespace Fellrunner.Hud;
+
+/// <summary>
+/// The pause screen's actions: resume, the title menu, the settings, the sound switch and buying extra
+/// lives (a yes/no question, then the store's extra-lives page). While it shows, the keyboard focus stays
+/// on one of its buttons, Resume first.
+/// </summary>
+public sealed class Paused : Component, IPurchaseDialogListener
+{
+    public const string BuyLivesMessage = "Want to buy some extra lives?\n(your current game will be restarted)";
+
+    /// <summary>How far the question's text moves up for its second line, world units.</summary>
+    public const float MessageLift = 8f;
+
+    /// <summary>Set when the app was suspended or quit while a pause screen existed; cleared when one starts.</summary>
+    public static bool newSession;
+
+    private ToggleButton? soundButton;
+
+    /// <summary>The button that takes the focus when the screen opens (Resume).</summary>
+    public Widget? DefaultButton { get; set; }
+
+    /// <summary>Opens the settings screen over the paused run; none when the game has no settings screen.</summary>
+    public Action? OpenSettings { get; set; }
+
+    protected internal override void OnFirstFrame()
+    {
+        newSession = false;
+        soundButton = Manager.PauseButton?.SoundButton?.GetComponent<ToggleButton>();
+        if (soundButton is null) return;
+        soundButton.State = SavedState.IsMute ? 1 : 0;
+        soundButton.StateChanged += MuteChangeState;
+    }
+
+    protected internal override void OnFrame()
+    {
+        var focused = InterfaceInput.Focused;
+        if (InterfaceInput.Modal is not null || (focused is not null && focused.IsActiveAndEnabled)) return;
+        if (DefaultButton is { IsActiveAndEnabled: true } first && !DialogShowing) InterfaceInput.Focus(first);
+    }
+
+    /// <summary>Back to the title menu; the run's coins were banked when the game was paused.</summary>
+    public void GoToMenu()
+    {
+        if (DialogShowing) return;
+        Engine.Clock.TimeScale = 1f;
+        Engine.Audio.MasterVolume = SavedState.MasterVolume;
+        if (!newSession) SavedState.SetInt(SavedStateKeys.OpenedMenuFromScene, 1);
+        PauseButton.isPaused = false;
+        Engine.Scenes.Load(SceneNames.Menu);
+    }
+
+    /// <summary>Asks whether to leave the run for the store's extra-lives page.</summary>
+    public void WantExtraLifes()
+    {
+        if (DialogShowing || Manager.PurchaseDialog is not { } dialog) return;
+        Manager.DialogCamera?.SetActive(true);
+        Engine.Audio.MasterVolume = SavedState.MasterVolume;
+        dialog.SetListener(this);
+        dialog.Show();
+        dialog.SetMessage(BuyLivesMessage);
+        dialog.SetType(PurchaseDialog.DialogTypeEnum.YESNO);
+        MoveMessage(dialog, MessageLift);
+    }
+
+    /// <summary>The sound switch: 1 mutes. The game stays silent until it resumes.</summary>
+    public void MuteChangeState(int state)
+    {
+        SavedState.SetInt(SavedStateKeys.IsMute, state);
+        SavedState.Save();
+    }
+
+    /// <summary>Yes: the store opens on its extra-lives page, in the layout the remote setting chooses.</summary>
+    public void ConfirmPurchase()
+    {
+        SavedState.SetInt(SavedStateKeys.GoToSubShop, (int)SubShopTypes.ExtraLife);
+        Engine.Clock.TimeScale = 1f;
+        PauseButton.isPaused = false;
+        Engine.Scenes.Load(RemoteSettings.SinglePageStore ? SceneNames.StoreSinglePage : SceneNames.Store);
+    }
+
+    /// <summary>No: the message goes back down; the game stays paused.</summary>
+    public void CancelPurchase()
+    {
+        if (Manager.PurchaseDialog is { } dialog) MoveMessage(dialog, -MessageLift);
+    }
+
+    public void SetDiedTimesAndMenuFromScene() => SavedState.RecordSessionInterrupted();
+
+    protected internal override void OnSuspended(bool suspended)
+    {
+        if (!suspended) return;
+        newSession = true;
+        SetDiedTimesAndMenuFromScene();
+    }
+
+    protected internal override void OnQuitting()
+    {
+        SetDiedTimesAndMenuFromScene();
+        newSession = true;
+    }
+
+    private static bool DialogShowing => Manager.PurchaseDialog is { } dialog && dialog.isShowing();
+
+    private static void MoveMessage(PurchaseDialog dialog, float dy) =>
+        dialog.Owner.FindChild(PurchaseDialog.MessageName)?.Transform.Translate(0f, dy);
+}

@@ -1,0 +1,141 @@
+using Fellrunner.Core;
+using Fellrunner.EndOfRun;
+using Fellrunner.Hud;
+using Fellrunner.Platform;
+using Fellrunner.Tests.Menus;
+
+namespace Fellrunner.Tests.EndOfRun;
+
+public class GameOverTests : RunTests
+{
+    private static string Text(string child) =>
+        Manager.LevelLoader!.GameOver!.FindChild(child)!.GetComponentInChildren<Label>()!.Text;
+
+    /// <summary>A run that climbs to about <paramref name="height"/> and ends on the game-over screen; its score.</summary>
+    private static int EndRunAt(int height, Action? prepare = null)
+    {
+        RunWorld.Open(prepare);
+        Manager.Goat.y = height;
+        Manager.Goat.ySpeed = 0f;
+        MenuWorld.Frames(Score.UpdateEvery);
+        var score = Manager.Score!.MyScore;
+        Assert.InRange(score, height - 5, height + 5);
+        RunWorld.Fall();
+        Assert.True(RunWorld.GameOverShowing);
+        Assert.Equal(score, RunWorld.GameOver.MyScore);
+        return score;
+    }
+
+    [Fact]
+    public void A_first_run_shows_its_own_score_as_the_best_under_the_name_Goat_and_counts_the_death()
+    {
+        var score = EndRunAt(420, () => MenuWorld.SetInt(SavedStateKeys.Coins, 10)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        Assert.Equal((score, score), (Text(GameOver.ScoreLabelName), Text(GameOver.HighScoreName)));
+        Assert.Equal("Goat", RunWorld.GameOver.NameField!.Text);
+        Assert.Equal((1, 1), (MenuWorld.GetInt(SavedStateKeys.DiedTimes), MenuWorld.GetInt(SavedStateKeys.SessionDiedTimes)));
+        Assert.Equal(10, MenuWorld.GetInt(SavedStateKeys.Coins));
+        Assert.Same(RunWorld.GameOver.NameField, InterfaceInput.Focused);
+    }
+
+    [Theory]
+    [InlineData(300, 500, "500")]
+    [InlineData(700, 500, "700")]
+    public void The_best_shown_is_the_larger_of_the_stored_best_and_this_run(int score, int stored, string shown)
+    {
+        var reached = EndRunAt(score, () => Engine.Preferences.SetString("Scores", $"{{\"Normal\":[{{\"Name\":\"Ann\",\"Score\":{stored}}}]}}"));
+
+        Assert.Equal(score > stored ? reached.ToString(System.Globalization.CultureInfo.InvariantCulture) : shown, Text(GameOver.HighScoreName));
+        var rows = Manager.LevelLoader!.GameOver!.GetComponentInChildren<HighScoreRows>()!;
+        Assert.Equal(score > stored ? 0 : 1, rows.RunRow);
+    }
+
+    [Fact]
+    public void A_typed_name_goes_into_the_table_with_the_score_on_Menu_and_is_offered_at_the_next_game_over()
+    {
+        var score = EndRunAt(250);
+        Engine.Input.PressKey(InterfaceKey.Backspace);
+        MenuWorld.Frames(1);
+        Assert.Equal("Goa", RunWorld.GameOver.NameField!.Text);
+        for (var i = 0; i < 3; i++)
+        {
+            Engine.Input.PressKey(InterfaceKey.Backspace);
+            MenuWorld.Frames(1);
+        }
+        RunWorld.Type("Heidi");
+        var rows = Manager.LevelLoader!.GameOver!.GetComponentInChildren<HighScoreRows>()!;
+        Assert.Contains(("Heidi", score.ToString(System.Globalization.CultureInfo.InvariantCulture)), rows.Shown);
+
+        MenuWorld.Click(MenuWorld.Widget<Button>(GameOver.MenuButtonName));
+
+        Assert.Equal(SceneNames.Menu, Engine.Scene.Name);
+        Assert.Equal(new HighScoreEntry("Heidi", score), HighScoreTable.Load()!.Entries.Single());
+        Assert.Equal("Heidi", SavedState.PlayerName);
+        Assert.Equal(1, MenuWorld.GetInt(SavedStateKeys.OpenedMenuFromScene));
+    }
+
+    [Theory]
+    [InlineData("close")]
+    [InlineData("menu, then close")]
+    public void Closing_the_game_on_the_game_over_screen_stores_the_run_once(string how)
+    {
+        var score = EndRunAt(333);
+        if (how.StartsWith("menu", StringComparison.Ordinal)) RunWorld.GameOver.Menu();
+
+        Engine.NotifyQuitting();
+
+        Assert.Equal(new HighScoreEntry("Goat", score), HighScoreTable.Load()!.Entries.Single());
+        Assert.Equal((0, 0), (MenuWorld.GetInt(SavedStateKeys.SessionDiedTimes, -1), MenuWorld.GetInt(SavedStateKeys.OpenedMenuFromScene, -1)));
+    }
+
+    [Fact]
+    public void Retry_stores_the_run_and_starts_the_next_one_through_the_loading_screen()
+    {
+        var score = EndRunAt(120);
+        var record = RunWorld.GameOver.Record!;
+        var camera = Manager.CameraFollowGoat;
+
+        MenuWorld.Click(MenuWorld.Widget<Button>(GameOver.RetryButtonName));
+        Assert.True(RunWorld.Showing("Loading(Clone)"));
+        for (var i = 0; i < 60 && ReferenceEquals(camera, Manager.CameraFollowGoat); i++) MenuWorld.Frames(1);
+
+        Assert.Equal(SceneNames.Game, Engine.Scene.Name);
+        Assert.NotSame(camera, Manager.CameraFollowGoat);
+        Assert.Equal((1, score), (record.RunsEnded, record.BestScore));
+        Assert.Equal(score, HighScoreTable.Load()!.BestScore);
+    }
+
+    [Fact]
+    public void Back_on_the_game_over_screen_is_Menu()
+    {
+        var score = EndRunAt(90);
+        MenuWorld.Back();
+        Assert.Equal(SceneNames.Menu, Engine.Scene.Name);
+        Assert.Equal(score, HighScoreTable.Load()!.BestScore);
+    }
+
+    [Theory]
+    [InlineData(4, 0, 0, false)]
+    [InlineData(5, 0, 0, true)]
+    [InlineData(5, 1, 0, false)]
+    [InlineData(5, 0, 1, false)]
+    public void The_fifth_ended_run_asks_for_a_rating_unless_the_player_rated_or_opted_out(int diedBefore, int rated, int doNotBother, bool asked)
+    {
+        var prompt = new CountingPrompt();
+        EndRunAt(50, () =>
+        {
+            Engine.Services.Rating = prompt;
+            MenuWorld.SetInt(SavedStateKeys.DiedTimes, diedBefore - 1);
+            MenuWorld.SetInt(SavedStateKeys.Rated, rated);
+            MenuWorld.SetInt(SavedStateKeys.DoNotBotherTheUsers, doNotBother);
+        });
+        Assert.Equal(asked ? 1 : 0, prompt.Shown);
+    }
+
+    private sealed class CountingPrompt : Platform.Services.IRatingPrompt
+    {
+        public int Shown { get; private set; }
+
+        public void Show(string title, string message, string appleId, string androidAppUrl, Action<Platform.Services.RatingResult> closed) => Shown++;
+    }
+}
