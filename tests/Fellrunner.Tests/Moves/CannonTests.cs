@@ -43,6 +43,7 @@ public sealed class CannonTests : CourseWorldTests
 
         world.Frames(Cannon.FuseFrames - 2);
         Assert.True(world.Goat.imWaitingCannonExplode);
+        Assert.False(world.Goat.GetComponent<SpriteRenderer>()!.Visible);
         Assert.NotEqual(Cannon.BoomAnimation, sprite.CurrentAnimationName);
         Assert.NotNull(cannon.FindChild(Cannon.WickFireName));
 
@@ -54,6 +55,7 @@ public sealed class CannonTests : CourseWorldTests
         world.Frames(1);
         Assert.False(world.Goat.imWaitingCannonExplode);
         Assert.True(world.Goat.JumpingByCannon);
+        Assert.True(world.Goat.GetComponent<SpriteRenderer>()!.Visible);
         Assert.Equal(cannons - 1, Engine.Preferences.GetInt(SavedStateKeys.Cannons.Key(), 0));
         Assert.Equal(cannon.Position.Y + Cannon.BoostZoneHeight, world.Loader.IgnoreHeight, 2);
         Assert.Equal(Cannon.BoostZoneProbability, world.Loader.IgnoreHeightProbability);
