@@ -17,8 +17,8 @@ public sealed partial class PlatformServices
     public IRatingPrompt? Rating { get; set; }
 
     /// <summary>
-    /// Opens a web page in the player's browser. Only an absolute https address is passed on; anything
-    /// else (another scheme, a file, text with spaces or control characters) is refused with a log line.
+    /// Opens a web page in the player's browser. Only an absolute https address is passed on, escaped;
+    /// anything else (another scheme, a file, a bare name) is refused with a log line.
     /// </summary>
     public bool OpenWebAddress(string address)
     {
@@ -31,13 +31,14 @@ public sealed partial class PlatformServices
         return true;
     }
 
-    /// <summary>True for an absolute https address with a host and nothing that a shell or opener could misread.</summary>
+    /// <summary>
+    /// True for an absolute https address with a host and no user name or password. Its
+    /// <see cref="Uri.AbsoluteUri"/> form, with spaces and quotes escaped, is what gets opened.
+    /// </summary>
     public static bool IsWebAddress(string? address, out Uri uri)
     {
         uri = null!;
         if (string.IsNullOrEmpty(address) || address.Length > 2000) return false;
-        foreach (var c in address)
-            if (char.IsWhiteSpace(c) || char.IsControl(c) || c is '"' or '\'' or '`' or '\\') return false;
         if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed)) return false;
         if (parsed.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(parsed.Host) || !string.IsNullOrEmpty(parsed.UserInfo)) return false;
         uri = parsed;

@@ -7,6 +7,5 @@ public static class GameLinks
     public const string DeveloperPage = "https://www.example.com/fellrunner/games";
 
     /// <summary>Only absolute https addresses leave the game; anything else could start another program.</summary>
-    public static bool IsSafeAddress(string? address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host);
+    public static bool IsSafeAddress(string? address) => Platform.PlatformServices.IsWebAddress(address, out _);
 }

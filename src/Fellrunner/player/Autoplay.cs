@@ -35,13 +35,23 @@ public sealed class Autoplay : Component, IInputSource
     /// <summary>Frames between two taps: a person does not tap every frame.</summary>
     public const int TapInterval = 6;
 
+    /// <summary>Room the plan keeps between the goat and an enemy or a cactus on its way, world units.</summary>
+    public const float HazardMargin = 4f;
+
+    /// <summary>Seconds between the points at which a planned path is checked against enemies and cacti.</summary>
+    public const float PathCheckStep = 1f / 30f;
+
+    /// <summary>How fast a carrier seems to climb to the player, world units per second.</summary>
+    public const float RideSpeed = 200f;
+
     private BoxCollider? _target;
+    private BoxCollider? _pickUp;
     private bool _handedOver;
+    private int _framesSinceTap = TapInterval;
+    private readonly List<BoxCollider> _hazards = new(32);
 
     /// <summary>True once the player pressed a steering key and steers from then on.</summary>
     public bool HandedOver => _handedOver;
-    private BoxCollider? _pickUp;
-    private int _framesSinceTap = TapInterval;
 
     /// <summary>The foothold the player is heading for, if any.</summary>
     public BoxCollider? Target => _target;
@@ -69,22 +79,31 @@ public sealed class Autoplay : Component, IInputSource
         if (_handedOver)
         {
             _target = null;
+            _pickUp = null;
             Tilt = input.Acceleration.X;
             return;
         }
 
         var x = goat.Transform.Position.X;
         var colliders = scene.Colliders;
-        var protectedGoat = !goat.CanDie;
-        _target = ChooseFoothold(colliders, x, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth, goat.gravity, avoidEnemies: !protectedGoat);
-        _pickUp = goat.isAttached || goat.IsDead ? null : ChoosePickUp(colliders, x, goat.y, goat.ySpeed, goat.gravity, _target, goat.CanAttach);
+        // Enemies and cacti matter only to a goat they can kill.
+        _hazards.Clear();
+        if (goat.CanDie) GatherHazards(colliders, _hazards);
+        var size = goat.GetComponent<BoxCollider>()?.WorldBounds.Extents ?? Vector3.Zero;
+        var goatBox = new Vector2(size.X, size.Y);
+        // With no safe foothold in reach, the best of the others beats a sure fall.
+        _target = ChooseFoothold(colliders, x, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth, goat.gravity, _hazards, goatBox)
+            ?? ChooseFoothold(colliders, x, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth, goat.gravity);
+        _pickUp = goat.IsDead ? null
+            : goat.isAttached ? ChooseRidePickUp(colliders, x, goat.y, RideSpeed)
+            : ChoosePickUp(colliders, x, goat.y, goat.ySpeed, goat.gravity, _target, goat.CanAttach, _hazards, goatBox);
 
         var aim = _pickUp ?? _target;
         Tilt = aim is null ? 0f : TiltTowards(aim.WorldBounds.Center.X - x);
         input.Acceleration = new Vector3(Tilt, 0f, -1f);
 
         _framesSinceTap++;
-        if (_framesSinceTap >= TapInterval && WantsDash(goat, _target))
+        if (_framesSinceTap >= TapInterval && WantsDash(goat, _target, _hazards))
         {
             input.AnyPressed = true;
             _framesSinceTap = 0;
@@ -102,26 +121,28 @@ public sealed class Autoplay : Component, IInputSource
     /// Whether a tap now is worth it: the marker shows over a living enemy (the dash kills it), or over a
     /// foothold above while the goat is falling and has nothing higher to land on.
     /// </summary>
-    public static bool WantsDash(Goat goat, BoxCollider? foothold)
+    public static bool WantsDash(Goat goat, BoxCollider? foothold, IReadOnlyList<BoxCollider> hazards)
     {
         if (goat.IsDead || goat.isAttached || goat.JumpingByCannon || goat.goatActionType != GoatActionType.Default) return false;
         var marked = goat.NextLockTarget;
         if (marked is null || !marked.ActiveInHierarchy || !(goat.NextLockTargetDistance < Constants.DashDistance)) return false;
         if (!(marked.Position.Y > goat.y)) return false;
         if (marked.GetComponent<PacingEnemy>() is { } enemy) return !enemy.isDead;
-        if (goat.ySpeed >= 0f) return false;
-        if (foothold is null) return true;
-        var markedTop = marked.GetComponent<BoxCollider>()?.WorldBounds.Max.Y ?? marked.Position.Y;
-        return markedTop > foothold.WorldBounds.Max.Y + 1f;
+        if (goat.ySpeed >= 0f || marked.GetComponent<BoxCollider>() is not { } box) return false;
+        // The dash ends in a bounce from the target's top: not into a cactus standing there.
+        if (IsGuarded(hazards, box.WorldBounds)) return false;
+        return foothold is null || box.WorldBounds.Max.Y > foothold.WorldBounds.Max.Y + 1f;
     }
 
     /// <summary>
     /// The highest foothold the goat can land on from its present bounce: its top lies under the bounce's
     /// peak and the goat can cross the sideways gap before falling back to it. Of equal heights, the nearest.
-    /// With <paramref name="avoidEnemies"/>, a foothold an enemy or a cactus stands on is left out.
-    /// <paramref name="gravity"/> is the goat's own (negative: downward).
+    /// A foothold one of <paramref name="hazards"/> stands on, or one the way to which runs into one, is left
+    /// out (<paramref name="goatBox"/> is half the goat's width and height). <paramref name="gravity"/> is the
+    /// goat's own (negative: downward).
     /// </summary>
-    public static BoxCollider? ChooseFoothold(IReadOnlyList<BoxCollider> colliders, float x, float y, float ySpeed, float halfHeight, float screenWidth, float gravity, bool avoidEnemies = false)
+    public static BoxCollider? ChooseFoothold(IReadOnlyList<BoxCollider> colliders, float x, float y, float ySpeed, float halfHeight, float screenWidth, float gravity,
+        IReadOnlyList<BoxCollider>? hazards = null, Vector2 goatBox = default)
     {
         var fallRate = -gravity;
         var peak = ySpeed > 0f ? y + ySpeed * ySpeed / (2f * fallRate) : y;
@@ -142,13 +163,12 @@ public sealed class Autoplay : Component, IInputSource
             var time = (ySpeed + MathF.Sqrt(fall)) / fallRate;
             var gap = MathF.Max(0f, MathF.Abs(b.Center.X - x) - (b.Extents.X - EdgeMargin));
             if (gap > PlannedSideSpeed * time) continue;
-            if (avoidEnemies && IsGuarded(colliders, b)) continue;
-            if (stand > bestStand + 0.5f || (MathF.Abs(stand - bestStand) <= 0.5f && gap < bestGap))
-            {
-                best = box;
-                bestStand = stand;
-                bestGap = gap;
-            }
+            if (!(stand > bestStand + 0.5f || (MathF.Abs(stand - bestStand) <= 0.5f && gap < bestGap))) continue;
+            // The path is checked last, only for a foothold that would be the best so far.
+            if (hazards is { Count: > 0 } && (IsGuarded(hazards, b) || !PathIsClear(hazards, x, y, ySpeed, fallRate, b.Center.X, time, goatBox))) continue;
+            best = box;
+            bestStand = stand;
+            bestGap = gap;
         }
         return best;
     }
@@ -158,7 +178,8 @@ public sealed class Autoplay : Component, IInputSource
     /// reach sideways in time; a coin or a shield only when the foothold can still be reached from it.
     /// Carriers come first, then shields, then coins; of one kind, the one met first.
     /// </summary>
-    public static BoxCollider? ChoosePickUp(IReadOnlyList<BoxCollider> colliders, float x, float y, float ySpeed, float gravity, BoxCollider? foothold, bool canBoard)
+    public static BoxCollider? ChoosePickUp(IReadOnlyList<BoxCollider> colliders, float x, float y, float ySpeed, float gravity, BoxCollider? foothold, bool canBoard,
+        IReadOnlyList<BoxCollider>? hazards = null, Vector2 goatBox = default)
     {
         var fallRate = -gravity;
         var landing = foothold is null ? float.NegativeInfinity : foothold.WorldBounds.Max.Y;
@@ -176,6 +197,7 @@ public sealed class Autoplay : Component, IInputSource
             var rising = b.Center.Y > y && ySpeed > 0f;
             var time = CrossingTime(y, ySpeed, fallRate, b.Center.Y, downward: !rising);
             if (float.IsNaN(time) || time > landingTime) continue;
+            if (rank == bestRank && time >= bestTime) continue;
             var gap = MathF.Max(0f, MathF.Abs(b.Center.X - x) - b.Extents.X);
             if (gap > PlannedSideSpeed * time) continue;
             if (rank > 0 && foothold is not null)
@@ -184,12 +206,32 @@ public sealed class Autoplay : Component, IInputSource
                 var onward = MathF.Max(0f, MathF.Abs(f.Center.X - b.Center.X) - (f.Extents.X - EdgeMargin));
                 if (onward > PlannedSideSpeed * (landingTime - time)) continue;
             }
-            if (rank < bestRank || time < bestTime)
-            {
-                best = box;
-                bestRank = rank;
-                bestTime = time;
-            }
+            if (hazards is { Count: > 0 } && !PathIsClear(hazards, x, y, ySpeed, fallRate, b.Center.X, time, goatBox)) continue;
+            best = box;
+            bestRank = rank;
+            bestTime = time;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// On a carrier, which climbs steadily at about <paramref name="rideSpeed"/>: the shield or coin above
+    /// that the carrier can be steered under first.
+    /// </summary>
+    public static BoxCollider? ChooseRidePickUp(IReadOnlyList<BoxCollider> colliders, float x, float y, float rideSpeed)
+    {
+        BoxCollider? best = null;
+        var bestTime = float.PositiveInfinity;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var box = colliders[i];
+            if (PickUpRank(box, canBoard: false) < 0) continue;
+            var b = box.WorldBounds;
+            var time = (b.Center.Y - y) / rideSpeed;
+            if (!(time > 0f) || time >= bestTime) continue;
+            if (MathF.Max(0f, MathF.Abs(b.Center.X - x) - b.Extents.X) > PlannedSideSpeed * time) continue;
+            best = box;
+            bestTime = time;
         }
         return best;
     }
@@ -219,17 +261,45 @@ public sealed class Autoplay : Component, IInputSource
         };
     }
 
-    // An enemy or a cactus over the foothold, where the goat would come down.
-    private static bool IsGuarded(IReadOnlyList<BoxCollider> colliders, Bounds foothold)
+    /// <summary>The living enemies and the cacti among <paramref name="colliders"/>.</summary>
+    public static void GatherHazards(IReadOnlyList<BoxCollider> colliders, List<BoxCollider> hazards)
     {
         for (var i = 0; i < colliders.Count; i++)
         {
             var box = colliders[i];
-            if (!box.Enabled || !box.Owner.ActiveInHierarchy) continue;
+            if (!box.Enabled || !box.Owner.ActiveInHierarchy || box.Owner.IsDestroyed) continue;
             var tag = box.Owner.Tag;
             if (tag is not (GameTags.Vulture or GameTags.Enemy or GameTags.Cactus)) continue;
             if (box.Owner.GetComponent<PacingEnemy>() is { isDead: true }) continue;
-            var b = box.WorldBounds;
+            hazards.Add(box);
+        }
+    }
+
+    /// <summary>
+    /// Whether the goat's bounce, steering at full planned speed towards <paramref name="toX"/>, meets no
+    /// hazard in the next <paramref name="time"/> seconds.
+    /// </summary>
+    public static bool PathIsClear(IReadOnlyList<BoxCollider> hazards, float x, float y, float ySpeed, float fallRate, float toX, float time, Vector2 goatBox)
+    {
+        for (var t = 0f; t <= time + PathCheckStep * 0.5f; t += PathCheckStep)
+        {
+            var px = x + Math.Clamp(toX - x, -PlannedSideSpeed * t, PlannedSideSpeed * t);
+            var py = y + ySpeed * t - 0.5f * fallRate * t * t;
+            for (var i = 0; i < hazards.Count; i++)
+            {
+                var b = hazards[i].WorldBounds;
+                if (MathF.Abs(px - b.Center.X) < b.Extents.X + goatBox.X + HazardMargin && MathF.Abs(py - b.Center.Y) < b.Extents.Y + goatBox.Y + HazardMargin) return false;
+            }
+        }
+        return true;
+    }
+
+    // An enemy or a cactus over the foothold, where the goat would come down.
+    private static bool IsGuarded(IReadOnlyList<BoxCollider> hazards, Bounds foothold)
+    {
+        for (var i = 0; i < hazards.Count; i++)
+        {
+            var b = hazards[i].WorldBounds;
             if (b.Max.X < foothold.Min.X || b.Min.X > foothold.Max.X) continue;
             if (b.Min.Y > foothold.Max.Y + DangerAbove || b.Max.Y < foothold.Max.Y - 2f) continue;
             return true;

@@ -349,6 +349,8 @@ public sealed class Goat : Component
     {
         Transform.Position = new Vector3(0f, -1000f, 0f);
         imWaitingCannonExplode = true;
+        // Depth alone does not hide a picture here: the goat's own is switched off until the shot.
+        if ((sprite ?? GetComponent<SpriteRenderer>()) is { } look) look.Visible = false;
     }
 
     /// <summary>The goat leaves the cannon with upward speed <paramref name="speed"/>.</summary>
@@ -357,6 +359,7 @@ public sealed class Goat : Component
         ySpeed = speed;
         JumpingByCannon = true;
         imWaitingCannonExplode = false;
+        if ((sprite ?? GetComponent<SpriteRenderer>()) is { } look) look.Visible = true;
     }
 
     // ---- Shield ----

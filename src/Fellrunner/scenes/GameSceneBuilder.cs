@@ -195,7 +195,7 @@ public static class GameSceneBuilder
         cannon.AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.CannonShot) });
         cannon.AddComponent<Cannon>();
         cannon.CreateChild(Cannon.FirePointName, new Vector3(0f, 14f, 0f));
-        var wick = cannon.CreateChild(Cannon.WickFireName, new Vector3(-10f, -8f, -1f));
+        var wick = cannon.CreateChild(Cannon.WickFireName, new Vector3(-9f, 6f, -1f));
         wick.AddComponent(new SpriteRenderer(AssetNames.Sets.WickFire, AssetNames.Animations.Idle) { Layer = CourseLayer, Order = 10 });
         wick.AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.CannonFuse), Loop = true });
     }

@@ -17,6 +17,10 @@ namespace Fellrunner.Scenes;
 /// </summary>
 public static class StoreSceneBuilder
 {
+    // Within the interface layer the draw order groups pictures by atlas, so a page costs a few draw
+    // calls: panels 1, interface art 2, dark lettering 3, titles and counters 4, buttons 5, their words 6,
+    // the bottom bar over the list from 10.
+
     /// <summary>Draw layers: the pages' scenery, their interface, and the dialog over both.</summary>
     public const int SceneryLayer = 1;
     public const int InterfaceLayer = 2;
@@ -111,7 +115,7 @@ public static class StoreSceneBuilder
         var ribbon = entry.CreateChild("Ribbon", new Vector3(0f, -2f, 0f));
         ribbon.AddComponent(new SpriteRenderer(AssetNames.Sets.PanelBanner, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
         ribbon.Transform.LocalScale = new Vector3(1.45f, 1.45f, 1f);
-        ModalLook.Title(entry, "Title", new Vector3(0f, 0f, -0.2f), title, 14f, InterfaceLayer, 3);
+        ModalLook.Title(entry, "Title", new Vector3(0f, 0f, -0.2f), title, 14f, InterfaceLayer, 4);
     }
 
     private static void Entry(SceneObject entry, string picture, string title, string icon, string counter, string buttonText, string buttonSet, Action press)
@@ -121,10 +125,10 @@ public static class StoreSceneBuilder
         var art = entry.CreateChild("Picture", new Vector3(-56f, 0f, -0.1f));
         art.AddComponent(new SpriteRenderer(picture, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
         art.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
-        ModalLook.Text(entry, "Title", new Vector3(-32f, 11f, -0.1f), title, 10f, 0f, InterfaceLayer, 2).Align = TextAlign.Left;
+        ModalLook.Text(entry, "Title", new Vector3(-32f, 11f, -0.1f), title, 10f, 0f, InterfaceLayer, 3).Align = TextAlign.Left;
         entry.CreateChild("Icon", new Vector3(-26f, -9f, -0.1f))
             .AddComponent(new SpriteRenderer(icon, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
-        var count = ModalLook.Text(entry, counter, new Vector3(-16f, -9f, -0.1f), "0", 9f, 0f, InterfaceLayer, 2);
+        var count = ModalLook.Text(entry, counter, new Vector3(-16f, -9f, -0.1f), "0", 9f, 0f, InterfaceLayer, 3);
         count.Align = TextAlign.Left;
         ModalLook.Pill(entry, "Button_" + title, new Vector3(52f, -1f, -0.2f), buttonText, buttonSet, InterfaceLayer, 5, 0.8f).Clicked += press;
     }
@@ -133,7 +137,7 @@ public static class StoreSceneBuilder
     {
         entry.AddComponent(new StoreEntry { Size = new Vector2(180f, 40f) });
         ModalLook.Panel(entry, "Card", Vector3.Zero, new Vector2(168f, 32f), InterfaceLayer, 1);
-        ModalLook.Text(entry, AdvertChoice.AnswerName, new Vector3(-76f, 0f, -0.1f), string.Empty, 8f, 0f, InterfaceLayer, 2).Align = TextAlign.Left;
+        ModalLook.Text(entry, AdvertChoice.AnswerName, new Vector3(-76f, 0f, -0.1f), string.Empty, 8f, 0f, InterfaceLayer, 3).Align = TextAlign.Left;
         var choice = entry.AddComponent<AdvertChoice>();
         ModalLook.Pill(entry, "Button_Change", new Vector3(56f, 0f, -0.2f), "Change", AssetNames.Sets.ButtonBlue, InterfaceLayer, 5, 0.7f).Clicked += choice.Change;
     }
@@ -215,7 +219,7 @@ public static class StoreSceneBuilder
         var ribbon = shop.CreateChild("Ribbon", new Vector3(0f, y, 0f));
         ribbon.AddComponent(new SpriteRenderer(AssetNames.Sets.PanelBanner, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
         ribbon.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
-        ModalLook.Title(shop, "Title", new Vector3(0f, y + 2f, -0.2f), title, 13f, InterfaceLayer, 3);
+        ModalLook.Title(shop, "Title", new Vector3(0f, y + 2f, -0.2f), title, 13f, InterfaceLayer, 4);
     }
 
     private static void PackRow(SceneObject shop, string name, float y, string picture, string what, string cost, string buttonText, string buttonSet, Action press)
@@ -224,8 +228,8 @@ public static class StoreSceneBuilder
         ModalLook.Panel(row, "Card", Vector3.Zero, new Vector2(168f, 44f), InterfaceLayer, 1);
         var art = row.CreateChild("Picture", new Vector3(-60f, 0f, -0.1f));
         art.AddComponent(new SpriteRenderer(picture, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
-        ModalLook.Text(row, "What", new Vector3(-38f, 7f, -0.1f), what, 9.5f, 0f, InterfaceLayer, 2).Align = TextAlign.Left;
-        var price = ModalLook.Text(row, PurchaseCoinsManager.PriceName, new Vector3(-38f, -8f, -0.1f), cost, 8.5f, 0f, InterfaceLayer, 2);
+        ModalLook.Text(row, "What", new Vector3(-38f, 7f, -0.1f), what, 9.5f, 0f, InterfaceLayer, 3).Align = TextAlign.Left;
+        var price = ModalLook.Text(row, PurchaseCoinsManager.PriceName, new Vector3(-38f, -8f, -0.1f), cost, 8.5f, 0f, InterfaceLayer, 3);
         price.Align = TextAlign.Left;
         price.Color = Tint.FromRgb(0x3576B0);
         ModalLook.Pill(row, "Button", new Vector3(52f, 0f, -0.2f), buttonText, buttonSet, InterfaceLayer, 5, 0.8f).Clicked += press;
@@ -235,9 +239,9 @@ public static class StoreSceneBuilder
     {
         var counter = page.CreateChild(StoreNames.CoinsLabel, at);
         counter.CreateChild("Icon", new Vector3(-10f, 0f, 0f))
-            .AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 3 });
+            .AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
         counter.CreateChild("Text", new Vector3(0f, 0f, 0f))
-            .AddComponent(new Label("0", AssetNames.Fonts.Hud, 11f) { Align = TextAlign.Left, Color = ModalLook.Light, Layer = InterfaceLayer, Order = 3 });
+            .AddComponent(new Label("0", AssetNames.Fonts.Hud, 11f) { Align = TextAlign.Left, Color = ModalLook.Light, Layer = InterfaceLayer, Order = 4 });
         counter.AddComponent<ItemQtyLabel>();
     }
 
@@ -245,9 +249,9 @@ public static class StoreSceneBuilder
     {
         var counter = shop.CreateChild(name, at);
         counter.CreateChild("Icon", new Vector3(-10f, 0f, 0f))
-            .AddComponent(new SpriteRenderer(icon, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 3 });
+            .AddComponent(new SpriteRenderer(icon, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
         counter.CreateChild("Text", new Vector3(0f, 0f, 0f))
-            .AddComponent(new Label("0", AssetNames.Fonts.Hud, 11f) { Align = TextAlign.Left, Color = ModalLook.Light, Layer = InterfaceLayer, Order = 3 });
+            .AddComponent(new Label("0", AssetNames.Fonts.Hud, 11f) { Align = TextAlign.Left, Color = ModalLook.Light, Layer = InterfaceLayer, Order = 4 });
         counter.AddComponent<ItemQtyLabel>();
     }
 
@@ -261,7 +265,7 @@ public static class StoreSceneBuilder
         var header = content.CreateChild("Header", new Vector3(0f, 124f, 0f));
         header.CreateChild("Ribbon", Vector3.Zero).AddComponent(new SpriteRenderer(AssetNames.Sets.PanelBanner, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 })
             .Transform.LocalScale = new Vector3(1.45f, 1.45f, 1f);
-        ModalLook.Title(header, "Title", new Vector3(0f, 2f, -0.2f), "Store", 14f, InterfaceLayer, 3);
+        ModalLook.Title(header, "Title", new Vector3(0f, 2f, -0.2f), "Store", 14f, InterfaceLayer, 4);
         CoinsCounter(content, new Vector3(30f, 96f, 0f));
         // Each sub-shop lies below the last, in the same layout as on the two-page store's sub-shop page.
         var section = SectionHeight;
@@ -284,13 +288,13 @@ public static class StoreSceneBuilder
         var bar = scene.CreateObject(name + "Bar");
         var y = -ModalLook.ViewHalfHeight + HouseBannerRoom + FooterHeight * 0.5f;
         bar.Position = new Vector3(pageX, y, -1f);
-        bar.AddComponent(new Quad { Size = new Vector2(180f, FooterHeight), Color = Tint.FromRgb(0xB57B4E), Layer = InterfaceLayer, Order = 6 });
+        bar.AddComponent(new Quad { Size = new Vector2(180f, FooterHeight), Color = Tint.FromRgb(0xB57B4E), Layer = InterfaceLayer, Order = 10 });
         bar.CreateChild("Rim", new Vector3(0f, FooterHeight * 0.5f, 0f))
-            .AddComponent(new Quad { Size = new Vector2(180f, 1.5f), Color = Tint.FromRgb(0x6E4526), Layer = InterfaceLayer, Order = 7 });
+            .AddComponent(new Quad { Size = new Vector2(180f, 1.5f), Color = Tint.FromRgb(0x6E4526), Layer = InterfaceLayer, Order = 11 });
         // The bar takes presses, so the list behind it is not pressed through it.
-        bar.AddComponent(new PressCatcher { Size = new Vector2(180f, FooterHeight), Layer = InterfaceLayer, Order = 6 });
-        ModalLook.Icon(bar, name, new Vector3(-72f, 0f, -0.1f), AssetNames.Sets.ButtonBack, InterfaceLayer, 8).Clicked += press;
-        ModalLook.Title(bar, "Label", new Vector3(-56f, 0f, -0.1f), "Back", 10f, InterfaceLayer, 8).Align = TextAlign.Left;
+        bar.AddComponent(new PressCatcher { Size = new Vector2(180f, FooterHeight), Layer = InterfaceLayer, Order = 10 });
+        ModalLook.Icon(bar, name, new Vector3(-72f, 0f, -0.1f), AssetNames.Sets.ButtonBack, InterfaceLayer, 12).Clicked += press;
+        ModalLook.Title(bar, "Label", new Vector3(-56f, 0f, -0.1f), "Back", 10f, InterfaceLayer, 13).Align = TextAlign.Left;
     }
 
     /// <summary>Room at the bottom of the screen kept for the advert banner, world units.</summary>

@@ -16,7 +16,7 @@ public sealed class InAppPurchaseManager : Singleton<InAppPurchaseManager>, ISto
     public delegate void PurchaseComplete(int quantity);
     public delegate void PurchaseFailed(PurchaseFailureReason reason);
 
-    /// <summary>Saved-state key of the transactions already credited, newest last.</summary>
+    /// <summary>Saved-state key of the transactions already credited, newest last, separated by commas.</summary>
     public const string CreditedKey = "CreditedPurchases";
 
     /// <summary>How many credited transactions are remembered; far more than a store ever holds back.</summary>
@@ -86,14 +86,15 @@ public sealed class InAppPurchaseManager : Singleton<InAppPurchaseManager>, ISto
             Log.Write("ProcessPurchase: FAIL. Unrecognized product: '" + id + "'");
             return PurchaseProcessingResult.Complete;
         }
-        if (WasCredited(args.TransactionId))
+        var transaction = args.TransactionId.Replace(",", string.Empty, StringComparison.Ordinal);
+        if (WasCredited(transaction))
         {
             Log.Write("ProcessPurchase: already credited. Product: '" + id + "'");
             return PurchaseProcessingResult.Complete;
         }
         // Coins and transaction are saved in one write, before the service may forget the purchase.
         SavedState.SetInt(SavedStateKeys.Coins, SavedState.GetInt(SavedStateKeys.Coins) + quantity);
-        RememberCredited(args.TransactionId);
+        RememberCredited(transaction);
         SavedState.Save();
         purchaseComplete?.Invoke(quantity);
         Log.Write("ProcessPurchase: PASS. Product: '" + id + "'");
@@ -118,7 +119,7 @@ public sealed class InAppPurchaseManager : Singleton<InAppPurchaseManager>, ISto
 
     private static void RememberCredited(string transactionId)
     {
-        var kept = Credited().Append(transactionId.Replace(",", string.Empty, StringComparison.Ordinal)).TakeLast(CreditedKept);
+        var kept = Credited().Append(transactionId).TakeLast(CreditedKept);
         Engine.Preferences.SetString(CreditedKey, string.Join(',', kept));
     }
 }

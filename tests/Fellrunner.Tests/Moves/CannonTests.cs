@@ -43,6 +43,7 @@ public sealed class CannonTests : CourseWorldTests
 
         world.Frames(Cannon.FuseFrames - 2);
         Assert.True(world.Goat.imWaitingCannonExplode);
+        Assert.False(world.Goat.GetComponent<SpriteRenderer>()!.Visible);
         Assert.NotEqual(Cannon.BoomAnimation, sprite.CurrentAnimationName);
         Assert.NotNull(cannon.FindChild(Cannon.WickFireName));
 
@@ -54,9 +55,30 @@ public sealed class CannonTests : CourseWorldTests
         world.Frames(1);
         Assert.False(world.Goat.imWaitingCannonExplode);
         Assert.True(world.Goat.JumpingByCannon);
+        Assert.True(world.Goat.GetComponent<SpriteRenderer>()!.Visible);
         Assert.Equal(cannons - 1, Engine.Preferences.GetInt(SavedStateKeys.Cannons.Key(), 0));
         Assert.Equal(cannon.Position.Y + Cannon.BoostZoneHeight, world.Loader.IgnoreHeight, 2);
         Assert.Equal(Cannon.BoostZoneProbability, world.Loader.IgnoreHeightProbability);
+    }
+
+    [Fact]
+    public void With_its_art_the_goat_leaves_the_barrel_at_the_bangs_third_frame()
+    {
+        var world = new CourseWorld(() =>
+        {
+            Engine.Art = Fellrunner.Tests.Assets.ShippedAssets.Art;
+            Engine.Preferences.SetInt(SavedStateKeys.Cannons.Key(), 2);
+        });
+        var sprite = world.Scene.Find("Cannon")!.GetComponent<SpriteRenderer>()!;
+        world.Frames(Cannon.FuseFrames - 1);
+        Assert.Equal(Cannon.BoomAnimation, sprite.CurrentAnimationName);
+
+        var waited = 0;
+        while (world.Goat.imWaitingCannonExplode && waited++ < 60) world.Frames(1);
+
+        Assert.Equal(Cannon.ShotFrame, sprite.CurrentFrameIndex);
+        Assert.True(world.Goat.JumpingByCannon);
+        Assert.Equal(1, Engine.Preferences.GetInt(SavedStateKeys.Cannons.Key(), 0));
     }
 
     [Fact]

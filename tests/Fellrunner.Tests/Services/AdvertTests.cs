@@ -1,6 +1,8 @@
+using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Services;
 using Fellrunner.Services.Local;
+using AdvertChoice = Fellrunner.Store.AdvertChoice;
 
 namespace Fellrunner.Tests.Services;
 
@@ -138,6 +140,19 @@ public sealed class AdvertTests : IDisposable
     }
 
     [Fact]
+    public void A_banner_asked_for_before_the_network_is_ready_loads_but_stays_hidden()
+    {
+        Open(QuickAdverts with { InitializeSeconds = 600f });
+
+        AdsController.ShowBanner();
+        _world.Until(() => AdsController.Instance!.BannerLoaded, "the early banner loaded");
+        _world.Frames();
+
+        Assert.False(AdsController.Instance!.IsShowingBanner);
+        Assert.Null(_world.Scene.Find(HouseBanner.ObjectName));
+    }
+
+    [Fact]
     public void A_second_controller_removes_itself_and_the_first_keeps_serving()
     {
         Open();
@@ -172,5 +187,26 @@ public sealed class AdvertTests : IDisposable
         _world.Load("ads");
         _world.Frames(2);
         Assert.False(AdvertConsent.IsAsking);
+    }
+
+    [Theory]
+    [InlineData("Button_Yes", true, "Adverts picked for you: Yes")]
+    [InlineData("Escape", false, "Adverts picked for you: No")]
+    public void The_advert_answer_can_be_changed_later_in_the_store_and_the_networks_hear_it(string press, bool personalised, string shown)
+    {
+        Open();
+        _world.Load(SceneNames.Store);
+        _world.Frames(3);
+
+        _world.Click("Button_Change");
+        Assert.True(AdvertConsent.IsAsking);
+        if (press == "Escape") _world.Press(i => i.BackPressed = true);
+        else _world.Click(press);
+        _world.Frames();
+
+        Assert.Equal(personalised ? 1 : 0, Engine.Preferences.GetInt(AdvertConsent.Key, -1));
+        Assert.Equal(personalised, ((HouseAdverts)Engine.Services.Adverts!).Personalised);
+        Assert.Equal(shown, _world.Find(AdvertChoice.AnswerName).GetComponent<Label>()!.Text);
+        Assert.Equal(SceneNames.Store, Engine.Scene.Name);
     }
 }

@@ -63,15 +63,16 @@ public sealed class RatingTests : IDisposable
     }
 
     [Theory]
-    [InlineData("https://www.example.com/fellrunner", true)]
-    [InlineData("http://www.example.com/fellrunner", false)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("https://example.com/a b", false)]
-    [InlineData("https://example.com/\"; rm -rf ~", false)]
-    [InlineData("https://user:pw@example.com/", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("", false)]
-    public void Rate_opens_only_an_https_address(string address, bool opened)
+    [InlineData("https://www.example.com/fellrunner", "https://www.example.com/fellrunner")]
+    [InlineData("https://example.com/a b", "https://example.com/a%20b")]
+    [InlineData("https://example.com/\"; rm -rf ~", "https://example.com/%22;%20rm%20-rf%20~")]
+    [InlineData("http://www.example.com/fellrunner", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("https://user:pw@example.com/", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("; rm -rf ~", null)]
+    [InlineData("", null)]
+    public void Rate_opens_only_an_https_address_and_only_in_its_escaped_form(string address, string? opened)
     {
         Open(diedTimes: 5, rated: null, address);
         _rating.CheckToShowRateDialog();
@@ -79,7 +80,7 @@ public sealed class RatingTests : IDisposable
 
         _world.Click(RatingPromptWindow.RateName);
 
-        Assert.Equal(opened ? 1 : 0, _opened.Count);
+        Assert.Equal(opened is null ? Array.Empty<string>() : new[] { opened }, _opened);
         Assert.Equal(1, SavedState.GetInt(SavedStateKeys.Rated));
     }
 }
