@@ -31,6 +31,16 @@ internal sealed class ChunkBuilder
 
     public ChunkBuilder Cactus(float x, float y) => Place(ElementKinds.Cactus.Name, x, y);
 
+    /// <summary>
+    /// A cactus in its pot on a ledge of its own, the pot's foot on the ledge's top: a trap to steer
+    /// around, never a foothold of the climb.
+    /// </summary>
+    public ChunkBuilder SpikedLedge(float x, float cactusY)
+    {
+        Place(ElementKinds.PlatformSolid.Name, x, cactusY - 16);
+        return Place(ElementKinds.Cactus.Name, x, cactusY);
+    }
+
     public ChunkBuilder Shield(float x, float y) => Place(ElementKinds.ShieldIcon.Name, x, y);
 
     public ChunkBuilder Rocket(float x, float y) => Place(ElementKinds.Rocket.Name, x, y);

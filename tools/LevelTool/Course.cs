@@ -105,13 +105,13 @@ internal static class Course
                 yield return Climb($"{d}_slider_chimney", level, Narrows, 10, (c, i, x, y) => { if (i % 3 == 1) c.SlidingPlatform(x, y, 50); else c.Platform(x, y); if (i % 3 == 1) c.CoinLine(-60, y + 16, 60, y + 16, 3); });
                 break;
             case 6:
-                yield return Climb($"{d}_cactus_stairs", level, Staircase, 10, (c, i, x, y) => { c.Platform(x, y); if (i % 3 == 2) { c.Platform(-x, y + 15); c.Cactus(-x, y + 27); } if (i % 3 == 2) c.Coin(-x, y + 46); });
+                yield return Climb($"{d}_cactus_stairs", level, Staircase, 10, (c, i, x, y) => { c.Platform(x, y); if (i % 3 == 2) c.SpikedLedge(x == 0 ? 55 : -x, y + 27); if (i % 3 == 2) c.Coin(x == 0 ? 55 : -x, y + 46); });
                 yield return Climb($"{d}_rocket_pad", level, Zigzag, 12, (c, i, x, y) => { c.Platform(x, y); if (i == 1) { c.Rocket(0, y + 25); c.CoinLine(0, y + 80, 0, y + 440, 10); } });
                 yield return Climb($"{d}_lift_shaft", level, Column, 10, (c, i, x, y) => { if (i is 3 or 6) c.LiftPlatform(x, y, 30, 12); else c.Platform(x, y); if (i == 5) c.Spider(55, y, 25, 30); if (i is 3 or 6) c.Coin(x, y + 46); if (i == 5) c.Coin(55, y + 52); });
                 yield return Climb($"{d}_cactus_garden", level, Towers, 10, (c, i, x, y) => { c.Platform(x, y); c.Breakable(-x * 0.3f, y + 20); if (i % 2 == 0) c.Cactus(-x * 0.3f, y + 32); if (i % 2 == 0) c.Coin(-x * 0.3f, y + 50); });
                 yield return Climb($"{d}_vulture_wave", level, Wave, 10, (c, i, x, y) => { if (i == 5) c.SlidingPlatform(x, y, -40); else c.Platform(x, y); if (i is 1 or 7) c.Vulture(-x, y + 30, 50); if (i is 1 or 7) Reward(c, -x * 0.5f, y + 50); });
                 yield return Climb($"{d}_crumbling_hop", level, Hopscotch, 10, (c, i, x, y) => { c.Platform(x, y); c.Breakable(-x, y + 18); if (i == 6) c.Spider(0, y + 30, 30, 20); c.Coin(-x, y + 32); });
-                yield return Climb($"{d}_spring_cacti", level, Swing, 10, (c, i, x, y) => { if (i == 3) c.TreeSpring(x, y); else c.Platform(x, y); if (i == 4) c.Cactus(-x, y + 40); if (i == 4) c.CoinLine(-x, y + 60, -x, y + 120, 3); });
+                yield return Climb($"{d}_spring_cacti", level, Swing, 10, (c, i, x, y) => { if (i == 3) c.TreeSpring(x, y); else c.Platform(x, y); if (i == 4) c.SpikedLedge(-x, y + 40); if (i == 4) c.CoinLine(-x, y + 60, -x, y + 120, 3); });
                 yield return Climb($"{d}_cloud_lifts", level, Narrows, 10, (c, i, x, y) => { if (i % 3 == 0) c.Cloud(x, y); else if (i == 4) c.LiftPlatform(x, y, 25, 12); else c.Platform(x, y); if (i == 4) c.Coin(x, y + 44); });
                 break;
             case 7:
@@ -119,7 +119,7 @@ internal static class Course
                 yield return Climb($"{d}_double_vultures", level, Zigzag, 10, (c, i, x, y) => { c.Platform(x, y); if (i is 2 or 6) c.Vulture(0, y + 32, i == 2 ? -50 : 50); if (i is 2 or 6) Reward(c, 0, y + 52); });
                 yield return Climb($"{d}_lift_column", level, Column, 10, (c, i, x, y) => { if (i % 3 == 2) c.LiftPlatform(x, y, 30, 14); else c.Platform(x, y); c.Coin(x, y + 24); if (i % 3 == 2) c.Coin(x, y + 50); });
                 yield return Climb($"{d}_cloud_towers", level, Towers, 10, (c, i, x, y) => { if (i % 2 == 0) c.Cloud(x, y); else c.Platform(x, y); if (i == 5) c.Spider(0, y + 20, 35, 25); if (i == 5) Reward(c, 0, y + 66); });
-                yield return Climb($"{d}_sliding_wave", level, Wave, 10, (c, i, x, y) => { if (i % 3 == 1) c.SlidingPlatform(x, y, 55); else c.Platform(x, y); if (i == 4) c.Cactus(-x, y + 30); if (i == 4) c.Coin(-x, y + 50); });
+                yield return Climb($"{d}_sliding_wave", level, Wave, 10, (c, i, x, y) => { if (i % 3 == 1) c.SlidingPlatform(x, y, 55); else c.Platform(x, y); if (i == 6) c.SpikedLedge(30, y + 12); if (i == 6) c.Coin(30, y + 36); });
                 yield return Climb($"{d}_net_and_nest", level, Hopscotch, 10, (c, i, x, y) => { if (i == 1) c.NetSpring(x, y); else c.Platform(x, y); if (i == 5) c.Vulture(-x, y + 30, 45); if (i == 5) Reward(c, -x, y + 50); });
                 yield return Climb($"{d}_shielded_gauntlet", level, Swing, 10, (c, i, x, y) => { c.Platform(x, y); if (i == 1) c.Shield(x, y + 25); if (i is 3 or 5 or 7) c.Spider(-x, y + 20, 30, 20); if (i is 3 or 5 or 7) c.Coin(-x, y + 62); });
                 yield return Climb($"{d}_breaker_chimney", level, Narrows, 10, (c, i, x, y) => { c.Platform(x, y); c.Breakable(-x - 40, y + 25); c.Breakable(-x + 40, y + 25); c.Coin(-x - 40, y + 38); c.Coin(-x + 40, y + 38); });
@@ -129,29 +129,29 @@ internal static class Course
                 yield return Climb($"{d}_slider_zigzag", level, Zigzag, 10, (c, i, x, y) => { if (i % 2 == 1 && i < 9) c.SlidingPlatform(x, y, x < 0 ? 50 : -50); else c.Platform(x, y); if (i % 2 == 1 && i < 9) c.Coin(-x, y + 20); });
                 yield return Climb($"{d}_spider_column", level, Column, 10, (c, i, x, y) => { c.Platform(x, y); if (i % 2 == 0) c.Spider(i % 4 == 0 ? -58 : 58, y + 25, 35, 25); if (i % 2 == 0) c.Coin(i % 4 == 0 ? -58 : 58, y + 78); });
                 yield return Climb($"{d}_vulture_towers", level, Towers, 10, (c, i, x, y) => { if (i % 3 == 2) c.Cloud(x, y); else c.Platform(x, y); if (i is 2 or 6) c.Vulture(0, y + 30, 55); if (i is 2 or 6) Reward(c, 0, y + 50); });
-                yield return Climb($"{d}_cactus_wave", level, Wave, 10, (c, i, x, y) => { c.Platform(x, y); if (i % 2 == 1) { c.Platform(-x, y + 10); c.Cactus(-x, y + 22); } if (i % 2 == 1) c.Coin(-x, y + 42); });
+                yield return Climb($"{d}_cactus_wave", level, Wave, 10, (c, i, x, y) => { c.Platform(x, y); if (i % 2 == 1) c.SpikedLedge(-x, y + 22); if (i % 2 == 1) c.Coin(-x, y + 42); });
                 yield return Climb($"{d}_lift_hop", level, Hopscotch, 10, (c, i, x, y) => { if (i is 2 or 5 or 8) c.LiftPlatform(x, y, 30, 12); else c.Platform(x, y); c.Coin(x, y + 24); });
                 yield return Climb($"{d}_eagle_swing", level, Swing, 12, (c, i, x, y) => { c.Platform(x, y); if (i == 1) c.Eagle(-x, y + 25); if (i is 6 or 9) c.Vulture(-x, y + 30, -50); if (i is 6 or 9) Reward(c, -x, y + 50); });
                 yield return Climb($"{d}_cloud_chimney", level, Narrows, 10, (c, i, x, y) => { if (i % 2 == 1) c.Cloud(x, y); else c.Platform(x, y); c.Breakable(-x, y + 30); c.Coin(-x, y + 44); });
                 break;
             case 9:
                 yield return Climb($"{d}_cloud_stairs", level, Staircase, 10, (c, i, x, y) => { if (i % 2 == 1) c.Cloud(x, y); else c.Platform(x, y); c.Breakable(-x, y); c.Coin(-x, y + 16); });
-                yield return Climb($"{d}_cactus_zigzag", level, Zigzag, 10, (c, i, x, y) => { c.Platform(x, y); if (i > 0 && i % 2 == 0) c.Cactus(0, y - 28); if (i > 0 && i % 2 == 0) c.Coin(0, y - 10); });
+                yield return Climb($"{d}_cactus_zigzag", level, Zigzag, 10, (c, i, x, y) => { c.Platform(x, y); if (i > 0 && i % 2 == 0) c.SpikedLedge(0, y - 28); if (i > 0 && i % 2 == 0) c.Coin(0, y - 10); });
                 yield return Climb($"{d}_spider_lifts", level, Column, 10, (c, i, x, y) => { if (i % 3 == 1) c.LiftPlatform(x, y, 35, 10); else c.Platform(x, y); if (i % 3 == 2) c.Spider(-55, y, 40, 30); if (i % 3 == 2) c.Coin(-55, y + 62); }, gapScale: LiftGapScale);
                 yield return Climb($"{d}_crumbling_towers", level, Towers, 10, (c, i, x, y) => { c.Platform(x, y); c.Breakable(-x, y); c.Breakable(0, y + 30); c.Coin(0, y + 44); });
                 yield return Climb($"{d}_vulture_storm", level, Wave, 10, (c, i, x, y) => { c.Platform(x, y); if (i % 3 == 1) c.Vulture(-x, y + 32, i % 2 == 0 ? 55 : -55); if (i % 3 == 1) Reward(c, -x * 0.5f, y + 52); });
                 yield return Climb($"{d}_net_gamble", level, Hopscotch, 10, (c, i, x, y) => { if (i == 3) c.NetSpring(x, y); else if (i % 2 == 0) c.Cloud(x, y); else c.Platform(x, y); if (i == 3) c.CoinLine(x, y + 90, x, y + 300, 6); });
                 yield return Climb($"{d}_rocket_swing", level, Swing, 12, (c, i, x, y) => { if (i % 4 == 3) c.SlidingPlatform(x, y, 55); else c.Platform(x, y); if (i == 1) c.Rocket(-x, y + 30); if (i % 4 == 3) c.Coin(-x, y + 20); });
-                yield return Climb($"{d}_shield_and_spikes", level, Narrows, 10, (c, i, x, y) => { c.Platform(x, y); if (i == 0) c.Shield(50, y + 20); if (i % 2 == 1) { c.Cactus(x + 45, y + 10); c.Cactus(x - 45, y + 10); } if (i % 2 == 1) { c.Coin(x + 45, y + 28); c.Coin(x - 45, y + 28); } });
+                yield return Climb($"{d}_shield_and_spikes", level, Narrows, 10, (c, i, x, y) => { c.Platform(x, y); if (i == 0) c.Shield(50, y + 20); if (i % 2 == 1) { c.SpikedLedge(70, y + 10); c.SpikedLedge(-70, y + 10); } if (i % 2 == 1) { c.Coin(70, y + 36); c.Coin(-70, y + 36); } });
                 break;
             case 10:
                 yield return Climb($"{d}_summit_stairs", level, Staircase, 10, (c, i, x, y) => { if (i % 3 == 0) c.Cloud(x, y); else c.Platform(x, y); if (i == 4) c.Vulture(-x, y + 30, 60); if (i == 4) Reward(c, -x, y + 50); });
                 yield return Climb($"{d}_sliding_gauntlet", level, Zigzag, 10, (c, i, x, y) => { if (i % 2 == 0 && i > 0 && i < 9) c.SlidingPlatform(x, y, 60); else c.Platform(x, y); if (i == 5) c.Spider(0, y + 30, 40, 25); if (i == 5) Reward(c, 0, y + 50); });
-                yield return Climb($"{d}_lift_gauntlet", level, Column, 10, (c, i, x, y) => { if (i % 2 == 1 && i < 9) c.LiftPlatform(x, y, 35, 8); else c.Platform(x, y); if (i % 4 == 2) c.Cactus(45, y + 12); if (i % 4 == 2) c.Coin(45, y + 32); }, gapScale: LiftGapScale);
+                yield return Climb($"{d}_lift_gauntlet", level, Column, 10, (c, i, x, y) => { if (i % 2 == 1 && i < 9) c.LiftPlatform(x, y, 35, 8); else c.Platform(x, y); if (i % 4 == 2) c.SpikedLedge(45, y + 12); if (i % 4 == 2) c.Coin(45, y + 32); }, gapScale: LiftGapScale);
                 yield return Climb($"{d}_eagle_towers", level, Towers, 12, (c, i, x, y) => { c.Platform(x, y); if (i == 1) c.Eagle(0, y + 30); if (i is 7 or 10) c.Vulture(0, y + 30, -60); if (i is 7 or 10) Reward(c, 0, y + 50); });
                 yield return Climb($"{d}_storm_wave", level, Wave, 10, (c, i, x, y) => { if (i % 2 == 1) c.Cloud(x, y); else c.Platform(x, y); if (i == 3) c.Vulture(-x, y + 35, 60); c.Breakable(-x, y + 10); if (i == 3) Reward(c, -x, y + 55); c.Coin(-x, y + 24); });
                 yield return Climb($"{d}_spider_nest", level, Hopscotch, 10, (c, i, x, y) => { c.Platform(x, y); if (i % 2 == 0) c.Spider(-x, y + 20, 40, 25); if (i == 1) c.Shield(x, y + 22); if (i % 2 == 0) c.Coin(-x, y + 68); });
-                yield return Climb($"{d}_rocket_finale", level, Swing, 12, (c, i, x, y) => { c.Platform(x, y); if (i == 1) c.Rocket(-x, y + 25); if (i % 3 == 0) c.Cactus(-x, y + 12); if (i % 3 == 0) c.Coin(-x, y + 32); });
+                yield return Climb($"{d}_rocket_finale", level, Swing, 12, (c, i, x, y) => { c.Platform(x, y); if (i == 1) c.Rocket(-x, y + 25); if (i % 3 == 0) c.SpikedLedge(x < 0 ? 70 : -70, y + 12); if (i % 3 == 0) c.Coin(x < 0 ? 70 : -70, y + 36); });
                 yield return Climb($"{d}_last_chimney", level, Narrows, 10, (c, i, x, y) => { if (i % 3 == 1) c.Cloud(x, y); else c.Platform(x, y); c.Breakable(-x - 45, y + 20); c.Breakable(-x + 45, y + 35); c.Coin(-x - 45, y + 34); c.Coin(-x + 45, y + 49); });
                 break;
         }

@@ -41,14 +41,17 @@ public sealed class Autoplay : Component, IInputSource
     /// <summary>Seconds between the points at which a planned path is checked against enemies and cacti.</summary>
     public const float PathCheckStep = 1f / 30f;
 
+    /// <summary>How fast a carrier seems to climb to the player, world units per second.</summary>
+    public const float RideSpeed = 200f;
+
     private BoxCollider? _target;
+    private BoxCollider? _pickUp;
     private bool _handedOver;
+    private int _framesSinceTap = TapInterval;
+    private readonly List<BoxCollider> _hazards = new(32);
 
     /// <summary>True once the player pressed a steering key and steers from then on.</summary>
     public bool HandedOver => _handedOver;
-    private BoxCollider? _pickUp;
-    private int _framesSinceTap = TapInterval;
-    private readonly List<BoxCollider> _hazards = new(32);
 
     /// <summary>The foothold the player is heading for, if any.</summary>
     public BoxCollider? Target => _target;
@@ -76,6 +79,7 @@ public sealed class Autoplay : Component, IInputSource
         if (_handedOver)
         {
             _target = null;
+            _pickUp = null;
             Tilt = input.Acceleration.X;
             return;
         }
@@ -90,7 +94,9 @@ public sealed class Autoplay : Component, IInputSource
         // With no safe foothold in reach, the best of the others beats a sure fall.
         _target = ChooseFoothold(colliders, x, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth, goat.gravity, _hazards, goatBox)
             ?? ChooseFoothold(colliders, x, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth, goat.gravity);
-        _pickUp = goat.isAttached || goat.IsDead ? null : ChoosePickUp(colliders, x, goat.y, goat.ySpeed, goat.gravity, _target, goat.CanAttach, _hazards, goatBox);
+        _pickUp = goat.IsDead ? null
+            : goat.isAttached ? ChooseRidePickUp(colliders, x, goat.y, RideSpeed)
+            : ChoosePickUp(colliders, x, goat.y, goat.ySpeed, goat.gravity, _target, goat.CanAttach, _hazards, goatBox);
 
         var aim = _pickUp ?? _target;
         Tilt = aim is null ? 0f : TiltTowards(aim.WorldBounds.Center.X - x);
@@ -203,6 +209,28 @@ public sealed class Autoplay : Component, IInputSource
             if (hazards is { Count: > 0 } && !PathIsClear(hazards, x, y, ySpeed, fallRate, b.Center.X, time, goatBox)) continue;
             best = box;
             bestRank = rank;
+            bestTime = time;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// On a carrier, which climbs steadily at about <paramref name="rideSpeed"/>: the shield or coin above
+    /// that the carrier can be steered under first.
+    /// </summary>
+    public static BoxCollider? ChooseRidePickUp(IReadOnlyList<BoxCollider> colliders, float x, float y, float rideSpeed)
+    {
+        BoxCollider? best = null;
+        var bestTime = float.PositiveInfinity;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var box = colliders[i];
+            if (PickUpRank(box, canBoard: false) < 0) continue;
+            var b = box.WorldBounds;
+            var time = (b.Center.Y - y) / rideSpeed;
+            if (!(time > 0f) || time >= bestTime) continue;
+            if (MathF.Max(0f, MathF.Abs(b.Center.X - x) - b.Extents.X) > PlannedSideSpeed * time) continue;
+            best = box;
             bestTime = time;
         }
         return best;

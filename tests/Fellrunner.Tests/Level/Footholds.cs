@@ -6,7 +6,7 @@ namespace Fellrunner.Tests.Level;
 /// <summary>
 /// What the goat can stand on in a chunk, and how high each throws it: a bounce peaks 80 above a platform
 /// or cloud, 160 from a tree spring, 320 from a net spring, about 500 on a carrier. Breakable platforms give
-/// no bounce, and enemies, cacti, coins and shields are not footholds. A lift counts at its lowest point: the
+/// no bounce, a ledge with a cactus on it is a trap, and enemies, cacti, coins and shields are not footholds. A lift counts at its lowest point: the
 /// goat can wait for it there, and may have to leave from there; and since it is there only for an instant
 /// in each round, a bounce must reach a quarter of the way up its travel.
 /// </summary>
@@ -36,12 +36,27 @@ internal readonly record struct Foothold(string Kind, float X, float Y, float Re
     public override string ToString()
         => string.Create(CultureInfo.InvariantCulture, $"{Kind} at y {Y:0.#} (x {X:0.#})");
 
+    /// <summary>True when a cactus stands on the element at <paramref name="position"/>: a spiked ledge is no foothold.</summary>
+    public static bool IsSpiked(string kind, PositionMemento position, IEnumerable<PositionMemento> cacti)
+    {
+        var size = ElementKinds.Get(kind).Size;
+        var cactus = ElementKinds.Cactus.Size;
+        var top = position.y + (size.Y / 2);
+        return cacti.Any(c => MathF.Abs(c.x - position.x) < (size.X + cactus.X) / 2 && MathF.Abs(c.y - (cactus.Y / 2) - top) <= 6);
+    }
+
+    /// <summary>Where the chunk's cacti stand.</summary>
+    public static List<PositionMemento> Cacti(Block block)
+        => block.Mementos.OfType<ElementMemento>().Where(e => e.Name == "Cactus").Select(e => e.Get<PositionMemento>()!).ToList();
+
     public static List<Foothold> Of(Block block, float baseY = 0)
     {
         var footholds = new List<Foothold>();
+        var cacti = Cacti(block);
         foreach (var memento in block.Mementos)
         {
-            if (memento is not ElementMemento element || ReachOf(element.Name) == 0 || element.Get<PositionMemento>() is not { } position)
+            if (memento is not ElementMemento element || ReachOf(element.Name) == 0 || element.Get<PositionMemento>() is not { } position
+                || IsSpiked(element.Name, position, cacti))
             {
                 continue;
             }

@@ -128,6 +128,36 @@ public class ShippedCourseTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(ChunkNames))]
+    public void No_cactus_hangs_over_a_foothold_where_the_goat_bounces(string name)
+    {
+        // A cactus within a bounce above a foothold would be met by a goat bouncing straight up; a sliding
+        // platform roams its whole track, so it is met wherever the cactus stands over the track.
+        var block = BlockNamed(name);
+        var cactus = ElementKinds.Cactus.Size;
+        foreach (var memento in block.Mementos)
+        {
+            if (memento is not ElementMemento element || Foothold.ReachOf(element.Name) is 0 or > 100 || element.Get<PositionMemento>() is not { } position)
+            {
+                continue;
+            }
+
+            var size = ElementKinds.Get(element.Name).Size;
+            var slides = element.Get<MovableEntityMemento>() is { SideType: SideType.Left or SideType.Right };
+            var top = position.y + (size.Y / 2);
+            foreach (var spike in Foothold.Cacti(block))
+            {
+                var bottom = spike.y - (cactus.Y / 2);
+                var over = slides || MathF.Abs(spike.x - position.x) < (size.X + cactus.X) / 2;
+                Assert.False(over && bottom > top + 1 && bottom < top + GameGoatHeight + Foothold.ReachOf(element.Name),
+                    $"{name}: the cactus at ({spike.x}, {spike.y}) hangs over the {element.Name} at ({position.x}, {position.y})");
+            }
+        }
+    }
+
+    private const float GameGoatHeight = 20;
+
     [Fact]
     public void The_climb_check_finds_a_gap_too_wide_to_bounce()
     {

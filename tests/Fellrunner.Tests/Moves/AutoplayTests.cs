@@ -68,6 +68,28 @@ public class AutoplayTests
         Assert.Same(chosen < 0 ? null : boxes[chosen], pickUp);
     }
 
+    public static TheoryData<string, (string, float, float)[], int> RidePickUps => new()
+    {
+        // riding up at 200 a second from (0, 100): the first one above it can be steered under
+        { "the lower coin", new[] { ("Coin", 20f, 200f), ("Coin", -20f, 160f) }, 1 },
+        { "a shield too", new[] { ("Shield_Icon", 20f, 150f) }, 0 },
+        { "nothing below", new[] { ("Coin", 0f, 90f) }, -1 },
+        { "nothing too far aside", new[] { ("Coin", 80f, 120f) }, -1 },
+        { "no second carrier", new[] { ("EagleRocket", 0f, 150f) }, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RidePickUps))]
+    public void On_a_carrier_it_steers_under_the_next_coin_or_shield_above(string course, (string, float, float)[] elements, int chosen)
+    {
+        _ = course;
+        var (world, boxes, _) = Course(elements);
+
+        var pickUp = Autoplay.ChooseRidePickUp(world.Scene.Colliders, 0f, 100f, 200f);
+
+        Assert.Same(chosen < 0 ? null : boxes[chosen], pickUp);
+    }
+
     [Theory]
     // what the marker shows, how the goat moves -> a tap
     [InlineData("Vulture", 40f, true)]

@@ -62,6 +62,26 @@ public sealed class CannonTests : CourseWorldTests
     }
 
     [Fact]
+    public void With_its_art_the_goat_leaves_the_barrel_at_the_bangs_third_frame()
+    {
+        var world = new CourseWorld(() =>
+        {
+            Engine.Art = Fellrunner.Tests.Assets.ShippedAssets.Art;
+            Engine.Preferences.SetInt(SavedStateKeys.Cannons.Key(), 2);
+        });
+        var sprite = world.Scene.Find("Cannon")!.GetComponent<SpriteRenderer>()!;
+        world.Frames(Cannon.FuseFrames - 1);
+        Assert.Equal(Cannon.BoomAnimation, sprite.CurrentAnimationName);
+
+        var waited = 0;
+        while (world.Goat.imWaitingCannonExplode && waited++ < 60) world.Frames(1);
+
+        Assert.Equal(Cannon.ShotFrame, sprite.CurrentFrameIndex);
+        Assert.True(world.Goat.JumpingByCannon);
+        Assert.Equal(1, Engine.Preferences.GetInt(SavedStateKeys.Cannons.Key(), 0));
+    }
+
+    [Fact]
     public void The_shot_flies_the_goat_about_5400_up_through_a_thinned_course_killing_what_it_meets_and_deaf_to_taps()
     {
         // A vulture and a rocket in the first screens, placed before the shot, and a ladder of platforms (the chunk lists its elements from the bottom up).

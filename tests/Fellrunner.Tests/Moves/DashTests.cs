@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Elements;
+using Fellrunner.Hud;
 using Fellrunner.Level;
 using Fellrunner.Platform;
 using Fellrunner.Player;
@@ -70,21 +71,29 @@ public class DashTests
         Assert.Equal(dashes ? GoatActionType.Dash : GoatActionType.Default, world.Goat.goatActionType);
     }
 
-    public enum Busy { Carried, CannonJump, Dead, TakenByButton }
+    public enum Busy { Carried, CannonJump, Dead, TakenByButton, TargetGone }
 
     [Theory]
     [InlineData(Busy.Carried)]
     [InlineData(Busy.CannonJump)]
     [InlineData(Busy.Dead)]
     [InlineData(Busy.TakenByButton)]
-    public void A_tap_is_ignored_while_carried_shot_from_the_cannon_dead_or_taken_by_a_button(Busy busy)
+    // the chosen target went back to the pool: it stays chosen, but is no target
+    [InlineData(Busy.TargetGone)]
+    public void A_tap_is_ignored_while_carried_shot_from_the_cannon_dead_taken_by_a_button_or_at_a_target_gone(Busy busy)
     {
-        var (world, _) = Near(0f, 60f);
+        var (world, target) = Near(0f, 60f);
         switch (busy)
         {
             case Busy.Carried: world.Goat.isAttached = true; break;
             case Busy.CannonJump: world.Goat.JumpingByCannon = true; break;
             case Busy.Dead: world.Goat.Die(); break;
+            case Busy.TargetGone:
+                target.SetActive(false);
+                world.Frames(1);
+                world.Hold(0f, 100f, 0f);
+                Assert.Same(target, world.Goat.NextLockTarget);
+                break;
         }
 
         Tap(world, takenByButton: busy == Busy.TakenByButton);
@@ -183,5 +192,35 @@ public sealed class DashMarkerTests : CourseWorldTests
         Assert.Equal(marked >= 0, marker.ActiveSelf);
         if (marked >= 0) Assert.Equal(platforms[marked].Position + offset, marker.Position);
         Assert.Equal(marked >= 0 ? 1 : 0, platforms.Count(p => p.GetComponent<TargetLock>()!.IsShowingTarget));
+    }
+}
+
+/// <summary>A press in the real game scene: on the course it dashes; on a HUD button it is only that button's.</summary>
+public sealed class CoursePressTests : CourseWorldTests
+{
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_click_dashes_unless_a_hud_button_takes_it(bool onThePauseButton, bool dashes)
+    {
+        var world = new CourseWorld(new Placed("Platform_Solid", 0f, 160f));
+        world.Awake();
+        world.Hold(0f, 100f, 0f);
+        world.Frames(1);
+        world.Hold(0f, 100f, 0f);
+        Assert.True(world.Goat.NextLockTargetDistance < Constants.DashDistance);
+
+        var pause = world.Scene.FindComponent<PauseButton>()!.GetComponent<ToggleButton>()!;
+        var hud = world.Scene.Find("HUD_Camera")!.GetComponent<CameraView>()!;
+        var main = world.Scene.Find("Main Camera")!.GetComponent<CameraView>()!;
+        var input = Engine.Input;
+        input.PointerPosition = onThePauseButton ? hud.WorldToScreen(pause.WorldRect.Center) : main.WorldToScreen(new Vector3(0f, 60f, 0f));
+        input.PointerPressed = true;
+        input.PointerDown = true;
+        input.AnyPressed = true;
+        world.Frames(1);
+
+        Assert.Equal(dashes, world.Goat.goatActionType == GoatActionType.Dash);
+        Assert.Equal(onThePauseButton, pause.IsPressed);
     }
 }

@@ -140,6 +140,19 @@ public sealed class AdvertTests : IDisposable
     }
 
     [Fact]
+    public void A_banner_asked_for_before_the_network_is_ready_loads_but_stays_hidden()
+    {
+        Open(QuickAdverts with { InitializeSeconds = 600f });
+
+        AdsController.ShowBanner();
+        _world.Until(() => AdsController.Instance!.BannerLoaded, "the early banner loaded");
+        _world.Frames();
+
+        Assert.False(AdsController.Instance!.IsShowingBanner);
+        Assert.Null(_world.Scene.Find(HouseBanner.ObjectName));
+    }
+
+    [Fact]
     public void A_second_controller_removes_itself_and_the_first_keeps_serving()
     {
         Open();
