@@ -36,6 +36,15 @@ public sealed partial class Manager : Component
     public static Score? Score { get; set; }
     public static SceneObject? BG_Music { get; set; }
 
+    /// <summary>
+    /// The registry's streamer when it belongs to <paramref name="scene"/>; none otherwise, so that a scene
+    /// without a registry of its own (a test's, a benchmark's) never reaches into the last game scene's.
+    /// </summary>
+    public static LevelLoader? LevelLoaderOf(Scene? scene) => LevelLoader is { } loader && loader.Owner.Scene == scene ? loader : null;
+
+    /// <summary>The registry's camera follow when it belongs to <paramref name="scene"/>.</summary>
+    public static CameraFollowGoat? CameraFollowGoatOf(Scene? scene) => CameraFollowGoat is { } follow && follow.Owner.Scene == scene ? follow : null;
+
     /// <summary>Room kept free at the bottom for the advert banner, world units.</summary>
     public static float BannerOffset { get; set; }
 

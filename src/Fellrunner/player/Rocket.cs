@@ -108,7 +108,7 @@ public sealed class Rocket : Component, ICanDispose
     public void TakeAboard(Goat player)
     {
         var p = Transform.Position;
-        if (Manager.LevelLoader is { } loader)
+        if (Manager.LevelLoaderOf(Owner.Scene) is { } loader)
         {
             loader.IgnoreHeightProbability = ThinningProbability;
             loader.IgnoreHeight = p.Y + ThinnedPart * height;
@@ -147,7 +147,7 @@ public sealed class Rocket : Component, ICanDispose
         if (doExplosion && CanMakeExplosion)
         {
             doExplosion = false;
-            if (Manager.LevelLoader is { } loader && boxName.Length > 0)
+            if (Manager.LevelLoaderOf(Owner.Scene) is { } loader && boxName.Length > 0)
             {
                 var facing = goat is null ? 1f : MathF.Sign(goat.Transform.LocalScale.X);
                 BoxExplode.Burst(loader, boxName, Transform.Position, facing, goatYSpeed);
@@ -169,7 +169,7 @@ public sealed class Rocket : Component, ICanDispose
         y = Transform.Position.Y + dt * ySpeed;
         Transform.Position = new Vector3(x, y, 0f);
         if (goat is not null) goat.y = goat.Transform.Position.Y;
-        Manager.CameraFollowGoat?.Refresh();
+        Manager.CameraFollowGoatOf(Owner.Scene)?.Refresh();
 
         // Let go once the climb is done, but not inside a bonus chunk the ride did not begin in.
         if (goat is not null && MayRelease(eagleHeightDone, height + heightDelta, CurrentLevel, levelToSkip, dontDetachOnBonusBlock))
@@ -194,10 +194,10 @@ public sealed class Rocket : Component, ICanDispose
     /// <summary>The rescue eagle does not let the goat go inside the bonus chunk it was called in.</summary>
     public void SkipCurrentLevel()
     {
-        if (Manager.LevelLoader is { IsCurrentLevelBouns: true } loader) levelToSkip = loader.currentLevel;
+        if (Manager.LevelLoaderOf(Owner.Scene) is { IsCurrentLevelBouns: true } loader) levelToSkip = loader.currentLevel;
     }
 
-    private static string CurrentLevel => Manager.LevelLoader?.currentLevel ?? string.Empty;
+    private string CurrentLevel => Manager.LevelLoaderOf(Owner.Scene)?.currentLevel ?? string.Empty;
 
-    private static bool CurrentLevelIsBonus => Manager.LevelLoader?.IsCurrentLevelBouns ?? false;
+    private bool CurrentLevelIsBonus => Manager.LevelLoaderOf(Owner.Scene)?.IsCurrentLevelBouns ?? false;
 }

@@ -106,7 +106,7 @@ public sealed class Shield : Component
             }
             Show(false);
             startCountdown = false;
-            Manager.Goat?.DisableShield();
+            (Transform.Parent?.Owner.GetComponent<Goat>() ?? Manager.Goat)?.DisableShield();
         }
     }
 

@@ -20,8 +20,7 @@ public sealed class Shield_Icon : Component
     protected internal override void OnOverlap(BoxCollider other)
     {
         // Only the goat picks it up: a passing shot is a body too.
-        var goat = Manager.Goat;
-        if (other.Owner.Tag != GameTags.Player || goat is null || doExplosion || !goat.CanPickItens) return;
+        if (other.Owner.Tag != GameTags.Player || other.Owner.GetComponent<Goat>() is not { } goat || doExplosion || !goat.CanPickItens) return;
         goat.EnableShield();
         doExplosion = true;
     }
@@ -31,7 +30,8 @@ public sealed class Shield_Icon : Component
         if (!doExplosion) return;
         doExplosion = false;
         var goat = Manager.Goat;
-        var loader = Manager.LevelLoader;
+        var loader = Manager.LevelLoaderOf(Owner.Scene);
+        // The shards fly the way the goat faces, with its speed.
         if (loader is not null && goat is not null)
         {
             BoxExplode.Burst(loader, BoxName, Transform.Position, MathF.Sign(goat.Transform.LocalScale.X), goat.ySpeed);

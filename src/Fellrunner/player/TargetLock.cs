@@ -59,7 +59,7 @@ public sealed class TargetLock : Component
     /// <summary>Takes the marker and puts it over this element.</summary>
     public void ShowTarget()
     {
-        var loader = Manager.LevelLoader;
+        var loader = Manager.LevelLoaderOf(Owner.Scene);
         if (!CanShowTarget || loader is null) return;
         SceneObject marker;
         try

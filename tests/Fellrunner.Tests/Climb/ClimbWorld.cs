@@ -32,6 +32,12 @@ internal sealed class ClimbWorld
         });
         Engine.Scenes.Load("climb");
         Manager.Goat = Goat;
+        // No course, score or HUD here: nothing of an earlier test's scene may be reached through the registry.
+        Manager.LevelLoader = null;
+        Manager.Score = null;
+        Manager.PauseButton = null;
+        Manager.HUDCoin = null;
+        Manager.CoinsLabel = null;
         Manager.GoatHalfHeight = GoatHalfHeight;
         Manager.ScreenWidth = 180f;
         Manager.ScreenHeight = 320f;
