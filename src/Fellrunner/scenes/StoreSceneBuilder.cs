@@ -41,6 +41,8 @@ public static class StoreSceneBuilder
     {
         ServiceObjects.AddTo(scene);
         scene.CreateObject("FocusFrame").AddComponent<FocusFrame>();
+        // The menu's music plays on through the store without a restart.
+        BG_Music.AddMenuMusic(scene);
         var store = scene.CreateObject("Store").AddComponent<Store.Store>();
         scene.CreateObject(StoreNames.CashMachineSound).AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.CashMachine) });
 

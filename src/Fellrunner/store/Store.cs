@@ -36,6 +36,9 @@ public sealed class Store : Component
         Engine.Scenes.Load(SceneName);
     }
 
+    // The store's till and music play under the player's sound switch, whatever screen came before.
+    protected internal override void OnCreated() => Engine.Audio.MasterVolume = SavedState.MasterVolume;
+
     protected internal override void OnFirstFrame()
     {
         newSession = false;

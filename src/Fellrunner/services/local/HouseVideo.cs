@@ -38,17 +38,24 @@ public sealed class HouseVideo : Component
         ModalLook.Title(root, "Heading", new Vector3(0f, 128f, -0.1f), "Rewarded video", 12f, Layer, 2);
 
         // The clip: the goat bouncing for coins over the meadow sky.
+        var screen = root.CreateChild("Screen", new Vector3(0f, 20f, 0.1f));
+        screen.AddComponent(new Quad { Size = new Vector2(168f, 178f), Color = Tint.FromRgb(0x243A52), Layer = Layer, Order = 1 });
         var frame = root.CreateChild("Clip", new Vector3(0f, 20f, 0f));
-        frame.AddComponent(new Quad { Size = new Vector2(160f, 170f), Color = Tint.FromRgb(0x8FD3F4), Layer = Layer, Order = 1 });
+        frame.AddComponent(new Quad { Size = new Vector2(160f, 170f), Color = Tint.FromRgb(0x8FD3F4), Layer = Layer, Order = 2 });
         var hills = frame.CreateChild("Hills", new Vector3(0f, -70f, -0.1f));
-        hills.AddComponent(new Quad { Size = new Vector2(160f, 30f), Color = Tint.FromRgb(0x6CC551), Layer = Layer, Order = 2 });
+        hills.AddComponent(new Quad { Size = new Vector2(160f, 30f), Color = Tint.FromRgb(0x6CC551), Layer = Layer, Order = 3 });
+        var ground = frame.CreateChild("Ground", new Vector3(0f, -60f, -0.15f));
+        ground.AddComponent(new SpriteRenderer(AssetNames.Sets.Ground, AssetNames.Animations.Idle) { Layer = Layer, Order = 4 });
+        var groundWidth = Engine.Art.GetAnimation(AssetNames.Sets.Ground, AssetNames.Animations.Idle).Frames[0].Width;
+        var fit = 160f / MathF.Max(1f, groundWidth);
+        ground.Transform.LocalScale = new Vector3(fit, fit, 1f);
         for (var i = 0; i < 3; i++)
         {
             var coin = frame.CreateChild("Coin", new Vector3(-40f + i * 40f, 50f, -0.1f));
-            coin.AddComponent(new SpriteRenderer(Level.ElementKinds.Coin.Name, AssetNames.Animations.Idle) { Layer = Layer, Order = 3, UseUnscaledTime = true });
+            coin.AddComponent(new SpriteRenderer(Level.ElementKinds.Coin.Name, AssetNames.Animations.Idle) { Layer = Layer, Order = 5, UseUnscaledTime = true });
         }
         var goat = frame.CreateChild("Goat", new Vector3(0f, -30f, -0.2f));
-        goat.AddComponent(new SpriteRenderer(AssetNames.Sets.Goat, AssetNames.Animations.Up) { Layer = Layer, Order = 4, UseUnscaledTime = true });
+        goat.AddComponent(new SpriteRenderer(AssetNames.Sets.Goat, AssetNames.Animations.Up) { Layer = Layer, Order = 6, UseUnscaledTime = true });
         goat.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
         video._goat = goat.Transform;
 
