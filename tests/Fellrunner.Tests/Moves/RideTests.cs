@@ -79,4 +79,24 @@ public class RideTests
         Assert.Equal(MathF.Min(rocket.maxSpeed, MathF.Sqrt(160f * 160f + 2f * 30f * climb)), world.Goat.ySpeed, 0);
         Assert.True(world.Goat.haveKillPower);
     }
+
+    [Fact]
+    public void A_frame_too_long_freezes_the_ride_and_its_climb()
+    {
+        var world = new ClimbWorld();
+        world.Awake(100f, 50f);
+        var carrier = world.Element("Rocket", 60f, 100f, 0f);
+        world.Frames(1);
+        var rocket = carrier.GetComponent<Rocket>()!;
+        rocket.OnOverlap(world.Goat.GetComponent<BoxCollider>()!);
+        world.Frames(3);
+        var (at, climbed, speed) = (carrier.Position, rocket.eagleHeightDone, rocket.ySpeed);
+
+        world.Frames(1, 0.1f);
+
+        Assert.Equal(at, carrier.Position);
+        Assert.Equal(climbed, rocket.eagleHeightDone);
+        Assert.Equal(speed, rocket.ySpeed);
+        Assert.True(world.Goat.isAttached);
+    }
 }
