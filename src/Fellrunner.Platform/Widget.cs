@@ -222,6 +222,17 @@ public sealed class TextField : Widget
     public event Action<string>? Submitted;
 
     private Label? _label;
+    private bool _replaceOnKey;
+
+    /// <summary>
+    /// The text shown is a suggestion: the first character typed (or Backspace) replaces it whole, as a
+    /// selected text would be; moving the cursor is not needed to type a new one.
+    /// </summary>
+    public void Suggest(string text)
+    {
+        Text = text;
+        _replaceOnKey = true;
+    }
 
     protected internal override void OnCreated()
     {
@@ -238,6 +249,12 @@ public sealed class TextField : Widget
 
     protected internal override void FocusedInput(InputState input)
     {
+        var typing = input.WasKeyPressed(InterfaceKey.Backspace) || input.Typed.Count > 0;
+        if (_replaceOnKey && typing)
+        {
+            _replaceOnKey = false;
+            Text = string.Empty;
+        }
         if (input.WasKeyPressed(InterfaceKey.Backspace) && _text.Length > 0) Text = _text[..^1];
         foreach (var c in input.Typed)
         {

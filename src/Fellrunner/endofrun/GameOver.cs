@@ -96,7 +96,8 @@ public sealed class GameOver : Component
         BestScore = best;
         if (_bestLabel is not null) _bestLabel.Text = best.ToString(CultureInfo.InvariantCulture);
 
-        if (_name is not null) _name.Text = SavedState.PlayerName;
+        // The last name is offered; typing replaces it.
+        _name?.Suggest(SavedState.PlayerName);
         _rows?.Show(table, myScore, PlayerName);
 
         if (SavedState.GetInt(SavedStateKeys.DoNotBotherTheUsers) != 1)

@@ -42,6 +42,9 @@ public class PauseButton : Component
     private Label? itemKeyLabel;
     private readonly NumberText _lives = new();
 
+    // The first-run hints give way to the pause screen while it shows.
+    private static readonly string[] Hints = { "GoHighTutorial", "Tutorial_Tilt_device" };
+
     public float PaddingTop { get; set; }
 
     public bool IsPaused => isPaused;
@@ -116,6 +119,7 @@ public class PauseButton : Component
         CoinsLabel?.SetActive(false);
         ItemKey?.SetActive(false);
         ItemLife?.SetActive(false);
+        ShowHints(true);
         Manager.PurchaseDialog?.Hide();
         Engine.Audio.MasterVolume = SavedState.MasterVolume;
         if (button is not null && button.State != 0) button.State = 0;
@@ -131,6 +135,7 @@ public class PauseButton : Component
         SoundButton?.SetActive(true);
         HUDCoin?.SetActive(true);
         CoinsLabel?.SetActive(true);
+        ShowHints(false);
 
         if (ItemLife is { } life)
         {
@@ -186,6 +191,12 @@ public class PauseButton : Component
 
     /// <summary>The coin total as the pause screen shows it.</summary>
     public string ShownCoins => CoinsLabelText?.Text.Trim() ?? string.Empty;
+
+    private void ShowHints(bool show)
+    {
+        foreach (var name in Hints)
+            if (Named(name) is { IsDestroyRequested: false } hint) hint.SetActive(show);
+    }
 
     private SceneObject? Named(string name) => Owner.Scene?.FindIncludingInactive(name);
 }

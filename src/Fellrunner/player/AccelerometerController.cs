@@ -6,7 +6,8 @@ namespace Fellrunner.Player;
 
 /// <summary>
 /// Tilt steering: filters the device's sideways tilt, turns the steered object to face it, moves the
-/// object at a speed proportional to it, and wraps an object that left the screen to the other side.
+/// object at a speed proportional to it, and carries an object whose centre passed one edge of the
+/// screen on from the other.
 /// It has no frame step of its own; its owner calls <see cref="getXPosition"/> once a frame.
 /// </summary>
 public sealed class AccelerometerController : Component
@@ -40,7 +41,6 @@ public sealed class AccelerometerController : Component
     private SceneObject? myControlled;
     private BoxCollider? _controlledBox;
     private float myControlledBoundsX;
-    private SpriteRenderer? sprite;
 
     protected internal override void OnFirstFrame() => direction = 0;
 
@@ -53,7 +53,6 @@ public sealed class AccelerometerController : Component
             _controlledBox = controlled.GetComponent<BoxCollider>();
             myControlledBoundsX = _controlledBox?.WorldBounds.Size.X ?? 0f;
         }
-        sprite ??= controlled.GetComponent<SpriteRenderer>();
 
         var a = Filter(Engine.Input.Acceleration.X);
 
@@ -63,14 +62,13 @@ public sealed class AccelerometerController : Component
         var dt = Clock.DeltaTime;
         if (dt > 0f) Face(controlled.Transform);
 
-        if (!GoatInside(controlled))
+        if (!CentreInside(controlled))
         {
-            // Reappear mirrored on the other side, a fifth of the sprite's width inside the edge.
+            // The sides of the screen meet: past one edge the object goes on from the other, one view
+            // width away, so it slides across the seam (its twin draws the part over the edge) and never
+            // rests mostly off the screen.
             var x = controlled.Transform.Position.X;
-            var w = sprite?.Width ?? 0f;
-            if (x > 0f) return w / 5f - x;
-            if (x < 0f) return -w / 5f - x;
-            return posX;
+            return x - MathF.Sign(x) * Manager.ScreenWidth;
         }
 
         // The first frame after a change of direction does not move, so a turn reads as a turn.
@@ -89,6 +87,13 @@ public sealed class AccelerometerController : Component
         valueY = a;
         previousValue = a;
         return a;
+    }
+
+    /// <summary>True while the centre of the object that carries the collision volume is on the screen (an edge counts as on it).</summary>
+    public bool CentreInside(SceneObject controlled)
+    {
+        var carrier = (_controlledBox ?? controlled.GetComponent<BoxCollider>())?.Owner ?? controlled;
+        return MathF.Abs(carrier.Transform.Position.X) <= Manager.ScreenWidth / 2f;
     }
 
     /// <summary>True while any part of the object's collision width is on the screen.</summary>

@@ -119,22 +119,22 @@ public static class EndOfRunScreens
 
         var life = root.CreateChild("LifePanel", Vector3.Zero);
         Panel(life, layer);
-        Text(life, "LifeTitle", new Vector3(0f, 26f, -0.1f), "Keep climbing?", layer);
-        life.CreateChild("LifeIcon", new Vector3(-10f, 6f, -0.1f))
+        Text(life, "LifeTitle", new Vector3(0f, 28f, -0.1f), "Keep climbing?", layer);
+        life.CreateChild("LifeIcon", new Vector3(-10f, 10f, -0.1f))
             .AddComponent(new SpriteRenderer(AssetNames.Sets.IconLife, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
-        life.CreateChild(Retry.RetriesLabelName, new Vector3(2f, 6f, -0.1f))
-            .AddComponent(new Label(string.Empty, AssetNames.Fonts.BodyPlain, 12f) { Align = TextAlign.Left, Color = Ink, Layer = layer, Order = TextOrder });
-        Text(life, "LifeMessage", new Vector3(0f, -10f, -0.1f), "Use an extra life", layer, 8f);
-        var yes = MenuButton.Pill(life, "YesRetry", AssetNames.Sets.ButtonGreen, new Vector3(-34f, -30f, -0.2f), "Yes", layer, ArtOrder);
-        var no = MenuButton.Pill(life, "NoRetry", AssetNames.Sets.ButtonRed, new Vector3(34f, -30f, -0.2f), "No", layer, ArtOrder);
+        life.CreateChild(Retry.RetriesLabelName, new Vector3(2f, 10f, -0.1f))
+            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 12f) { Align = TextAlign.Left, Color = Light, Layer = layer, Order = TextOrder });
+        Text(life, "LifeMessage", new Vector3(0f, -5f, -0.1f), "Use an extra life", layer, 8f);
+        var yes = MenuButton.Pill(life, "YesRetry", AssetNames.Sets.ButtonGreen, new Vector3(-32f, -23f, -0.2f), "Yes", layer, ArtOrder);
+        var no = MenuButton.Pill(life, "NoRetry", AssetNames.Sets.ButtonRed, new Vector3(32f, -23f, -0.2f), "No", layer, ArtOrder);
         Narrow(yes, no);
 
         var reward = root.CreateChild(Retry.RewardName, Vector3.Zero);
         Panel(reward, layer);
-        Text(reward, "RewardTitle", new Vector3(0f, 26f, -0.1f), "Keep climbing?", layer);
-        Text(reward, "RewardMessage", new Vector3(0f, 2f, -0.1f), "Watch a video\nfor another life", layer, 8f);
-        var watch = MenuButton.Pill(reward, "YesReward", AssetNames.Sets.ButtonGreen, new Vector3(-34f, -30f, -0.2f), "Watch", layer, ArtOrder);
-        var skip = MenuButton.Pill(reward, "NoReward", AssetNames.Sets.ButtonRed, new Vector3(34f, -30f, -0.2f), "No", layer, ArtOrder);
+        Text(reward, "RewardTitle", new Vector3(0f, 28f, -0.1f), "Keep climbing?", layer);
+        Text(reward, "RewardMessage", new Vector3(0f, 5f, -0.1f), "Watch a video\nfor another life", layer, 8f);
+        var watch = MenuButton.Pill(reward, "YesReward", AssetNames.Sets.ButtonGreen, new Vector3(-32f, -23f, -0.2f), "Watch", layer, ArtOrder);
+        var skip = MenuButton.Pill(reward, "NoReward", AssetNames.Sets.ButtonRed, new Vector3(32f, -23f, -0.2f), "No", layer, ArtOrder);
         Narrow(watch, skip);
 
         foreach (var child in root.Transform.Children) child.Owner.SetActive(false);
@@ -196,7 +196,7 @@ public static class EndOfRunScreens
     }
 
     private static void Text(SceneObject parent, string name, Vector3 at, string text, int layer, float size = 11f) =>
-        parent.CreateChild(name, at).AddComponent(new Label(text, AssetNames.Fonts.BodyPlain, size) { Color = Ink, Layer = layer, Order = TextOrder });
+        parent.CreateChild(name, at).AddComponent(new Label(text, AssetNames.Fonts.Body, size) { Color = Light, Layer = layer, Order = TextOrder });
 
     // Two pills side by side inside the 132-wide dialog panel.
     private static void Narrow(params Button[] buttons)

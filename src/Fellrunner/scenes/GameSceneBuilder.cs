@@ -64,6 +64,9 @@ public static class GameSceneBuilder
     /// <summary>Top of the ground, world units: the goat stands with its centre at height 0, where the score starts.</summary>
     public const float GroundTop = -10f;
 
+    /// <summary>How far the earth under the ground's box reaches down, world units.</summary>
+    private const float EarthDepth = 120f;
+
     /// <summary>Height of the ground strip's art, world units.</summary>
     private const float GroundStripHeight = 26f;
 
@@ -153,6 +156,7 @@ public static class GameSceneBuilder
         PlaceholderLook.AddIfArtMissing(goat, sprite, Goat.SleepAnimation, new Vector2(GoatSize.X, GoatSize.Y), Tint.FromRgb(0xF2EEE4));
         goat.AddComponent<SoundSource>();
         goat.AddComponent<AccelerometerController>();
+        goat.AddComponent<EdgeTwin>();
         return goat.AddComponent(new Goat
         {
             fx_shep_audio = SoundClips.Series("step_", 12),
@@ -202,6 +206,10 @@ public static class GameSceneBuilder
         ground.Position = new Vector3(0f, GroundTop - 30f, 0f);
         ground.AddComponent(new BoxCollider { Size = new Vector3(240f, 60f, 4f) });
         ground.AddComponent(new Quad { Size = new Vector2(240f, 60f), Color = Tint.FromRgb(0xB57B4E), Layer = CourseLayer });
+        // The earth goes on down past the bottom of the first view, which the banner's room lowers, so no
+        // sky shows under the meadow.
+        ground.CreateChild("Earth", new Vector3(0f, -EarthDepth * 0.5f - 25f, 0f))
+            .AddComponent(new Quad { Size = new Vector2(240f, EarthDepth), Color = Tint.FromRgb(0xB57B4E), Layer = CourseLayer });
         // The meadow strip sits with its grass on the ground's top; the plain quad fills the earth below it.
         var strip = ground.CreateChild("GroundStrip", new Vector3(0f, 30f - GroundStripHeight * 0.5f, -1f));
         strip.AddComponent(new SpriteRenderer(AssetNames.Sets.Ground, AssetNames.Animations.Idle) { Layer = CourseLayer, Order = 1 });
@@ -225,8 +233,10 @@ public static class GameSceneBuilder
             .AddComponent(new Label(string.Empty, "hud", 16f) { Align = TextAlign.Left, Color = white, Layer = HudLayer, Order = 2 });
 
         var best = anchor.CreateChild("HighScoreLabel", Vector3.Zero);
-        best.CreateChild("HighScoreText", new Vector3(10f, -16f, 0f))
-            .AddComponent(new Label(string.Empty, "body", 9f) { Align = TextAlign.Left, Color = gold, Layer = HudLayer, Order = 3 });
+        // The best score to beat sits on a dark band, readable over platforms and clouds.
+        var bestText = best.CreateChild("HighScoreText", new Vector3(10f, -16f, 0f));
+        bestText.AddComponent(new Label(string.Empty, "body", 9f) { Align = TextAlign.Left, Color = gold, Layer = HudLayer, Order = 3 });
+        bestText.AddComponent<TextBacking>();
 
         var bar = anchor.CreateChild("ProgBar", Vector3.Zero);
         var barSprite = bar.AddComponent(new SpriteRenderer("ProgBar", "idle") { Layer = HudLayer, Order = 1 });
@@ -249,6 +259,7 @@ public static class GameSceneBuilder
         EndOfRunScreens.AddRetry(anchor, HudLayer);
         // Keyboard and gamepad players see which button Enter or A presses, on the HUD and the game-over screen.
         anchor.CreateChild("FocusFrame").AddComponent<FocusFrame>();
+        anchor.AddComponent<HudFadeIn>();
         DialogParts.BuildPurchaseDialog(anchor.CreateChild("PurchaseDialog", Vector3.Zero), HudLayer, order: 20);
     }
 

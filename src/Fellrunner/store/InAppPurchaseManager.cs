@@ -28,6 +28,9 @@ public sealed class InAppPurchaseManager : Singleton<InAppPurchaseManager>, ISto
     /// <summary>Raised once per credited purchase, after the coins are saved.</summary>
     public event PurchaseComplete? purchaseComplete;
 
+    /// <summary>How many handlers hear of credited purchases (each live coin sub-shop adds two).</summary>
+    internal int CompleteListeners => purchaseComplete?.GetInvocationList().Length ?? 0;
+
     /// <summary>Raised when a purchase failed or was cancelled.</summary>
     public event PurchaseFailed? purchaseFailed;
 

@@ -68,22 +68,20 @@ public class SteeringAndDepthTests
     }
 
     [Theory]
-    // collision width 40 on a screen 320 wide: the left edge at 159 is still inside, at 161 it is out and wraps
-    [InlineData(179f, true)]
-    [InlineData(181f, false)]
-    [InlineData(-181f, false)]
-    // an edge exactly on the screen edge counts as outside
-    [InlineData(180f, false)]
-    public void A_goat_wholly_off_one_side_reappears_just_beyond_the_other(float x, bool inside)
+    // a screen 320 wide: a centre on the edge is still on the screen, one past it goes on from the other edge
+    [InlineData(159f, true)]
+    [InlineData(160f, true)]
+    [InlineData(161f, false)]
+    [InlineData(-175f, false)]
+    public void An_object_whose_centre_passes_one_edge_goes_on_one_view_width_away_from_the_other(float x, bool inside)
     {
         var (tilt, steered) = Steering();
         steered.Position = new Vector3(x, 0f, 0f);
         tilt.getXPosition(steered, x);
-        Assert.Equal(inside, tilt.GoatInside(steered));
+        Assert.Equal(inside, tilt.CentreInside(steered));
 
-        var w = steered.GetComponent<SpriteRenderer>()!.Width;
         var next = tilt.getXPosition(steered, x);
-        if (!inside) Assert.Equal(MathF.Sign(x) * w / 5f - x, next, 3);
+        if (!inside) Assert.Equal(x - MathF.Sign(x) * Manager.ScreenWidth, next, 3);
     }
 
     [Fact]

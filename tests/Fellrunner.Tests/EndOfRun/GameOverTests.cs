@@ -54,15 +54,12 @@ public class GameOverTests : RunTests
     public void A_typed_name_goes_into_the_table_with_the_score_on_Menu_and_is_offered_at_the_next_game_over()
     {
         var score = EndRunAt(250);
+        // The last name is offered; the first key typed replaces it, Backspace then deletes.
+        RunWorld.Type("Heidy");
         Engine.Input.PressKey(InterfaceKey.Backspace);
         MenuWorld.Frames(1);
-        Assert.Equal("Goa", RunWorld.GameOver.NameField!.Text);
-        for (var i = 0; i < 3; i++)
-        {
-            Engine.Input.PressKey(InterfaceKey.Backspace);
-            MenuWorld.Frames(1);
-        }
-        RunWorld.Type("Heidi");
+        RunWorld.Type("i");
+        Assert.Equal("Heidi", RunWorld.GameOver.NameField!.Text);
         var rows = Manager.LevelLoader!.GameOver!.GetComponentInChildren<HighScoreRows>()!;
         Assert.Contains(("Heidi", score.ToString(System.Globalization.CultureInfo.InvariantCulture)), rows.Shown);
 

@@ -55,6 +55,7 @@ public class PauseTests : RunTests
         Assert.Equal((0f, 0f), (Engine.Clock.TimeScale, Engine.Audio.MasterVolume));
         Assert.All(ScreenParts, name => Assert.True(RunWorld.Showing(name), name));
         Assert.Equal(1, RunWorld.Pause.GetComponent<ToggleButton>()!.State);
+        Assert.False(RunWorld.Showing(TutorialController.ObjectName));
         // Frozen: the goat stays put; getting the focus back, or losing it again, does not resume.
         goatY = Manager.Goat.y;
         Engine.NotifySuspended(false);
@@ -69,6 +70,7 @@ public class PauseTests : RunTests
         Assert.Equal((1f, 1f), (Engine.Clock.TimeScale, Engine.Audio.MasterVolume));
         Assert.All(ScreenParts, name => Assert.False(RunWorld.Showing(name), name));
         Assert.Equal(0, RunWorld.Pause.GetComponent<ToggleButton>()!.State);
+        Assert.True(RunWorld.Showing(TutorialController.ObjectName));
     }
 
     [Fact]

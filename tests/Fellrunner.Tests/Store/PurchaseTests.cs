@@ -114,4 +114,16 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(0, ServiceWorld.Coins);
         Assert.Empty(Journal.Pending);
     }
+
+    [Fact]
+    public void Entering_the_store_twice_leaves_one_coin_shop_listening()
+    {
+        OpenStore();
+        _world.Load("empty");
+        _world.Frames();
+        _world.Load(SceneNames.Store);
+        _world.Frames(2);
+
+        Assert.Equal(2, Manager.CompleteListeners);
+    }
 }

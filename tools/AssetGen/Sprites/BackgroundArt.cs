@@ -109,6 +109,9 @@ public static class BackgroundArt
         var mountainSky = P.Tone(0xBBD9F0);
         Func<float, float> state = picture switch { 0 => _ => 0f, 1 => Ramp, _ => _ => 1f };
         Func<float, float> taper = picture == 3 ? v => PeakTaper(v) : _ => 1f;
+        // Above the summits the walls have closed: their paths stop there, or their outlines would run on
+        // up the tile's edges as thin grey lines.
+        var wallTop = picture == 3 ? PeakClosed : TileH + 2f;
         Func<float, float> skyAlpha = picture == 3 ? v => 1f - Math.Clamp((v - 150f) / 160f, 0f, 1f) : _ => 1f;
         Sky(ink, v => Lerp(meadowSky, mountainSky, state(v)).WithAlpha((byte)(255 * skyAlpha(v))));
 
@@ -125,12 +128,12 @@ public static class BackgroundArt
             using var back = new SKPath();
             var outer = side == 0 ? -2f : TileW + 2f;
             back.MoveTo(outer, Y(-2f));
-            for (var v = -2f; v <= TileH + 2f; v += 1f)
+            for (var v = -2f; v <= wallTop; v += 1f)
             {
                 var w = (Wall(v, phase, 16f) + 14f) * taper(v);
                 back.LineTo(side == 0 ? w : TileW - w, Y(v));
             }
-            back.LineTo(outer, Y(TileH + 2f));
+            back.LineTo(outer, Y(wallTop));
             back.Close();
             using var shader = Shader(v => Lerp(Lerp(P.Tone(0xC9B79C), meadowSky, 0.45f), Lerp(P.Tone(0xB4BACC), mountainSky, 0.45f), state(v)).WithAlpha((byte)(255 * Math.Min(1f, skyAlpha(v) + taper(v)))), taper);
             using var paint = new SKPaint { Shader = shader, IsAntialias = true };
@@ -143,12 +146,12 @@ public static class BackgroundArt
             using var wall = new SKPath();
             var outer = side == 0 ? -2f : TileW + 2f;
             wall.MoveTo(outer, Y(-2f));
-            for (var v = -2f; v <= TileH + 2f; v += 1f)
+            for (var v = -2f; v <= wallTop; v += 1f)
             {
                 var w = Wall(v, phase, 11f) * taper(v);
                 wall.LineTo(side == 0 ? w : TileW - w, Y(v));
             }
-            wall.LineTo(outer, Y(TileH + 2f));
+            wall.LineTo(outer, Y(wallTop));
             wall.Close();
             // Rock colour by height; the wall's rim is lighter where light falls.
             using (var shader = Shader(v => Lerp(P.Tone(0xB98A5E), P.Tone(0x9A9DB2), state(v)), taper))
@@ -156,7 +159,7 @@ public static class BackgroundArt
                 ink.Canvas.DrawPath(wall, paint);
             using (var rim = new SKPath())
             {
-                for (var v = -2f; v <= TileH + 2f; v += 1f)
+                for (var v = -2f; v <= wallTop; v += 1f)
                 {
                     var w = Wall(v, phase, 11f) * taper(v) - 2.2f;
                     var x = side == 0 ? w : TileW - w;
@@ -249,6 +252,9 @@ public static class BackgroundArt
             else ink.Sparkle(x, Y(v), 1.2f, P.White.WithAlpha(200));
         }
     }
+
+    /// <summary>Height of the last tile at which the closing walls meet their point.</summary>
+    private const float PeakClosed = 230f;
 
     /// <summary>The closing walls: full width up to 60, then narrowing to a point at 230, like a summit.</summary>
     private static float PeakTaper(float v)
@@ -346,12 +352,13 @@ public static class BackgroundArt
             using var under = Ink.RoundRect(x - w / 2f + 6f, Y(v) + 1.2f, w - 10f, 1.6f, 0.8f);
             ink.Fill(under, P.Tone(0xF2A290).WithAlpha((byte)(150 * t)));
         }
-        // Little floating islands drift past the climb, kept inside the tile so tiles join cleanly.
-        foreach (var (x, v, sc) in new[] { (34f, 196f, 1f), (150f, 92f, 0.8f) })
+        // Little floating islands far off in the haze, kept inside the tile so tiles join cleanly: small and
+        // half lost in the sky's colour, so they never read as footholds beside the course's platforms.
+        foreach (var (x, v, sc) in new[] { (34f, 196f, 0.6f), (150f, 92f, 0.48f) })
         {
             var a = alpha(v);
             if (a <= 0.05f) continue;
-            Island(ink, x, Y(v), sc, state(v), a);
+            Island(ink, x, Y(v), sc, state(v), a * 0.8f, Lerp(high, sunset, state(v)));
         }
         if (picture == 3)
         {
@@ -369,28 +376,32 @@ public static class BackgroundArt
             foreach (var (x, v) in new[] { (88f, 230f), (60f, 70f) }) Bird(ink, x, Y(v), P.Tone(0x5A7896));
     }
 
-    private static void Island(Ink ink, float x, float y, float s, float sunset, float alpha)
+    /// <summary>How much of the sky's colour the far islands take on.</summary>
+    private const float IslandHaze = 0.55f;
+
+    private static void Island(Ink ink, float x, float y, float s, float sunset, float alpha, SKColor sky)
     {
         byte A(float f) => (byte)(255 * alpha * f);
-        var rock = Lerp(P.Tone(0xB08866), P.Tone(0xB97A70), sunset).WithAlpha(A(1f));
-        var rockShade = Lerp(P.Tone(0x8A6446), P.Tone(0x8E5560), sunset).WithAlpha(A(1f));
-        var grass = Lerp(P.Tone(0x86C867), P.Tone(0xD7A474), sunset).WithAlpha(A(1f));
+        SKColor Far(SKColor near, SKColor evening) => Lerp(Lerp(near, evening, sunset), sky, IslandHaze).WithAlpha(A(1f));
+        var rock = Far(P.Tone(0xB08866), P.Tone(0xB97A70));
+        var rockShade = Far(P.Tone(0x8A6446), P.Tone(0x8E5560));
+        var grass = Far(P.Tone(0x86C867), P.Tone(0xD7A474));
         using var body = Ink.Smooth(x - 14f * s, y, x - 8f * s, y + 6f * s, x - 2f * s, y + 15f * s, x + 3f * s, y + 8f * s, x + 12f * s, y + 5f * s, x + 15f * s, y);
         ink.Shape(body, rock, rockShade, 1f * s, 1.6f * s, outline: 0f);
         ink.Line2(x - 3f * s, y + 9f * s, x - 4f * s, y + 15f * s, rockShade, 0.6f);
         ink.Line2(x + 6f * s, y + 6f * s, x + 7f * s, y + 11f * s, rockShade, 0.6f);
         using var top = Ink.RoundRect(x - 15.5f * s, y - 2.2f * s, 31f * s, 4f * s, 2f * s);
         ink.Fill(top, grass);
-        var trunk = Lerp(P.Tone(0x7B5A44), P.Tone(0x6E4A52), sunset).WithAlpha(A(1f));
+        var trunk = Far(P.Tone(0x7B5A44), P.Tone(0x6E4A52));
         ink.Line2(x + 5f * s, y - 1f * s, x + 5f * s, y - 7f * s, trunk, 1.2f * s);
         using var crown = new SKPath();
         crown.AddCircle(x + 5f * s, y - 9f * s, 4.4f * s);
         crown.AddCircle(x + 2f * s, y - 7f * s, 3f * s);
         crown.AddCircle(x + 8.4f * s, y - 7f * s, 3f * s);
         using var merged = crown.Simplify() ?? new SKPath(crown);
-        ink.Shape(merged, Lerp(P.Tone(0x5BAE52), P.Tone(0xC98C64), sunset).WithAlpha(A(1f)), Lerp(P.Tone(0x3C8045), P.Tone(0x9A6058), sunset).WithAlpha(A(1f)), 0.6f * s, 0.9f * s, outline: 0f);
+        ink.Shape(merged, Far(P.Tone(0x5BAE52), P.Tone(0xC98C64)), Far(P.Tone(0x3C8045), P.Tone(0x9A6058)), 0.6f * s, 0.9f * s, outline: 0f);
         using var bush = Ink.Ellipse(x - 8f * s, y - 2.4f * s, 3f * s, 1.8f * s);
-        ink.Fill(bush, Lerp(P.Tone(0x63AE55), P.Tone(0xC08A66), sunset).WithAlpha(A(1f)));
+        ink.Fill(bush, Far(P.Tone(0x63AE55), P.Tone(0xC08A66)));
     }
 
     private static void BigCloud(Ink ink, float x, float y, float s, SKColor fill, SKColor shade)

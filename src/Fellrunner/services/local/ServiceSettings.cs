@@ -57,6 +57,15 @@ public sealed record ServiceSettings
     };
 
     internal static float Seconds(float value, float fallback) => float.IsFinite(value) && value >= 0f ? value : fallback;
+
+    internal static Dictionary<string, T> Merged<T>(Dictionary<string, T> defaults, Dictionary<string, T>? given)
+    {
+        var merged = new Dictionary<string, T>(defaults, StringComparer.Ordinal);
+        if (given is null) return merged;
+        foreach (var (key, value) in given)
+            if (key is not null) merged[key] = value;
+        return merged;
+    }
 }
 
 /// <summary>The house advert network: units it serves, how long it takes and how often it fails.</summary>
@@ -140,7 +149,8 @@ public sealed record PurchaseSettings
         InitializeSeconds = ServiceSettings.Seconds(InitializeSeconds, 0.5f),
         AnswerSeconds = ServiceSettings.Seconds(AnswerSeconds, 0.5f),
         DeliverSeconds = ServiceSettings.Seconds(DeliverSeconds, 0f),
-        Prices = Prices ?? new PurchaseSettings().Prices,
+        // A price given replaces that product's default; the others keep theirs.
+        Prices = ServiceSettings.Merged(new PurchaseSettings().Prices, Prices),
         UnavailableProducts = UnavailableProducts ?? new List<string>(),
         GiftCodes = GiftCodes ?? new List<GiftCode>(),
     };
@@ -162,7 +172,7 @@ public sealed record RemoteConfigSettings
     internal RemoteConfigSettings Checked() => this with
     {
         FetchSeconds = ServiceSettings.Seconds(FetchSeconds, 0.5f),
-        Values = Values ?? new Dictionary<string, bool>(),
+        Values = ServiceSettings.Merged(new RemoteConfigSettings().Values, Values),
     };
 }
 
