@@ -53,7 +53,7 @@ public interface IAudioDevice
 /// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
-    private readonly List<Voice> _voices = new();
+    private readonly List<Voice> _voices = new(AudioMixer.VoiceRoom);
     private int _nextVoice;
 
     private struct Voice
@@ -131,7 +131,10 @@ public sealed class AudioMixer
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly float[] _channelVolumes = { 1f, 1f };
-    private readonly List<PlayingVoice> _voices = new();
+    private readonly List<PlayingVoice> _voices = new(VoiceRoom);
+
+    /// <summary>Voices room is made for up front: more than a busy screen sounds at once, so starting one never grows a list in play.</summary>
+    public const int VoiceRoom = 64;
 
     private struct PlayingVoice
     {

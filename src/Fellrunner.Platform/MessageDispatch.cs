@@ -14,15 +14,22 @@ internal static class MessageDispatch
 
     public static bool TryInvoke(Component component, string operation)
     {
-        var key = (component.GetType(), operation);
-        if (!_cache.TryGetValue(key, out var action))
-        {
-            action = Compile(key.Item1, operation);
-            _cache[key] = action;
-        }
+        var action = Prepare(component.GetType(), operation);
         if (action is null) return false;
         action(component);
         return true;
+    }
+
+    /// <summary>The compiled operation of <paramref name="type"/>, looked up and kept on first use; none when it has no such operation.</summary>
+    public static Action<Component>? Prepare(Type type, string operation)
+    {
+        var key = (type, operation);
+        if (!_cache.TryGetValue(key, out var action))
+        {
+            action = Compile(type, operation);
+            _cache[key] = action;
+        }
+        return action;
     }
 
     private static Action<Component>? Compile(Type type, string operation)

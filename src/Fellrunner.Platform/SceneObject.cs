@@ -185,6 +185,15 @@ public sealed class SceneObject
         return count;
     }
 
+    /// <summary>
+    /// Looks up <paramref name="operation"/> on every component now, without invoking it, so that the first
+    /// <see cref="SendMessage"/> of it in play costs no more than any other.
+    /// </summary>
+    public void PrepareMessage(string operation)
+    {
+        for (var i = 0; i < _components.Count; i++) MessageDispatch.Prepare(_components[i].GetType(), operation);
+    }
+
     /// <summary>Asks for destruction at the end of the frame.</summary>
     public void Destroy()
     {

@@ -58,8 +58,8 @@ public sealed record ElementArt(IReadOnlyList<string> Animations, bool Dusk, uin
 /// <summary>
 /// One kind of element the course is built from. <see cref="Name"/> is the template's name and the pool
 /// key; <see cref="Size"/> is the box's width and height in world units (its depth is always
-/// <see cref="BoxDepth"/>); <see cref="PooledCopies"/> are made before the run starts; <see cref="Moves"/>
-/// kinds take a chunk's movement record.
+/// <see cref="BoxDepth"/>); <see cref="PooledCopies"/> are made before the run starts, and
+/// <see cref="SpareCopies"/> beside them; <see cref="Moves"/> kinds take a chunk's movement record.
 /// </summary>
 public sealed record ElementKind(string Name, string Tag, ElementBody Body, Vector2 Size, int PooledCopies, BoostZoneRule BoostZone, bool Moves, ElementArt Art)
 {
@@ -83,6 +83,12 @@ public sealed record ElementKind(string Name, string Tag, ElementBody Body, Vect
     /// <summary>True for kinds the goat can dash at.</summary>
     public bool Lockable => MarkerOffset is not null;
 
+    /// <summary>
+    /// Copies made while the run loads, beyond <see cref="PooledCopies"/>, handed out only when the pool has
+    /// no idle copy left: the most that long climbs were seen to need, so the course never makes a copy in play.
+    /// </summary>
+    public int SpareCopies { get; init; }
+
     /// <summary>Named child objects every copy carries (a carrier's attach point), real or stand-in.</summary>
     public IReadOnlyList<string> Parts { get; init; } = Array.Empty<string>();
 }
@@ -101,17 +107,19 @@ public static class ElementKinds
 
     public static readonly ElementKind PlatformSolid = new("Platform_Solid", GameTags.Platform, ElementBody.Solid, new(40f, 8f), 15, BoostZoneRule.Thinned, Moves: false,
         new(new[] { Idle }, Dusk: true, 0x8B5A2B))
-    { MarkerOffset = new(0f, 12f, 0f) };
+    { MarkerOffset = new(0f, 12f, 0f), SpareCopies = 4 };
 
     public static readonly ElementKind TreeSpring = new("TreeSpring", GameTags.TreeSpring, ElementBody.Solid, new(30f, 12f), 2, BoostZoneRule.Thinned, Moves: false,
-        new(new[] { Idle }, Dusk: true, 0x3E9B3E));
+        new(new[] { Idle }, Dusk: true, 0x3E9B3E))
+    { SpareCopies = 3 };
 
     public static readonly ElementKind NetSpring = new("NetSpring", GameTags.NetSpring, ElementBody.Solid, new(40f, 8f), 1, BoostZoneRule.Thinned, Moves: false,
-        new(new[] { Idle, AssetNames.Animations.NetBoing }, Dusk: true, 0xE0C040));
+        new(new[] { Idle, AssetNames.Animations.NetBoing }, Dusk: true, 0xE0C040))
+    { SpareCopies = 3 };
 
     public static readonly ElementKind Rocket = new("Rocket", GameTags.Rocket, ElementBody.Overlap, new(14f, 30f), 2, BoostZoneRule.LeftOut, Moves: false,
         new(new[] { Idle, AssetNames.Animations.Static, AssetNames.Animations.Fly }, Dusk: false, 0xD04030))
-    { Parts = new[] { AttachPoint } };
+    { Parts = new[] { AttachPoint }, SpareCopies = 1 };
 
     public static readonly ElementKind EagleRocket = new("EagleRocket", GameTags.Eagle, ElementBody.Overlap, new(30f, 20f), 2, BoostZoneRule.LeftOut, Moves: false,
         new(new[] { Idle, AssetNames.Animations.Static, AssetNames.Animations.Fly }, Dusk: false, 0x7A4A20))
@@ -125,14 +133,16 @@ public static class ElementKinds
         new(new[] { Idle }, Dusk: false, 0x40A0FF));
 
     public static readonly ElementKind BreakablePlatform = new("Breakable_Platform", GameTags.BreakablePlatform, ElementBody.Solid, new(40f, 8f), 6, BoostZoneRule.Thinned, Moves: false,
-        new(new[] { Idle, AssetNames.Animations.Break }, Dusk: true, 0xC9A66B));
+        new(new[] { Idle, AssetNames.Animations.Break }, Dusk: true, 0xC9A66B))
+    { SpareCopies = 8 };
 
     public static readonly ElementKind Vulture = new("Vulture", GameTags.Vulture, ElementBody.Solid, new(30f, 18f), 3, BoostZoneRule.Thinned, Moves: true,
         new(new[] { Idle, AssetNames.Animations.Horizontal, AssetNames.Animations.Vertical, AssetNames.Animations.Die }, Dusk: false, 0x4A3A3A))
     { MarkerOffset = new(0f, 16f, 0f) };
 
     public static readonly ElementKind Cloud = new("Cloud", GameTags.Platform, ElementBody.Solid, new(44f, 10f), 8, BoostZoneRule.Thinned, Moves: false,
-        new(new[] { Idle, AssetNames.Animations.Explode }, Dusk: true, 0xF4F8FF));
+        new(new[] { Idle, AssetNames.Animations.Explode }, Dusk: true, 0xF4F8FF))
+    { SpareCopies = 4 };
 
     public static readonly ElementKind RocketBox = new("RocketBox", GameTags.ExplodeBox, ElementBody.Debris, Vector2.Zero, 1, BoostZoneRule.Thinned, Moves: false,
         ElementArt.Debris(4, whole: true));
@@ -157,10 +167,12 @@ public static class ElementKinds
         ElementArt.Debris(4, whole: false));
 
     public static readonly ElementKind Coin = new("Coin", GameTags.Coin, ElementBody.Overlap, new(10f, 10f), 36, BoostZoneRule.Thinned, Moves: false,
-        new(new[] { Idle, AssetNames.Animations.Bling }, Dusk: false, 0xFFD700));
+        new(new[] { Idle, AssetNames.Animations.Bling }, Dusk: false, 0xFFD700))
+    { SpareCopies = 8 };
 
     public static readonly ElementKind Cactus = new("Cactus", GameTags.Cactus, ElementBody.Overlap, new(16f, 24f), 2, BoostZoneRule.Thinned, Moves: false,
-        new(new[] { Idle }, Dusk: false, 0x2E7D32));
+        new(new[] { Idle }, Dusk: false, 0x2E7D32))
+    { SpareCopies = 6 };
 
     /// <summary>Every kind, in the order the streamer builds its template map.</summary>
     public static IReadOnlyList<ElementKind> All { get; } = new[]

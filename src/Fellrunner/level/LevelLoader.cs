@@ -17,7 +17,9 @@ public class LevelLoader : Component
     /// <summary>How far above the goat, in view heights, elements are placed.</summary>
     public const float LookAhead = 0.65f;
 
-    private readonly Queue<(float BaseY, ElementMemento Element)> _queue = new();
+    // Room for two of the largest chunks the reader accepts, the most the queue holds at once on any
+    // course, so stacking a chunk never grows it in play.
+    private readonly Queue<(float BaseY, ElementMemento Element)> _queue = new(2 * ChunkJson.MaxRecords);
     private Dictionary<string, Template>? _mapper;
     private ElementPool? _pool;
     private ChunkPicker _picker = null!;
@@ -189,6 +191,12 @@ public class LevelLoader : Component
     /// <summary>Idle copies waiting under <paramref name="name"/>.</summary>
     public int IdleCopies(string name) => _pool?.IdleCopies(name) ?? 0;
 
+    /// <summary>Spares of <paramref name="name"/> not handed out yet.</summary>
+    public int SpareCopies(string name) => _pool?.SpareCopies(name) ?? 0;
+
+    /// <summary>Copies of <paramref name="name"/> made this run, placed, idle or spare.</summary>
+    public int CopiesMadeOf(string name) => _pool?.CopiesMadeOf(name) ?? 0;
+
     private SceneObject? _dashTarget;
 
     private float GoatY => _goat is { IsDestroyed: false } goat ? goat.Position.Y : 0f;
@@ -301,17 +309,43 @@ public class LevelLoader : Component
 
         foreach (var copy in copies)
         {
-            if (copy.Tag == GameTags.ExplodeBox)
-            {
-                foreach (var child in copy.Transform.Children)
-                {
-                    child.Owner.SetActive(false);
-                }
-            }
-
-            copy.SetActive(false);
+            Hide(copy);
             Dispose(copy);
         }
+
+        MakeSpares();
+    }
+
+    // Spares belong to the loading too: a copy made in play would cost its frame time and memory.
+    private void MakeSpares()
+    {
+        foreach (var kind in ElementKinds.PoolFillingOrder)
+        {
+            if (!Mapper.ContainsKey(kind.Name))
+            {
+                continue;
+            }
+
+            for (var i = 0; i < kind.SpareCopies; i++)
+            {
+                Hide(Pool.MakeSpare(kind.Name));
+            }
+        }
+    }
+
+    private static void Hide(SceneObject copy)
+    {
+        // The first look-up of "Reset" on a kind is made here rather than when the kind is first placed.
+        copy.PrepareMessage("Reset");
+        if (copy.Tag == GameTags.ExplodeBox)
+        {
+            foreach (var child in copy.Transform.Children)
+            {
+                child.Owner.SetActive(false);
+            }
+        }
+
+        copy.SetActive(false);
     }
 
     private void StackNextChunk()

@@ -30,6 +30,21 @@ public sealed class ElementPoolTests
         Assert.Equal(0, pool.IdleCopies("Coin"));
     }
 
+    [Fact]
+    public void A_spare_is_handed_out_only_once_no_copy_is_idle_and_before_any_new_copy_is_made()
+    {
+        var pool = NewPool();
+        var spare = pool.MakeSpare("Coin");
+        var filed = new SceneObject("Coin");
+        pool.File(filed);
+
+        Assert.Equal((0, 1, 1), (pool.IdleCopies("Coin") - 1, pool.SpareCopies("Coin"), pool.CopiesMade));
+        Assert.Same(filed, pool.Take("Coin"));
+        Assert.Same(spare, pool.Take("Coin"));
+        Assert.NotSame(spare, pool.Take("Coin"));
+        Assert.Equal((0, 2), (pool.SpareCopies("Coin"), pool.CopiesMade));
+    }
+
     [Theory]
     [InlineData("Coin", "Coin")]
     [InlineData("Coin(Clone)", "Coin")]
@@ -64,11 +79,12 @@ public sealed class ElementPoolTests
         var placed = pool.Take("Coin");
         var idle = pool.Take("Cloud");
         pool.File(idle);
+        var spare = pool.MakeSpare("Cloud");
 
         pool.DestroyAll();
 
-        Assert.True(placed.IsDestroyed && idle.IsDestroyed);
-        Assert.Equal((0, 0), (pool.CopiesMade, pool.IdleCopies("Cloud")));
+        Assert.True(placed.IsDestroyed && idle.IsDestroyed && spare.IsDestroyed);
+        Assert.Equal((0, 0, 0), (pool.CopiesMade, pool.IdleCopies("Cloud"), pool.SpareCopies("Cloud")));
         Assert.NotSame(idle, pool.Take("Cloud"));
     }
 

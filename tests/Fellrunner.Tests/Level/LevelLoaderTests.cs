@@ -9,6 +9,9 @@ public sealed class LevelLoaderTests : IDisposable
 {
     public void Dispose() => Manager.ResetLevelLoading();
 
+    // The copies made before play: the pre-create list and the spares beside it.
+    private static int AdvanceCopies => Manager.PreInstantiateItens!.Count + ElementKinds.All.Sum(kind => kind.SpareCopies);
+
     private static ChunkAsset[] TwoLevels(params ChunkAsset[] more)
         => new[] { ClimbFixture.Chunk("01_aa", 300, ("Platform_Solid", 0, 50)), ClimbFixture.Chunk("01_bb", 300, ("Platform_Solid", 0, 60)), ClimbFixture.Chunk("02_aa", 300), ClimbFixture.Chunk("02_bb", 300) }
             .Concat(more).ToArray();
@@ -33,7 +36,7 @@ public sealed class LevelLoaderTests : IDisposable
         fixture.Frame(0);
 
         Assert.True(fixture.Loader.CourseStarted);
-        Assert.Equal(98, fixture.Loader.CopiesMade);
+        Assert.Equal(AdvanceCopies, fixture.Loader.CopiesMade);
         Assert.Single(fixture.Placed("Platform_Solid"));
     }
 
@@ -46,9 +49,11 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal("01_", fixture.Loader.nextLevel[..3]);
         Assert.Equal(string.Empty, fixture.Loader.currentLevel);
         Assert.Equal(300f, fixture.Loader.baseY);
-        Assert.Equal(98, fixture.Loader.CopiesMade);
+        Assert.Equal(98, Manager.PreInstantiateItens!.Count);
+        Assert.Equal(AdvanceCopies, fixture.Loader.CopiesMade);
         Assert.Equal(15 - 1, fixture.Loader.IdleCopies("Platform_Solid"));
         Assert.Equal(36, fixture.Loader.IdleCopies("Coin"));
+        Assert.Equal(ElementKinds.Coin.SpareCopies, fixture.Loader.SpareCopies("Coin"));
     }
 
     [Fact]
@@ -111,7 +116,26 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Same(first, fixture.Loader.Create("Coin"));
         Assert.Same(second, fixture.Loader.Create("Coin"));
         Assert.Equal("Coin", fixture.Loader.Create("Coin").Name);
-        Assert.Equal(99, fixture.Loader.CopiesMade);
+        Assert.Equal(AdvanceCopies, fixture.Loader.CopiesMade);
+    }
+
+    [Fact]
+    public void Spares_stand_hidden_until_the_idle_copies_run_out_and_a_copy_is_made_only_after_them()
+    {
+        var fixture = new ClimbFixture(TwoLevels());
+        fixture.Frame(0);
+        var spares = fixture.Scene.Objects.Where(o => o.Name == "Coin").Skip(ElementKinds.Coin.PooledCopies).ToList();
+        Assert.Equal(ElementKinds.Coin.SpareCopies, spares.Count);
+        Assert.All(spares, spare => Assert.False(spare.ActiveSelf));
+
+        var handedOut = Enumerable.Range(0, ElementKinds.Coin.PooledCopies + ElementKinds.Coin.SpareCopies)
+            .Select(_ => fixture.Loader.Create("Coin")).ToList();
+        Assert.Equal(spares, handedOut.Skip(ElementKinds.Coin.PooledCopies));
+        Assert.Equal(AdvanceCopies, fixture.Loader.CopiesMade);
+
+        var made = fixture.Loader.Create("Coin");
+        Assert.DoesNotContain(made, handedOut);
+        Assert.Equal(AdvanceCopies + 1, fixture.Loader.CopiesMade);
     }
 
     [Fact]
@@ -189,7 +213,7 @@ public sealed class LevelLoaderTests : IDisposable
             fixture.Frame(frame);
         }
 
-        Assert.InRange(fixture.Loader.CopiesMade, 98, 200);
+        Assert.InRange(fixture.Loader.CopiesMade, AdvanceCopies, 200);
         Assert.True(fixture.Loader.baseY > 20_000);
     }
 
