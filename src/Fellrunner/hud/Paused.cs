@@ -14,8 +14,12 @@ public sealed class Paused : Component, IPurchaseDialogListener
 {
     public const string BuyLivesMessage = "Want to buy some extra lives?\n(your current game will be restarted)";
 
-    /// <summary>How far the question's text moves up for its second line, world units.</summary>
-    public const float MessageLift = 8f;
+    /// <summary>
+    /// How far the question's text moves up for its second line, world units. The game's dialog centres
+    /// its text on the panel whatever the number of lines, so the question needs none: a lift would push
+    /// its wrapped first line into the panel's rim.
+    /// </summary>
+    public const float MessageLift = 0f;
 
     /// <summary>Set when the app was suspended or quit while a pause screen existed; cleared when one starts.</summary>
     public static bool newSession;
