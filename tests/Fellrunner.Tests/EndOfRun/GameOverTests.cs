@@ -129,6 +129,37 @@ public class GameOverTests : RunTests
         Assert.Equal(asked ? 1 : 0, prompt.Shown);
     }
 
+    [Fact]
+    public void After_fifteen_seconds_on_the_screen_the_device_may_sleep_again()
+    {
+        EndRunAt(40);
+        Assert.Equal(Engine.NeverSleep, Engine.ScreenSleepTimeout);
+        MenuWorld.Frames(14 * 60);
+        Assert.Equal(Engine.NeverSleep, Engine.ScreenSleepTimeout);
+        MenuWorld.Frames(2 * 60);
+        Assert.Equal(GameOver.SleepTimeoutSeconds, Engine.ScreenSleepTimeout);
+    }
+
+    [Fact]
+    public void An_ad_free_player_sees_no_interstitial_at_game_over()
+    {
+        // Interstitials and banners are ready; a third of game-overs would show one to anybody else.
+        var adverts = new ScriptedAdverts(videoReady: false);
+        RunWorld.Open(() => MenuWorld.SetInt(SavedStateKeys.NoAds, 1), adverts);
+        for (var run = 0; run < 6; run++)
+        {
+            RunWorld.Fall();
+            Assert.True(RunWorld.GameOverShowing);
+            MenuWorld.Frames(2);
+            var camera = Manager.CameraFollowGoat;
+            RunWorld.GameOver.Retry();
+            for (var i = 0; i < 600 && (ReferenceEquals(camera, Manager.CameraFollowGoat) || Manager.LevelLoader is not { CourseStarted: true }); i++) MenuWorld.Frames(1);
+            MenuWorld.Frames(Player.Goat.StartWaitFrames);
+        }
+        Assert.Contains(adverts.Made, ad => ad.Kind == Platform.Services.AdvertKind.Interstitial && ad.IsLoaded);
+        Assert.DoesNotContain(adverts.Made, ad => ad.Kind == Platform.Services.AdvertKind.Interstitial && ad.WasShown);
+    }
+
     private sealed class CountingPrompt : Platform.Services.IRatingPrompt
     {
         public int Shown { get; private set; }
