@@ -28,11 +28,7 @@ public static class CrowdedCourseBenchmark
 
     public static int Run(TextWriter output, Figures figures, int frames = 20_000, int seed = 1)
     {
-        Engine.Reset();
-        Engine.Screen.Resize(540, 960);
-        RandomSource.UseSeed(seed);
-        Engine.Art = new ArtCatalog();
-        Fellrunner.Platform.Assets.AssetLoader.Load(AssetFolder.Find(), Engine.Art, Engine.Audio);
+        ShippedGame.Start(seed);
 
         // An empty course: the crowd is all there is.
         Manager.ResetLevelLoading();

@@ -15,19 +15,14 @@ public static class GameSceneBenchmark
     /// <summary>Runs the game scene with the shipped art and sound, as the player gets it.</summary>
     public static int Run(TextWriter output, Figures figures, int frames = 20_000, int seed = 1)
     {
-        Engine.Reset();
-        Engine.Screen.Resize(540, 960);
-        RandomSource.UseSeed(seed);
-        Engine.Art = new ArtCatalog();
-        Fellrunner.Platform.Assets.AssetLoader.Load(AssetFolder.Find(), Engine.Art, Engine.Audio);
+        ShippedGame.Start(seed);
         var record = new Fellrunner.Hud.RunRecord();
         GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = true, Headless = true }, record);
         Engine.Scenes.Load(SceneNames.Game);
         // The level chunks are read on a background thread, started by the title menu in play; the
         // climb is measured once they are in, so every run steps the same course.
         Manager.Initialize();
-        var waited = Stopwatch.StartNew();
-        while (!Manager.LevelsReady && waited.Elapsed.TotalSeconds < 10) Thread.Sleep(1);
+        ShippedGame.WaitForLevels();
 
         var stats = new FrameStats();
         var allocatingFrames = 0;

@@ -20,16 +20,11 @@ public static class SoakRun
 
     public static int Run(TextWriter output, Figures figures, int gameSeconds = 3600, int seed = 1)
     {
-        Engine.Reset();
-        Engine.Screen.Resize(540, 960);
-        RandomSource.UseSeed(seed);
-        Engine.Art = new ArtCatalog();
-        Fellrunner.Platform.Assets.AssetLoader.Load(AssetFolder.Find(), Engine.Art, Engine.Audio);
+        ShippedGame.Start(seed);
         var record = new Fellrunner.Hud.RunRecord();
         GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = true, Headless = true }, record);
         Engine.Scenes.Load(SceneNames.Game);
-        var waited = Stopwatch.StartNew();
-        while (!Manager.LevelsReady && waited.Elapsed.TotalSeconds < 10) Thread.Sleep(1);
+        ShippedGame.WaitForLevels();
 
         // Warm up one life so the pools and caches exist before the first measure.
         for (var i = 0; i < 600 || (Manager.LevelLoader?.CopiesMade ?? 0) == 0 && i < 6000; i++) Engine.RunFrame(GameOptions.FixedStep);

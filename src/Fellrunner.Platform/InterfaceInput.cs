@@ -6,7 +6,8 @@ namespace Fellrunner.Platform;
 /// Routes the pointer, wheel and keyboard to interface widgets before a frame's steps run, and keeps
 /// which widget has keyboard focus. A press that lands on a widget is marked as taken, so the course
 /// does not also see it as a tap. While a modal panel is open (<see cref="OpenModal"/>), only the widgets
-/// inside it take the pointer and the focus; closing it gives the focus back to where it was.
+/// inside it take the pointer and the focus; closing it gives the focus back to where it was. A dialog
+/// (<see cref="OpenDialog"/>) is a modal panel that also keeps the focus on one of its buttons.
 /// Tab and Shift+Tab step through the widgets in order; the arrow keys move to the nearest widget that
 /// way (Left and Right only once something has the focus, since they steer during play).
 /// </summary>
@@ -15,7 +16,7 @@ public static class InterfaceInput
     private static Widget? _captured;
     private static CameraView? _capturedCamera;
     private static Vector2 _lastWorld;
-    private static readonly List<(SceneObject Root, Widget? FocusBefore)> _modals = new();
+    private static readonly List<(SceneObject Root, Widget? FocusBefore, Widget?[]? DefaultButtons)> _modals = new();
 
     public static Widget? Focused { get; private set; }
 
@@ -35,8 +36,35 @@ public static class InterfaceInput
     public static void OpenModal(SceneObject root, Widget? focus = null)
     {
         CloseModal(root);
-        _modals.Add((root, Focused));
+        _modals.Add((root, Focused, null));
         Focused = focus;
+    }
+
+    /// <summary>
+    /// A modal panel whose focus never leaves its buttons: whenever nothing inside it has the focus (a
+    /// press on its shade, its buttons changed), the first usable of <paramref name="defaultButtons"/>
+    /// takes it, so Enter always answers the dialog.
+    /// </summary>
+    public static void OpenDialog(SceneObject root, params Widget?[] defaultButtons)
+    {
+        CloseModal(root);
+        _modals.Add((root, Focused, defaultButtons));
+        Focused = null;
+        KeepDialogFocus();
+    }
+
+    /// <summary>Gives the innermost dialog's focus to its first usable default button if nothing of it has the focus.</summary>
+    public static void KeepDialogFocus()
+    {
+        DropClosedModals();
+        if (_modals.Count == 0 || _modals[^1].DefaultButtons is not { } defaults) return;
+        if (Focused is not null && Focused.IsActiveAndEnabled && IsReachable(Focused.Owner)) return;
+        foreach (var button in defaults)
+        {
+            if (button is null || !button.IsActiveAndEnabled) continue;
+            Focused = button;
+            return;
+        }
     }
 
     public static void CloseModal(SceneObject root)
@@ -71,6 +99,7 @@ public static class InterfaceInput
     {
         // A widget given the focus as its panel opens keeps it while it waits for its first frame.
         if (Focused is not null && !(Focused.IsActiveAndEnabled && IsReachable(Focused.Owner))) Focused = null;
+        KeepDialogFocus();
         if (_captured is not null && !Usable(_captured)) _captured = null;
 
         ProcessKeyboard(scene, input);
@@ -109,6 +138,9 @@ public static class InterfaceInput
             var hit = HitTest(scene, input.PointerPosition, out _, out _);
             hit?.Scrolled(input.Wheel);
         }
+
+        // A press on a dialog's shade takes the focus off its buttons; it goes back at once.
+        KeepDialogFocus();
     }
 
     private static void ProcessKeyboard(Scene scene, InputState input)

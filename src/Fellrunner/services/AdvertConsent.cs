@@ -43,7 +43,6 @@ public static class AdvertConsent
         if (IsAsking) return;
         var window = ModalLook.Overlay("ConsentPrompt", OverlayX, Layer, 120f);
         _window = window;
-        InterfaceInput.OpenModal(window);
         ModalLook.ShadeCover(window, "Shade", Layer, 0);
         ModalLook.Panel(window, "Background", new Vector3(0f, 0f, 0f), new Vector2(164f, 190f), Layer, 1);
         ModalLook.Text(window, "Message", new Vector3(0f, 26f, -0.1f), Question, 8.5f, 140f, Layer, 2);
@@ -59,6 +58,6 @@ public static class AdvertConsent
         yes.Clicked += () => Answer(true);
         no.Clicked += () => Answer(false);
         yes.Back = no.Back = () => Answer(false);
-        window.AddComponent(new FocusKeeper(no));
+        InterfaceInput.OpenDialog(window, no);
     }
 }

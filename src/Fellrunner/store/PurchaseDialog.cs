@@ -55,17 +55,12 @@ public class PurchaseDialog : Component
 
     protected internal override void OnFirstFrame() => SetType(Dialog);
 
-    protected internal override void OnFrame()
-    {
-        if (isShowingDialog) KeepFocus();
-    }
-
+    /// <summary>Enter must press one of this dialog's buttons: Yes for a question, OK for a notice.</summary>
     public void Show()
     {
         isShowingDialog = true;
         SetChildrenActive(true);
-        InterfaceInput.OpenModal(Owner);
-        KeepFocus();
+        InterfaceInput.OpenDialog(Owner, _yes?.GetComponent<Widget>(), _ok?.GetComponent<Widget>(), _no?.GetComponent<Widget>());
     }
 
     /// <summary>Hides the dialog; no listener hears of it.</summary>
@@ -94,7 +89,7 @@ public class PurchaseDialog : Component
                 _no?.SetActive(false);
                 break;
         }
-        if (isShowingDialog) KeepFocus();
+        if (isShowingDialog) InterfaceInput.KeepDialogFocus();
     }
 
     public void SetListener(IPurchaseDialogListener listener) => this.listener = listener;
@@ -120,15 +115,6 @@ public class PurchaseDialog : Component
     {
         if (_yes is not null && _yes.ActiveSelf) ButtonNo();
         else ButtonOk();
-    }
-
-    /// <summary>Enter must press one of this dialog's buttons: Yes for a question, OK for a notice.</summary>
-    private void KeepFocus()
-    {
-        var focused = InterfaceInput.Focused;
-        if (focused is not null && focused.Owner.Transform.Parent == Owner.Transform && focused.IsActiveAndEnabled) return;
-        var first = _yes is not null && _yes.ActiveSelf ? _yes : _ok is not null && _ok.ActiveSelf ? _ok : _no;
-        if (first?.GetComponent<Widget>() is { } widget && first.ActiveInHierarchy) InterfaceInput.Focus(widget);
     }
 
     private void SetChildrenActive(bool active)

@@ -42,15 +42,6 @@ public sealed class PurchaseOrWatchDialog : Component
         return child;
     }
 
-    protected internal override void OnFrame()
-    {
-        if (!isShowingDialog) return;
-        var focused = InterfaceInput.Focused;
-        if (focused is not null && focused.Owner.Transform.Parent == Owner.Transform && focused.IsActiveAndEnabled) return;
-        var first = _watch is { ActiveSelf: true } ? _watch : _buy is { ActiveSelf: true } ? _buy : _buySolo;
-        if (first?.GetComponent<Widget>() is { } widget && first.ActiveInHierarchy) InterfaceInput.Focus(widget);
-    }
-
     public void Show()
     {
         isShowingDialog = true;
@@ -60,7 +51,8 @@ public sealed class PurchaseOrWatchDialog : Component
         _buy?.SetActive(videoReady);
         _buySolo?.SetActive(!videoReady);
         _watch?.SetActive(videoReady);
-        InterfaceInput.OpenModal(Owner);
+        // Enter watches when a video is ready, and buys otherwise.
+        InterfaceInput.OpenDialog(Owner, _watch?.GetComponent<Widget>(), _buy?.GetComponent<Widget>(), _buySolo?.GetComponent<Widget>());
     }
 
     public void Hide()

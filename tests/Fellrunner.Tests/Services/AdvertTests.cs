@@ -170,15 +170,32 @@ public sealed class AdvertTests : IDisposable
     [InlineData("Button_No", false)]
     [InlineData("Escape", false)]
     [InlineData("Enter", false)]
+    [InlineData("Shade, then Enter", false)]
     public void On_the_first_start_the_player_is_asked_once_and_the_networks_hear_the_answer(string press, bool personalised)
     {
         Open(consentAnswered: false);
         _world.Frames();
         Assert.True(AdvertConsent.IsAsking);
 
-        if (press == "Escape") _world.Press(i => i.BackPressed = true);
-        else if (press == "Enter") _world.Press(i => i.PressKey(InterfaceKey.Confirm));
-        else _world.Click(press);
+        if (press == "Escape")
+        {
+            _world.Press(i => i.BackPressed = true);
+        }
+        else if (press == "Enter")
+        {
+            _world.Press(i => i.PressKey(InterfaceKey.Confirm));
+        }
+        else if (press == "Shade, then Enter")
+        {
+            _world.Click("Shade");
+            Assert.True(AdvertConsent.IsAsking);
+            _world.Press(i => i.PressKey(InterfaceKey.Confirm));
+        }
+        else
+        {
+            _world.Click(press);
+        }
+
         _world.Frames();
 
         Assert.False(AdvertConsent.IsAsking);

@@ -27,7 +27,6 @@ public sealed class RatingPromptWindow : IRatingPrompt
         if (IsOpen) return;
         var root = ModalLook.Overlay(ObjectName, -7000f, Layer, 121f);
         _open = root;
-        InterfaceInput.OpenModal(root);
         ModalLook.ShadeCover(root, "Shade", Layer, 0);
         ModalLook.Panel(root, "Background", Vector3.Zero, new Vector2(156f, 176f), Layer, 1);
         ModalLook.Title(root, "Title", new Vector3(0f, 64f, -0.1f), title, 12f, Layer, 2).Color = Tint.FromRgb(0xD9912A);
@@ -46,6 +45,6 @@ public sealed class RatingPromptWindow : IRatingPrompt
         later.Clicked += () => Close(RatingResult.Remind);
         no.Clicked += () => Close(RatingResult.Declined);
         rate.Back = later.Back = no.Back = () => Close(RatingResult.Remind);
-        root.AddComponent(new FocusKeeper(rate));
+        InterfaceInput.OpenDialog(root, rate);
     }
 }

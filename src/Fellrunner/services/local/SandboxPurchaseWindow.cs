@@ -44,8 +44,7 @@ public sealed class SandboxPurchaseWindow : Component
         buy.Clicked += () => window.Answer(true);
         cancel.Clicked += () => window.Answer(false);
         buy.Back = cancel.Back = () => window.Answer(false);
-        root.AddComponent(new Services.FocusKeeper(buy));
-        InterfaceInput.OpenModal(root);
+        InterfaceInput.OpenDialog(root, buy);
         return window;
     }
 
