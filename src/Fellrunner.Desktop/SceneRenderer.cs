@@ -7,7 +7,8 @@ namespace Fellrunner.Desktop;
 
 /// <summary>
 /// Draws what each camera of the scene sees, cameras in depth order, into the game area of the window.
-/// One sprite batch per camera, so sprites sharing an atlas go to the GPU in one draw call.
+/// One sprite batch per camera, so sprites sharing an atlas go to the GPU in one draw call; solid quads
+/// are drawn with a white texel of the texture in use, so they never split the batch.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -19,6 +20,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly CameraDrawList _items = new();
     private readonly List<(int Start, int Length)> _lines = new();
     private readonly SheetTextures _textures;
+
+    // The texture the open batch draws from, for the quads; none at the start of a batch.
+    private SheetTexture? _inUse;
 
     // Clears only inside the camera's rectangle, so the letterbox bars stay black.
     private static readonly RasterizerState ClearInsideViewport = new() { ScissorTestEnable = true, CullMode = CullMode.None };
@@ -71,12 +75,13 @@ public sealed class SceneRenderer : IDisposable
         _items.Gather(scene.Drawables, camera);
         if (_items.Count == 0) return;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp, null, RasterizerState.CullNone);
+        _inUse = null;
         for (var i = 0; i < _items.Count; i++)
         {
             switch (_items[i])
             {
                 case SpriteRenderer sprite: DrawSprite(sprite, view); break;
-                case Quad quad: DrawQuad(quad, view); break;
+                case Quad quad: DrawQuad(quad, view, i); break;
                 case Label label: DrawLabel(label, view); break;
             }
         }
@@ -119,6 +124,7 @@ public sealed class SceneRenderer : IDisposable
         if (scale.Y < 0f) effects |= SpriteEffects.FlipVertically;
         var texture = frame.Sheet is { } sheet ? _textures.Get(sheet) : null;
         var screen = view.ToScreen(p.X, p.Y);
+        if (texture is not null) _inUse = texture;
         if (texture is null)
         {
             var size = new Vector2(frame.Width * MathF.Abs(scale.X), frame.Height * MathF.Abs(scale.Y)) * view.PixelsPerUnit;
@@ -127,17 +133,41 @@ public sealed class SceneRenderer : IDisposable
         }
         var pixelScale = view.PixelsPerUnit / frame.Sheet!.PixelsPerUnit;
         var origin = new Vector2(flip ? (1f - frame.PivotX) * frame.W : frame.PivotX * frame.W, (1f - frame.PivotY) * frame.H);
-        _batch.Draw(texture, screen, new XnaRectangle(frame.X, frame.Y, frame.W, frame.H), ToColor(sprite.Color), -t.Rotation,
+        _batch.Draw(texture.Texture, screen, new XnaRectangle(texture.X + frame.X, texture.Y + frame.Y, frame.W, frame.H), ToColor(sprite.Color), -t.Rotation,
             origin, new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixelScale, effects, 0f);
     }
 
-    private void DrawQuad(Quad quad, in View view)
+    private void DrawQuad(Quad quad, in View view, int index)
     {
         var t = quad.Transform;
         var p = t.Position;
         var scale = t.LossyScale;
         var size = new Vector2(quad.Size.X * MathF.Abs(scale.X), quad.Size.Y * MathF.Abs(scale.Y)) * view.PixelsPerUnit;
-        _batch.Draw(_pixel, view.ToScreen(p.X, p.Y), null, ToColor(quad.Color), -t.Rotation, new Vector2(0.5f, 0.5f), size, SpriteEffects.None, 0f);
+        var solid = _inUse ??= NextTexture(index);
+        if (solid is null)
+        {
+            _batch.Draw(_pixel, view.ToScreen(p.X, p.Y), null, ToColor(quad.Color), -t.Rotation, new Vector2(0.5f, 0.5f), size, SpriteEffects.None, 0f);
+            return;
+        }
+
+        // The white texel is one pixel: scaling it by the size in pixels covers the quad.
+        _batch.Draw(solid.Texture, view.ToScreen(p.X, p.Y), solid.White, ToColor(quad.Color), -t.Rotation, new Vector2(0.5f, 0.5f), size, SpriteEffects.None, 0f);
+    }
+
+    /// <summary>The texture of the first item after <paramref name="index"/> that draws from one, if any.</summary>
+    private SheetTexture? NextTexture(int index)
+    {
+        for (var i = index + 1; i < _items.Count; i++)
+        {
+            var sheet = _items[i] switch
+            {
+                SpriteRenderer sprite => sprite.CurrentFrame?.Sheet,
+                Label label when label.Text.Length > 0 => Engine.Art.GetFont(label.FontName).Sheet,
+                _ => null,
+            };
+            if (sheet is not null && _textures.Get(sheet) is { } texture) return texture;
+        }
+        return null;
     }
 
     private void DrawLabel(Label label, in View view)
@@ -160,6 +190,7 @@ public sealed class SceneRenderer : IDisposable
         var blockHeight = font.LineHeight * pixelsPerFontPixel + (_lines.Count - 1) * lineStep;
         var y = anchor.Y - blockHeight / 2f;
         var texture = font.Sheet is { } sheet ? _textures.Get(sheet) : null;
+        if (texture is not null) _inUse = texture;
         foreach (var (start, length) in _lines)
         {
             var line = text.AsSpan(start, length);
@@ -183,8 +214,8 @@ public sealed class SceneRenderer : IDisposable
                 if (previous >= 0) x += font.Kerning(previous, ch) * pixelsPerFontPixel;
                 if (texture is not null && g.W > 0 && g.H > 0)
                 {
-                    _batch.Draw(texture, new Vector2(x + g.XOffset * pixelsPerFontPixel, y + g.YOffset * pixelsPerFontPixel),
-                        new XnaRectangle(g.X, g.Y, g.W, g.H), color, 0f, Vector2.Zero, pixelsPerFontPixel, SpriteEffects.None, 0f);
+                    _batch.Draw(texture.Texture, new Vector2(x + g.XOffset * pixelsPerFontPixel, y + g.YOffset * pixelsPerFontPixel),
+                        new XnaRectangle(texture.X + g.X, texture.Y + g.Y, g.W, g.H), color, 0f, Vector2.Zero, pixelsPerFontPixel, SpriteEffects.None, 0f);
                 }
 
                 x += g.XAdvance * pixelsPerFontPixel;
@@ -235,12 +266,14 @@ public sealed class SceneRenderer : IDisposable
         if (commands.Count == 0) return;
         _device.Viewport = new Viewport(area);
         var font = Engine.Art.GetFont("body");
+        var solid = font.Sheet is { } sheet ? _textures.Get(sheet) : null;
+        var (buttonTexture, buttonSource) = solid is null ? (_pixel, (XnaRectangle?)null) : (solid.Texture, solid.White);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp);
         foreach (var c in commands)
         {
             var r = c.Area;
             if (c.Kind == ImmediateInterface.Kind.Button)
-                _batch.Draw(_pixel, new Vector2(r.X, r.Y), null, c.Hot ? new Color(40, 60, 90, 230) : new Color(30, 40, 60, 200), 0f, Vector2.Zero, new Vector2(r.Width, r.Height), SpriteEffects.None, 0f);
+                _batch.Draw(buttonTexture, new Vector2(r.X, r.Y), buttonSource, c.Hot ? new Color(40, 60, 90, 230) : new Color(30, 40, 60, 200), 0f, Vector2.Zero, new Vector2(r.Width, r.Height), SpriteEffects.None, 0f);
             var px = Math.Min(r.Height * 0.6f, 24f) / font.LineHeight;
             DrawText(font, c.Text, new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f), px, TextAlign.Center, 0f, 0f, Color.White);
         }

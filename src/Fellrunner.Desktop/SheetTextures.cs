@@ -1,18 +1,53 @@
 using Fellrunner.Platform;
 using Microsoft.Xna.Framework.Graphics;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Fellrunner.Desktop;
+
+/// <summary>
+/// Where a sheet's picture lies in its GPU texture, and a white texel of that texture: a solid quad drawn
+/// with it goes into the same draw call as the sprites and text around it.
+/// </summary>
+public sealed class SheetTexture
+{
+    public SheetTexture(Texture2D texture, int x, int y, XnaRectangle white)
+    {
+        Texture = texture;
+        X = x;
+        Y = y;
+        White = white;
+    }
+
+    public Texture2D Texture { get; }
+
+    /// <summary>The picture's top-left corner in the texture, in pixels.</summary>
+    public int X { get; }
+
+    public int Y { get; }
+
+    /// <summary>A one-pixel source rectangle in the middle of a white block: sampled smoothly, it stays white.</summary>
+    public XnaRectangle White { get; }
+}
 
 /// <summary>
 /// The GPU textures of the atlas sheets. A sheet becomes a texture the first time a frame draws from it,
 /// waiting for its decode if that is still running; the sheets decoded but not drawn yet go up one per
 /// frame, so the first screen is shown as soon as its own pictures are in and play never waits for one.
+/// The fonts share one texture with the interface sheet: a screen of buttons, icons and text of several
+/// fonts is then one draw call. Every texture carries a small white block below its pictures for quads.
 /// </summary>
 public sealed class SheetTextures
 {
+    /// <summary>The sheet the fonts are placed beside.</summary>
+    public const string InterfaceSheet = "ui";
+
+    // A clear row between the pictures and the white block, then the 3 × 3 block itself.
+    private const int WhiteRows = 4;
+
     private readonly GraphicsDevice _device;
     private readonly PictureDecoder _decoder;
     private readonly Dictionary<SpriteSheet, Task<DecodedPicture>> _decoding = new();
+    private readonly Dictionary<SpriteSheet, List<SpriteSheet>> _pages = new();
     private readonly HashSet<SpriteSheet> _failed = new();
     private readonly List<SpriteSheet> _waiting = new();
     private ArtCatalog? _tracked;
@@ -28,27 +63,34 @@ public sealed class SheetTextures
     {
         if (ReferenceEquals(art, _tracked)) return;
         _tracked = art;
-        foreach (var sheet in art.Sheets) Track(sheet);
+        var shared = new List<SpriteSheet>();
+        foreach (var sheet in art.Sheets)
+            if (sheet.Name == InterfaceSheet) shared.Add(sheet);
         foreach (var font in art.Fonts.Values)
-            if (font.Sheet is { } sheet) Track(sheet);
+            if (font.Sheet is { } sheet && !shared.Contains(sheet)) shared.Add(sheet);
+        foreach (var sheet in shared)
+            if (sheet.DeviceData is null && !_pages.ContainsKey(sheet)) _pages[sheet] = shared;
+        foreach (var sheet in shared) Track(sheet);
+        foreach (var sheet in art.Sheets) Track(sheet);
     }
 
     /// <summary>The sheet's texture, made now if need be; null when its picture cannot be loaded.</summary>
-    public Texture2D? Get(SpriteSheet sheet)
+    public SheetTexture? Get(SpriteSheet sheet)
     {
-        if (sheet.DeviceData is Texture2D texture) return texture;
+        if (sheet.DeviceData is SheetTexture texture) return texture;
         if (_failed.Contains(sheet)) return null;
         Track(sheet);
-        return Upload(sheet);
+        Upload(sheet);
+        return sheet.DeviceData as SheetTexture;
     }
 
-    /// <summary>Uploads one sheet whose decode has finished, if any is waiting.</summary>
+    /// <summary>Uploads one texture whose pictures have all been decoded, if any is waiting.</summary>
     public void UploadOneReady()
     {
         for (var i = 0; i < _waiting.Count; i++)
         {
             var sheet = _waiting[i];
-            if (!_decoding.TryGetValue(sheet, out var decode) || !decode.IsCompleted) continue;
+            if (!PageOf(sheet).All(s => !_decoding.TryGetValue(s, out var decode) || decode.IsCompleted)) continue;
             Upload(sheet);
             return;
         }
@@ -61,25 +103,71 @@ public sealed class SheetTextures
         _waiting.Add(sheet);
     }
 
-    private Texture2D? Upload(SpriteSheet sheet)
+    private IReadOnlyList<SpriteSheet> PageOf(SpriteSheet sheet) => _pages.TryGetValue(sheet, out var page) ? page : new[] { sheet };
+
+    private void Upload(SpriteSheet sheet)
     {
-        var decode = _decoding[sheet];
-        _decoding.Remove(sheet);
-        _waiting.Remove(sheet);
-        try
+        var pictures = new List<(SpriteSheet Sheet, DecodedPicture Picture)>();
+        foreach (var member in PageOf(sheet))
         {
-            var picture = decode.GetAwaiter().GetResult();
-            var texture = new Texture2D(_device, picture.Width, picture.Height);
-            texture.SetData(picture.Pixels);
-            sheet.DeviceData = texture;
-            return texture;
+            if (!_decoding.Remove(member, out var decode)) continue;
+            _waiting.Remove(member);
+            try
+            {
+                pictures.Add((member, decode.GetAwaiter().GetResult()));
+            }
+            catch (Exception e)
+            {
+                // The decoder reports a damaged picture with a plain exception; the sheet is drawn as placeholders.
+                _failed.Add(member);
+                Log.Error($"Atlas '{member.Name}' could not be loaded from '{member.ImagePath}': {e.Message}");
+            }
         }
-        catch (Exception e)
+
+        if (pictures.Count > 0) UploadPage(pictures);
+    }
+
+    // The first picture at the top left, the others in columns to its right, no taller than the first
+    // (or the tallest of them), then the white block under everything.
+    private void UploadPage(List<(SpriteSheet Sheet, DecodedPicture Picture)> pictures)
+    {
+        var columnHeight = pictures.Max(p => p.Picture.Height);
+        var places = new (int X, int Y)[pictures.Count];
+        int width = 0, height = 0, x = 0, y = 0, columnWidth = 0;
+        for (var i = 0; i < pictures.Count; i++)
         {
-            // The decoder reports a damaged picture with a plain exception; the sheet is drawn as placeholders.
-            _failed.Add(sheet);
-            Log.Error($"Atlas '{sheet.Name}' could not be loaded from '{sheet.ImagePath}': {e.Message}");
-            return null;
+            var picture = pictures[i].Picture;
+            if (y > 0 && y + picture.Height > columnHeight)
+            {
+                x += columnWidth;
+                y = 0;
+                columnWidth = 0;
+            }
+
+            places[i] = (x, y);
+            y += picture.Height;
+            columnWidth = Math.Max(columnWidth, picture.Width);
+            width = Math.Max(width, x + picture.Width);
+            height = Math.Max(height, y);
         }
+
+        width = Math.Max(width, 3);
+        var pixels = new byte[width * (height + WhiteRows) * 4];
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            var picture = pictures[i].Picture;
+            var (left, top) = places[i];
+            for (var row = 0; row < picture.Height; row++)
+                Buffer.BlockCopy(picture.Pixels, row * picture.Width * 4, pixels, ((top + row) * width + left) * 4, picture.Width * 4);
+        }
+
+        for (var row = height + 1; row < height + WhiteRows; row++)
+            pixels.AsSpan((row * width) * 4, 3 * 4).Fill(255);
+
+        var texture = new Texture2D(_device, width, height + WhiteRows);
+        texture.SetData(pixels);
+        var white = new XnaRectangle(1, height + 2, 1, 1);
+        for (var i = 0; i < pictures.Count; i++)
+            pictures[i].Sheet.DeviceData = new SheetTexture(texture, places[i].X, places[i].Y, white);
     }
 }

@@ -157,7 +157,7 @@ public static class ElementKinds
         ElementArt.Debris(4, whole: false));
 
     public static readonly ElementKind Spider = new("Spider", GameTags.Enemy, ElementBody.Solid, new(18f, 16f), 3, BoostZoneRule.Thinned, Moves: true,
-        new(new[] { Idle, AssetNames.Animations.Walk, AssetNames.Animations.Bump }, Dusk: false, 0x202020))
+        new(new[] { Idle, AssetNames.Animations.Walk, AssetNames.Animations.Bump, AssetNames.Animations.Horizontal, AssetNames.Animations.Vertical }, Dusk: false, 0x202020))
     { MarkerOffset = new(0f, 15f, 0f) };
 
     public static readonly ElementKind SpiderBlood = new("SpiderBlood", GameTags.ExplodeBox, ElementBody.Debris, Vector2.Zero, 3, BoostZoneRule.Thinned, Moves: false,

@@ -44,9 +44,21 @@ public sealed class HostTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "fellrunner.log")));
     }
 
-    [Fact]
-    public void A_climb_in_the_window_draws_in_at_most_five_calls_once_the_ground_is_out_of_view_and_reports_its_frame_times()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(50_000)]
+    public void A_climb_in_the_window_draws_in_at_most_five_calls_once_the_ground_is_out_of_view_and_reports_its_frame_times(int bestScore)
     {
+        // A best score to beat brings its label, in a font of its own, and the progress star into the HUD.
+        if (bestScore > 0)
+        {
+            var table = HighScoreTable.Decode(null);
+            table.Insert("Ann", bestScore);
+            var store = new JsonFilePreferenceStore(Path.Combine(_dir, DataFolder.PreferencesFileName));
+            store.SetString(SavedStateKeys.Scores.Key(), table.Encode());
+            store.Save();
+        }
+
         var result = GameProcess.Run(new[] { "--scene", "game", "--autoplay", "--seed", "1", "--frames", "300", "--report", "-", "--data-dir", _dir }, needsWindow: true);
 
         Assert.True(result.ExitCode == 0, result.Errors);

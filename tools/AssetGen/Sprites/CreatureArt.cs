@@ -19,6 +19,9 @@ public static class CreatureArt
         var pivotY = 12f / sh;
         sheet.AnimateDay("Spider", "walk", 8f, true, "spider/walk", 4, sw, sh, (ink, f) => Spider(ink, f, false), 0.5f, pivotY);
         sheet.AnimateDay("Spider", "bump", 10f, false, "spider/bump", 3, sw, sh, (ink, f) => Spider(ink, f, true), 0.5f, pivotY);
+        // Pacing up and down its thread it climbs hand over hand; pacing sideways it scuttles as it walks.
+        sheet.AnimateDay("Spider", "vertical", 8f, true, "spider/vertical", 4, sw, sh, (ink, f) => Spider(ink, f, false, climbing: true), 0.5f, pivotY);
+        sheet.Animate("Spider", "horizontal", 8f, true, "spider/walk/0", "spider/walk/1", "spider/walk/2", "spider/walk/3");
         sheet.Animate("Spider", "idle", 1f, true, "spider/walk/0");
 
         sheet.AnimateDay("Cactus", "idle", 2f, true, "cactus/idle", 2, 22f, 32f, Cactus, 0.5f, 0.5f);
@@ -74,7 +77,7 @@ public static class CreatureArt
         });
     }
 
-    private static void Spider(Ink ink, int frame, bool bumped)
+    private static void Spider(Ink ink, int frame, bool bumped, bool climbing = false)
     {
         var p = ink.P;
         const float cx = 13f, cy = 38f;
@@ -87,7 +90,18 @@ public static class CreatureArt
         {
             for (var side = -1; side <= 1; side += 2)
             {
-                for (var i = 0; i < 4; i++)
+                if (climbing)
+                {
+                    // The front pair grips the thread above the body, one leg reaching while the other pulls.
+                    var reach = (frame + (side > 0 ? 2 : 0)) % 4 < 2 ? 1f : 0f;
+                    using var grip = new SKPath();
+                    grip.MoveTo(cx + side * 2.4f, cy - 4.4f);
+                    grip.QuadTo(cx + side * 5.2f, cy - 8f - reach * 2.4f, cx - side * 0.5f, cy - 11f - reach * 3.4f);
+                    ink.Stroke(grip, p.Outline, 1.4f);
+                    ink.Stroke(grip, p.SpiderLight, 0.55f);
+                }
+
+                for (var i = climbing ? 1 : 0; i < 4; i++)
                 {
                     var wiggle = bumped ? 0f : MathF.Sin((frame + i) * MathF.PI / 2f) * 1.2f;
                     var kx = cx + side * (6.4f + i * 0.6f);
