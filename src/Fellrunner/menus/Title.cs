@@ -116,9 +116,9 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
             playButton.Transform.Position = new Vector3(at.X, PlayButtonY, at.Z);
         }
 
-        // Back asks before quitting on the desktop, where Escape is easy to hit; a dialog takes Back first.
-        // It is a press, not motion, so a long frame does not lose it.
-        if (InterfaceInput.Modal is null && !DialogShowing && Engine.Input.ConsumeBack()) Back();
+        // Back asks before quitting on the desktop, where Escape is easy to hit; an open window (the cannon
+        // offer among them) takes Back first. It is a press, not motion, so a long frame does not lose it.
+        if (InterfaceInput.Modal is null && Engine.Input.ConsumeBack()) Back();
 
         var dt = Clock.DeltaTime;
         if (Constants.FrameTooLong(dt)) return;
