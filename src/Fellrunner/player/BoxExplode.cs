@@ -119,12 +119,7 @@ public sealed class BoxExplode : Component, ICanDispose
             }
         }
 
-        if (fx_onHit is not null && Audio is { } audio)
-        {
-            audio.Clip = fx_onHit;
-            audio.Loop = false;
-            audio.Play();
-        }
+        if (fx_onHit is not null && Audio is { } audio) audio.PlayOnce(fx_onHit);
 
         var origin = Owner.Position;
         maxYSpeedIndex = 0;
