@@ -108,8 +108,9 @@ public sealed class DesktopGame : Game
             _input.ScriptedKeys = _script.KeysDown(frame);
             foreach (var c in _script.TypedIn(frame)) Engine.Input.Type(c);
         }
+        _input.ReadKeyboard();
         // Full screen is a setting: the keys change it as the settings screen does, and it is saved.
-        if (_input.Went(Keys.F11) || (_input.Went(Keys.Enter) && (Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt))))
+        if (_input.Went(Keys.F11) || (_input.Went(Keys.Enter) && (_input.IsDown(Keys.LeftAlt) || _input.IsDown(Keys.RightAlt))))
             GameSettings.FullScreen = !GameSettings.FullScreen;
         if (_input.Went(Keys.F3)) FrameRateOverlay.Toggle();
         if (_window is not null && _window.FullScreen != _graphics.IsFullScreen) ApplyFullScreen(_window.FullScreen);

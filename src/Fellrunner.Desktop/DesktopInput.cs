@@ -9,6 +9,8 @@ namespace Fellrunner.Desktop;
 public sealed class DesktopInput : IInputSource
 {
     private readonly TiltFromKeys _tilt = new();
+    private KeyboardState _keyboard;
+    private KeyboardState _keyboardWithScript;
     private KeyboardState _previousKeys;
     private MouseState _previousMouse;
     private GamePadState _previousPad;
@@ -23,11 +25,21 @@ public sealed class DesktopInput : IInputSource
     /// <summary>False while the window lacks focus: keys and the mouse are then not read.</summary>
     public bool WindowActive { get; set; } = true;
 
+    /// <summary>
+    /// Reads the keyboard once for the frame, before the host's own keys (<see cref="Went"/>) and the
+    /// frame's <see cref="Sample"/> look at it, so both see the same keys.
+    /// </summary>
+    public void ReadKeyboard()
+    {
+        _keyboard = Keyboard.GetState();
+        _keyboardWithScript = WithScripted(_keyboard);
+    }
+
     public void Sample(InputState input, float seconds)
     {
         var gameArea = GameArea;
         var windowActive = WindowActive;
-        var keys = WithScripted(windowActive ? Keyboard.GetState() : default);
+        var keys = windowActive ? _keyboardWithScript : WithScripted(default);
         var mouse = windowActive ? Mouse.GetState() : _previousMouse;
         var pad = GamePad.GetState(0);
 
@@ -84,7 +96,11 @@ public sealed class DesktopInput : IInputSource
         _previousPad = pad;
     }
 
-    public bool Went(Keys key) => Went(WithScripted(Keyboard.GetState()), key);
+    /// <summary>True when <paramref name="key"/> (or the script) went down since the last frame.</summary>
+    public bool Went(Keys key) => Went(_keyboardWithScript, key);
+
+    /// <summary>True while the keyboard itself holds <paramref name="key"/> down.</summary>
+    public bool IsDown(Keys key) => _keyboard.IsKeyDown(key);
 
     private KeyboardState WithScripted(KeyboardState keys)
     {

@@ -103,12 +103,12 @@ public class Loading : Component
 
         if (Manager.HasAnyChunk)
         {
-            Log.Write("Loading: the levels are incomplete; starting the run on the chunks that were read");
+            Log.Warning("Loading: the levels are incomplete; starting the run on the chunks that were read");
             SwitchToGame();
             return;
         }
 
-        Log.Write("Loading: no level chunk could be read; back to the title menu");
+        Log.Warning("Loading: no level chunk could be read; back to the title menu");
         Owner.FindChild(MessageName)?.SetActive(true);
         _phase = Phase.ShowingMessage;
     }

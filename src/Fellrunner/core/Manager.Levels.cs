@@ -100,7 +100,7 @@ public partial class Manager
         }
         catch (Exception e)
         {
-            Log.Write("error reading the level chunks: " + e.Message);
+            Log.Warning("error reading the level chunks: " + e.Message);
             return Array.Empty<ChunkAsset>();
         }
     }
@@ -139,7 +139,7 @@ public partial class Manager
 
             if (!CanInitialize)
             {
-                Log.Write(HasAnyChunk
+                Log.Warning(HasAnyChunk
                     ? "level loading ended without a chunk of level 2 or higher; the run uses the levels read"
                     : "level loading ended without any readable chunk");
             }
@@ -148,7 +148,7 @@ public partial class Manager
         }
         catch (Exception e)
         {
-            Log.Write(e.Message);
+            Log.Warning(e.Message);
         }
         finally
         {
@@ -188,7 +188,7 @@ public partial class Manager
         }
         catch (Exception e)
         {
-            Log.Write("error on:" + pair.Name + "\n" + e.Message);
+            Log.Warning("error on:" + pair.Name + "\n" + e.Message);
         }
     }
 

@@ -89,7 +89,7 @@ public sealed partial class Manager : Component
 
     protected internal override void OnFirstFrame() => Engine.ScreenSleepTimeout = Engine.NeverSleep;
 
-    protected internal override void OnSuspended(bool suspended) => Log.Write($"Paused: {(suspended ? "true" : "false")}");
+    protected internal override void OnSuspended(bool suspended) => Log.Debug($"Paused: {(suspended ? "true" : "false")}");
 
     /// <summary>The view in world units: the corners of the screen through the main camera.</summary>
     public static void MeasureView(CameraView mainCamera)

@@ -38,12 +38,12 @@ public abstract class Singleton<T> : Component where T : Component, new()
                     var holder = new SceneObject("(singleton) " + typeof(T).Name) { KeepAcrossScenes = true };
                     _instance = holder.AddComponent<T>();
                     Engine.Scene.Add(holder);
-                    Log.Write($"[Singleton] An instance of {typeof(T).Name} is needed in the scene, so '{holder.Name}' was created to survive scene changes.");
+                    Log.Debug($"[Singleton] An instance of {typeof(T).Name} is needed in the scene, so '{holder.Name}' was created to survive scene changes.");
                 }
                 else
                 {
                     _instance.Owner.KeepAcrossScenes = true;
-                    Log.Write("[Singleton] Using instance already created: " + _instance.Owner.Name);
+                    Log.Debug("[Singleton] Using instance already created: " + _instance.Owner.Name);
                 }
                 return _instance;
             }

@@ -139,7 +139,7 @@ public abstract class PacingEnemy : Component, ICanDispose
             }
             catch (Exception e)
             {
-                Log.Write(DebrisName + ": " + e.Message);
+                Log.Warning(DebrisName + ": " + e.Message);
             }
         }
     }

@@ -32,7 +32,7 @@ public sealed class TreeSpring : Component
             }
             catch (Exception e)
             {
-                Log.Write(LeavesGroup + ": " + e.Message);
+                Log.Warning(LeavesGroup + ": " + e.Message);
             }
         }
     }

@@ -90,7 +90,7 @@ public sealed class GameOver : Component
         var table = HighScoreTable.Load();
         if (table is not null)
         {
-            Log.Write(SavedState.GetString(SavedStateKeys.Scores));
+            Log.Debug(SavedState.GetString(SavedStateKeys.Scores));
             if (table.BestScore is { } stored) best = Math.Max(best, stored);
         }
         BestScore = best;
@@ -105,9 +105,9 @@ public sealed class GameOver : Component
 
         Record?.EndRun(myScore, score?.MaxHeight ?? 0f);
         _initialized = true;
-        Log.Write("SessionDiedTimes: " + sessionDied.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("SessionDiedTimes: " + sessionDied.ToString(CultureInfo.InvariantCulture));
         SavedState.Save();
-        Log.Write("GameOver Initialize()");
+        Log.Debug("GameOver Initialize()");
         // Typing goes straight into the name.
         if (_name is not null) InterfaceInput.Focus(_name);
     }

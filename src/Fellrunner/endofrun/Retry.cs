@@ -277,5 +277,5 @@ public sealed class Retry : Component
     }
 
     private static void LogViewItem(string destination) =>
-        Log.Write($"Analytics: view_item item_id={OfferItem} item_name={OfferItem} destination={destination}");
+        Log.Debug($"Analytics: view_item item_id={OfferItem} item_name={OfferItem} destination={destination}");
 }

@@ -23,7 +23,7 @@ public sealed class ChunkFolder : IChunkAssets
         var folder = Folder;
         if (folder is null || !Directory.Exists(folder))
         {
-            Log.Write("no level chunk folder found (assets/json)");
+            Log.Warning("no level chunk folder found (assets/json)");
             return Array.Empty<ChunkAsset>();
         }
 
@@ -43,7 +43,7 @@ public sealed class ChunkFolder : IChunkAssets
                 var length = new FileInfo(files[i]).Length;
                 if (length > ChunkJson.MaxChunkBytes)
                 {
-                    Log.Write("error on:" + names[i] + "\n" + $"the file is {length} bytes, above the limit of {ChunkJson.MaxChunkBytes}");
+                    Log.Warning("error on:" + names[i] + "\n" + $"the file is {length} bytes, above the limit of {ChunkJson.MaxChunkBytes}");
                     continue;
                 }
 
@@ -51,7 +51,7 @@ public sealed class ChunkFolder : IChunkAssets
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Write("error on:" + names[i] + "\n" + e.Message);
+                Log.Warning("error on:" + names[i] + "\n" + e.Message);
             }
         }
 

@@ -78,7 +78,7 @@ public static class LevelCapture
 
             elements.Add(key, element);
             top = MathF.Max(top, h);
-            Log.Write("Saving " + obj.Name + " y = " + h.ToString(CultureInfo.InvariantCulture));
+            Log.Debug("Saving " + obj.Name + " y = " + h.ToString(CultureInfo.InvariantCulture));
         }
 
         var mementos = new List<IMemento?>(elements.Count);

@@ -223,7 +223,7 @@ public class LevelLoader : Component
             if (Manager.LoadingEnded && !_reportedNoCourse)
             {
                 _reportedNoCourse = true;
-                Log.Write("LevelLoader: no level chunks were read; the course stays empty");
+                Log.Warning("LevelLoader: no level chunks were read; the course stays empty");
             }
 
             return false;
@@ -303,7 +303,7 @@ public class LevelLoader : Component
             }
             catch (Exception e)
             {
-                Log.Write(name + e.Message);
+                Log.Warning(name + e.Message);
             }
         }
 
@@ -418,7 +418,7 @@ public class LevelLoader : Component
         }
         catch (Exception e)
         {
-            Log.Write(element.Name + e.Message);
+            Log.Warning(element.Name + e.Message);
         }
     }
 
@@ -440,7 +440,7 @@ public class LevelLoader : Component
 
             if (found is null)
             {
-                Log.Write($"LevelLoader: no template for \"{name}\"");
+                Log.Warning($"LevelLoader: no template for \"{name}\"");
                 continue;
             }
 

@@ -40,5 +40,5 @@ public static class TitleServices
 
     /// <summary>The analytics service's view-item event with the title's three parameter values.</summary>
     public static void LogViewItem(string itemId, string itemName, string destination) =>
-        Log.Write($"Analytics: view_item item_id={itemId} item_name={itemName} destination={destination}");
+        Log.Debug($"Analytics: view_item item_id={itemId} item_name={itemName} destination={destination}");
 }

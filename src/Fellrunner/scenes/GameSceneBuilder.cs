@@ -133,9 +133,8 @@ public static class GameSceneBuilder
 
     /// <summary>
     /// A background layer: its camera at the layer's x, drawing only the layer's pair of draw layers, the
-    /// layer's component on it, and the child "BackgroundSpriteManager", which stands for the batcher of a
-    /// mobile sprite toolkit: our renderer already batches one atlas per camera, so it only hands the tiles
-    /// the camera's draw layers for the layer's 0 and 1.
+    /// layer's component on it, and the child "BackgroundSpriteManager", which puts the layer's tiles on the
+    /// camera's own draw layers for the layer's 0 and 1 (the renderer batches each atlas per camera).
     /// </summary>
     private static SceneObject BuildBackgroundLayer(Scene scene, string cameraName, float y, float depth, int firstLayer, string set, BackgroundColumn layer)
     {

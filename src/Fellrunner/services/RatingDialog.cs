@@ -50,7 +50,7 @@ public sealed class RatingDialog : Component
                 SavedState.Save();
                 break;
             case RatingResult.Remind:
-                Log.Write("Remind Option picked");
+                Log.Debug("Remind Option picked");
                 break;
         }
     }

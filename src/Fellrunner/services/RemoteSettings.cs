@@ -56,7 +56,7 @@ public sealed class RemoteSettings : Component
         var service = Engine.Services.RemoteConfig;
         if (service is null)
         {
-            Log.Write("remoteconfig failed");
+            Log.Warning("remoteconfig failed");
             Fetched = true;
             return;
         }
@@ -72,7 +72,8 @@ public sealed class RemoteSettings : Component
     private void OnFetchFinished(Platform.Services.IRemoteConfigService service, bool failed)
     {
         if (Owner.IsDestroyed) return;
-        Log.Write(failed ? "remoteconfig failed" : "remoteconfig success");
+        if (failed) Log.Warning("remoteconfig failed");
+        else Log.Debug("remoteconfig success");
         service.Activate();
         RefrectProperties();
         Fetched = true;
@@ -82,7 +83,7 @@ public sealed class RemoteSettings : Component
     {
         var service = Engine.Services.RemoteConfig;
         _IsSinglePageStore = service?.GetBool(SinglePageStoreKey) ?? false;
-        Log.Write("single_page_store = " + (_IsSinglePageStore ? "True" : "False"));
+        Log.Debug("single_page_store = " + (_IsSinglePageStore ? "True" : "False"));
     }
 
     /// <summary>Forgets the live instance (tests start each case afresh).</summary>

@@ -36,7 +36,7 @@ public sealed class InAppPurchaseManager : Singleton<InAppPurchaseManager>, ISto
 
     protected internal override void OnCreated()
     {
-        Log.Write("teste");
+        Log.Debug("teste");
         if (Engine.Services.Purchases is not { } service)
         {
             OnInitializeFailed(InitializationFailureReason.PurchasingUnavailable);
@@ -49,19 +49,19 @@ public sealed class InAppPurchaseManager : Singleton<InAppPurchaseManager>, ISto
 
     public void BuyProductID(string productId)
     {
-        Log.Write("BuyProductID: " + productId);
+        Log.Debug("BuyProductID: " + productId);
         if (m_StoreController is null || m_StoreExtensionProvider is null)
         {
-            Log.Write("BuyProductID FAIL. Not initialized.");
+            Log.Warning("BuyProductID FAIL. Not initialized.");
             return;
         }
         var product = m_StoreController.WithId(productId);
         if (product is null || !product.AvailableToPurchase)
         {
-            Log.Write("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
+            Log.Warning("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
             return;
         }
-        Log.Write("Purchasing product asychronously: '" + product.Id + "'");
+        Log.Debug("Purchasing product asychronously: '" + product.Id + "'");
         m_StoreController.InitiatePurchase(product);
     }
 
@@ -72,13 +72,13 @@ public sealed class InAppPurchaseManager : Singleton<InAppPurchaseManager>, ISto
 
     public void OnInitialized(IStoreController controller, IExtensionProvider extensions)
     {
-        Log.Write("OnInitialized: PASS");
+        Log.Debug("OnInitialized: PASS");
         m_StoreController = controller;
         m_StoreExtensionProvider = extensions;
     }
 
     public void OnInitializeFailed(InitializationFailureReason error) =>
-        Log.Write("OnInitializeFailed InitializationFailureReason:" + error);
+        Log.Warning("OnInitializeFailed InitializationFailureReason:" + error);
 
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args)
     {
@@ -86,13 +86,13 @@ public sealed class InAppPurchaseManager : Singleton<InAppPurchaseManager>, ISto
         var quantity = Products.CoinsFor(id);
         if (quantity == 0)
         {
-            Log.Write("ProcessPurchase: FAIL. Unrecognized product: '" + id + "'");
+            Log.Warning("ProcessPurchase: FAIL. Unrecognized product: '" + id + "'");
             return PurchaseProcessingResult.Complete;
         }
         var transaction = args.TransactionId.Replace(",", string.Empty, StringComparison.Ordinal);
         if (WasCredited(transaction))
         {
-            Log.Write("ProcessPurchase: already credited. Product: '" + id + "'");
+            Log.Debug("ProcessPurchase: already credited. Product: '" + id + "'");
             return PurchaseProcessingResult.Complete;
         }
         // Coins and transaction are saved in one write, before the service may forget the purchase.
@@ -100,7 +100,7 @@ public sealed class InAppPurchaseManager : Singleton<InAppPurchaseManager>, ISto
         RememberCredited(transaction);
         SavedState.Save();
         purchaseComplete?.Invoke(quantity);
-        Log.Write("ProcessPurchase: PASS. Product: '" + id + "'");
+        Log.Debug("ProcessPurchase: PASS. Product: '" + id + "'");
         return PurchaseProcessingResult.Complete;
     }
 

@@ -30,7 +30,7 @@ public sealed class HouseAdverts : IAdvertService
     public void SetConsent(bool personalised)
     {
         Personalised = personalised;
-        Log.Write($"Adverts: personalised adverts {(personalised ? "allowed" : "not allowed")}.");
+        Log.Debug($"Adverts: personalised adverts {(personalised ? "allowed" : "not allowed")}.");
     }
 
     public void Initialize(Action completed) => _worker.Later(_settings.InitializeSeconds, completed);

@@ -96,16 +96,18 @@ public sealed record AdvertSettings
     /// <summary>Real seconds a rewarded video runs before it pays.</summary>
     public float VideoSeconds { get; init; } = 5f;
 
+    private static readonly AdvertSettings Defaults = new();
+
     internal AdvertSettings Checked() => this with
     {
         AndroidBannerID = AndroidBannerID ?? string.Empty,
         AndroidInterstitialID = AndroidInterstitialID ?? string.Empty,
         AndroidRewardedID = AndroidRewardedID ?? string.Empty,
-        InitializeSeconds = ServiceSettings.Seconds(InitializeSeconds, 0.5f),
-        LoadSeconds = ServiceSettings.Seconds(LoadSeconds, 1f),
+        InitializeSeconds = ServiceSettings.Seconds(InitializeSeconds, Defaults.InitializeSeconds),
+        LoadSeconds = ServiceSettings.Seconds(LoadSeconds, Defaults.LoadSeconds),
         FailFirstLoads = Math.Max(0, FailFirstLoads),
-        CloseButtonSeconds = ServiceSettings.Seconds(CloseButtonSeconds, 2f),
-        VideoSeconds = ServiceSettings.Seconds(VideoSeconds, 5f),
+        CloseButtonSeconds = ServiceSettings.Seconds(CloseButtonSeconds, Defaults.CloseButtonSeconds),
+        VideoSeconds = ServiceSettings.Seconds(VideoSeconds, Defaults.VideoSeconds),
     };
 }
 
@@ -144,13 +146,15 @@ public sealed record PurchaseSettings
     /// </summary>
     public List<GiftCode> GiftCodes { get; init; } = new();
 
+    private static readonly PurchaseSettings Defaults = new();
+
     internal PurchaseSettings Checked() => this with
     {
-        InitializeSeconds = ServiceSettings.Seconds(InitializeSeconds, 0.5f),
-        AnswerSeconds = ServiceSettings.Seconds(AnswerSeconds, 0.5f),
-        DeliverSeconds = ServiceSettings.Seconds(DeliverSeconds, 0f),
+        InitializeSeconds = ServiceSettings.Seconds(InitializeSeconds, Defaults.InitializeSeconds),
+        AnswerSeconds = ServiceSettings.Seconds(AnswerSeconds, Defaults.AnswerSeconds),
+        DeliverSeconds = ServiceSettings.Seconds(DeliverSeconds, Defaults.DeliverSeconds),
         // A price given replaces that product's default; the others keep theirs.
-        Prices = ServiceSettings.Merged(new PurchaseSettings().Prices, Prices),
+        Prices = ServiceSettings.Merged(Defaults.Prices, Prices),
         UnavailableProducts = UnavailableProducts ?? new List<string>(),
         GiftCodes = GiftCodes ?? new List<GiftCode>(),
     };
@@ -169,10 +173,12 @@ public sealed record RemoteConfigSettings
     /// <summary>The published values, by key.</summary>
     public Dictionary<string, bool> Values { get; init; } = new() { ["single_page_store"] = false };
 
+    private static readonly RemoteConfigSettings Defaults = new();
+
     internal RemoteConfigSettings Checked() => this with
     {
-        FetchSeconds = ServiceSettings.Seconds(FetchSeconds, 0.5f),
-        Values = ServiceSettings.Merged(new RemoteConfigSettings().Values, Values),
+        FetchSeconds = ServiceSettings.Seconds(FetchSeconds, Defaults.FetchSeconds),
+        Values = ServiceSettings.Merged(Defaults.Values, Values),
     };
 }
 
