@@ -30,9 +30,6 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
     public const string OfferItem = "purchase_or_watch_extra_life";
 
     private bool _started;
-    private bool _watching;
-    private Action? _rewardPlayer;
-    private Action? _rewardClosed;
 
     /// <summary>The loading screen Play creates.</summary>
     public Template loading { get; set; } = Loading.CreateTemplate();
@@ -119,9 +116,9 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
             playButton.Transform.Position = new Vector3(at.X, PlayButtonY, at.Z);
         }
 
-        // Back asks before quitting on the desktop, where Escape is easy to hit; a dialog takes Back first.
-        // It is a press, not motion, so a long frame does not lose it.
-        if (InterfaceInput.Modal is null && !DialogShowing && Engine.Input.ConsumeBack()) Back();
+        // Back asks before quitting on the desktop, where Escape is easy to hit; an open window (the cannon
+        // offer among them) takes Back first. It is a press, not motion, so a long frame does not lose it.
+        if (InterfaceInput.Modal is null && Engine.Input.ConsumeBack()) Back();
 
         var dt = Clock.DeltaTime;
         if (Constants.FrameTooLong(dt)) return;
@@ -233,19 +230,10 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
         LoadStore();
     }
 
-    /// <summary>Shows the rewarded video when one is ready; its handlers are subscribed once per visit.</summary>
+    /// <summary>Shows the rewarded video when one is ready; however often it is offered, a video pays once.</summary>
     public void WatchVideo()
     {
-        if (!TitleServices.IsRewardedLoaded()) return;
-        if (!_watching)
-        {
-            _watching = true;
-            _rewardPlayer = RewardPlayer;
-            _rewardClosed = RewardClosed;
-            TitleServices.OnRewardPlayer += _rewardPlayer;
-            TitleServices.OnRewardClosed += _rewardClosed;
-        }
-        TitleServices.ShowRewarded();
+        if (!TitleServices.WatchRewarded(RewardPlayer, RewardClosed)) return;
         TitleServices.LogViewItem(OfferItem, OfferItem, "watch");
     }
 
@@ -285,11 +273,5 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
 
     protected internal override void OnQuitting() => SavedState.RecordSessionInterrupted();
 
-    protected internal override void OnDestroyed()
-    {
-        if (!_watching) return;
-        TitleServices.OnRewardClosed -= _rewardClosed;
-        TitleServices.OnRewardPlayer -= _rewardPlayer;
-        _watching = false;
-    }
+    protected internal override void OnDestroyed() => TitleServices.StopWatching(RewardPlayer, RewardClosed);
 }

@@ -6,35 +6,16 @@ namespace Fellrunner.Menus;
 /// <summary>What the title menu asks of the advert controller, the remote settings and analytics.</summary>
 public static class TitleServices
 {
-    public static event Action? OnRewardPlayer
-    {
-        add
-        {
-            if (value is not null) AdsController.OnRewardPlayer += new AdsController.OnRewardPlayerDelegate(value);
-        }
-        remove
-        {
-            if (value is not null) AdsController.OnRewardPlayer -= new AdsController.OnRewardPlayerDelegate(value);
-        }
-    }
+    /// <summary>Shows a rewarded video that pays through these handlers, once per video; false when none is ready.</summary>
+    public static bool WatchRewarded(AdsController.OnRewardPlayerDelegate reward, AdsController.OnRewardClosedDelegate closed) =>
+        AdsController.WatchRewarded(reward, closed);
 
-    public static event Action? OnRewardClosed
-    {
-        add
-        {
-            if (value is not null) AdsController.OnRewardClosed += new AdsController.OnRewardClosedDelegate(value);
-        }
-        remove
-        {
-            if (value is not null) AdsController.OnRewardClosed -= new AdsController.OnRewardClosedDelegate(value);
-        }
-    }
+    public static void StopWatching(AdsController.OnRewardPlayerDelegate reward, AdsController.OnRewardClosedDelegate closed) =>
+        AdsController.StopWatching(reward, closed);
 
     public static void ShowBanner() => AdsController.ShowBanner();
 
     public static bool IsRewardedLoaded() => AdsController.IsRewardedLoaded();
-
-    public static void ShowRewarded() => AdsController.ShowRewarded();
 
     public static bool IsSinglePageStore => RemoteSettings.SinglePageStore;
 
