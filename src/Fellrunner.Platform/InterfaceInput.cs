@@ -20,7 +20,34 @@ public static class InterfaceInput
 
     public static Widget? Focused { get; private set; }
 
-    public static void Focus(Widget? widget) => Focused = widget;
+    /// <summary>
+    /// Gives <paramref name="widget"/> the focus. A widget behind an open modal panel (a screen giving its
+    /// first button the focus while a question covers it) is where the focus goes once that panel closes.
+    /// </summary>
+    public static void Focus(Widget? widget)
+    {
+        DropClosedModals();
+        var holder = widget is null ? _modals.Count - 1 : InnermostModalHolding(widget.Owner);
+        if (holder == _modals.Count - 1)
+        {
+            Focused = widget;
+            return;
+        }
+        var behind = _modals[holder + 1];
+        _modals[holder + 1] = (behind.Root, widget, behind.DefaultButtons);
+    }
+
+    // The index of the innermost open modal panel that holds obj, or -1 when it lies under none.
+    private static int InnermostModalHolding(SceneObject obj)
+    {
+        for (var i = _modals.Count - 1; i >= 0; i--)
+        {
+            for (var t = obj.Transform; t is not null; t = t.Parent)
+                if (t.Owner == _modals[i].Root) return i;
+        }
+
+        return -1;
+    }
 
     /// <summary>The innermost open modal panel, or none.</summary>
     public static SceneObject? Modal
@@ -89,10 +116,11 @@ public static class InterfaceInput
         return false;
     }
 
+    // A panel destroyed without being closed gives the focus back as closing it would.
     private static void DropClosedModals()
     {
         for (var i = _modals.Count - 1; i >= 0; i--)
-            if (_modals[i].Root.IsDestroyed || _modals[i].Root.IsDestroyRequested) _modals.RemoveAt(i);
+            if (_modals[i].Root.IsDestroyed || _modals[i].Root.IsDestroyRequested) CloseModal(_modals[i].Root);
     }
 
     internal static void Process(Scene scene, InputState input)

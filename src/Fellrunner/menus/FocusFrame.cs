@@ -13,10 +13,13 @@ public sealed class FocusFrame : Component
     /// <summary>Room between the widget's edge and the frame, world units.</summary>
     public const float Margin = 1.5f;
 
-    private const float Thickness = 1.2f;
-    private const float OutlineThickness = 2.6f;
+    private const float Thickness = 1.6f;
+    private const float OutlineThickness = 3.2f;
     private const int DrawOrder = 90;
 
+    // The glow swings between warm gold and pale cream rather than fading out, so the frame reads on the
+    // cream dialogs as well as on the blue panels and the sky; the dark rim keeps it apart from both.
+    private static readonly Tint Gold = Tint.FromRgb(0xFFC23A);
     private static readonly Tint Light = Tint.FromRgb(0xFFF3B0);
     private static readonly Tint Dark = Tint.FromRgb(0x3B2A1E, 0.85f);
 
@@ -46,10 +49,13 @@ public sealed class FocusFrame : Component
         var rect = focused!.WorldRect;
         var min = new Vector2(rect.Min.X - Margin, rect.Min.Y - Margin);
         var max = new Vector2(rect.Max.X + Margin, rect.Max.Y + Margin);
-        var glow = 0.75f + 0.25f * MathF.Sin((float)Clock.UnscaledTime * 5f);
+        var glow = 0.5f + 0.5f * MathF.Sin((float)Clock.UnscaledTime * 5f);
         Place(_outline, min, max, OutlineThickness, focused.Layer, Dark);
-        Place(_light, min, max, Thickness, focused.Layer, Light.WithAlpha(glow));
+        Place(_light, min, max, Thickness, focused.Layer, Mix(Gold, Light, glow));
     }
+
+    private static Tint Mix(Tint a, Tint b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t);
 
     /// <summary>Four bars along the rectangle's edges, centred on them.</summary>
     private static void Place(Quad[] bars, Vector2 min, Vector2 max, float thickness, int layer, Tint colour)

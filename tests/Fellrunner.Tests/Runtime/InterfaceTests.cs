@@ -142,6 +142,42 @@ public class InterfaceTests
         Assert.Equal(0f, list.Offset);
     }
 
+    [Theory]
+    // Whether the screen's own button took the focus before the question opened or while it was up, and
+    // how the question went away: the button behind has the focus afterwards, so Enter presses it.
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void The_focus_a_screen_gives_behind_a_question_is_its_own_once_the_question_goes(bool focusFirst, bool destroyed)
+    {
+        var play = Widget(new Button { Size = new Vector2(30, 30) }, new Vector3(0, -60, 0));
+        var question = new SceneObject("Question");
+        _world.Scene.Add(question);
+        var no = new SceneObject("Button_No") { Position = new Vector3(0, 60, 0) };
+        no.AddComponent(new Button { Size = new Vector2(30, 30) });
+        no.Transform.SetParent(question.Transform);
+        _world.Scene.Add(no);
+        _world.Frames(1);
+
+        if (focusFirst) InterfaceInput.Focus(play);
+        InterfaceInput.OpenDialog(question, no.GetComponent<Button>());
+        if (!focusFirst) InterfaceInput.Focus(play);
+        _world.Frames(1);
+        Assert.Same(no.GetComponent<Button>(), InterfaceInput.Focused);
+
+        if (destroyed) question.Destroy();
+        else InterfaceInput.CloseModal(question);
+        _world.Frames(1);
+        var presses = 0;
+        play.Clicked += () => presses++;
+        Engine.Input.PressKey(InterfaceKey.Confirm);
+        _world.Frames(1);
+
+        Assert.Same(play, InterfaceInput.Focused);
+        Assert.Equal(1, presses);
+    }
+
     private sealed class TapWatcher : Component
     {
         private readonly List<bool> _seen;
