@@ -42,6 +42,13 @@ public sealed class SoundSource : Component
         Play();
     }
 
+    /// <summary>Plays <paramref name="clip"/> once through, in place of whatever this source played.</summary>
+    public void PlayOnce(SoundClip clip)
+    {
+        Loop = false;
+        Play(clip);
+    }
+
     public void Stop()
     {
         if (_voice == 0) return;

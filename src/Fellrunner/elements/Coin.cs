@@ -120,12 +120,7 @@ public sealed class Coin : Component, ICanDispose
         ySpeed = 0f;
         haveGravity = true;
 
-        if (_audio is not null && fx_coins.Length > 0)
-        {
-            _audio.Clip = fx_coins[clip];
-            _audio.Loop = false;
-            _audio.Play();
-        }
+        if (_audio is not null && fx_coins.Length > 0) _audio.PlayOnce(fx_coins[clip]);
 
         Bank();
     }

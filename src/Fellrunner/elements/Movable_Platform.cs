@@ -29,12 +29,7 @@ public sealed class Movable_Platform : MovableEntity
 
     public override void ChangeDirection()
     {
-        if (Audio is { } audio && fx_click is not null)
-        {
-            audio.Clip = fx_click;
-            audio.Loop = false;
-            audio.Play();
-        }
+        if (Audio is { } audio && fx_click is not null) audio.PlayOnce(fx_click);
         base.ChangeDirection();
     }
 }

@@ -116,12 +116,7 @@ public abstract class PacingEnemy : Component, ICanDispose
             return;
         }
 
-        if (_audio is not null && fx_die.Length > 0)
-        {
-            _audio.Clip = fx_die[0];
-            _audio.Loop = false;
-            _audio.Play();
-        }
+        if (_audio is not null && fx_die.Length > 0) _audio.PlayOnce(fx_die[0]);
         isDead = true;
         Kills++;
         sprite?.Play(DeathAnimation);

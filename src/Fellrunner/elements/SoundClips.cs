@@ -31,8 +31,6 @@ public static class SoundClips
         // The draw comes first, so a source's generator runs the same whatever the list holds.
         var i = rnd.Next(among == int.MaxValue ? clips.Length : among);
         if (source is null || i >= clips.Length) return;
-        source.Clip = clips[i];
-        source.Loop = false;
-        source.Play();
+        source.PlayOnce(clips[i]);
     }
 }

@@ -123,6 +123,8 @@ public class PauseButton : Component
         Manager.PurchaseDialog?.Hide();
         Engine.Audio.MasterVolume = SavedState.MasterVolume;
         if (button is not null && button.State != 0) button.State = 0;
+        // The climb has no focused button: no frame over the course, and Left and Right only steer.
+        InterfaceInput.Focus(null);
     }
 
     private void Pause()

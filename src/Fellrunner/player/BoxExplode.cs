@@ -130,12 +130,7 @@ public sealed class BoxExplode : Component, ICanDispose
         var missing = pieces is null ? FindPieces() : null;
         var all = pieces ?? throw new InvalidOperationException($"{Owner.Name} has no piece named {missing}");
 
-        if (fx_onHit is not null && Audio is { } audio)
-        {
-            audio.Clip = fx_onHit;
-            audio.Loop = false;
-            audio.Play();
-        }
+        if (fx_onHit is not null && Audio is { } audio) audio.PlayOnce(fx_onHit);
 
         var origin = Owner.Position;
         maxYSpeedIndex = 0;

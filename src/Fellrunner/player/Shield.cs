@@ -98,12 +98,7 @@ public sealed class Shield : Component
         // The end: a sound, the bubble out of the view, the goat unprotected.
         if (seconds >= targetTime)
         {
-            if (Audio is { } audio && fx_off is not null)
-            {
-                audio.Clip = fx_off;
-                audio.Loop = false;
-                audio.Play();
-            }
+            if (Audio is { } audio && fx_off is not null) audio.PlayOnce(fx_off);
             Show(false);
             startCountdown = false;
             (Transform.Parent?.Owner.GetComponent<Goat>() ?? Manager.Goat)?.DisableShield();

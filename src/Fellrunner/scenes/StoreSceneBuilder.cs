@@ -176,38 +176,23 @@ public static class StoreSceneBuilder
 
         var cannons = page.CreateChild(StoreNames.TradeCannonDialog, Vector3.Zero);
         var cannonShop = cannons.AddComponent<TradeCannonManager>();
-        ShopTitle(cannons, "Cannons", topY);
-        StockCounter(cannons, StoreNames.CannonLabel, AssetNames.Sets.IconCannon, new Vector3(-44f, topY - 26f, 0f));
-        var cannonPacks = new (int Loot, int Cost, Action Trade)[]
+        TradeShop(cannons, "Cannons", StoreNames.CannonLabel, AssetNames.Sets.IconCannon, AssetNames.Sets.StoreCannon, topY, rowsTopY, new (int, int, Action)[]
         {
             (TradeCannonManager.Cannon_Package_Loot_01, TradeCannonManager.Cannon_Package_Cost_01, cannonShop.TradeCannon_01),
             (TradeCannonManager.Cannon_Package_Loot_02, TradeCannonManager.Cannon_Package_Cost_02, cannonShop.TradeCannon_02),
             (TradeCannonManager.Cannon_Package_Loot_03, TradeCannonManager.Cannon_Package_Cost_03, cannonShop.TradeCannon_03),
             (TradeCannonManager.Cannon_Package_Loot_04, TradeCannonManager.Cannon_Package_Cost_04, cannonShop.TradeCannon_04),
-        };
-        for (var i = 0; i < cannonPacks.Length; i++)
-        {
-            var p = cannonPacks[i];
-            PackRow(cannons, "Pack_" + (i + 1), rowsTopY - i * RowStep, AssetNames.Sets.StoreCannon, Count(p.Loot) + " cannons", Thousands(p.Cost) + " coins", "Trade", AssetNames.Sets.ButtonGreen, p.Trade);
-        }
+        }, loot => Count(loot) + " cannons");
 
         var lives = page.CreateChild(StoreNames.TradeExtraLiveDialog, Vector3.Zero);
         var livesShop = lives.AddComponent<TradeExtraLiveManager>();
-        ShopTitle(lives, "Extra lives", topY);
-        StockCounter(lives, StoreNames.ExtraLivesLabel, AssetNames.Sets.IconLife, new Vector3(-44f, topY - 26f, 0f));
-        var lifePacks = new (int Loot, int Cost, Action Trade)[]
+        TradeShop(lives, "Extra lives", StoreNames.ExtraLivesLabel, AssetNames.Sets.IconLife, AssetNames.Sets.StoreExtraLife, topY, rowsTopY, new (int, int, Action)[]
         {
             (TradeExtraLiveManager.ExtraLives_Package_Loot_01, TradeExtraLiveManager.ExtraLives_Cost_01, livesShop.TradeExtraLive_01),
             (TradeExtraLiveManager.ExtraLives_Package_Loot_02, TradeExtraLiveManager.ExtraLives_Cost_02, livesShop.TradeExtraLive_02),
             (TradeExtraLiveManager.ExtraLives_Package_Loot_03, TradeExtraLiveManager.ExtraLives_Cost_03, livesShop.TradeExtraLive_03),
             (TradeExtraLiveManager.ExtraLives_Package_Loot_04, TradeExtraLiveManager.ExtraLives_Cost_04, livesShop.TradeExtraLive_04),
-        };
-        for (var i = 0; i < lifePacks.Length; i++)
-        {
-            var p = lifePacks[i];
-            var what = p.Loot == 1 ? "1 extra life" : Count(p.Loot) + " extra lives";
-            PackRow(lives, "Pack_" + (i + 1), rowsTopY - i * RowStep, AssetNames.Sets.StoreExtraLife, what, Thousands(p.Cost) + " coins", "Trade", AssetNames.Sets.ButtonGreen, p.Trade);
-        }
+        }, loot => loot == 1 ? "1 extra life" : Count(loot) + " extra lives");
 
         if (!headerTitles) return;
         foreach (var shop in new[] { coins, cannons, lives })
@@ -215,6 +200,18 @@ public static class StoreSceneBuilder
     }
 
     private const float RowStep = 48f;
+
+    /// <summary>A sub-shop that trades coins for a stock: its title, its counter, and a row per pack.</summary>
+    private static void TradeShop(SceneObject shop, string title, string counter, string icon, string picture, float topY, float rowsTopY, (int Loot, int Cost, Action Trade)[] packs, Func<int, string> what)
+    {
+        ShopTitle(shop, title, topY);
+        StockCounter(shop, counter, icon, new Vector3(-44f, topY - 26f, 0f));
+        for (var i = 0; i < packs.Length; i++)
+        {
+            var p = packs[i];
+            PackRow(shop, "Pack_" + (i + 1), rowsTopY - i * RowStep, picture, what(p.Loot), Thousands(p.Cost) + " coins", "Trade", AssetNames.Sets.ButtonGreen, p.Trade);
+        }
+    }
 
     private static void ShopTitle(SceneObject shop, string title, float y)
     {
@@ -237,16 +234,9 @@ public static class StoreSceneBuilder
         ModalLook.Pill(row, "Button", new Vector3(52f, 0f, -0.2f), buttonText, buttonSet, InterfaceLayer, 5, 0.8f).Clicked += press;
     }
 
-    private static void CoinsCounter(SceneObject page, Vector3 at)
-    {
-        var counter = page.CreateChild(StoreNames.CoinsLabel, at);
-        counter.CreateChild("Icon", new Vector3(-10f, 0f, 0f))
-            .AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
-        counter.CreateChild("Text", new Vector3(0f, 0f, 0f))
-            .AddComponent(new Label("0", AssetNames.Fonts.Hud, 11f) { Align = TextAlign.Left, Color = ModalLook.Light, Layer = InterfaceLayer, Order = 4 });
-        counter.AddComponent<ItemQtyLabel>();
-    }
+    private static void CoinsCounter(SceneObject page, Vector3 at) => StockCounter(page, StoreNames.CoinsLabel, AssetNames.Sets.IconCoin, at);
 
+    /// <summary>An icon and the count of what the player holds of it.</summary>
     private static void StockCounter(SceneObject shop, string name, string icon, Vector3 at)
     {
         var counter = shop.CreateChild(name, at);

@@ -197,4 +197,29 @@ public class PauseTests : RunTests
 
         Assert.False(PauseButton.isPaused);
     }
+
+    [Theory]
+    [InlineData("Resume")]
+    [InlineData("the corner button")]
+    [InlineData("Back")]
+    public void Resuming_leaves_no_button_focused_so_the_climb_shows_no_frame_and_the_side_keys_steer(string how)
+    {
+        RunWorld.Open();
+        MenuWorld.Back();
+        MenuWorld.Frames(1);
+
+        if (how == "Back")
+        {
+            MenuWorld.Back();
+        }
+        else
+        {
+            if (how == "the corner button") InterfaceInput.Focus(RunWorld.Pause.GetComponent<ToggleButton>());
+            MenuWorld.Key(InterfaceKey.Confirm);
+        }
+        MenuWorld.Frames(1);
+
+        Assert.False(PauseButton.isPaused);
+        Assert.Null(InterfaceInput.Focused);
+    }
 }

@@ -199,7 +199,9 @@ public static class BackgroundArt
                     ink.Fill(bloom, k % 4 == 0 ? P.Flower : P.Gold);
                 }
             }
-            // Ledges: grass (or snow) caps with a tuft, a bush or a pine on them.
+            // Ledges: grass (or snow) caps with a bush or a pine on them. A cap stays on its rock and takes
+            // some of the rock's colour: one that reached out into the shaft in the course's own green
+            // would look like a foothold the goat could land on.
             foreach (var centre in new[] { 60f, 170f, 262f })
             {
                 var v = centre + phase * 9f;
@@ -207,14 +209,15 @@ public static class BackgroundArt
                 var w = Wall(v, phase, 11f) * taper(v);
                 if (w < 8f) continue;
                 var s = state(v);
-                var cap = Lerp(P.Tone(0x86C867), P.Snow, s);
-                var capShade = Lerp(P.Tone(0x5C9E50), P.Tone(0xC9D6EA), s);
+                var rock = Lerp(P.Tone(0xB98A5E), P.Tone(0x9A9DB2), s);
+                var cap = Lerp(Lerp(P.Tone(0x86C867), rock, 0.35f), P.Snow, s * 0.8f);
+                var capShade = Lerp(Lerp(P.Tone(0x5C9E50), rock, 0.35f), P.Tone(0xC9D6EA), s * 0.8f);
                 var x = side == 0 ? w : TileW - w;
-                using var capPath = Ink.Ellipse(side == 0 ? x - w * 0.45f : x + w * 0.45f, Y(v) - 0.6f, w * 0.6f, 2.6f);
+                using var capPath = Ink.Ellipse(side == 0 ? x - w * 0.55f : x + w * 0.55f, Y(v) - 0.4f, w * 0.55f, 2.2f);
                 ink.Shape(capPath, cap, capShade, 0f, 0.9f, outline: 0f);
-                var tx = side == 0 ? x - 5f : x + 5f;
-                if (s < 0.5f) Bush(ink, tx, Y(v) - 2f, P.Tone(0x63AE55), P.Tone(0x478A45));
-                else Pine(ink, tx, Y(v) - 1.6f, 1f);
+                var tx = side == 0 ? x - 7f : x + 7f;
+                if (s < 0.5f) Bush(ink, tx, Y(v) - 1.6f, Lerp(P.Tone(0x63AE55), rock, 0.3f), Lerp(P.Tone(0x478A45), rock, 0.3f));
+                else Pine(ink, tx, Y(v) - 1.2f, 1f);
             }
         }
         if (picture == 3)
