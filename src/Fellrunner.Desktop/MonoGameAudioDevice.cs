@@ -3,11 +3,16 @@ using Microsoft.Xna.Framework.Audio;
 
 namespace Fellrunner.Desktop;
 
-/// <summary>Sound through MonoGame: clips decoded from WAV once, one effect instance per playing voice.</summary>
+/// <summary>
+/// Sound through MonoGame: clips decoded from WAV once, one effect instance per playing voice. A voice
+/// that ends leaves its instance to the next voice of the same clip, so once each clip has had its
+/// busiest moment, starting a sound makes nothing new.
+/// </summary>
 public sealed class MonoGameAudioDevice : IAudioDevice
 {
-    private readonly Dictionary<int, SoundEffectInstance> _voices = new();
-    private readonly List<int> _finished = new();
+    private readonly Dictionary<int, (SoundEffectInstance Instance, SoundEffect Effect)> _voices = new(AudioMixer.VoiceRoom);
+    private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _idle = new();
+    private readonly List<int> _finished = new(AudioMixer.VoiceRoom);
     private int _nextVoice;
 
     private MonoGameAudioDevice() { }
@@ -54,33 +59,38 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     {
         var id = ++_nextVoice;
         if (clip.DeviceData is not SoundEffect effect) return id;
-        var instance = effect.CreateInstance();
+        var instance = _idle.TryGetValue(effect, out var idle) && idle.Count > 0 ? idle.Pop() : effect.CreateInstance();
         instance.IsLooped = loop;
         instance.Volume = volume;
         instance.Play();
-        _voices[id] = instance;
+        _voices[id] = (instance, effect);
         return id;
     }
 
     public void Stop(int voice)
     {
-        if (!_voices.Remove(voice, out var instance)) return;
-        instance.Stop();
-        instance.Dispose();
+        if (!_voices.Remove(voice, out var playing)) return;
+        playing.Instance.Stop();
+        if (!_idle.TryGetValue(playing.Effect, out var idle))
+        {
+            idle = new Stack<SoundEffectInstance>();
+            _idle[playing.Effect] = idle;
+        }
+        idle.Push(playing.Instance);
     }
 
-    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var i) && i.State == SoundState.Playing;
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && v.Instance.State == SoundState.Playing;
 
     public void SetVolume(int voice, float volume)
     {
-        if (_voices.TryGetValue(voice, out var instance)) instance.Volume = volume;
+        if (_voices.TryGetValue(voice, out var v)) v.Instance.Volume = volume;
     }
 
     public void Update(float seconds)
     {
         _finished.Clear();
-        foreach (var (id, instance) in _voices)
-            if (instance.State == SoundState.Stopped) _finished.Add(id);
+        foreach (var (id, playing) in _voices)
+            if (playing.Instance.State == SoundState.Stopped) _finished.Add(id);
         foreach (var id in _finished) Stop(id);
     }
 }

@@ -85,6 +85,7 @@ public sealed class Scene
         // frame that allocates anyway), so a pooled copy rejoining in play never grows a list.
         _registered++;
         _frameList.EnsureCapacity(_registered);
+        _pendingAdds.EnsureCapacity(_registered);
         if (component is BoxCollider) _colliders.EnsureCapacity(++_registeredBoxes);
         if (component is CameraView camera) _cameras.Add(camera);
         if (component is Drawable drawable) _drawables.Add(drawable);
@@ -332,8 +333,10 @@ public sealed class Scene
         if (obj.IsDestroyed) return;
         var children = obj.Transform.Children;
         for (var i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].Owner);
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             Unregister(c);
             try
             {

@@ -316,11 +316,20 @@ public class LevelLoader : Component
         MakeSpares();
     }
 
-    // Spares belong to the loading too: a copy made in play would cost its frame time and memory.
+    // Spares belong to the loading too: a copy made in play would cost its frame time and memory. So
+    // do the names of the dusk art the course switches to high up.
     private void MakeSpares()
     {
         foreach (var kind in ElementKinds.PoolFillingOrder)
         {
+            if (kind.Art.Dusk)
+            {
+                foreach (var animation in kind.Art.Animations)
+                {
+                    AssetNames.DuskTwin(animation);
+                }
+            }
+
             if (!Mapper.ContainsKey(kind.Name))
             {
                 continue;

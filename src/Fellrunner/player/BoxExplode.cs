@@ -66,6 +66,28 @@ public sealed class BoxExplode : Component, ICanDispose
     /// </summary>
     public bool CanDispose() => !_flying;
 
+    // The pieces are found as the copy is made, while the pool fills, and serve every burst.
+    protected internal override void OnCreated() => FindPieces();
+
+    /// <summary>Finds the numbered pieces; the name of the first one missing, if any (then none are kept).</summary>
+    private string? FindPieces()
+    {
+        var count = Owner.Transform.ChildCount;
+        var found = new SceneObject[count];
+        for (var i = 0; i < count; i++)
+        {
+            var name = PiecePrefix + (i + 1).ToString(CultureInfo.InvariantCulture);
+            if (Owner.FindChild(name) is not { } piece) return name;
+            found[i] = piece;
+        }
+
+        pieces = found;
+        xSpeed = new float[count];
+        ySpeed = new float[count];
+        rotations = new float[count];
+        return null;
+    }
+
     protected internal override void OnFirstFrame()
     {
         mainCamera = Owner.Scene?.Find("Main Camera");
@@ -105,30 +127,19 @@ public sealed class BoxExplode : Component, ICanDispose
         size = Owner.Transform.ChildCount;
         levelLoader ??= Owner.Scene?.Find("LevelLoader")?.GetComponent<LevelLoader>() ?? Manager.LevelLoader;
 
-        // The pieces are found once, at the first burst, and serve every later one.
-        if (pieces is null)
-        {
-            pieces = new SceneObject[size];
-            this.xSpeed = new float[size];
-            this.ySpeed = new float[size];
-            rotations = new float[size];
-            for (var i = 0; i < size; i++)
-            {
-                var name = PiecePrefix + (i + 1).ToString(CultureInfo.InvariantCulture);
-                pieces[i] = Owner.FindChild(name) ?? throw new InvalidOperationException($"{Owner.Name} has no piece named {name}");
-            }
-        }
+        var missing = pieces is null ? FindPieces() : null;
+        var all = pieces ?? throw new InvalidOperationException($"{Owner.Name} has no piece named {missing}");
 
         if (fx_onHit is not null && Audio is { } audio) audio.PlayOnce(fx_onHit);
 
         var origin = Owner.Position;
         maxYSpeedIndex = 0;
-        for (var i = 0; i < pieces.Length; i++)
+        for (var i = 0; i < all.Length; i++)
         {
             var r1 = (float)rnd.NextDouble();
             var r2 = (float)rnd.NextDouble();
             var r3 = (float)rnd.NextDouble();
-            pieces[i].Position = origin;
+            all[i].Position = origin;
             this.ySpeed[i] = r1 * RandomRise + ySpeed;
             if (this.ySpeed[i] > this.ySpeed[maxYSpeedIndex]) maxYSpeedIndex = i;
             this.xSpeed[i] = xSpeed * SidewaysFactor + (r2 - 0.5f) * RandomSpread;

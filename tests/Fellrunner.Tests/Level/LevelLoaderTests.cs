@@ -205,7 +205,7 @@ public sealed class LevelLoaderTests : IDisposable
     }
 
     [Fact]
-    public void A_long_climb_reuses_its_copies_instead_of_growing_the_pool()
+    public void A_long_climb_makes_no_copy_beyond_those_made_before_play()
     {
         var fixture = new ClimbFixture(new ChunkFolder(ChunkFolder.FindSourceFolder()).Load());
         for (var frame = 0; frame < 20_000; frame++)
@@ -213,7 +213,7 @@ public sealed class LevelLoaderTests : IDisposable
             fixture.Frame(frame);
         }
 
-        Assert.InRange(fixture.Loader.CopiesMade, AdvanceCopies, 200);
+        Assert.Equal(AdvanceCopies, fixture.Loader.CopiesMade);
         Assert.True(fixture.Loader.baseY > 20_000);
     }
 
