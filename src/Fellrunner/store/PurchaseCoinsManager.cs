@@ -100,13 +100,8 @@ public sealed class PurchaseCoinsManager : Component, ISubStoreScreen
         UpdateLabel();
     }
 
-    public void ShowCompleteDialog(int packageLoot)
-    {
-        if (purchaseDialog is null) return;
-        purchaseDialog.Show();
-        purchaseDialog.SetMessage("Thank you for purchasing " + packageLoot.ToString(CultureInfo.InvariantCulture) + " coins!");
-        purchaseDialog.SetType(PurchaseDialog.DialogTypeEnum.OK);
-    }
+    public void ShowCompleteDialog(int packageLoot) =>
+        purchaseDialog?.Show("Thank you for purchasing " + packageLoot.ToString(CultureInfo.InvariantCulture) + " coins!", PurchaseDialog.DialogTypeEnum.OK);
 
     /// <summary>A failed payment is worth a word; a purchase the player cancelled is not.</summary>
     private void OnPurchaseFailed(PurchaseFailureReason reason)
@@ -114,11 +109,5 @@ public sealed class PurchaseCoinsManager : Component, ISubStoreScreen
         if (reason != PurchaseFailureReason.UserCancelled) CanceledOrder();
     }
 
-    public void CanceledOrder()
-    {
-        if (purchaseDialog is null) return;
-        purchaseDialog.Show();
-        purchaseDialog.SetMessage(FailedMessage);
-        purchaseDialog.SetType(PurchaseDialog.DialogTypeEnum.OK);
-    }
+    public void CanceledOrder() => purchaseDialog?.Show(FailedMessage, PurchaseDialog.DialogTypeEnum.OK);
 }

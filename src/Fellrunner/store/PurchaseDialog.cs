@@ -63,6 +63,14 @@ public class PurchaseDialog : Component
         InterfaceInput.OpenDialog(Owner, _yes?.GetComponent<Widget>(), _ok?.GetComponent<Widget>(), _no?.GetComponent<Widget>());
     }
 
+    /// <summary>Shows <paramref name="message"/> with the buttons of <paramref name="type"/>, opened in the order above.</summary>
+    public void Show(string message, DialogTypeEnum type)
+    {
+        Show();
+        SetMessage(message);
+        SetType(type);
+    }
+
     /// <summary>Hides the dialog; no listener hears of it.</summary>
     public void Hide()
     {

@@ -96,12 +96,7 @@ public sealed class Store : Component
             MainCamera()?.SendMessage(GoToCoinsDialog);
             return;
         }
-        if (Owner.Scene?.Find(StoreNames.PurchaseDialog)?.GetComponent<PurchaseDialog>() is { } dialog)
-        {
-            dialog.Show();
-            dialog.SetMessage(ConnectionProblem);
-            dialog.SetType(PurchaseDialog.DialogTypeEnum.OK);
-        }
+        Owner.Scene?.Find(StoreNames.PurchaseDialog)?.GetComponent<PurchaseDialog>()?.Show(ConnectionProblem, PurchaseDialog.DialogTypeEnum.OK);
     }
 
     public void TradeCannon()

@@ -64,16 +64,13 @@ public abstract class TradeManager : Component, IPurchaseDialogListener, ISubSto
         var coins = SavedState.GetInt(SavedStateKeys.Coins);
         if (purchaseDialog is null) return;
         purchaseDialog.listener = this;
-        purchaseDialog.Show();
         if (coins < currentCost)
         {
-            purchaseDialog.SetMessage(NotEnoughCoins);
-            purchaseDialog.SetType(PurchaseDialog.DialogTypeEnum.OK);
+            purchaseDialog.Show(NotEnoughCoins, PurchaseDialog.DialogTypeEnum.OK);
             return;
         }
-        purchaseDialog.SetMessage("Do you want to trade " + currentCost.ToString(CultureInfo.InvariantCulture) + " coins for "
-            + currentLoot.ToString(CultureInfo.InvariantCulture) + QuestionEnd);
-        purchaseDialog.SetType(PurchaseDialog.DialogTypeEnum.YESNO);
+        purchaseDialog.Show("Do you want to trade " + currentCost.ToString(CultureInfo.InvariantCulture) + " coins for "
+            + currentLoot.ToString(CultureInfo.InvariantCulture) + QuestionEnd, PurchaseDialog.DialogTypeEnum.YESNO);
     }
 
     /// <summary>Yes: the stock goes up by the pack, the stash down by its price (not compared again).</summary>
