@@ -86,6 +86,7 @@ public sealed class Scene
         _registered++;
         _frameList.EnsureCapacity(_registered);
         _pendingAdds.EnsureCapacity(_registered);
+        _unstarted.EnsureCapacity(_registered);
         if (component is BoxCollider) _colliders.EnsureCapacity(++_registeredBoxes);
         if (component is CameraView camera) _cameras.Add(camera);
         if (component is Drawable drawable) _drawables.Add(drawable);

@@ -18,6 +18,7 @@ public sealed class GameSession : IDisposable
     private int _collectionsAtStart;
     private double? _startupMs;
     private Scene? _lastScene;
+    private bool _courseStartSeen;
     private StreamWriter? _logFile;
     private LocalServices? _services;
 
@@ -71,8 +72,17 @@ public sealed class GameSession : IDisposable
         if (!ReferenceEquals(Engine.Scene, _lastScene))
         {
             _lastScene = Engine.Scene;
+            _courseStartSeen = false;
             Stats.RestartWarmUp();
         }
+
+        // A course that waited for its levels fills its pool the frame they come: that is still loading.
+        if (!_courseStartSeen && Manager.LevelLoaderOf(Engine.Scene) is { CourseStarted: true })
+        {
+            _courseStartSeen = true;
+            Stats.RestartWarmUp();
+        }
+
         Stats.Record(_stopwatch.Elapsed.TotalMilliseconds, allocBefore, allocAfter);
     }
 
