@@ -208,7 +208,7 @@ public static class InterfaceInput
         {
             var index = ((start < 0 && step < 0 ? 0 : start) + n * step % count + count * 2) % count;
             var candidate = widgets[index];
-            if (Focusable(candidate))
+            if (Focusable(scene, candidate))
             {
                 Focused = candidate;
                 return;
@@ -237,7 +237,7 @@ public static class InterfaceInput
         for (var i = 0; i < widgets.Count; i++)
         {
             var candidate = widgets[i];
-            if (candidate == Focused || !Focusable(candidate)) continue;
+            if (candidate == Focused || !Focusable(scene, candidate)) continue;
             var to = candidate.WorldRect;
             var offset = to.Center - from.Center;
             if (Vector2.Dot(new Vector2(offset.X, offset.Y), direction) <= 0.5f) continue;
@@ -258,7 +258,42 @@ public static class InterfaceInput
         if (best is not null) Focused = best;
     }
 
-    private static bool Focusable(Widget w) => w.Focusable && Usable(w);
+    // The keys only reach the page the player sees: a page panned aside keeps its buttons out of the
+    // Tab order and the arrows' reach. Only the sides count, as a list scrolls its rows into view itself.
+    private static bool Focusable(Scene scene, Widget w) => w.Focusable && Usable(w) && IsShown(scene, w);
+
+    /// <summary>
+    /// True when a camera that draws <paramref name="widget"/>'s layer has its centre between the view's
+    /// sides (or no camera draws that layer at all, as in a scene stepped without a window).
+    /// </summary>
+    public static bool IsShown(Scene scene, Widget widget)
+    {
+        var cameras = scene.Cameras;
+        var drawn = false;
+        var rect = widget.WorldRect;
+        var centre = (rect.Min + rect.Max) * 0.5f;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled || !camera.DrawsLayer(widget.Layer)) continue;
+            drawn = true;
+            var view = camera.VisibleBounds;
+            if (centre.X >= view.Min.X && centre.X <= view.Max.X) return true;
+        }
+        return !drawn;
+    }
+
+    /// <summary>
+    /// Gives the first focusable widget in view the focus unless one in view has it already (a page that
+    /// has just slid into view). False when there is none yet.
+    /// </summary>
+    public static bool FocusFirstShown(Scene scene)
+    {
+        if (Focused is not null && Usable(Focused) && IsShown(scene, Focused)) return true;
+        Focused = null;
+        MoveFocus(scene, 1);
+        return Focused is not null;
+    }
 
     /// <summary>The topmost usable widget under a screen point, with the camera that shows it.</summary>
     public static Widget? HitTest(Scene scene, Vector2 screenPoint, out CameraView? camera, out Vector2 world)

@@ -194,11 +194,31 @@ public sealed class ScrollList : Widget
 
     protected internal override void OnFrame()
     {
+        RevealFocused();
         if (_dragging || _velocity == 0f) return;
         var dt = Clock.UnscaledDeltaTime;
         ScrollTo(Offset + _velocity * dt);
         _velocity *= MathF.Exp(-Friction * dt);
         if (MathF.Abs(_velocity) < 2f || Offset <= 0f || Offset >= MaxOffset) _velocity = 0f;
+    }
+
+    // A row the keys have moved to is scrolled wholly into the list's window.
+    private void RevealFocused()
+    {
+        if (Content is null || _dragging || InterfaceInput.Focused is not { } focused) return;
+        var holds = false;
+        for (var t = focused.Transform.Parent; t is not null && !holds; t = t.Parent) holds = t == Content;
+        if (!holds) return;
+        var row = focused.WorldRect;
+        var window = WorldRect;
+        if (row.Max.Y > window.Max.Y) Reveal(Offset - (row.Max.Y - window.Max.Y));
+        else if (row.Min.Y < window.Min.Y) Reveal(Offset + (window.Min.Y - row.Min.Y));
+    }
+
+    private void Reveal(float offset)
+    {
+        _velocity = 0f;
+        ScrollTo(offset);
     }
 }
 

@@ -21,6 +21,10 @@ public sealed class CameraStore : Component
     private SceneObject? PurchaseCoins_CameraHelper;
     private SceneObject? Store_CameraHelper;
 
+    // The page in view gives its first button the focus once it is ready: at the store's opening and
+    // after each pan, so Enter and the arrows work on the page the player sees.
+    private bool _focusPage = true;
+
     protected internal override void OnCreated()
     {
         var scene = Owner.Scene!;
@@ -37,6 +41,8 @@ public sealed class CameraStore : Component
     {
         // Real time: the store pans even when the screen that sent the player here left the game frozen.
         var dt = Clock.UnscaledDeltaTime;
+        if (_focusPage && !moveToCoinsDialog && !moveToStoreDialog && InterfaceInput.Modal is null && Owner.Scene is { } scene)
+            _focusPage = !InterfaceInput.FocusFirstShown(scene);
         if (moveToCoinsDialog)
         {
             if (PurchaseCoins_CameraHelper is { } mark && Transform.Position.X < mark.Position.X - 1f) Step(mark.Position, dt);
@@ -57,6 +63,7 @@ public sealed class CameraStore : Component
         if (mark is null || MathF.Abs(Transform.Position.X - mark.Position.X) > 1f) return;
         Transform.Position = mark.Position;
         if (UICamera is not null) UICamera.Position = mark.Position;
+        _focusPage = true;
     }
 
     private void Step(Vector3 target, float dt)
