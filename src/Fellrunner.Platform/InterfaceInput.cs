@@ -6,8 +6,9 @@ namespace Fellrunner.Platform;
 /// Routes the pointer, wheel and keyboard to interface widgets before a frame's steps run, and keeps
 /// which widget has keyboard focus. A press that lands on a widget is marked as taken, so the course
 /// does not also see it as a tap. While a modal panel is open (<see cref="OpenModal"/>), only the widgets
-/// inside it take the pointer and the focus; closing it gives the focus back to where it was. A dialog
-/// (<see cref="OpenDialog"/>) is a modal panel that also keeps the focus on one of its buttons.
+/// inside it take the pointer and the focus, and the Back key (Escape, the gamepad's B) is its way out
+/// when it has one; closing it gives the focus back to where it was. A dialog (<see cref="OpenDialog"/>)
+/// is a modal panel that also keeps the focus on one of its buttons.
 /// Tab and Shift+Tab step through the widgets in order; the arrow keys move to the nearest widget that
 /// way (Left and Right only once something has the focus, since they steer during play).
 /// </summary>
@@ -16,7 +17,9 @@ public static class InterfaceInput
     private static Widget? _captured;
     private static CameraView? _capturedCamera;
     private static Vector2 _lastWorld;
-    private static readonly List<(SceneObject Root, Widget? FocusBefore, Widget?[]? DefaultButtons)> _modals = new();
+    private static readonly List<OpenPanel> _modals = new();
+
+    private readonly record struct OpenPanel(SceneObject Root, Widget? FocusBefore, Action? Back, Widget?[]? DefaultButtons);
 
     public static Widget? Focused { get; private set; }
 
@@ -34,7 +37,7 @@ public static class InterfaceInput
             return;
         }
         var behind = _modals[holder + 1];
-        _modals[holder + 1] = (behind.Root, widget, behind.DefaultButtons);
+        _modals[holder + 1] = behind with { FocusBefore = widget };
     }
 
     // The index of the innermost open modal panel that holds obj, or -1 when it lies under none.
@@ -59,11 +62,14 @@ public static class InterfaceInput
         }
     }
 
-    /// <summary>Only widgets under <paramref name="root"/> answer until <see cref="CloseModal"/> (or its destruction).</summary>
-    public static void OpenModal(SceneObject root, Widget? focus = null)
+    /// <summary>
+    /// Only widgets under <paramref name="root"/> answer until <see cref="CloseModal"/> (or its destruction);
+    /// while it is the innermost panel, the Back key runs <paramref name="back"/>, and nothing else sees it.
+    /// </summary>
+    public static void OpenModal(SceneObject root, Widget? focus = null, Action? back = null)
     {
         CloseModal(root);
-        _modals.Add((root, Focused, null));
+        _modals.Add(new OpenPanel(root, Focused, back, null));
         Focused = focus;
     }
 
@@ -72,10 +78,13 @@ public static class InterfaceInput
     /// press on its shade, its buttons changed), the first usable of <paramref name="defaultButtons"/>
     /// takes it, so Enter always answers the dialog.
     /// </summary>
-    public static void OpenDialog(SceneObject root, params Widget?[] defaultButtons)
+    public static void OpenDialog(SceneObject root, params Widget?[] defaultButtons) => OpenDialog(root, back: null, defaultButtons);
+
+    /// <summary>As <see cref="OpenDialog(SceneObject, Widget?[])"/>, with <paramref name="back"/> as the dialog's answer to the Back key.</summary>
+    public static void OpenDialog(SceneObject root, Action? back, params Widget?[] defaultButtons)
     {
         CloseModal(root);
-        _modals.Add((root, Focused, defaultButtons));
+        _modals.Add(new OpenPanel(root, Focused, back, defaultButtons));
         Focused = null;
         KeepDialogFocus();
     }
@@ -173,6 +182,8 @@ public static class InterfaceInput
 
     private static void ProcessKeyboard(Scene scene, InputState input)
     {
+        DropClosedModals();
+        if (_modals.Count > 0 && _modals[^1].Back is { } back && input.ConsumeBack()) back();
         if (input.WasKeyPressed(InterfaceKey.Next) || input.WasKeyPressed(InterfaceKey.Previous))
             MoveFocus(scene, input.WasKeyPressed(InterfaceKey.Next) ? 1 : -1);
         else if (Focused is not TextField && (input.WasKeyPressed(InterfaceKey.Up) || input.WasKeyPressed(InterfaceKey.Down)))

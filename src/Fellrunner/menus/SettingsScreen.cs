@@ -46,7 +46,7 @@ public sealed class SettingsScreen : Component
         var screen = Build(root);
         screen._closed = closed;
         Engine.Scene.Add(root);
-        InterfaceInput.OpenModal(root, screen.MusicSlider);
+        InterfaceInput.OpenModal(root, screen.MusicSlider, back: screen.Close);
         return screen;
     }
 
@@ -129,9 +129,6 @@ public sealed class SettingsScreen : Component
         // F11 changes full screen too; the switch shows the window as it is.
         var fullScreen = GameSettings.FullScreen ? 1 : 0;
         if (FullScreenSwitch is not null && FullScreenSwitch.State != fullScreen) FullScreenSwitch.State = fullScreen;
-
-        // The question, when it shows, answers Back itself.
-        if (Confirm is { IsShowing: false } && Engine.Input.ConsumeBack()) Close();
     }
 
     /// <summary>Writes the preferences and closes the panel, giving the focus back to the screen below.</summary>
