@@ -160,6 +160,9 @@ public sealed class ScrollList : Widget
     public float Offset { get; private set; }
     public override bool Focusable => false;
 
+    /// <summary>Room kept between a row the keys reach and the window's edge, world units.</summary>
+    public float RevealMargin { get; set; } = 8f;
+
     protected internal override void OnCreated()
     {
         if (Content is not null) _contentHome = Content.LocalPosition;
@@ -211,8 +214,10 @@ public sealed class ScrollList : Widget
         if (!holds) return;
         var row = focused.WorldRect;
         var window = WorldRect;
-        if (row.Max.Y > window.Max.Y) Reveal(Offset - (row.Max.Y - window.Max.Y));
-        else if (row.Min.Y < window.Min.Y) Reveal(Offset + (window.Min.Y - row.Min.Y));
+        // Room for the focus frame and the row's own panel around the button.
+        var margin = MathF.Min(RevealMargin, MathF.Max(0f, (window.Size.Y - row.Size.Y) * 0.5f));
+        if (row.Max.Y + margin > window.Max.Y) Reveal(Offset - (row.Max.Y + margin - window.Max.Y));
+        else if (row.Min.Y - margin < window.Min.Y) Reveal(Offset + (window.Min.Y - (row.Min.Y - margin)));
     }
 
     private void Reveal(float offset)
