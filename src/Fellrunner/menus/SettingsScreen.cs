@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Services;
 
 namespace Fellrunner.Menus;
 
@@ -53,8 +54,7 @@ public sealed class SettingsScreen : Component
     private static SettingsScreen Build(SceneObject root)
     {
         var screen = new SettingsScreen();
-        root.CreateChild("SettingsCamera", new Vector3(0f, 0f, -100f))
-            .AddComponent(new CameraView { OrthographicSize = 160f, Depth = 90f, LayerMask = 1 << Layer });
+        ModalLook.Camera(root, "SettingsCamera", Layer, 90f);
         root.CreateChild("Shade", new Vector3(0f, 0f, 2f))
             .AddComponent(new Quad { Size = new Vector2(1000f, 1000f), Color = Tint.FromRgb(0x10182A, 0.6f), Layer = Layer, Order = 0 });
         root.CreateChild("Panel", new Vector3(0f, 0f, 1f))
