@@ -284,15 +284,39 @@ public static class InterfaceInput
     }
 
     /// <summary>
-    /// Gives the first focusable widget in view the focus unless one in view has it already (a page that
-    /// has just slid into view). False when there is none yet.
+    /// Gives the topmost focusable widget in view (the leftmost of a row) the focus unless one in view
+    /// has it already: a page that has just slid into view starts on its first offer rather than on its
+    /// way back. False when there is none yet.
     /// </summary>
     public static bool FocusFirstShown(Scene scene)
     {
         if (Focused is not null && Usable(Focused) && IsShown(scene, Focused)) return true;
         Focused = null;
-        MoveFocus(scene, 1);
+        var widgets = scene.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            var candidate = widgets[i];
+            if (!Focusable(scene, candidate) || !IsWhollyInView(scene, candidate)) continue;
+            if (Focused is null || IsBefore(candidate.WorldRect, Focused.WorldRect)) Focused = candidate;
+        }
         return Focused is not null;
+
+        static bool IsBefore(Bounds a, Bounds b) =>
+            a.Center.Y > b.Center.Y + 1f || (MathF.Abs(a.Center.Y - b.Center.Y) <= 1f && a.Center.X < b.Center.X);
+    }
+
+    private static bool IsWhollyInView(Scene scene, Widget widget)
+    {
+        var cameras = scene.Cameras;
+        var rect = widget.WorldRect;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled || !camera.DrawsLayer(widget.Layer)) continue;
+            var view = camera.VisibleBounds;
+            if (rect.Min.X >= view.Min.X && rect.Max.X <= view.Max.X && rect.Min.Y >= view.Min.Y && rect.Max.Y <= view.Max.Y) return true;
+        }
+        return false;
     }
 
     /// <summary>The topmost usable widget under a screen point, with the camera that shows it.</summary>

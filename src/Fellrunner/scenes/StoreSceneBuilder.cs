@@ -95,7 +95,8 @@ public static class StoreSceneBuilder
     {
         var slider = scene.CreateObject(Slider.ObjectName);
         var content = slider.CreateChild("Content", Vector3.Zero);
-        slider.AddComponent(new ScrollList { Content = content.Transform, Layer = InterfaceLayer, Order = 0 });
+        // The list runs the page's height, under the bar along the bottom: a row the keys reach is shown above the bar.
+        slider.AddComponent(new ScrollList { Content = content.Transform, Layer = InterfaceLayer, Order = 0, HiddenBottom = HouseBannerRoom + FooterHeight });
         slider.AddComponent(new Slider
         {
             itens = new[]

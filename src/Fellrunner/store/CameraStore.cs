@@ -24,6 +24,7 @@ public sealed class CameraStore : Component
     // The page in view gives its first button the focus once it is ready: at the store's opening and
     // after each pan, so Enter and the arrows work on the page the player sees.
     private bool _focusPage = true;
+    private Slider? _mainList;
 
     protected internal override void OnCreated()
     {
@@ -31,6 +32,7 @@ public sealed class CameraStore : Component
         UICamera = scene.FindIncludingInactive(StoreNames.UICamera);
         PurchaseCoins_CameraHelper = scene.FindIncludingInactive(StoreNames.SubStoreCameraHelper);
         Store_CameraHelper = scene.FindIncludingInactive(StoreNames.StoreCameraHelper);
+        _mainList = scene.FindIncludingInactive(Slider.ObjectName)?.GetComponent<Slider>();
     }
 
     public void GoToCoinsDialog() => moveToCoinsDialog = true;
@@ -41,7 +43,9 @@ public sealed class CameraStore : Component
     {
         // Real time: the store pans even when the screen that sent the player here left the game frozen.
         var dt = Clock.UnscaledDeltaTime;
-        if (_focusPage && !moveToCoinsDialog && !moveToStoreDialog && InterfaceInput.Modal is null && Owner.Scene is { } scene)
+        // The main list glides to its start as the store opens; its first offer is focused once it rests.
+        var settling = moveToCoinsDialog || moveToStoreDialog || _mainList is { Opening: true };
+        if (_focusPage && !settling && InterfaceInput.Modal is null && Owner.Scene is { } scene)
             _focusPage = !InterfaceInput.FocusFirstShown(scene);
         if (moveToCoinsDialog)
         {

@@ -224,6 +224,12 @@ public class InterfaceTests
             Assert.True(list.WorldRect.Min.Y <= row.Min.Y && row.Max.Y <= list.WorldRect.Max.Y,
                 $"row {expected} at {row.Min.Y}..{row.Max.Y} with the list at offset {list.Offset}");
         }
+
+        // The wheel may then carry the focused row out of the window: the list does not pull it back.
+        Engine.Input.PointerPosition = Screen(70, 0);
+        Engine.Input.Wheel = -4f;
+        _world.Frames(3);
+        Assert.Equal(96f, list.Offset, 3);
     }
 
     private sealed class TapWatcher : Component

@@ -97,14 +97,16 @@ public sealed class StoreNavigationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SceneNames.Store, SubShopTypes.None, 0f)]
-    [InlineData(SceneNames.Store, SubShopTypes.ExtraLife, StoreSceneBuilderPage)]
-    [InlineData(SceneNames.Store, SubShopTypes.Cannon, StoreSceneBuilderPage)]
-    [InlineData(SceneNames.StoreSinglePage, SubShopTypes.None, StoreSceneBuilderPage)]
-    public void The_page_in_view_has_the_focus_and_Tab_never_leaves_it(string scene, SubShopTypes requested, float pageX)
+    // The page the store opens on, and the button it starts on: its first offer, never its way back.
+    [InlineData(SceneNames.Store, SubShopTypes.None, 0f, "Button_Coins")]
+    [InlineData(SceneNames.Store, SubShopTypes.ExtraLife, StoreSceneBuilderPage, "Button")]
+    [InlineData(SceneNames.Store, SubShopTypes.Cannon, StoreSceneBuilderPage, "Button")]
+    [InlineData(SceneNames.StoreSinglePage, SubShopTypes.None, StoreSceneBuilderPage, "Button")]
+    public void The_page_in_view_has_the_focus_and_Tab_never_leaves_it(string scene, SubShopTypes requested, float pageX, string first)
     {
         Open(scene, requested);
         _world.Until(() => CameraX == pageX && InterfaceInput.Focused is not null, "the page to settle with a button focused");
+        Assert.Equal(first, InterfaceInput.Focused!.Owner.Name);
 
         for (var i = 0; i < 12; i++)
         {
