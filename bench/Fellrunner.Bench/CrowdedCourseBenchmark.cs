@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Fellrunner.Core;
+using Fellrunner.Hud;
 using Fellrunner.Level;
 using Fellrunner.Platform;
 using Fellrunner.Player;
@@ -33,7 +34,8 @@ public static class CrowdedCourseBenchmark
         // An empty course: the crowd is all there is.
         Manager.ResetLevelLoading();
         Manager.BackThreadRun(new[] { Empty("01_quiet_a"), Empty("01_quiet_b") });
-        GameScenes.Register(Engine.Scenes, new GameOptions { Headless = true });
+        var record = new RunRecord();
+        GameScenes.Register(Engine.Scenes, new GameOptions { Headless = true }, record);
         Engine.Scenes.Load(SceneNames.Game);
         Engine.RunFrame(GameOptions.FixedStep);
 
@@ -66,7 +68,7 @@ public static class CrowdedCourseBenchmark
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"crowded course: {frames} frames, {inView / Math.Ceiling(frames / 100.0):0} active elements on average, step mean {stats.MeanMs:0.0000} ms, p99 {stats.P99Ms:0.000} ms, max {stats.MaxMs:0.000} ms, {stepBytes / (double)(frames - FrameStats.WarmUpFrames):0.00} bytes/frame allocated by the step after warm-up, coins {Elements.Coin.Picked}, goat {(Manager.Goat.IsDead ? "dead" : "alive")}"));
+            $"crowded course: {frames} frames, {inView / Math.Ceiling(frames / 100.0):0} active elements on average, step mean {stats.MeanMs:0.0000} ms, p99 {stats.P99Ms:0.000} ms, max {stats.MaxMs:0.000} ms, {stepBytes / (double)(frames - FrameStats.WarmUpFrames):0.00} bytes/frame allocated by the step after warm-up, coins {record.Coins}, goat {(Manager.Goat.IsDead ? "dead" : "alive")}"));
         figures.Add("crowded", "stepMsMean", stats.MeanMs, "ms");
         figures.Add("crowded", "stepMsP99", stats.P99Ms, "ms");
         figures.Add("crowded", "bytesPerFrame", stepBytes / (double)(frames - FrameStats.WarmUpFrames), "bytes");

@@ -3,6 +3,7 @@ using Fellrunner.Core;
 using Fellrunner.Hud;
 using Fellrunner.Level;
 using Fellrunner.Platform;
+using Fellrunner.Player;
 
 namespace Fellrunner.Elements;
 
@@ -40,9 +41,6 @@ public sealed class Coin : Component, ICanDispose
 
     /// <summary>The game clock at the last pick-up of any coin, seconds.</summary>
     private static double startTimeLimit;
-
-    /// <summary>Coins picked up since the process started (for the run report).</summary>
-    public static int Picked { get; private set; }
 
     public SoundSource? Audio
     {
@@ -110,7 +108,7 @@ public sealed class Coin : Component, ICanDispose
     {
         if (picked || other.Owner.Tag != GameTags.Player) return;
         picked = true;
-        Picked++;
+        other.Owner.GetComponent<Goat>()?.TakeCoin();
         sprite?.Play(BlingAnimation);
 
         var clip = NextStreakClip(Clock.Time, timeLimit, fx_coins.Length);

@@ -40,9 +40,6 @@ public abstract class PacingEnemy : Component, ICanDispose
         set => _audio = value;
     }
 
-    /// <summary>Enemies killed since the process started (for the run report).</summary>
-    public static int Kills { get; private set; }
-
     /// <summary>The animation it paces with.</summary>
     protected abstract string BaseAnimation { get; }
 
@@ -118,7 +115,7 @@ public abstract class PacingEnemy : Component, ICanDispose
 
         if (_audio is not null && fx_die.Length > 0) _audio.PlayOnce(fx_die[0]);
         isDead = true;
-        Kills++;
+        goat?.CountKill();
         sprite?.Play(DeathAnimation);
         ySpeed = DeathHop;
         var p = Transform.Position;

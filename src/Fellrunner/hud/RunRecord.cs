@@ -24,6 +24,15 @@ public sealed class RunRecord
 
     public int Shields { get; private set; }
 
+    /// <summary>Coins taken and enemies killed in the session's runs.</summary>
+    public int Coins { get; private set; }
+
+    public int Kills { get; private set; }
+
+    public void NoteCoin() => Coins++;
+
+    public void NoteKill() => Kills++;
+
     public void NoteDash() => Dashes++;
 
     public void NoteRide() => Rides++;

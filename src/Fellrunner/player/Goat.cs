@@ -483,4 +483,14 @@ public sealed class Goat : Component
     public event Action? Dashed;
     public event Action? Boarded;
     public event Action? Shielded;
+
+    /// <summary>Raised when the goat takes a coin and when it kills an enemy (the run's figures).</summary>
+    public event Action? CoinTaken;
+    public event Action? EnemyKilled;
+
+    /// <summary>A coin the goat touched counts as taken.</summary>
+    public void TakeCoin() => CoinTaken?.Invoke();
+
+    /// <summary>An enemy the goat hit while it could die counts as killed.</summary>
+    public void CountKill() => EnemyKilled?.Invoke();
 }

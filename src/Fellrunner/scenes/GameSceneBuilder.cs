@@ -90,6 +90,8 @@ public static class GameSceneBuilder
         goat.Dashed += record.NoteDash;
         goat.Boarded += record.NoteRide;
         goat.Shielded += record.NoteShield;
+        goat.CoinTaken += record.NoteCoin;
+        goat.EnemyKilled += record.NoteKill;
         BuildGround(scene);
         BuildCannon(scene);
 
@@ -268,8 +270,8 @@ public static class GameSceneBuilder
         report.AddField("score", () => Math.Max(record.BestScore, CurrentScore()?.MyScore ?? 0));
         report.AddField("maxHeight", () => MathF.Round(MathF.Max(0f, MathF.Max(record.MaxHeight, CurrentScore()?.MaxHeight ?? 0f)), 1));
         report.AddField("deaths", () => record.Deaths);
-        report.AddField("coins", () => Coin.Picked);
-        report.AddField("kills", () => PacingEnemy.Kills);
+        report.AddField("coins", () => record.Coins);
+        report.AddField("kills", () => record.Kills);
         report.AddField("dashes", () => record.Dashes);
         report.AddField("rides", () => record.Rides);
         report.AddField("shields", () => record.Shields);

@@ -89,13 +89,14 @@ public sealed class CourseElementRunTests : CourseWorldTests
     {
         var world = new CourseWorld(new Placed("Coin", 0f, 50f));
         var coin = world.Only("Coin");
-        var picked = Coin.Picked;
+        var taken = 0;
+        world.Goat.CoinTaken += () => taken++;
         world.Awake();
 
         world.Frames(600);
 
         Assert.Equal(1, Manager.Score!.CollectCoins);
-        Assert.Equal(picked + 1, Coin.Picked);
+        Assert.Equal(1, taken);
         Assert.False(coin.ActiveSelf);
     }
 

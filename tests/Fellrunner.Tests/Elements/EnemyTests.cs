@@ -83,14 +83,15 @@ public sealed class EnemyTests : CourseWorldTests
         var world = new CourseWorld();
         world.Goat.haveKillPower = true;
         var enemy = world.Place(kind, 0f, 300f).GetComponent<PacingEnemy>()!;
-        var kills = PacingEnemy.Kills;
+        var kills = 0;
+        world.Goat.EnemyKilled += () => kills++;
         world.Hold(dx, 300f + dy, 200f);
 
         world.Frames(1);
 
         Assert.True(enemy.isDead);
         Assert.False(world.Goat.IsDead);
-        Assert.Equal(kills + 1, PacingEnemy.Kills);
+        Assert.Equal(1, kills);
         Assert.Equal(DepthSwitching.PassDepth, enemy.Transform.Position.Z);
 
         // Dead, it ignores the goat and tumbles out of its plane.

@@ -88,7 +88,8 @@ public sealed class CannonTests : CourseWorldTests
         var ladder = new List<Placed> { new("Vulture", 0f, 150f, 0f, SideType.Right), new("Rocket", 0f, 190f) };
         ladder.AddRange(Enumerable.Range(0, 18).Select(i => new Placed("Platform_Solid", (i % 3 - 1) * 40f, 200f + i * 100f)));
         var world = Run(1, 1, ladder.ToArray());
-        var kills = PacingEnemy.Kills;
+        var kills = 0;
+        world.Goat.EnemyKilled += () => kills++;
         world.Frames(Cannon.FuseFrames + 1);
         var from = world.Goat.y;
         var top = from;
@@ -105,7 +106,7 @@ public sealed class CannonTests : CourseWorldTests
         }
 
         Assert.InRange(top - from, 5300f, 5420f);
-        Assert.Equal(kills + 1, PacingEnemy.Kills);
+        Assert.Equal(1, kills);
         Assert.False(world.Goat.IsDead);
         // The ladder stands twice (the chunk repeats from 2000 on) inside the boost zone: past the first
         // screens, placed at the start, hardly one of its 30 platforms there is placed.
