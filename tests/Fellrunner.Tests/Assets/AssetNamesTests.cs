@@ -1,4 +1,5 @@
 using Fellrunner.Core;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Tests.Assets;
 
@@ -13,27 +14,27 @@ public sealed class AssetNamesTests
     [Fact]
     public void Every_animation_the_game_names_has_art()
     {
-        var missing = AssetNames.AllAnimations.Where(a => !ShippedAssets.Art.HasAnimation(a.Set, a.Animation)).Select(a => $"{a.Set}/{a.Animation}").ToList();
+        var missing = AssetCatalog.AllAnimations.Where(a => !ShippedAssets.Art.HasAnimation(a.Set, a.Animation)).Select(a => $"{a.Set}/{a.Animation}").ToList();
         Assert.Empty(missing);
     }
 
     [Fact]
     public void Every_clip_the_game_names_is_a_sound_file()
     {
-        var missing = AssetNames.AllClips.Where(c => !ShippedAssets.Audio.Clips.ContainsKey(c)).ToList();
+        var missing = AssetCatalog.AllClips.Where(c => !ShippedAssets.Audio.Clips.ContainsKey(c)).ToList();
         Assert.Empty(missing);
     }
 
     [Fact]
     public void Every_font_the_game_names_is_baked()
     {
-        Assert.All(AssetNames.AllFonts, name => Assert.True(ShippedAssets.Art.Fonts.ContainsKey(name), name));
+        Assert.All(AssetCatalog.AllFonts, name => Assert.True(ShippedAssets.Art.Fonts.ContainsKey(name), name));
     }
 
     [Fact]
     public void Elements_that_change_at_dusk_have_the_same_frame_count_in_both_lights()
     {
-        foreach (var (set, animations, dusk) in AssetNames.SpriteTable.Where(row => row.Dusk))
+        foreach (var (set, animations, dusk) in AssetCatalog.SpriteTable.Where(row => row.Dusk))
         {
             foreach (var animation in animations)
             {

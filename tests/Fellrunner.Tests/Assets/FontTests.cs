@@ -1,5 +1,6 @@
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Tests.Assets;
 
@@ -7,7 +8,7 @@ public sealed class FontTests
 {
     private const string Required = "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz .,:;!?'\"-+×/()%&#@*";
 
-    public static TheoryData<string> FontNames => new(AssetNames.AllFonts);
+    public static TheoryData<string> FontNames => new(AssetCatalog.AllFonts);
 
     [Theory]
     [MemberData(nameof(FontNames))]
