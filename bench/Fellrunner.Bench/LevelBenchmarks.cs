@@ -5,6 +5,7 @@ using System.Text;
 using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Bench;
 

@@ -6,8 +6,9 @@ namespace Fellrunner.Platform;
 /// Routes the pointer, wheel and keyboard to interface widgets before a frame's steps run, and keeps
 /// which widget has keyboard focus. A press that lands on a widget is marked as taken, so the course
 /// does not also see it as a tap. While a modal panel is open (<see cref="OpenModal"/>), only the widgets
-/// inside it take the pointer and the focus; closing it gives the focus back to where it was. A dialog
-/// (<see cref="OpenDialog"/>) is a modal panel that also keeps the focus on one of its buttons.
+/// inside it take the pointer and the focus, and the Back key (Escape, the gamepad's B) is its way out
+/// when it has one; closing it gives the focus back to where it was. A dialog (<see cref="OpenDialog"/>)
+/// is a modal panel that also keeps the focus on one of its buttons.
 /// Tab and Shift+Tab step through the widgets in order; the arrow keys move to the nearest widget that
 /// way (Left and Right only once something has the focus, since they steer during play).
 /// </summary>
@@ -16,7 +17,9 @@ public static class InterfaceInput
     private static Widget? _captured;
     private static CameraView? _capturedCamera;
     private static Vector2 _lastWorld;
-    private static readonly List<(SceneObject Root, Widget? FocusBefore, Widget?[]? DefaultButtons)> _modals = new();
+    private static readonly List<OpenPanel> _modals = new();
+
+    private readonly record struct OpenPanel(SceneObject Root, Widget? FocusBefore, Action? Back, Widget?[]? DefaultButtons);
 
     public static Widget? Focused { get; private set; }
 
@@ -34,7 +37,7 @@ public static class InterfaceInput
             return;
         }
         var behind = _modals[holder + 1];
-        _modals[holder + 1] = (behind.Root, widget, behind.DefaultButtons);
+        _modals[holder + 1] = behind with { FocusBefore = widget };
     }
 
     // The index of the innermost open modal panel that holds obj, or -1 when it lies under none.
@@ -59,11 +62,14 @@ public static class InterfaceInput
         }
     }
 
-    /// <summary>Only widgets under <paramref name="root"/> answer until <see cref="CloseModal"/> (or its destruction).</summary>
-    public static void OpenModal(SceneObject root, Widget? focus = null)
+    /// <summary>
+    /// Only widgets under <paramref name="root"/> answer until <see cref="CloseModal"/> (or its destruction);
+    /// while it is the innermost panel, the Back key runs <paramref name="back"/>, and nothing else sees it.
+    /// </summary>
+    public static void OpenModal(SceneObject root, Widget? focus = null, Action? back = null)
     {
         CloseModal(root);
-        _modals.Add((root, Focused, null));
+        _modals.Add(new OpenPanel(root, Focused, back, null));
         Focused = focus;
     }
 
@@ -72,10 +78,13 @@ public static class InterfaceInput
     /// press on its shade, its buttons changed), the first usable of <paramref name="defaultButtons"/>
     /// takes it, so Enter always answers the dialog.
     /// </summary>
-    public static void OpenDialog(SceneObject root, params Widget?[] defaultButtons)
+    public static void OpenDialog(SceneObject root, params Widget?[] defaultButtons) => OpenDialog(root, back: null, defaultButtons);
+
+    /// <summary>As <see cref="OpenDialog(SceneObject, Widget?[])"/>, with <paramref name="back"/> as the dialog's answer to the Back key.</summary>
+    public static void OpenDialog(SceneObject root, Action? back, params Widget?[] defaultButtons)
     {
         CloseModal(root);
-        _modals.Add((root, Focused, defaultButtons));
+        _modals.Add(new OpenPanel(root, Focused, back, defaultButtons));
         Focused = null;
         KeepDialogFocus();
     }
@@ -173,6 +182,8 @@ public static class InterfaceInput
 
     private static void ProcessKeyboard(Scene scene, InputState input)
     {
+        DropClosedModals();
+        if (_modals.Count > 0 && _modals[^1].Back is { } back && input.ConsumeBack()) back();
         if (input.WasKeyPressed(InterfaceKey.Next) || input.WasKeyPressed(InterfaceKey.Previous))
             MoveFocus(scene, input.WasKeyPressed(InterfaceKey.Next) ? 1 : -1);
         else if (Focused is not TextField && (input.WasKeyPressed(InterfaceKey.Up) || input.WasKeyPressed(InterfaceKey.Down)))
@@ -197,7 +208,7 @@ public static class InterfaceInput
         {
             var index = ((start < 0 && step < 0 ? 0 : start) + n * step % count + count * 2) % count;
             var candidate = widgets[index];
-            if (Focusable(candidate))
+            if (Focusable(scene, candidate))
             {
                 Focused = candidate;
                 return;
@@ -226,7 +237,7 @@ public static class InterfaceInput
         for (var i = 0; i < widgets.Count; i++)
         {
             var candidate = widgets[i];
-            if (candidate == Focused || !Focusable(candidate)) continue;
+            if (candidate == Focused || !Focusable(scene, candidate)) continue;
             var to = candidate.WorldRect;
             var offset = to.Center - from.Center;
             if (Vector2.Dot(new Vector2(offset.X, offset.Y), direction) <= 0.5f) continue;
@@ -247,7 +258,66 @@ public static class InterfaceInput
         if (best is not null) Focused = best;
     }
 
-    private static bool Focusable(Widget w) => w.Focusable && Usable(w);
+    // The keys only reach the page the player sees: a page panned aside keeps its buttons out of the
+    // Tab order and the arrows' reach. Only the sides count, as a list scrolls its rows into view itself.
+    private static bool Focusable(Scene scene, Widget w) => w.Focusable && Usable(w) && IsShown(scene, w);
+
+    /// <summary>
+    /// True when a camera that draws <paramref name="widget"/>'s layer has its centre between the view's
+    /// sides (or no camera draws that layer at all, as in a scene stepped without a window).
+    /// </summary>
+    public static bool IsShown(Scene scene, Widget widget)
+    {
+        var cameras = scene.Cameras;
+        var drawn = false;
+        var rect = widget.WorldRect;
+        var centre = (rect.Min + rect.Max) * 0.5f;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled || !camera.DrawsLayer(widget.Layer)) continue;
+            drawn = true;
+            var view = camera.VisibleBounds;
+            if (centre.X >= view.Min.X && centre.X <= view.Max.X) return true;
+        }
+        return !drawn;
+    }
+
+    /// <summary>
+    /// Gives the topmost focusable widget in view (the leftmost of a row) the focus unless one in view
+    /// has it already: a page that has just slid into view starts on its first offer rather than on its
+    /// way back. False when there is none yet.
+    /// </summary>
+    public static bool FocusFirstShown(Scene scene)
+    {
+        if (Focused is not null && Usable(Focused) && IsShown(scene, Focused)) return true;
+        Focused = null;
+        var widgets = scene.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            var candidate = widgets[i];
+            if (!Focusable(scene, candidate) || !IsWhollyInView(scene, candidate)) continue;
+            if (Focused is null || IsBefore(candidate.WorldRect, Focused.WorldRect)) Focused = candidate;
+        }
+        return Focused is not null;
+
+        static bool IsBefore(Bounds a, Bounds b) =>
+            a.Center.Y > b.Center.Y + 1f || (MathF.Abs(a.Center.Y - b.Center.Y) <= 1f && a.Center.X < b.Center.X);
+    }
+
+    private static bool IsWhollyInView(Scene scene, Widget widget)
+    {
+        var cameras = scene.Cameras;
+        var rect = widget.WorldRect;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled || !camera.DrawsLayer(widget.Layer)) continue;
+            var view = camera.VisibleBounds;
+            if (rect.Min.X >= view.Min.X && rect.Max.X <= view.Max.X && rect.Min.Y >= view.Min.Y && rect.Max.Y <= view.Max.Y) return true;
+        }
+        return false;
+    }
 
     /// <summary>The topmost usable widget under a screen point, with the camera that shows it.</summary>
     public static Widget? HitTest(Scene scene, Vector2 screenPoint, out CameraView? camera, out Vector2 world)

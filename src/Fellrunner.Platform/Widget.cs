@@ -150,6 +150,7 @@ public sealed class ScrollList : Widget
 
     private Vector3 _contentHome;
     private float _velocity;
+    private Widget? _revealed;
     private bool _dragging;
 
     public Transform? Content { get; set; }
@@ -159,6 +160,12 @@ public sealed class ScrollList : Widget
 
     public float Offset { get; private set; }
     public override bool Focusable => false;
+
+    /// <summary>Room kept between a row the keys reach and the window's edge, world units.</summary>
+    public float RevealMargin { get; set; } = 8f;
+
+    /// <summary>How much of the window's bottom something drawn over the list hides (a bar), world units.</summary>
+    public float HiddenBottom { get; set; }
 
     protected internal override void OnCreated()
     {
@@ -194,11 +201,38 @@ public sealed class ScrollList : Widget
 
     protected internal override void OnFrame()
     {
+        RevealFocused();
         if (_dragging || _velocity == 0f) return;
         var dt = Clock.UnscaledDeltaTime;
         ScrollTo(Offset + _velocity * dt);
         _velocity *= MathF.Exp(-Friction * dt);
         if (MathF.Abs(_velocity) < 2f || Offset <= 0f || Offset >= MaxOffset) _velocity = 0f;
+    }
+
+    // A row the keys have moved to is scrolled wholly into the list's window, once as the focus arrives:
+    // the wheel or a flick may then carry it away again.
+    private void RevealFocused()
+    {
+        var focused = InterfaceInput.Focused;
+        if (focused == _revealed) return;
+        _revealed = focused;
+        if (Content is null || _dragging || focused is null) return;
+        var holds = false;
+        for (var t = focused.Transform.Parent; t is not null && !holds; t = t.Parent) holds = t == Content;
+        if (!holds) return;
+        var row = focused.WorldRect;
+        var top = WorldRect.Max.Y;
+        var bottom = WorldRect.Min.Y + HiddenBottom;
+        // Room for the focus frame and the row's own panel around the button.
+        var margin = MathF.Min(RevealMargin, MathF.Max(0f, (top - bottom - row.Size.Y) * 0.5f));
+        if (row.Max.Y + margin > top) Reveal(Offset - (row.Max.Y + margin - top));
+        else if (row.Min.Y - margin < bottom) Reveal(Offset + (bottom - (row.Min.Y - margin)));
+    }
+
+    private void Reveal(float offset)
+    {
+        _velocity = 0f;
+        ScrollTo(offset);
     }
 }
 

@@ -58,8 +58,7 @@ public sealed class BreakablePlatform : Component, ICanDispose
             Transform.Position = new Vector3(p.X, p.Y + ySpeed * dt, p.Z);
             return;
         }
-        var goat = Manager.Goat;
-        if (goat is not null) DepthSwitching.Apply(Transform, goat.y - Manager.GoatHalfHeight, goat.ySpeed);
+        DepthSwitching.FollowGoat(Transform);
     }
 
     protected internal override void OnSolidContact(BoxCollider other)

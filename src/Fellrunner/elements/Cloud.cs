@@ -44,9 +44,7 @@ public sealed class Cloud : Component, ICanDispose
 
     protected internal override void OnFrame()
     {
-        if (isExploded) return;
-        var goat = Manager.Goat;
-        if (goat is not null) DepthSwitching.Apply(Transform, goat.y - Manager.GoatHalfHeight, goat.ySpeed);
+        if (!isExploded) DepthSwitching.FollowGoat(Transform);
     }
 
     /// <summary>Called by the goat after it took its bounce from the cloud.</summary>

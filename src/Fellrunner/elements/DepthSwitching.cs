@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fellrunner.Core;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Elements;
@@ -33,6 +34,12 @@ public static class DepthSwitching
         {
             if (p.Z != PassDepth) element.Position = new Vector3(p.X, p.Y, PassDepth);
         }
+    }
+
+    /// <summary>Applies the rule against the scene's goat, when there is one.</summary>
+    public static void FollowGoat(Transform element)
+    {
+        if (Manager.Goat is { } goat) Apply(element, goat.y - Manager.GoatHalfHeight, goat.ySpeed);
     }
 
     /// <summary>Moves an element out of the goat's plane, keeping x and y.</summary>

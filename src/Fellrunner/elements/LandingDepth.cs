@@ -9,9 +9,5 @@ namespace Fellrunner.Elements;
 /// </summary>
 public sealed class LandingDepth : Component
 {
-    protected internal override void OnFrame()
-    {
-        var goat = Manager.Goat;
-        if (goat is not null) DepthSwitching.Apply(Transform, goat.y - Manager.GoatHalfHeight, goat.ySpeed);
-    }
+    protected internal override void OnFrame() => DepthSwitching.FollowGoat(Transform);
 }

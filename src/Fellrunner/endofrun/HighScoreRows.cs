@@ -15,6 +15,17 @@ public sealed class HighScoreRows : Component
     private readonly Label[] _names = new Label[HighScoreTable.Capacity];
     private readonly Label[] _scores = new Label[HighScoreTable.Capacity];
     private int _runRow = -1;
+    private float _width;
+
+    /// <summary>Type size of the rows, and the least a long name shrinks to so it clears its score.</summary>
+    public const float TextSize = 8f;
+    public const float LeastNameSize = 5f;
+
+    /// <summary>Room kept between a name's end and its score, world units.</summary>
+    public const float NameGap = 3f;
+
+    /// <summary>Where a row's name starts, right of its place, world units from the table's left edge.</summary>
+    public const float NameIndent = 14f;
 
     public static readonly Tint Ink = Tint.FromRgb(0x4A2F1C);
     public static readonly Tint RunInk = Tint.FromRgb(0xB4431C);
@@ -32,19 +43,19 @@ public sealed class HighScoreRows : Component
     /// <summary>Makes the rows under <paramref name="parent"/>, the first at its origin, spanning <paramref name="width"/>.</summary>
     public static HighScoreRows Build(SceneObject parent, float width, int layer, int order)
     {
-        var rows = new HighScoreRows();
+        var rows = new HighScoreRows { _width = width };
         for (var i = 0; i < HighScoreTable.Capacity; i++)
         {
             var y = -i * RowStep;
             rows._places[i] = Cell(parent, "Place", new Vector3(-width * 0.5f, y, 0f), TextAlign.Left, layer, order);
-            rows._names[i] = Cell(parent, "Name", new Vector3(-width * 0.5f + 14f, y, 0f), TextAlign.Left, layer, order);
+            rows._names[i] = Cell(parent, "Name", new Vector3(-width * 0.5f + NameIndent, y, 0f), TextAlign.Left, layer, order);
             rows._scores[i] = Cell(parent, "Score", new Vector3(width * 0.5f, y, 0f), TextAlign.Right, layer, order);
         }
         return parent.AddComponent(rows);
     }
 
     private static Label Cell(SceneObject parent, string name, Vector3 at, TextAlign align, int layer, int order) =>
-        parent.CreateChild(name, at).AddComponent(new Label(string.Empty, AssetNames.Fonts.BodyPlain, 8f) { Align = align, Color = Ink, Layer = layer, Order = order });
+        parent.CreateChild(name, at).AddComponent(new Label(string.Empty, AssetNames.Fonts.BodyPlain, TextSize) { Align = align, Color = Ink, Layer = layer, Order = order });
 
     /// <summary>Shows <paramref name="table"/> with this run of <paramref name="score"/> added where it will go.</summary>
     public void Show(HighScoreTable? table, int score, string name)
@@ -75,12 +86,26 @@ public sealed class HighScoreRows : Component
             _names[i].Text = filled ? preview.Entries[i].Name : string.Empty;
             _scores[i].Text = filled ? preview.Entries[i].Score.ToString(CultureInfo.InvariantCulture) : string.Empty;
             _places[i].Color = _names[i].Color = _scores[i].Color = colour;
+            FitName(i);
         }
+    }
+
+    /// <summary>A name too long for the room its score leaves is set smaller, so the two never run into each other.</summary>
+    private void FitName(int row)
+    {
+        var name = _names[row];
+        name.Size = TextSize;
+        if (name.Text.Length == 0) return;
+        var room = _width - NameIndent - _scores[row].MeasureWidth() - NameGap;
+        var wide = name.MeasureWidth();
+        if (wide > room && wide > 0f) name.Size = MathF.Max(LeastNameSize, TextSize * room / wide);
     }
 
     /// <summary>The run's row takes the name as it is typed.</summary>
     public void Rename(string name)
     {
-        if (_runRow >= 0 && _names[_runRow].Text != name) _names[_runRow].Text = name;
+        if (_runRow < 0 || _names[_runRow].Text == name) return;
+        _names[_runRow].Text = name;
+        FitName(_runRow);
     }
 }

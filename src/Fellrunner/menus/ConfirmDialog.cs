@@ -54,7 +54,7 @@ public sealed class ConfirmDialog : Component
         if (_message is not null) _message.Text = message;
         Owner.FindChild("Panel")?.SetActive(true);
         IsShowing = true;
-        InterfaceInput.OpenModal(Owner, _no);
+        InterfaceInput.OpenModal(Owner, _no, back: () => Answer(false));
     }
 
     public void Answer(bool yes)
@@ -66,11 +66,6 @@ public sealed class ConfirmDialog : Component
         var action = yes ? _onYes : _onNo;
         _onYes = _onNo = null;
         action?.Invoke();
-    }
-
-    protected internal override void OnFrame()
-    {
-        if (IsShowing && Engine.Input.ConsumeBack()) Answer(false);
     }
 
     protected internal override void OnDestroyed() => InterfaceInput.CloseModal(Owner);

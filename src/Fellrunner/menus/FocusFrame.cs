@@ -49,9 +49,31 @@ public sealed class FocusFrame : Component
         var rect = focused!.WorldRect;
         var min = new Vector2(rect.Min.X - Margin, rect.Min.Y - Margin);
         var max = new Vector2(rect.Max.X + Margin, rect.Max.Y + Margin);
+        KeepInView(focused, ref min, ref max);
         var glow = 0.5f + 0.5f * MathF.Sin((float)Clock.UnscaledTime * 5f);
         Place(_outline, min, max, OutlineThickness, focused.Layer, Dark);
         Place(_light, min, max, Thickness, focused.Layer, Mix(Gold, Light, glow));
+    }
+
+    // A button in a corner of the view (the pause button) keeps its whole frame on screen: the frame
+    // is pulled inside the view of the camera that draws the button, rim and all.
+    private void KeepInView(Widget focused, ref Vector2 min, ref Vector2 max)
+    {
+        var cameras = Owner.Scene?.Cameras;
+        if (cameras is null) return;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled || !camera.DrawsLayer(focused.Layer)) continue;
+            var view = camera.VisibleBounds;
+            var rect = focused.WorldRect;
+            var centre = (rect.Min + rect.Max) * 0.5f;
+            if (centre.X < view.Min.X || centre.X > view.Max.X || centre.Y < view.Min.Y || centre.Y > view.Max.Y) continue;
+            const float inset = OutlineThickness * 0.5f;
+            min = Vector2.Max(min, new Vector2(view.Min.X + inset, view.Min.Y + inset));
+            max = Vector2.Min(max, new Vector2(view.Max.X - inset, view.Max.Y - inset));
+            return;
+        }
     }
 
     private static Tint Mix(Tint a, Tint b, float t) =>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Services;
 
 namespace Fellrunner.Menus;
 
@@ -46,15 +47,14 @@ public sealed class SettingsScreen : Component
         var screen = Build(root);
         screen._closed = closed;
         Engine.Scene.Add(root);
-        InterfaceInput.OpenModal(root, screen.MusicSlider);
+        InterfaceInput.OpenModal(root, screen.MusicSlider, back: screen.Close);
         return screen;
     }
 
     private static SettingsScreen Build(SceneObject root)
     {
         var screen = new SettingsScreen();
-        root.CreateChild("SettingsCamera", new Vector3(0f, 0f, -100f))
-            .AddComponent(new CameraView { OrthographicSize = 160f, Depth = 90f, LayerMask = 1 << Layer });
+        ModalLook.Camera(root, "SettingsCamera", Layer, 90f);
         root.CreateChild("Shade", new Vector3(0f, 0f, 2f))
             .AddComponent(new Quad { Size = new Vector2(1000f, 1000f), Color = Tint.FromRgb(0x10182A, 0.6f), Layer = Layer, Order = 0 });
         root.CreateChild("Panel", new Vector3(0f, 0f, 1f))
@@ -129,9 +129,6 @@ public sealed class SettingsScreen : Component
         // F11 changes full screen too; the switch shows the window as it is.
         var fullScreen = GameSettings.FullScreen ? 1 : 0;
         if (FullScreenSwitch is not null && FullScreenSwitch.State != fullScreen) FullScreenSwitch.State = fullScreen;
-
-        // The question, when it shows, answers Back itself.
-        if (Confirm is { IsShowing: false } && Engine.Input.ConsumeBack()) Close();
     }
 
     /// <summary>Writes the preferences and closes the panel, giving the focus back to the screen below.</summary>

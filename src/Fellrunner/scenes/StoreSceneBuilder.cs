@@ -95,7 +95,8 @@ public static class StoreSceneBuilder
     {
         var slider = scene.CreateObject(Slider.ObjectName);
         var content = slider.CreateChild("Content", Vector3.Zero);
-        slider.AddComponent(new ScrollList { Content = content.Transform, Layer = InterfaceLayer, Order = 0 });
+        // The list runs the page's height, under the bar along the bottom: a row the keys reach is shown above the bar.
+        slider.AddComponent(new ScrollList { Content = content.Transform, Layer = InterfaceLayer, Order = 0, HiddenBottom = HouseBannerRoom + FooterHeight });
         slider.AddComponent(new Slider
         {
             itens = new[]
@@ -251,9 +252,12 @@ public static class StoreSceneBuilder
 
     private static void BuildSinglePageList(Scene scene, Store.Store store)
     {
+        // The list's window ends at the bar along the bottom, so a row the keys reach is scrolled above
+        // the bar, not behind it; the content sits where it would in a window the whole page high.
+        var bottomRoom = HouseBannerRoom + FooterHeight;
         var list = scene.CreateObject("SinglePageList");
-        list.Position = new Vector3(SubShopPageX, 0f, 0f);
-        var content = list.CreateChild("Content", Vector3.Zero);
+        list.Position = new Vector3(SubShopPageX, bottomRoom * 0.5f, 0f);
+        var content = list.CreateChild("Content", new Vector3(0f, -bottomRoom * 0.5f, 0f));
         var header = content.CreateChild("Header", new Vector3(0f, 124f, 0f));
         header.CreateChild("Ribbon", Vector3.Zero).AddComponent(new SpriteRenderer(AssetNames.Sets.PanelBanner, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 })
             .Transform.LocalScale = new Vector3(1.45f, 1.45f, 1f);
@@ -265,7 +269,7 @@ public static class StoreSceneBuilder
         SubShops(sections, topY: 124f, rowsTopY: 70f, headerTitles: false);
         var shops = sections.Transform.Children;
         for (var i = 0; i < shops.Count; i++) shops[i].LocalPosition = new Vector3(0f, -i * section, 0f);
-        list.AddComponent(new ScrollList { Content = content.Transform, Size = new Vector2(180f, 320f), Layer = InterfaceLayer, Order = 0, MaxOffset = 2f * section + 48f });
+        list.AddComponent(new ScrollList { Content = content.Transform, Size = new Vector2(180f, 2f * ModalLook.ViewHalfHeight - bottomRoom), Layer = InterfaceLayer, Order = 0, MaxOffset = 2f * section + 48f });
         BackButton(scene, "Button_Back", SubShopPageX, store.BackToStore);
     }
 

@@ -57,7 +57,6 @@ public static class AdvertConsent
         }
         yes.Clicked += () => Answer(true);
         no.Clicked += () => Answer(false);
-        yes.Back = no.Back = () => Answer(false);
-        InterfaceInput.OpenDialog(window, no);
+        InterfaceInput.OpenDialog(window, () => Answer(false), no);
     }
 }

@@ -21,12 +21,18 @@ public sealed class CameraStore : Component
     private SceneObject? PurchaseCoins_CameraHelper;
     private SceneObject? Store_CameraHelper;
 
+    // The page in view gives its first button the focus once it is ready: at the store's opening and
+    // after each pan, so Enter and the arrows work on the page the player sees.
+    private bool _focusPage = true;
+    private Slider? _mainList;
+
     protected internal override void OnCreated()
     {
         var scene = Owner.Scene!;
         UICamera = scene.FindIncludingInactive(StoreNames.UICamera);
         PurchaseCoins_CameraHelper = scene.FindIncludingInactive(StoreNames.SubStoreCameraHelper);
         Store_CameraHelper = scene.FindIncludingInactive(StoreNames.StoreCameraHelper);
+        _mainList = scene.FindIncludingInactive(Slider.ObjectName)?.GetComponent<Slider>();
     }
 
     public void GoToCoinsDialog() => moveToCoinsDialog = true;
@@ -37,6 +43,10 @@ public sealed class CameraStore : Component
     {
         // Real time: the store pans even when the screen that sent the player here left the game frozen.
         var dt = Clock.UnscaledDeltaTime;
+        // The main list glides to its start as the store opens; its first offer is focused once it rests.
+        var settling = moveToCoinsDialog || moveToStoreDialog || _mainList is { Opening: true };
+        if (_focusPage && !settling && InterfaceInput.Modal is null && Owner.Scene is { } scene)
+            _focusPage = !InterfaceInput.FocusFirstShown(scene);
         if (moveToCoinsDialog)
         {
             if (PurchaseCoins_CameraHelper is { } mark && Transform.Position.X < mark.Position.X - 1f) Step(mark.Position, dt);
@@ -57,6 +67,7 @@ public sealed class CameraStore : Component
         if (mark is null || MathF.Abs(Transform.Position.X - mark.Position.X) > 1f) return;
         Transform.Position = mark.Position;
         if (UICamera is not null) UICamera.Position = mark.Position;
+        _focusPage = true;
     }
 
     private void Step(Vector3 target, float dt)

@@ -49,7 +49,6 @@ public class PurchaseDialog : Component
     {
         var child = Owner.FindChild(name);
         if (child?.GetComponent<Button>() is { } button) button.Clicked += press;
-        if (child?.GetComponent<ModalButton>() is { } modal) modal.Back = AnswerBack;
         return child;
     }
 
@@ -60,7 +59,7 @@ public class PurchaseDialog : Component
     {
         isShowingDialog = true;
         SetChildrenActive(true);
-        InterfaceInput.OpenDialog(Owner, _yes?.GetComponent<Widget>(), _ok?.GetComponent<Widget>(), _no?.GetComponent<Widget>());
+        InterfaceInput.OpenDialog(Owner, AnswerBack, _yes?.GetComponent<Widget>(), _ok?.GetComponent<Widget>(), _no?.GetComponent<Widget>());
     }
 
     /// <summary>Shows <paramref name="message"/> with the buttons of <paramref name="type"/>, opened in the order above.</summary>

@@ -38,7 +38,6 @@ public sealed class PurchaseOrWatchDialog : Component
     {
         var child = Owner.FindChild(name);
         if (child?.GetComponent<Button>() is { } button) button.Clicked += press;
-        if (child?.GetComponent<ModalButton>() is { } modal) modal.Back = ButtonClose;
         return child;
     }
 
@@ -52,7 +51,7 @@ public sealed class PurchaseOrWatchDialog : Component
         _buySolo?.SetActive(!videoReady);
         _watch?.SetActive(videoReady);
         // Enter watches when a video is ready, and buys otherwise.
-        InterfaceInput.OpenDialog(Owner, _watch?.GetComponent<Widget>(), _buy?.GetComponent<Widget>(), _buySolo?.GetComponent<Widget>());
+        InterfaceInput.OpenDialog(Owner, ButtonClose, _watch?.GetComponent<Widget>(), _buy?.GetComponent<Widget>(), _buySolo?.GetComponent<Widget>());
     }
 
     public void Hide()

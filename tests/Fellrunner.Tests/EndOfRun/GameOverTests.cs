@@ -50,6 +50,29 @@ public class GameOverTests : RunTests
         Assert.Equal(score > stored ? 0 : 1, rows.RunRow);
     }
 
+    [Theory]
+    // A stored name and score in the table, and a name typed for this run: every row's name ends before its score.
+    [InlineData("WWWWWWWWWWWW", 9876543, "")]
+    [InlineData("Mmmmmmmmmmmm", 123456, "WWWWWWWWWWWW")]
+    [InlineData("Ann", 500, "WWWWWWWWWWWW")]
+    public void A_long_name_never_runs_into_its_score_in_the_table(string stored, int storedScore, string typed)
+    {
+        EndRunAt(300, () => Engine.Preferences.SetString("Scores", $"{{\"Normal\":[{{\"Name\":\"{stored}\",\"Score\":{storedScore}}}]}}"));
+        if (typed.Length > 0) RunWorld.Type(typed);
+
+        var table = Manager.LevelLoader!.GameOver!.GetComponentInChildren<HighScoreRows>()!.Owner.Transform.Children.Select(c => c.Owner).ToList();
+        var names = table.Where(o => o.Name == "Name").Select(o => o.GetComponent<Label>()!).ToList();
+        var scores = table.Where(o => o.Name == "Score").Select(o => o.GetComponent<Label>()!).ToList();
+        Assert.Equal(2, names.Count(n => n.Text.Length > 0));
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (names[i].Text.Length == 0) continue;
+            var nameEnd = names[i].Transform.Position.X + names[i].MeasureWidth();
+            var scoreStart = scores[i].Transform.Position.X - scores[i].MeasureWidth();
+            Assert.True(nameEnd <= scoreStart, $"row {i + 1}: \"{names[i].Text}\" ends at {nameEnd}, its score starts at {scoreStart}");
+        }
+    }
+
     [Fact]
     public void A_typed_name_goes_into_the_table_with_the_score_on_Menu_and_is_offered_at_the_next_game_over()
     {

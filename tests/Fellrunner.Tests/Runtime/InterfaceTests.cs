@@ -178,6 +178,60 @@ public class InterfaceTests
         Assert.Equal(1, presses);
     }
 
+    [Theory]
+    // Tab presses from nothing focused: the button on a page panned out to the side is never reached.
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_keys_never_reach_a_button_on_a_page_panned_aside(int tabs)
+    {
+        var aside = Widget(new Button { Size = new Vector2(30, 30) }, new Vector3(200, 0, 0));
+        var shown = Widget(new Button { Size = new Vector2(30, 30) }, new Vector3(0, 0, 0));
+
+        for (var i = 0; i < tabs; i++)
+        {
+            Engine.Input.PressKey(InterfaceKey.Next);
+            _world.Frames(1);
+        }
+        Engine.Input.PressKey(InterfaceKey.Down);
+        _world.Frames(1);
+
+        Assert.Same(shown, InterfaceInput.Focused);
+        Assert.NotSame(aside, InterfaceInput.Focused);
+    }
+
+    [Fact]
+    public void A_list_scrolls_the_row_the_keys_move_to_into_its_window()
+    {
+        var content = _world.Scene.CreateObject("Content");
+        var rows = new Button[4];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = new SceneObject("Row" + i) { Position = new Vector3(0, 60 - i * 70, 0) };
+            rows[i] = row.AddComponent(new Button { Size = new Vector2(40, 30) });
+            row.Transform.SetParent(content.Transform);
+            _world.Scene.Add(row);
+        }
+        var list = Widget(new ScrollList { Size = new Vector2(180, 160), Content = content.Transform, MaxOffset = 200 }, new Vector3(0, 0, 0));
+
+        // Down through every row, then Up back to the first: each one the keys reach is wholly shown.
+        foreach (var (key, expected) in new[] { (InterfaceKey.Down, 0), (InterfaceKey.Down, 1), (InterfaceKey.Down, 2), (InterfaceKey.Down, 3), (InterfaceKey.Up, 2), (InterfaceKey.Up, 1), (InterfaceKey.Up, 0) })
+        {
+            Engine.Input.PressKey(key);
+            _world.Frames(2);
+            Assert.Same(rows[expected], InterfaceInput.Focused);
+            var row = rows[expected].WorldRect;
+            Assert.True(list.WorldRect.Min.Y <= row.Min.Y && row.Max.Y <= list.WorldRect.Max.Y,
+                $"row {expected} at {row.Min.Y}..{row.Max.Y} with the list at offset {list.Offset}");
+        }
+
+        // The wheel may then carry the focused row out of the window: the list does not pull it back.
+        Engine.Input.PointerPosition = Screen(70, 0);
+        Engine.Input.Wheel = -4f;
+        _world.Frames(3);
+        Assert.Equal(96f, list.Offset, 3);
+    }
+
     private sealed class TapWatcher : Component
     {
         private readonly List<bool> _seen;

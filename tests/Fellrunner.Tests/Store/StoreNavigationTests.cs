@@ -95,4 +95,46 @@ public sealed class StoreNavigationTests : IDisposable
 
         Assert.Equal(0f, slider.ScrollPosition);
     }
+
+    [Theory]
+    // The page the store opens on, and the button it starts on: its first offer, never its way back.
+    [InlineData(SceneNames.Store, SubShopTypes.None, 0f, "Button_Coins")]
+    [InlineData(SceneNames.Store, SubShopTypes.ExtraLife, StoreSceneBuilderPage, "Button")]
+    [InlineData(SceneNames.Store, SubShopTypes.Cannon, StoreSceneBuilderPage, "Button")]
+    [InlineData(SceneNames.StoreSinglePage, SubShopTypes.None, StoreSceneBuilderPage, "Button")]
+    public void The_page_in_view_has_the_focus_and_Tab_never_leaves_it(string scene, SubShopTypes requested, float pageX, string first)
+    {
+        Open(scene, requested);
+        _world.Until(() => CameraX == pageX && InterfaceInput.Focused is not null, "the page to settle with a button focused");
+        Assert.Equal(first, InterfaceInput.Focused!.Owner.Name);
+
+        for (var i = 0; i < 12; i++)
+        {
+            Assert.InRange(InterfaceInput.Focused!.WorldRect.Center.X, pageX - 90f, pageX + 90f);
+            _world.Press(input => input.PressKey(InterfaceKey.Next));
+        }
+    }
+
+    [Fact]
+    public void Every_row_the_keys_reach_in_the_single_page_list_is_scrolled_into_view_above_the_bottom_bar()
+    {
+        Open(SceneNames.StoreSinglePage, SubShopTypes.None);
+        _world.Until(() => InterfaceInput.Focused is not null, "a focused button");
+        Assert.True(_world.Find("Button_BackBar").GetComponent<Quad>()!.TryGetWorldExtent(out _, out var barMax));
+        var barTop = barMax.Y;
+        var reached = new HashSet<Widget>();
+
+        for (var i = 0; i < 16; i++)
+        {
+            var focused = InterfaceInput.Focused!;
+            reached.Add(focused);
+            if (focused.Owner.Name != "Button_Back")
+                Assert.InRange(focused.WorldRect.Min.Y, barTop, 160f - focused.WorldRect.Size.Y);
+            _world.Press(input => input.PressKey(InterfaceKey.Down));
+            _world.Frames(1);
+        }
+
+        // The three coin packs, four cannon offers and four life offers, and nothing hidden in between.
+        Assert.True(reached.Count >= 11, $"only {reached.Count} buttons were reached");
+    }
 }

@@ -42,10 +42,9 @@ public sealed class HouseInterstitial : Component
         screen._countdown = ModalLook.Text(root, "Countdown", new Vector3(64f, 112f, -0.1f), string.Empty, 9f, 0f, Layer, 2);
         var close = ModalLook.Icon(root, CloseName, new Vector3(64f, 112f, -0.2f), AssetNames.Sets.ButtonClose, Layer, 3);
         close.Clicked += screen.Close;
-        close.Back = screen.Close;
         screen._close = close.Owner;
         screen._close.SetActive(false);
-        InterfaceInput.OpenModal(root);
+        InterfaceInput.OpenModal(root, back: screen.Close);
         return screen;
     }
 

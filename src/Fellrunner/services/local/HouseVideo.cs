@@ -62,14 +62,17 @@ public sealed class HouseVideo : Component
         video._countdown = ModalLook.Title(root, "Countdown", new Vector3(0f, -86f, -0.1f), string.Empty, 11f, Layer, 2);
         var skip = ModalLook.Pill(root, SkipName, new Vector3(0f, -122f, -0.1f), "Skip", AssetNames.Sets.ButtonRed, Layer, 3);
         skip.Clicked += video.Skip;
-        skip.Back = video.Skip;
         var close = ModalLook.Pill(root, CloseName, new Vector3(0f, -122f, -0.1f), "Close", AssetNames.Sets.ButtonGreen, Layer, 3);
         close.Clicked += video.Close;
-        close.Back = video.Close;
         video._skip = skip.Owner;
         video._close = close.Owner;
         video._close.SetActive(false);
-        InterfaceInput.OpenModal(root, skip);
+        // Back skips while the video runs and closes it once the reward is earned.
+        InterfaceInput.OpenModal(root, skip, back: () =>
+        {
+            if (video.Earned) video.Close();
+            else video.Skip();
+        });
         return video;
     }
 

@@ -44,7 +44,6 @@ public sealed class RatingPromptWindow : IRatingPrompt
         rate.Clicked += () => Close(RatingResult.Rated);
         later.Clicked += () => Close(RatingResult.Remind);
         no.Clicked += () => Close(RatingResult.Declined);
-        rate.Back = later.Back = no.Back = () => Close(RatingResult.Remind);
-        InterfaceInput.OpenDialog(root, rate);
+        InterfaceInput.OpenDialog(root, () => Close(RatingResult.Remind), rate);
     }
 }

@@ -43,8 +43,7 @@ public sealed class SandboxPurchaseWindow : Component
         var cancel = ModalLook.Pill(root, CancelName, new Vector3(-36f, -128f, -0.2f), "Cancel", AssetNames.Sets.ButtonRed, Layer, 4, 0.95f);
         buy.Clicked += () => window.Answer(true);
         cancel.Clicked += () => window.Answer(false);
-        buy.Back = cancel.Back = () => window.Answer(false);
-        InterfaceInput.OpenDialog(root, buy);
+        InterfaceInput.OpenDialog(root, () => window.Answer(false), buy);
         return window;
     }
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Fellrunner.Core;
+using Fellrunner.Level;
 using Fellrunner.Platform;
 
-namespace Fellrunner.Level;
+namespace Fellrunner.Scenes;
 
 /// <summary>
 /// The level part of a game scene: the streamer with its templates, and the fade-in cover. Scene builders
