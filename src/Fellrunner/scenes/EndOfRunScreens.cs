@@ -27,6 +27,10 @@ public static class EndOfRunScreens
     private static readonly Tint Light = MenuButton.Caption;
     private static readonly Tint Ink = Tint.FromRgb(0x4A2F1C);
     private static readonly Tint Shade = Tint.FromRgb(0x10182A, 0.62f);
+
+    // The pause screen's words stand on the course itself, not on a panel: a deeper shade keeps the
+    // platforms and markers behind them from reading through the lives count and the title.
+    private static readonly Tint PauseShade = Tint.FromRgb(0x10182A, 0.74f);
     private static readonly Tint Gold = Tint.FromRgb(0xFFE9A8);
 
     /// <summary>The camera of the game-over screen; it follows the main camera while it is shown.</summary>
@@ -42,7 +46,7 @@ public static class EndOfRunScreens
     public static void AddPause(SceneObject anchor, int layer)
     {
         var shade = anchor.CreateChild("PauseBackground", new Vector3(0f, 0f, 2f));
-        shade.AddComponent(new Quad { Size = new Vector2(1000f, 1000f), Color = Shade, Layer = layer, Order = ShadeOrder });
+        shade.AddComponent(new Quad { Size = new Vector2(1000f, 1000f), Color = PauseShade, Layer = layer, Order = ShadeOrder });
 
         anchor.CreateChild("PausedLabel", new Vector3(0f, 104f, 0f))
             .AddComponent(new Label("Paused", AssetNames.Fonts.Hud, 20f) { Color = Light, Layer = layer, Order = TextOrder });
