@@ -30,7 +30,8 @@ public static class EndOfRunScreens
 
     // The pause screen's words stand on the course itself, not on a panel: a deeper shade keeps the
     // platforms and markers behind them from reading through the lives count and the title.
-    private static readonly Tint PauseShade = Tint.FromRgb(0x10182A, 0.74f);
+    public const float PauseShadeAlpha = 0.74f;
+    private static readonly Tint PauseShade = Tint.FromRgb(0x10182A, PauseShadeAlpha);
     private static readonly Tint Gold = Tint.FromRgb(0xFFE9A8);
 
     /// <summary>The camera of the game-over screen; it follows the main camera while it is shown.</summary>

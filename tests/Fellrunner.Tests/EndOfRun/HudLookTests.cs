@@ -27,7 +27,7 @@ public class HudLookTests
         for (var i = 0; i < 600 && Manager.LevelLoader.alpha > 0f; i++) MenuWorld.Frames(1);
         MenuWorld.Frames(1);
         Assert.Equal(1f, score.Color.A);
-        Assert.Equal(0.62f, Engine.Scene.FindIncludingInactive("PauseBackground")!.GetComponent<Quad>()!.Color.A, 3);
+        Assert.Equal(EndOfRunScreens.PauseShadeAlpha, Engine.Scene.FindIncludingInactive("PauseBackground")!.GetComponent<Quad>()!.Color.A, 3);
     }
 
     [Theory]
