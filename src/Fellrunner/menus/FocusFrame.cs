@@ -49,6 +49,13 @@ public sealed class FocusFrame : Component
         var rect = focused!.WorldRect;
         var min = new Vector2(rect.Min.X - Margin, rect.Min.Y - Margin);
         var max = new Vector2(rect.Max.X + Margin, rect.Max.Y + Margin);
+        // A slider's knob rides past the ends of its track: the frame takes it in at either end.
+        if (focused is HorizontalSlider { Knob: { } knob } && knob.Owner.GetComponent<Drawable>() is { } art && art.TryGetWorldExtent(out var knobMin, out var knobMax))
+        {
+            var overhang = (knobMax.X - knobMin.X) * 0.5f;
+            min.X -= overhang;
+            max.X += overhang;
+        }
         KeepInView(focused, ref min, ref max);
         var glow = 0.5f + 0.5f * MathF.Sin((float)Clock.UnscaledTime * 5f);
         Place(_outline, min, max, OutlineThickness, focused.Layer, Dark);
