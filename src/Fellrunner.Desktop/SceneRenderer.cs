@@ -18,7 +18,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly Texture2D _checker;
     private readonly List<CameraView> _cameras = new();
     private readonly CameraDrawList _items = new();
-    private readonly List<(int Start, int Length)> _lines = new();
+    // Room for the longest text of the game (the credits), so a text wrapped into more lines than before never grows it.
+    private readonly List<(int Start, int Length)> _lines = new(256);
     private readonly SheetTextures _textures;
 
     // The texture the open batch draws from, for the quads; none at the start of a batch.

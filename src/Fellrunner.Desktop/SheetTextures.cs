@@ -90,20 +90,28 @@ public sealed class SheetTextures
         for (var i = 0; i < _waiting.Count; i++)
         {
             var sheet = _waiting[i];
-            if (!PageOf(sheet).All(s => !_decoding.TryGetValue(s, out var decode) || decode.IsCompleted)) continue;
+            if (!Decoded(PageOf(sheet))) continue;
             Upload(sheet);
             return;
         }
     }
 
+    private bool Decoded(List<SpriteSheet> page)
+    {
+        for (var i = 0; i < page.Count; i++)
+            if (_decoding.TryGetValue(page[i], out var decode) && !decode.IsCompleted) return false;
+        return true;
+    }
+
     private void Track(SpriteSheet sheet)
     {
         if (sheet.DeviceData is not null || _failed.Contains(sheet) || _decoding.ContainsKey(sheet)) return;
+        if (!_pages.ContainsKey(sheet)) _pages[sheet] = new List<SpriteSheet> { sheet };
         _decoding[sheet] = _decoder.Take(sheet.ImagePath);
         _waiting.Add(sheet);
     }
 
-    private IReadOnlyList<SpriteSheet> PageOf(SpriteSheet sheet) => _pages.TryGetValue(sheet, out var page) ? page : new[] { sheet };
+    private List<SpriteSheet> PageOf(SpriteSheet sheet) => _pages.TryGetValue(sheet, out var page) ? page : new List<SpriteSheet> { sheet };
 
     private void Upload(SpriteSheet sheet)
     {

@@ -22,6 +22,9 @@ public sealed class CameraDrawList
     public void Gather(IReadOnlyList<Drawable> drawables, CameraView camera)
     {
         _entries.Clear();
+        // Room for every drawable of the scene: the list then grows only when the scene does (a frame
+        // that makes objects allocates anyway), never when more of them come into view.
+        _entries.EnsureCapacity(drawables.Count);
         for (var i = 0; i < drawables.Count; i++)
         {
             var d = drawables[i];
