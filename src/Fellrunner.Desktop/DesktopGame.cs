@@ -1,5 +1,3 @@
-using Fellrunner.Core;
-using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Scenes;
 using Microsoft.Xna.Framework;
@@ -109,10 +107,6 @@ public sealed class DesktopGame : Game
             foreach (var c in _script.TypedIn(frame)) Engine.Input.Type(c);
         }
         _input.ReadKeyboard();
-        // Full screen is a setting: the keys change it as the settings screen does, and it is saved.
-        if (_input.Went(Keys.F11) || (_input.Went(Keys.Enter) && (_input.IsDown(Keys.LeftAlt) || _input.IsDown(Keys.RightAlt))))
-            GameSettings.FullScreen = !GameSettings.FullScreen;
-        if (_input.Went(Keys.F3)) FrameRateOverlay.Toggle();
         if (_window is not null && _window.FullScreen != _graphics.IsFullScreen) ApplyFullScreen(_window.FullScreen);
         UpdateGameArea();
         // Hold the picture still once the frame to capture has been stepped.

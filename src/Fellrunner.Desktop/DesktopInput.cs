@@ -25,10 +25,7 @@ public sealed class DesktopInput : IInputSource
     /// <summary>False while the window lacks focus: keys and the mouse are then not read.</summary>
     public bool WindowActive { get; set; } = true;
 
-    /// <summary>
-    /// Reads the keyboard once for the frame, before the host's own keys (<see cref="Went"/>) and the
-    /// frame's <see cref="Sample"/> look at it, so both see the same keys.
-    /// </summary>
+    /// <summary>Reads the keyboard once for the frame, before the frame's <see cref="Sample"/> looks at it.</summary>
     public void ReadKeyboard()
     {
         _keyboard = Keyboard.GetState();
@@ -79,6 +76,9 @@ public sealed class DesktopInput : IInputSource
         if (Went(keys, Keys.Escape) || Went(pad, Buttons.B)) input.BackPressed = true;
 
         if (Went(pad, Buttons.Start)) input.PausePressed = true;
+        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        if (Went(keys, Keys.F11) || (alt && Went(keys, Keys.Enter))) input.FullScreenPressed = true;
+        if (Went(keys, Keys.F3)) input.FrameRatePressed = true;
 
         // Enter or the gamepad's A presses the button that has the keyboard focus.
         if (Went(keys, Keys.Enter) || Went(pad, Buttons.A)) input.PressKey(InterfaceKey.Confirm);
@@ -95,12 +95,6 @@ public sealed class DesktopInput : IInputSource
         _previousMouse = mouse;
         _previousPad = pad;
     }
-
-    /// <summary>True when <paramref name="key"/> (or the script) went down since the last frame.</summary>
-    public bool Went(Keys key) => Went(_keyboardWithScript, key);
-
-    /// <summary>True while the keyboard itself holds <paramref name="key"/> down.</summary>
-    public bool IsDown(Keys key) => _keyboard.IsKeyDown(key);
 
     private KeyboardState WithScripted(KeyboardState keys)
     {

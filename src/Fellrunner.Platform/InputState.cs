@@ -37,6 +37,12 @@ public sealed class InputState
     /// <summary>The pause key went down this frame (the gamepad's Start); Back pauses a run too.</summary>
     public bool PausePressed { get; set; }
 
+    /// <summary>The full-screen key went down this frame (F11, or Alt+Enter, on the desktop).</summary>
+    public bool FullScreenPressed { get; set; }
+
+    /// <summary>The frame-rate counter's key went down this frame (F3 on the desktop).</summary>
+    public bool FrameRatePressed { get; set; }
+
     /// <summary>Pointer position in screen pixels of the game area, origin bottom-left.</summary>
     public Vector2 PointerPosition { get; set; }
 
@@ -82,6 +88,8 @@ public sealed class InputState
         AnyPressed = false;
         BackPressed = false;
         PausePressed = false;
+        FullScreenPressed = false;
+        FrameRatePressed = false;
         PointerPressed = false;
         PointerReleased = false;
         Wheel = 0f;

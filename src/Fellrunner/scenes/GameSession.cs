@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Fellrunner.Core;
 using Fellrunner.Hud;
+using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Platform.Assets;
 using Fellrunner.Services.Local;
@@ -59,6 +60,7 @@ public sealed class GameSession : IDisposable
         GameScenes.Register(Engine.Scenes, Options, Record);
         GameSceneBuilder.AddReportFields(Report, Record);
         Engine.Scenes.Load(StartScene);
+        DisplayKeys.AddTo(Engine.Scene);
     }
 
     /// <summary>Runs one frame and records its step time and allocations.</summary>
