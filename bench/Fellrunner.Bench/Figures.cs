@@ -19,8 +19,11 @@ public sealed class Figures
     public string Write(string folder, DateTime now)
     {
         Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, $"bench-{now:yyyyMMdd-HHmmss}-{Environment.MachineName}.json");
-        using var stream = File.Create(path);
+        // Two runs within one second must not overwrite each other: the later one takes the next free number.
+        var stem = Path.Combine(folder, $"bench-{now:yyyyMMdd-HHmmss}-{Environment.MachineName}");
+        var path = stem + ".json";
+        for (var n = 2; File.Exists(path); n++) path = $"{stem}-{n}.json";
+        using var stream = new FileStream(path, FileMode.CreateNew);
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
         json.WriteString("date", now.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
