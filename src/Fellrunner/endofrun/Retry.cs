@@ -52,7 +52,6 @@ public sealed class Retry : Component
     private SceneObject? eagle;
     private bool flyEagle;
     private bool rewarded;
-    private bool _listening;
 
     /// <summary>The offer's first button of each panel, which takes the keyboard focus when it opens.</summary>
     public Widget? LifeDefault { get; set; }
@@ -158,14 +157,12 @@ public sealed class Retry : Component
     /// <summary>Watch a video for another life; no video ready ends the run.</summary>
     public void YesReward()
     {
-        if (!AdsController.IsRewardedLoaded())
+        rewarded = false;
+        if (!AdsController.WatchRewarded(RewardPlayer, RewardClosed))
         {
             NoRetry();
             return;
         }
-        rewarded = false;
-        Listen(true);
-        AdsController.ShowRewarded();
         LogViewItem("watch");
     }
 
@@ -243,28 +240,14 @@ public sealed class Retry : Component
 
     private void Deactivate()
     {
-        Listen(false);
+        StopWatching();
         Owner.SetActive(false);
     }
 
-    protected internal override void OnDestroyed() => Listen(false);
-
     // The advert's answers outlive the scene: the offer stops listening as it goes away.
-    private void Listen(bool on)
-    {
-        if (on == _listening) return;
-        _listening = on;
-        if (on)
-        {
-            AdsController.OnRewardPlayer += RewardPlayer;
-            AdsController.OnRewardClosed += RewardClosed;
-        }
-        else
-        {
-            AdsController.OnRewardPlayer -= RewardPlayer;
-            AdsController.OnRewardClosed -= RewardClosed;
-        }
-    }
+    protected internal override void OnDestroyed() => StopWatching();
+
+    private void StopWatching() => AdsController.StopWatching(RewardPlayer, RewardClosed);
 
     private void SetChildrenActive(bool active)
     {

@@ -73,14 +73,7 @@ public class PauseButton : Component
 
     protected internal override void OnFirstFrame()
     {
-        PauseBackground?.SetActive(false);
-        PausedLabel?.SetActive(false);
-        Menu?.SetActive(false);
-        SoundButton?.SetActive(false);
-        HUDCoin?.SetActive(false);
-        CoinsLabel?.SetActive(false);
-        ItemKey?.SetActive(false);
-        ItemLife?.SetActive(false);
+        ShowPauseScreen(false);
 
         width = Manager.ScreenWidth;
         height = Manager.ScreenHeight;
@@ -111,14 +104,7 @@ public class PauseButton : Component
     {
         isPaused = false;
         Engine.Clock.TimeScale = 1f;
-        PauseBackground?.SetActive(false);
-        PausedLabel?.SetActive(false);
-        Menu?.SetActive(false);
-        SoundButton?.SetActive(false);
-        HUDCoin?.SetActive(false);
-        CoinsLabel?.SetActive(false);
-        ItemKey?.SetActive(false);
-        ItemLife?.SetActive(false);
+        ShowPauseScreen(false);
         ShowHints(true);
         Manager.PurchaseDialog?.Hide();
         Engine.Audio.MasterVolume = SavedState.MasterVolume;
@@ -131,17 +117,11 @@ public class PauseButton : Component
     {
         isPaused = true;
         Engine.Clock.TimeScale = 0f;
-        PauseBackground?.SetActive(true);
-        PausedLabel?.SetActive(true);
-        Menu?.SetActive(true);
-        SoundButton?.SetActive(true);
-        HUDCoin?.SetActive(true);
-        CoinsLabel?.SetActive(true);
+        ShowPauseScreen(true);
         ShowHints(false);
 
         if (ItemLife is { } life)
         {
-            life.SetActive(true);
             var parentX = life.Transform.Parent?.Position.X ?? 0f;
             var at = life.Position;
             life.Position = new Vector3(parentX, at.Y, at.Z);
@@ -162,16 +142,11 @@ public class PauseButton : Component
 
     protected internal override void OnFrame()
     {
-        // A panel opened over the pause screen (the settings) answers its own keys.
+        // A panel opened over the pause screen (the settings, the lives question) answers its own keys.
         if (InterfaceInput.Modal is not null) return;
         // The key is this screen's: nothing else in the frame acts on it again.
         var back = Engine.Input.ConsumeBack();
         if (!back && !Engine.Input.PausePressed) return;
-        if (Manager.PurchaseDialog is { } dialog && dialog.isShowing())
-        {
-            dialog.Hide();
-            return;
-        }
         Flip();
     }
 
@@ -193,6 +168,19 @@ public class PauseButton : Component
 
     /// <summary>The coin total as the pause screen shows it.</summary>
     public string ShownCoins => CoinsLabelText?.Text.Trim() ?? string.Empty;
+
+    // The pause screen's parts come and go together; the key count is not one of them and stays hidden.
+    private void ShowPauseScreen(bool shown)
+    {
+        PauseBackground?.SetActive(shown);
+        PausedLabel?.SetActive(shown);
+        Menu?.SetActive(shown);
+        SoundButton?.SetActive(shown);
+        HUDCoin?.SetActive(shown);
+        CoinsLabel?.SetActive(shown);
+        ItemLife?.SetActive(shown);
+        if (!shown) ItemKey?.SetActive(false);
+    }
 
     private void ShowHints(bool show)
     {

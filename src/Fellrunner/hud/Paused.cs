@@ -66,9 +66,7 @@ public sealed class Paused : Component, IPurchaseDialogListener
         Manager.DialogCamera?.SetActive(true);
         Engine.Audio.MasterVolume = SavedState.MasterVolume;
         dialog.SetListener(this);
-        dialog.Show();
-        dialog.SetMessage(BuyLivesMessage);
-        dialog.SetType(PurchaseDialog.DialogTypeEnum.YESNO);
+        dialog.Show(BuyLivesMessage, PurchaseDialog.DialogTypeEnum.YESNO);
         MoveMessage(dialog, MessageLift);
     }
 
