@@ -55,8 +55,7 @@ public sealed class SettingsScreen : Component
     {
         var screen = new SettingsScreen();
         ModalLook.Camera(root, "SettingsCamera", Layer, 90f);
-        root.CreateChild("Shade", new Vector3(0f, 0f, 2f))
-            .AddComponent(new Quad { Size = new Vector2(1000f, 1000f), Color = Tint.FromRgb(0x10182A, 0.6f), Layer = Layer, Order = 0 });
+        ModalLook.ShadeCover(root, "Shade", Layer, 0);
         root.CreateChild("Panel", new Vector3(0f, 0f, 1f))
             .AddComponent(new SpriteRenderer(AssetNames.Sets.PanelLarge, AssetNames.Animations.Idle) { Layer = Layer, Order = 1 });
         root.CreateChild("SettingsTitle", new Vector3(0f, 104f, 0f))

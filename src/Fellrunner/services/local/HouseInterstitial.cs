@@ -68,7 +68,7 @@ public sealed class HouseInterstitial : Component
     public void Close()
     {
         if (!CanClose || Owner.IsDestroyRequested) return;
-        InterfaceInput.CloseModal(Owner);
+        // Destroying the window closes it as a modal panel too.
         Owner.Destroy();
         _closed();
     }

@@ -115,7 +115,7 @@ public sealed class HouseVideo : Component
     private void End()
     {
         if (Owner.IsDestroyRequested) return;
-        InterfaceInput.CloseModal(Owner);
+        // Destroying the window closes it as a modal panel too.
         Owner.Destroy();
         _closed();
     }

@@ -50,7 +50,7 @@ public sealed class SandboxPurchaseWindow : Component
     public void Answer(bool bought)
     {
         if (!IsOpen) return;
-        InterfaceInput.CloseModal(Owner);
+        // Destroying the window closes it as a modal panel too.
         Owner.Destroy();
         _answered(bought);
     }
