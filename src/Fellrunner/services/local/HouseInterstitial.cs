@@ -68,7 +68,8 @@ public sealed class HouseInterstitial : Component
     public void Close()
     {
         if (!CanClose || Owner.IsDestroyRequested) return;
-        // Destroying the window closes it as a modal panel too.
+        // Hand the focus back now, before the callback may move it; destruction waits for the end of the frame.
+        InterfaceInput.CloseModal(Owner);
         Owner.Destroy();
         _closed();
     }

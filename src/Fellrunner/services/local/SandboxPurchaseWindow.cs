@@ -50,7 +50,8 @@ public sealed class SandboxPurchaseWindow : Component
     public void Answer(bool bought)
     {
         if (!IsOpen) return;
-        // Destroying the window closes it as a modal panel too.
+        // Hand the focus back now, before the callback may move it; destruction waits for the end of the frame.
+        InterfaceInput.CloseModal(Owner);
         Owner.Destroy();
         _answered(bought);
     }
