@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Fellrunner.Core;
+using Fellrunner.Replays;
 using Fellrunner.Scenes;
 
 namespace Fellrunner.Desktop;
@@ -24,9 +25,11 @@ public static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player steer and tap." };
         var window = new Option<string?>("--window") { Description = "Open the window WIDTHxHEIGHT pixels large (default 540x960); the course keeps its 9:16 shape inside." };
         var script = new Option<string?>("--script") { Description = "Play the window with the timed key presses, typing and screenshots of FILE." };
+        var record = new Option<string?>("--record") { Description = "Write the runs played as a replay to FILE when the game ends." };
+        var replay = new Option<string?>("--replay") { Description = "Play the replay FILE back (headless or in a window); the game ends with it." };
         var root = new RootCommand("Fellrunner: a goat bounces up an endless course of platforms.")
         {
-            headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay, window, script,
+            headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay, window, script, record, replay,
         };
         GameOptions? options = null;
         root.SetAction(result =>
@@ -35,7 +38,6 @@ public static class CommandLine
             {
                 Headless = result.GetValue(headless),
                 Frames = result.GetResult(frames) is null ? null : result.GetValue(frames),
-                Scene = result.GetValue(scene),
                 Seed = result.GetResult(seed) is null ? null : result.GetValue(seed),
                 DataDir = result.GetValue(dataDir),
                 Report = result.GetValue(report),
@@ -44,6 +46,9 @@ public static class CommandLine
                 Autoplay = result.GetValue(autoplay),
                 WindowSize = WindowSize(result.GetValue(window)),
                 Script = result.GetValue(script),
+                Record = result.GetValue(record),
+                Replay = result.GetValue(replay),
+                Scene = result.GetValue(replay) is null ? result.GetValue(scene) : SceneNames.Game,
             };
             return 0;
         });
@@ -69,6 +74,22 @@ public static class CommandLine
         {
             if (parsed.GetValue(headless)) problems.Add("--script plays the window; leave out --headless.");
             else if (ScriptProblem(scriptPath) is { } scriptProblem) problems.Add(scriptProblem);
+        }
+        if (parsed.GetResult(record) is not null && UsablePaths.FileProblem("--record", parsed.GetValue(record)) is { } recordProblem)
+            problems.Add(recordProblem);
+        if (parsed.GetValue(replay) is { } replayPath)
+        {
+            // A replay brings its own seeds, saved values and input.
+            foreach (var (option, given) in new (string, bool)[]
+            {
+                ("--scene", parsed.GetResult(scene) is not null), ("--seed", parsed.GetResult(seed) is not null),
+                ("--autoplay", parsed.GetValue(autoplay)), ("--script", parsed.GetResult(script) is not null), ("--record", parsed.GetResult(record) is not null),
+            })
+            {
+                if (given) problems.Add($"{option} cannot be used with --replay.");
+            }
+
+            if (RunReplays.TryLoad(replayPath, out var reason) is null) problems.Add($"--replay '{replayPath}' cannot be played: {reason}.");
         }
         if (problems.Count > 0) return Refuse(errors, problems);
         var code = parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });

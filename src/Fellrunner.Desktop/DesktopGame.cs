@@ -112,7 +112,9 @@ public sealed class DesktopGame : Game
         // Hold the picture still once the frame to capture has been stepped.
         if (_options.Screenshot is not null && session.Stats.Frames >= _options.ScreenshotFrame) return;
         if (!_frameClock.IsRunning) _frameClock.Restart();
-        var seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // MonoGame steps a fixed-step game in equal steps of 1/60 s, catching up when a frame is late; the
+        // game is told exactly the step the headless host uses, so a run plays the same in a window.
+        var seconds = GameOptions.FixedStep;
         _input.GameArea = _gameArea;
         _input.WindowActive = _active;
         session.RunFrame(seconds);

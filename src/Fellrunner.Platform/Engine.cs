@@ -6,7 +6,8 @@ namespace Fellrunner.Platform;
 ///
 /// One frame, in order (<see cref="RunFrame"/>; nothing else runs a frame):
 /// 1. Input state sampled: the host's <see cref="Devices"/> (tilt, pressed-this-frame, Back), then
-///    <see cref="InputOverride"/>, through which the built-in player and tests play as a player would.
+///    <see cref="InputOverride"/>, through which the built-in player and tests play as a player would, then
+///    <see cref="Tape"/>, which records the result or plays a replay's input over it.
 /// 2. Pending additions applied: components made or activated since the last frame join the frame list,
 ///    the first-frame list and the collider list, and those whose objects went idle leave them;
 ///    <see cref="Component.OnFirstFrame"/> runs for every live, enabled component that has not had it.
@@ -43,6 +44,9 @@ public static class Engine
     /// <summary>Input written over the devices' in step 1 (the built-in player); none when the devices alone play.</summary>
     public static IInputSource? InputOverride { get; set; }
 
+    /// <summary>Records the input of play, or plays a replay back (step 1, last); none when nothing records.</summary>
+    public static IInputTape? Tape { get; set; }
+
     /// <summary>True while a frame's steps are running (scene switches then wait for the frame's end).</summary>
     public static bool InFrame { get; private set; }
 
@@ -76,6 +80,7 @@ public static class Engine
         InterfaceInput.Reset();
         Devices = null;
         InputOverride = null;
+        Tape = null;
         InFrame = false;
         QuitRequested = false;
         ScreenSleepTimeout = 120;
@@ -90,6 +95,7 @@ public static class Engine
         // 1. Input sampled: the devices, then whatever plays through them.
         Devices?.Sample(Input, realSeconds);
         InputOverride?.Sample(Input, realSeconds);
+        Tape?.AfterInput(Input);
 
         InFrame = true;
         try
@@ -125,7 +131,11 @@ public static class Engine
     }
 
     /// <summary>The app lost (true) or regained (false) the player's attention.</summary>
-    public static void NotifySuspended(bool suspended) => Scenes.Active.NotifySuspended(suspended);
+    public static void NotifySuspended(bool suspended)
+    {
+        if (Tape is { } tape && !tape.LetSuspend(suspended)) return;
+        Scenes.Active.NotifySuspended(suspended);
+    }
 
     /// <summary>
     /// The app is about to close, however it is closed: it is first suspended, as a phone would suspend it

@@ -68,6 +68,12 @@ public sealed class InputState
 
     public bool WasKeyPressed(InterfaceKey key) => _keysPressed[(int)key];
 
+    /// <summary>Forgets this frame's key presses (a replay writes its own over the devices').</summary>
+    public void ClearKeys() => Array.Clear(_keysPressed);
+
+    /// <summary>Forgets the characters typed this frame (a replay types its own).</summary>
+    public void ClearTyped() => _typed.Clear();
+
     /// <summary>
     /// True once per Back press: the first screen or dialog that asks takes it, so a dialog closed by Back
     /// does not also let the screen behind it act on the same press.

@@ -1,33 +1,89 @@
 namespace Fellrunner.Platform;
 
 /// <summary>
-/// Seeds for every random generator of the game. With a fixed seed (from --seed) each generator gets
-/// its own seed derived from it in creation order, so a run replays exactly; otherwise generators are
-/// seeded from the clock, as the game's rules expect.
+/// Seeds for every random generator of the game. Each run has a seed of its own (<see cref="BeginRun"/>),
+/// and the generators made during the run derive theirs from it in creation order, so a run replays
+/// exactly from its seed, whatever ran before it in the process. With a fixed seed (from --seed) the run
+/// seeds follow from it too; without one they are drawn fresh.
 /// </summary>
 public static class RandomSource
 {
+    private static readonly object Gate = new();
     private static int? _baseSeed;
+    private static int _runs;
+    private static int? _runSeed;
     private static int _created;
 
-    public static bool IsSeeded => _baseSeed is not null;
-
-    public static void UseSeed(int? seed)
+    /// <summary>True when the session was given a fixed seed: every run seed follows from it.</summary>
+    public static bool IsSeeded
     {
-        _baseSeed = seed;
-        _created = 0;
+        get
+        {
+            lock (Gate) return _baseSeed is not null;
+        }
     }
 
-    /// <summary>The next generator seed: derived from the fixed seed, else the clock's ticks truncated to 32 bits.</summary>
+    /// <summary>The seed of the run being played; null before the first run.</summary>
+    public static int? RunSeed
+    {
+        get
+        {
+            lock (Gate) return _runSeed;
+        }
+    }
+
+    /// <summary>Fixes (or, with null, frees) the seed the session's generators follow; starts the count of runs over.</summary>
+    public static void UseSeed(int? seed)
+    {
+        lock (Gate)
+        {
+            _baseSeed = seed;
+            _runs = 0;
+            _runSeed = seed;
+            _created = 0;
+        }
+    }
+
+    /// <summary>
+    /// The seed for the session's next run: the fixed seed itself for the first run, then derived from it
+    /// and the run's number; drawn fresh without a fixed seed.
+    /// </summary>
+    public static int NextRunSeed()
+    {
+        lock (Gate)
+        {
+            if (_baseSeed is not { } seed) return Random.Shared.Next();
+            return ++_runs == 1 ? seed : Derive(seed, _runs);
+        }
+    }
+
+    /// <summary>A run starts: the generators made from now on derive their seeds from <paramref name="runSeed"/>.</summary>
+    public static void BeginRun(int runSeed)
+    {
+        lock (Gate)
+        {
+            _runSeed = runSeed;
+            _created = 0;
+        }
+    }
+
+    /// <summary>
+    /// The next generator seed: derived from the run's (or the session's) seed in creation order, else drawn
+    /// from the system's generator, so two generators made back to back never share a seed.
+    /// </summary>
     public static int NextSeed()
     {
-        if (_baseSeed is { } seed)
+        lock (Gate)
         {
-            var n = Interlocked.Increment(ref _created);
-            unchecked { return (int)((uint)seed * 2654435761u ^ (uint)n * 40503u ^ (uint)n << 16); }
+            return _runSeed is { } seed ? Derive(seed, ++_created) : Random.Shared.Next();
         }
-        return unchecked((int)DateTime.Now.Ticks);
     }
 
     public static Random Create() => new(NextSeed());
+
+    // A multiplicative mix: neighbouring seeds and counts give unrelated generator seeds.
+    private static int Derive(int seed, int n)
+    {
+        unchecked { return (int)((uint)seed * 2654435761u ^ (uint)n * 40503u ^ (uint)n << 16); }
+    }
 }

@@ -12,6 +12,7 @@ public static class GameSettings
     public const string MusicVolumeKey = "MusicVolume";
     public const string SoundVolumeKey = "SoundVolume";
     public const string FullScreenKey = "FullScreen";
+    public const string GhostKey = "Ghost";
 
     /// <summary>Volumes run from 0 (silent) to 1 (as the sounds were made); both start full.</summary>
     public const float DefaultVolume = 1f;
@@ -45,6 +46,17 @@ public static class GameSettings
         {
             Store.SetInt(FullScreenKey, value ? 1 : 0);
             Engine.Window.FullScreen = value;
+            Store.Save();
+        }
+    }
+
+    /// <summary>A faint goat climbs the best run beside the player (once there is a best run); on unless switched off.</summary>
+    public static bool Ghost
+    {
+        get => Store.GetInt(GhostKey, 1) != 0;
+        set
+        {
+            Store.SetInt(GhostKey, value ? 1 : 0);
             Store.Save();
         }
     }

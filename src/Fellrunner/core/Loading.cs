@@ -4,7 +4,7 @@ using Fellrunner.Platform;
 namespace Fellrunner.Core;
 
 /// <summary>
-/// The loading screen shown after Play or Retry: it waits for the loading thread to file the first levels
+/// The loading screen shown after Play or Retry: it waits for the loading thread to file every level
 /// and then switches to the game. If the thread ends without them it starts the run on what was read, or,
 /// with nothing read at all, tells the player and goes back to the title menu.
 /// </summary>
@@ -90,20 +90,16 @@ public class Loading : Component
 
     private void Wait()
     {
-        if (firstTime && Manager.CanInitialize)
-        {
-            SwitchToGame();
-            return;
-        }
-
-        if (!Manager.LoadingEnded)
+        // The run starts on the whole course: picks from levels still being read would make it depend on
+        // the loading thread's speed. The title menu starts the parse, so by Play it is normally done.
+        if (!firstTime || !Manager.LoadingEnded)
         {
             return;
         }
 
         if (Manager.HasAnyChunk)
         {
-            Log.Warning("Loading: the levels are incomplete; starting the run on the chunks that were read");
+            if (!Manager.CanInitialize) Log.Warning("Loading: the levels are incomplete; starting the run on the chunks that were read");
             SwitchToGame();
             return;
         }

@@ -45,10 +45,24 @@ public partial class Manager
     public static bool LoadingEnded => Volatile.Read(ref _loadingEnded);
 
     /// <summary>
-    /// A run can start: the first levels are in, or the thread has ended short of that with some chunks read,
-    /// in which case the streamer makes do with the levels there are.
+    /// A run can start: the loading thread has filed every chunk it could read (the streamer makes do with
+    /// the levels there are when some are missing). A run never starts on levels that are still growing:
+    /// which chunk a seeded pick lands on must not depend on how far the thread had got.
     /// </summary>
-    public static bool LevelsReady => CanInitialize || (LoadingEnded && HasAnyChunk);
+    public static bool LevelsReady => LoadingEnded && HasAnyChunk;
+
+    /// <summary>
+    /// Starts the loading if nothing has, and waits for it to end: a course entered straight from the command
+    /// line, or before the thread is done, is complete on its first frame. The wait is the rest of a parse the
+    /// title menu normally finishes long before.
+    /// </summary>
+    public static void WaitForLevels()
+    {
+        Initialize();
+        BackThread?.Join();
+        // The thread clears its handle just before it says it has ended; wait out that last step too.
+        SpinWait.SpinUntil(() => LoadingEnded);
+    }
 
     /// <summary>Whether any level holds a chunk; meaningful once <see cref="LoadingEnded"/> or <see cref="CanInitialize"/>.</summary>
     public static bool HasAnyChunk

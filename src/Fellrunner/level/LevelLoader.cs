@@ -94,7 +94,9 @@ public class LevelLoader : Component
 
     protected internal override void OnFirstFrame()
     {
-        Manager.Initialize();
+        // The course must be whole before the first frame of play, or a seeded run would start on
+        // whatever frame the loading thread happened to finish.
+        Manager.WaitForLevels();
         var scene = Owner.Scene!;
         _goat = scene.Find("Goat");
         StartCannon(scene);
@@ -209,8 +211,7 @@ public class LevelLoader : Component
     private static bool IsNeverInBoostZone(string name) =>
         ElementKinds.TryGet(name, out var kind) && kind.BoostZone == BoostZoneRule.LeftOut;
 
-    // The pool and the first chunk need the levels, which a scene entered straight from the command line
-    // may not have yet; until then the run waits here, its fade-in going on.
+    // The pool and the first chunk need the levels; with none readable at all the course stays empty.
     private bool TryStartCourse()
     {
         if (_courseStarted)

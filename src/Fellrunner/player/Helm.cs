@@ -7,7 +7,8 @@ namespace Fellrunner.Player;
 /// <summary>A spinning piece that falls, drifting a little sideways; scene and animation events may give it a kick.</summary>
 public sealed class Helm : Component
 {
-    private static readonly Random Shared = RandomSource.Create();
+    // One per piece, made with it: a generator shared by the process would carry one run's draws into the next.
+    private readonly Random _rnd = RandomSource.Create();
 
     public float x;
     public float y;
@@ -28,7 +29,7 @@ public sealed class Helm : Component
         x = p.X;
         y = p.Y;
         rotation = 300f;
-        xSpeed = (float)Shared.NextDouble() * 40f - 20f;
+        xSpeed = (float)_rnd.NextDouble() * 40f - 20f;
     }
 
     protected internal override void OnFrame()

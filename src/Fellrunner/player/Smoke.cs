@@ -9,7 +9,8 @@ public sealed class Smoke : Component
     /// <summary>Growth per frame, not per second: the puff swells quickly whatever the frame rate.</summary>
     public const float GrowthPerFrame = 1.03f;
 
-    private static readonly Random Shared = RandomSource.Create();
+    // One per piece, made with it: a generator shared by the process would carry one run's draws into the next.
+    private readonly Random _rnd = RandomSource.Create();
 
     public float x;
     public float y;
@@ -27,8 +28,8 @@ public sealed class Smoke : Component
         var p = Transform.Position;
         x = p.X;
         y = p.Y;
-        xSpeed = (float)Shared.NextDouble() * 100f - 50f;
-        rotation = (float)Shared.NextDouble() * 1000f - 500f;
+        xSpeed = (float)_rnd.NextDouble() * 100f - 50f;
+        rotation = (float)_rnd.NextDouble() * 1000f - 500f;
     }
 
     protected internal override void OnFrame()

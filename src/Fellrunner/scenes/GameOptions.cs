@@ -32,6 +32,12 @@ public sealed record GameOptions
     /// <summary>A file of timed key presses, typing and screenshots the window plays (see the README).</summary>
     public string? Script { get; init; }
 
+    /// <summary>Where to write the runs played as a replay when the game ends.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A replay to play back; the game starts in its first run and ends with its last frame.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Size of the window in pixels when it opens; the host's default when not given.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 

@@ -7,6 +7,7 @@ using Fellrunner.Level;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Replays;
 using Fellrunner.Scenes;
 using Fellrunner.Services;
 using Fellrunner.Services.Local;
@@ -79,10 +80,14 @@ public static class GameSceneBuilder
     /// </summary>
     private static readonly Tint Backdrop = Tint.FromRgb(0x1E2652);
 
-    public static void Build(Scene scene, GameOptions options, RunRecord record)
+    public static void Build(Scene scene, GameOptions options, RunRecord record, RunReplays? replays = null)
     {
-        if (options.Autoplay) scene.CreateObject("Autoplay").AddComponent<Autoplay>();
+        // A replay plays its recorded input; the built-in player would only fight it.
+        var playingBack = replays is { Playing: true };
+        if (options.Autoplay && !playingBack) scene.CreateObject("Autoplay").AddComponent<Autoplay>();
 
+        // Every generator of the run follows from the run's own seed, whatever ran before it.
+        RandomSource.BeginRun(replays?.BeginRun(scene) ?? RandomSource.NextRunSeed());
         record.StartRun();
         var mainCamera = BuildCameras(scene);
         var goat = BuildGoat(scene);
@@ -105,6 +110,8 @@ public static class GameSceneBuilder
         scene.CreateObject("FacebookPlugin").AddComponent<FacebookPlugin>();
         BuildHud(scene);
         EndOfRunScreens.AddGameOverCamera(scene);
+
+        if (!playingBack && GameSettings.Ghost && replays?.BestRun is { Runs.Count: > 0 } best) BuildGhost(scene, best.Runs[0].Path);
 
         mainCamera.AddComponent<CameraFollowGoat>();
         scene.CreateObject("Manager").AddComponent<Manager>();
@@ -169,6 +176,16 @@ public static class GameSceneBuilder
             shieldTemplate = ShieldBubble,
             shieldTime = ShieldSeconds,
         });
+    }
+
+    /// <summary>The best run's goat, faint and pale, a step behind the goat in the drawing order.</summary>
+    private static void BuildGhost(Scene scene, IReadOnlyList<Vector2> path)
+    {
+        var ghost = scene.CreateObject(Ghost.ObjectName);
+        ghost.Position = new Vector3(0f, 0f, 0.5f);
+        var look = ghost.AddComponent(new SpriteRenderer(AssetNames.Sets.Goat, AssetNames.Animations.Up) { Layer = CourseLayer, Order = 9, Color = Tint.FromRgb(0xDDEEFF, Ghost.Opacity) });
+        PlaceholderLook.AddIfArtMissing(ghost, look, AssetNames.Animations.Up, new Vector2(GoatSize.X, GoatSize.Y), Tint.FromRgb(0xDDEEFF, Ghost.Opacity));
+        ghost.AddComponent(new Ghost { Path = path });
     }
 
     /// <summary>Seconds a shield lasts.</summary>

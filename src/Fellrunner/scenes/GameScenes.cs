@@ -2,6 +2,7 @@ using Fellrunner.Core;
 using Fellrunner.Hud;
 using Fellrunner.Level;
 using Fellrunner.Platform;
+using Fellrunner.Replays;
 
 namespace Fellrunner.Scenes;
 
@@ -11,15 +12,18 @@ public static class GameScenes
     /// <summary>The scene the app opens on: the splash screen, which leads to the title menu.</summary>
     public const string StartScene = SceneNames.Splash;
 
-    /// <summary>Registers every scene; the game scenes note their runs in <paramref name="record"/> (a fresh one when none is given).</summary>
-    public static void Register(SceneDirector scenes, GameOptions options, RunRecord? record = null)
+    /// <summary>
+    /// Registers every scene; the game scenes note their runs in <paramref name="record"/> (a fresh one when
+    /// none is given) and take their seeds from <paramref name="replays"/> (the session's next seed when none is given).
+    /// </summary>
+    public static void Register(SceneDirector scenes, GameOptions options, RunRecord? record = null, RunReplays? replays = null)
     {
         record ??= new RunRecord();
         scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
         scenes.Register(SceneNames.Menu, TitleSceneBuilder.Build);
         scenes.Register(SceneNames.Credits, CreditsSceneBuilder.Build);
         scenes.Register(SceneNames.Settings, TitleSceneBuilder.BuildWithSettings);
-        scenes.Register(SceneNames.Game, scene => GameSceneBuilder.Build(scene, options, record));
+        scenes.Register(SceneNames.Game, scene => GameSceneBuilder.Build(scene, options, record, replays));
         AuthoringScenes.Register(scenes, DataFolder.Resolve(options.DataDir), Elements.ElementTemplates.ByName);
         scenes.Register(SceneNames.Store, StoreSceneBuilder.BuildTwoPages);
         scenes.Register(SceneNames.StoreSinglePage, StoreSceneBuilder.BuildSinglePage);

@@ -4,6 +4,7 @@ using Fellrunner.Hud;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Platform.Assets;
+using Fellrunner.Replays;
 using Fellrunner.Services.Local;
 
 namespace Fellrunner.Scenes;
@@ -29,6 +30,9 @@ public sealed class GameSession : IDisposable
     public FrameStats Stats { get; } = new();
     public RunReport Report { get; } = new();
 
+    /// <summary>The session's replays: the recording of its runs, or the replay it plays.</summary>
+    public RunReplays? Replays { get; private set; }
+
     /// <summary>What the session's runs achieved: best score, greatest height, runs ended, deaths.</summary>
     public RunRecord Record { get; } = new();
     public string DataFolderPath { get; private set; } = string.Empty;
@@ -38,7 +42,7 @@ public sealed class GameSession : IDisposable
     public string StartScene => Options.Scene ?? GameScenes.StartScene;
 
     /// <summary>True once the frame budget of --frames has been used.</summary>
-    public bool FramesDone => Options.Frames is { } limit && Stats.Frames >= limit;
+    public bool FramesDone => (Options.Frames is { } limit && Stats.Frames >= limit) || Replays is { AllFramesPlayed: true };
 
     /// <summary>Prepares the engine; the host has already set the audio device and the screen size.</summary>
     public void Start()
@@ -57,7 +61,16 @@ public sealed class GameSession : IDisposable
         AssetsPath = AssetFolder.Find();
         Engine.Art = new ArtCatalog();
         AssetLoader.Load(AssetsPath, Engine.Art, Engine.Audio);
-        GameScenes.Register(Engine.Scenes, Options, Record);
+        Replays = new RunReplays(DataFolderPath, Options.Record, Record);
+        Engine.Tape = Replays;
+        if (Options.Replay is { } replayPath)
+        {
+            // The command line has checked the file; one that went bad since is said and ends the game at once.
+            var replay = RunReplays.TryLoad(replayPath, out var reason) ?? throw new ReplayFormatException($"the replay '{replayPath}' cannot be played: {reason}");
+            Replays.Play(replay, watch: false);
+            Log.Write($"Playing the replay {replayPath}: {replay.FrameCount} frames, {replay.Runs.Count} run(s).");
+        }
+        GameScenes.Register(Engine.Scenes, Options, Record, Replays);
         GameSceneBuilder.AddReportFields(Report, Record);
         Engine.Scenes.Load(StartScene);
         DisplayKeys.AddTo(Engine.Scene);
@@ -104,6 +117,7 @@ public sealed class GameSession : IDisposable
     {
         if (Engine.Scene.FindComponent<Hud.Score>() is { } score) Record.QuitDuringRun(score.MyScore, score.MaxHeight);
         Engine.NotifyQuitting();
+        Replays?.Finish();
         WriteReport();
     }
 

@@ -66,7 +66,8 @@ public sealed class RemoteSettings : Component
         {
             var failed = fetch.IsCanceled || fetch.IsFaulted;
             services.Post(() => OnFetchFinished(service, failed));
-        }, TaskScheduler.Default);
+            // Synchronously: a fetch that ends on the main thread is handed over in the same frame.
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void OnFetchFinished(Platform.Services.IRemoteConfigService service, bool failed)

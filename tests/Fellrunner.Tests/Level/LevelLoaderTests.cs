@@ -17,24 +17,21 @@ public sealed class LevelLoaderTests : IDisposable
             .Concat(more).ToArray();
 
     [Fact]
-    public void Entering_the_game_before_the_levels_are_read_holds_the_pool_and_the_first_chunk()
+    public void Entering_the_game_before_the_levels_are_read_waits_for_them_so_the_course_is_whole_on_the_first_frame()
     {
         using var gate = new ManualResetEventSlim();
         var fixture = new ClimbFixture(chunks: null);
         Manager.ChunkAssets = new GatedChunks(gate, TwoLevels());
 
-        for (var i = 0; i < 5; i++)
+        // The loading thread is held back well past the frame that enters the game.
+        using var release = Task.Run(async () =>
         {
-            fixture.Frame(0);
-        }
-
-        Assert.False(fixture.Loader.CourseStarted);
-        Assert.Equal(0, fixture.Loader.CopiesMade);
-
-        gate.Set();
-        Assert.True(SpinWait.SpinUntil(() => Manager.CanInitialize, TimeSpan.FromSeconds(10)));
+            await Task.Delay(100);
+            gate.Set();
+        });
         fixture.Frame(0);
 
+        Assert.True(Manager.LoadingEnded);
         Assert.True(fixture.Loader.CourseStarted);
         Assert.Equal(AdvanceCopies, fixture.Loader.CopiesMade);
         Assert.Single(fixture.Placed("Platform_Solid"));

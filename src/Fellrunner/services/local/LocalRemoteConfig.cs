@@ -37,12 +37,29 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         }
     }
 
-    public Task FetchAsync(TimeSpan cacheExpiration, CancellationToken cancellation = default) => Task.Run(async () =>
+    // The fetch's delay is counted in frames, like every local service's, so it ends on the same frame of
+    // a seeded run whatever the machine's load.
+    public Task FetchAsync(TimeSpan cacheExpiration, CancellationToken cancellation = default)
     {
-        if (_settings.FetchSeconds > 0f) await Task.Delay(TimeSpan.FromSeconds(_settings.FetchSeconds), cancellation).ConfigureAwait(false);
-        if (_settings.FailFetch) throw new IOException("The configuration source could not be reached.");
-        lock (_gate) _fetched = new Dictionary<string, bool>(_settings.Values, StringComparer.Ordinal);
-    }, cancellation);
+        var done = new TaskCompletionSource(TaskCreationOptions.None);
+        Engine.Services.AfterFrames(PlatformServices.FramesOf(_settings.FetchSeconds), () =>
+        {
+            if (cancellation.IsCancellationRequested)
+            {
+                done.TrySetCanceled(cancellation);
+            }
+            else if (_settings.FailFetch)
+            {
+                done.TrySetException(new IOException("The configuration source could not be reached."));
+            }
+            else
+            {
+                lock (_gate) _fetched = new Dictionary<string, bool>(_settings.Values, StringComparer.Ordinal);
+                done.TrySetResult();
+            }
+        });
+        return done.Task;
+    }
 
     public bool Activate()
     {
