@@ -68,6 +68,9 @@ public sealed partial class Manager : Component
         var mainCamera = Require(scene.MainCamera, "main camera");
         CameraFollowGoat = Require(mainCamera.GetComponent<CameraFollowGoat>(), "main camera's CameraFollowGoat");
         MeasureView(mainCamera);
+        // The room for the banner follows the saved "NoAds", as the title menu sets it: a run entered
+        // straight from the command line or a replay frames its view the same way.
+        ResetBannerOffset();
 
         try
         {

@@ -33,6 +33,7 @@ public sealed class SettingsScreen : Component
     public HorizontalSlider? MusicSlider { get; private set; }
     public HorizontalSlider? SoundSlider { get; private set; }
     public ToggleButton? FullScreenSwitch { get; private set; }
+    public ToggleButton? GhostSwitch { get; private set; }
     public Button? ResetButton { get; private set; }
     public Button? BackButton { get; private set; }
     public ConfirmDialog? Confirm { get; private set; }
@@ -68,9 +69,13 @@ public sealed class SettingsScreen : Component
         screen.FullScreenSwitch = MenuButton.Toggle(root, "FullScreenSwitch", AssetNames.Sets.Switch, new Vector3(50f, -14f, 0f), null, Layer, 3, new Vector2(30f, 16f));
         screen.FullScreenSwitch.State = GameSettings.FullScreen ? 1 : 0;
 
-        screen.ResetButton = MenuButton.Pill(root, "ResetScores", AssetNames.Sets.ButtonRed, new Vector3(0f, -54f, 0f), "Reset scores", Layer, 3);
-        screen._notice = Caption(root, "ResetNotice", string.Empty, new Vector3(0f, -73f, 0f), TextAlign.Center);
-        screen.BackButton = MenuButton.Pill(root, "SettingsBack", AssetNames.Sets.ButtonGreen, new Vector3(0f, -100f, 0f), "Back", Layer, 3);
+        Caption(root, "GhostLabel", "Ghost", new Vector3(-64f, -40f, 0f), TextAlign.Left);
+        screen.GhostSwitch = MenuButton.Toggle(root, "GhostSwitch", AssetNames.Sets.Switch, new Vector3(50f, -40f, 0f), null, Layer, 3, new Vector2(30f, 16f));
+        screen.GhostSwitch.State = GameSettings.Ghost ? 1 : 0;
+
+        screen.ResetButton = MenuButton.Pill(root, "ResetScores", AssetNames.Sets.ButtonRed, new Vector3(0f, -70f, 0f), "Reset scores", Layer, 3);
+        screen._notice = Caption(root, "ResetNotice", string.Empty, new Vector3(0f, -88f, 0f), TextAlign.Center);
+        screen.BackButton = MenuButton.Pill(root, "SettingsBack", AssetNames.Sets.ButtonGreen, new Vector3(0f, -108f, 0f), "Back", Layer, 3);
 
         screen._click = root.AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.ButtonClick) });
         root.AddComponent(screen);
@@ -115,6 +120,7 @@ public sealed class SettingsScreen : Component
             _click?.Play();
         };
         FullScreenSwitch!.StateChanged += state => GameSettings.FullScreen = state == 1;
+        GhostSwitch!.StateChanged += state => GameSettings.Ghost = state == 1;
         ResetButton!.Clicked += () => Confirm!.Ask(ResetQuestion, () =>
         {
             GameSettings.ResetScores();

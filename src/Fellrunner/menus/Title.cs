@@ -2,6 +2,7 @@ using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Replays;
 using Fellrunner.Store;
 
 namespace Fellrunner.Menus;
@@ -162,6 +163,14 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
         scene.Find("GUI")?.Destroy();
         scene.Find(BG_Music.ObjectName)?.Destroy();
         loading.Instantiate(scene, Loading.Position);
+    }
+
+    /// <summary>Plays the best run back in the game's screens, under the same gate as Play.</summary>
+    public void Watch(RunReplays replays)
+    {
+        if (DialogShowing || counter < PlayDelayFrames || _started) return;
+        fx_buttons?.Play();
+        _started = replays.WatchBestRun();
     }
 
     public void Store()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fellrunner.Core;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Replays;
@@ -17,6 +16,9 @@ public sealed class Ghost : Component
 
     // Frames over which the ghost fades out at the end of its path.
     private const int FadeFrames = 30;
+
+    // Half the course's width: a step longer than this between two points is the goat going round the wrap.
+    private const float WrapStep = 90f;
 
     private int _frame;
     private int _fadeLeft = FadeFrames;
@@ -52,7 +54,7 @@ public sealed class Ghost : Component
         var to = Path[index + 1];
         var share = (_frame % Replay.PathEvery) / (float)Replay.PathEvery;
         // Across the wrap the goat jumps from one side to the other; so does its ghost.
-        var x = MathF.Abs(to.X - from.X) > Manager.ScreenWidth * 0.5f ? (share < 0.5f ? from.X : to.X) : from.X + ((to.X - from.X) * share);
+        var x = MathF.Abs(to.X - from.X) > WrapStep ? (share < 0.5f ? from.X : to.X) : from.X + ((to.X - from.X) * share);
         var y = from.Y + ((to.Y - from.Y) * share);
         Owner.Position = new Vector3(x, y, Owner.Position.Z);
     }

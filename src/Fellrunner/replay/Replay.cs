@@ -168,7 +168,7 @@ public sealed class Replay
         {
             throw new ReplayFormatException("it is cut off");
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or FormatException)
         {
             throw new ReplayFormatException($"it is damaged ({e.Message})");
         }

@@ -56,7 +56,10 @@ public sealed class RunReplays : IInputTape
         _dataFolder = dataFolder;
         _recordPath = recordPath;
         _record = record;
-        BestRun = dataFolder is null ? null : TryLoad(Path.Combine(dataFolder, BestRunFileName), out _);
+        if (dataFolder is null) return;
+        var bestPath = Path.Combine(dataFolder, BestRunFileName);
+        BestRun = TryLoad(bestPath, out var reason);
+        if (BestRun is null && File.Exists(bestPath)) Log.Warning($"Replay {BestRunFileName} cannot be played ({reason}); the next best run replaces it.");
     }
 
     /// <summary>The best run kept in the data folder, if any (the ghost follows it, Watch plays it).</summary>
@@ -64,6 +67,19 @@ public sealed class RunReplays : IInputTape
 
     /// <summary>True while a replay plays.</summary>
     public bool Playing => _playing is not null;
+
+    /// <summary>True while the player watches a replay in the game's screens (any key leaves).</summary>
+    public bool Watching => _playing is not null && _watching;
+
+    /// <summary>Plays the best run in the game's own screens; false when there is none.</summary>
+    public bool WatchBestRun()
+    {
+        if (BestRun is not { Runs.Count: > 0 } best || Playing) return false;
+        Log.Write($"Replay: watching the best run ({best.Runs[0].Score}).");
+        Play(best, watch: true);
+        Engine.Scenes.Load(SceneNames.Game);
+        return true;
+    }
 
     /// <summary>True once a replay given on the command line has played its last frame.</summary>
     public bool PlaybackDone { get; private set; }
@@ -210,7 +226,6 @@ public sealed class RunReplays : IInputTape
             reason = e.Message;
         }
 
-        Log.Warning($"Replay {Path.GetFileName(path)} cannot be played: {reason}.");
         return null;
     }
 

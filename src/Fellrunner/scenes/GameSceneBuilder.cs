@@ -109,6 +109,7 @@ public static class GameSceneBuilder
         scene.CreateObject(RatingDialog.ObjectName).AddComponent(new RatingDialog { appleId = rating.AppleId, androidAppUrl = rating.AndroidAppUrl });
         scene.CreateObject("FacebookPlugin").AddComponent<FacebookPlugin>();
         BuildHud(scene);
+        if (replays is { Watching: true }) BuildWatchingCaption(scene);
         EndOfRunScreens.AddGameOverCamera(scene);
 
         if (!playingBack && GameSettings.Ghost && replays?.BestRun is { Runs.Count: > 0 } best) BuildGhost(scene, best.Runs[0].Path);
@@ -176,6 +177,16 @@ public static class GameSceneBuilder
             shieldTemplate = ShieldBubble,
             shieldTime = ShieldSeconds,
         });
+    }
+
+    /// <summary>While the best run plays back: what it is and how to leave, low in the view above the banner.</summary>
+    public const string WatchingCaption = "Best run replay - press any key to leave";
+
+    private static void BuildWatchingCaption(Scene scene)
+    {
+        var caption = scene.Find("HUD")!.CreateChild("WatchingLabel", new Vector3(0f, -124f, 0f));
+        caption.AddComponent(new Label(WatchingCaption, AssetNames.Fonts.Body, 8f) { Color = Tint.FromRgb(0xFFFFFF), Layer = HudLayer, Order = 3 });
+        caption.AddComponent<TextBacking>();
     }
 
     /// <summary>The best run's goat, faint and pale, a step behind the goat in the drawing order.</summary>

@@ -20,7 +20,7 @@ public static class GameScenes
     {
         record ??= new RunRecord();
         scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
-        scenes.Register(SceneNames.Menu, TitleSceneBuilder.Build);
+        scenes.Register(SceneNames.Menu, scene => TitleSceneBuilder.Build(scene, replays));
         scenes.Register(SceneNames.Credits, CreditsSceneBuilder.Build);
         scenes.Register(SceneNames.Settings, TitleSceneBuilder.BuildWithSettings);
         scenes.Register(SceneNames.Game, scene => GameSceneBuilder.Build(scene, options, record, replays));

@@ -4,6 +4,7 @@ using Fellrunner.Hud;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Replays;
 using Fellrunner.Services.Local;
 using Fellrunner.Store;
 
@@ -26,12 +27,17 @@ public static class TitleSceneBuilder
     /// <summary>Draw layer of the cannon offer, over the menu.</summary>
     private const int OfferLayer = 3;
 
-    public static void Build(Scene scene) => Build(scene, openSettings: false);
+    private const float WatchRowY = -140f;
+
+    /// <summary>The title menu; with a best run kept in <paramref name="replays"/>, a Watch button plays it.</summary>
+    public static void Build(Scene scene, RunReplays? replays) => Build(scene, openSettings: false, replays);
+
+    public static void Build(Scene scene) => Build(scene, openSettings: false, replays: null);
 
     /// <summary>The title menu with the settings panel open over it (scene "settings").</summary>
-    public static void BuildWithSettings(Scene scene) => Build(scene, openSettings: true);
+    public static void BuildWithSettings(Scene scene) => Build(scene, openSettings: true, replays: null);
 
-    private static void Build(Scene scene, bool openSettings)
+    private static void Build(Scene scene, bool openSettings, RunReplays? replays)
     {
         var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
         camera.AddComponent(new CameraView { OrthographicSize = 160f, ClearColor = Tint.FromRgb(0xA6DDF6), LayerMask = 1 });
@@ -72,6 +78,10 @@ public static class TitleSceneBuilder
         var settings = MenuButton.Icon(gui, "SettingsButton", AssetNames.Sets.ButtonSettings, new Vector3(0f, SecondRowY, 0f), "Settings", 0, 3);
         var developer = MenuButton.Icon(gui, "DeveloperButton", AssetNames.Sets.ButtonWeb, new Vector3(Column, SecondRowY, 0f), "More games", 0, 3);
 
+        var watch = replays?.BestRun is { Runs.Count: > 0 }
+            ? MenuButton.Pill(gui, "WatchButton", AssetNames.Sets.ButtonGreen, new Vector3(0f, WatchRowY, 0f), "Watch", 0, 3)
+            : null;
+
         // The cannon offer over the menu, with a camera of its own above the menu's.
         var offer = scene.CreateObject(Title.PurchaseOrWatchDialogName);
         offer.Position = new Vector3(-600f, 0f, 0f);
@@ -99,6 +109,7 @@ public static class TitleSceneBuilder
         credits.Clicked += () => Engine.Scenes.Load(SceneNames.Credits);
         settings.Clicked += () => title.OpenSettings();
         developer.Clicked += title.OpenTidewellStore;
+        if (watch is not null) watch.Clicked += () => title.Watch(replays!);
         _ = sound;
 
         scene.CreateObject("FocusFrame").AddComponent<FocusFrame>();

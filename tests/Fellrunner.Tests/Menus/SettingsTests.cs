@@ -47,8 +47,9 @@ public sealed class SettingsTests : IDisposable
     {
         { new[] { InterfaceKey.Down }, "SoundSlider" },
         { new[] { InterfaceKey.Down, InterfaceKey.Down }, "FullScreenSwitch" },
-        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "ResetScores" },
-        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "SettingsBack" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "GhostSwitch" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "ResetScores" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "SettingsBack" },
         { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Up }, "FullScreenSwitch" },
         // Left and Right belong to a focused slider; Tab still steps on.
         { new[] { InterfaceKey.Right, InterfaceKey.Next }, "SoundSlider" },
@@ -102,6 +103,18 @@ public sealed class SettingsTests : IDisposable
         Click(Screen.FullScreenSwitch!);
         Assert.False(Engine.Window.FullScreen);
         Assert.Equal(0, Engine.Preferences.GetInt(GameSettings.FullScreenKey));
+    }
+
+    [Fact]
+    public void The_ghost_switch_is_on_at_first_and_remembers_being_turned_off()
+    {
+        Open(SceneNames.Settings);
+        Frames(2);
+        Assert.Equal(1, Screen.GhostSwitch!.State);
+
+        Click(Screen.GhostSwitch!);
+        Assert.False(GameSettings.Ghost);
+        Assert.Equal(0, Engine.Preferences.GetInt(GameSettings.GhostKey, 1));
     }
 
     [Fact]
