@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Replays;
 using Fellrunner.Scenes;
 
 namespace Fellrunner.Bench;
@@ -17,12 +18,19 @@ public static class GameSceneBenchmark
     {
         ShippedGame.Start(seed);
         var record = new Fellrunner.Hud.RunRecord();
-        GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = true, Headless = true }, record);
+        // As the player plays it: the run recorded for its replay, racing the ghost of an earlier best run.
+        var dataFolder = Directory.CreateTempSubdirectory("fellrunner-bench-").FullName;
+        var replays = new RunReplays(dataFolder, null, record);
+        Engine.Tape = replays;
+        GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = true, Headless = true }, record, replays);
         Engine.Scenes.Load(SceneNames.Game);
         // The level chunks are read on a background thread, started by the title menu in play; the
         // climb is measured once they are in, so every run steps the same course.
         Manager.Initialize();
         ShippedGame.WaitForLevels();
+        for (var i = 0; i < 3000; i++) Engine.RunFrame(GameOptions.FixedStep);
+        RandomSource.UseSeed(seed);
+        Engine.Scenes.Load(SceneNames.Game);
 
         var stats = new FrameStats();
         var allocatingFrames = 0;
@@ -48,6 +56,8 @@ public static class GameSceneBenchmark
             if (++sceneFrames > FrameStats.WarmUpFrames && after > before) allocatingFrames++;
         }
         collections = GC.CollectionCount(0) - collections;
+        replays.Finish();
+        Directory.Delete(dataFolder, recursive: true);
 
         var score = Manager.Score?.MyScore ?? 0;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
