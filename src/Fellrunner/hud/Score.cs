@@ -57,6 +57,22 @@ public sealed class Score : Component
         SavedState.Save();
     }
 
+    // The run owns its coins: however the game ends or the app is put away, and whichever screen is up
+    // (the retry offer hides the pause button, whose pause would bank them), they are banked once.
+    protected internal override void OnSuspended(bool suspended)
+    {
+        if (suspended) BankUnbanked();
+    }
+
+    protected internal override void OnQuitting() => BankUnbanked();
+
+    protected internal override void OnDestroyed() => BankUnbanked();
+
+    private void BankUnbanked()
+    {
+        if (CollectCoins != 0) SaveCoinsInStash();
+    }
+
     protected internal override void OnFirstFrame()
     {
         groundReference = Manager.GroundScoreReference.Position.Y;
