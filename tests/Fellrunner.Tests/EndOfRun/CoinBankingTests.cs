@@ -81,12 +81,11 @@ public sealed class CoinBankingTests : RunTests
             switch (banking)
             {
                 case Banking.Pause:
-                    MenuWorld.Back();
+                    ShowScreen(Screen.Paused);
                     Assert.Equal(banked.ToString(System.Globalization.CultureInfo.InvariantCulture), RunWorld.Pause.ShownCoins);
                     break;
                 case Banking.GameOver:
-                    RunWorld.Fall();
-                    Assert.True(RunWorld.GameOverShowing);
+                    ShowScreen(Screen.GameOver);
                     break;
                 case Banking.Quit:
                     FinishSession();
