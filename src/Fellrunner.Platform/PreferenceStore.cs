@@ -8,6 +8,13 @@ public interface IPreferenceStore
 {
     int GetInt(string key, int defaultValue = 0);
     void SetInt(string key, int value);
+
+    /// <summary>
+    /// Changes a stored count where it is stored: the value as it stands (or the default) plus
+    /// <paramref name="amount"/>, written in the same step and returned; held to the range of an int.
+    /// </summary>
+    int AddInt(string key, int amount, int defaultValue = 0);
+
     float GetFloat(string key, float defaultValue = 0f);
     void SetFloat(string key, float value);
 
@@ -31,6 +38,13 @@ public class MemoryPreferenceStore : IPreferenceStore
         Values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? (int)v.Number : defaultValue;
 
     public void SetInt(string key, int value) => Values[key] = PreferenceValue.Of(value);
+
+    public int AddInt(string key, int amount, int defaultValue = 0)
+    {
+        var sum = (int)Math.Clamp((long)GetInt(key, defaultValue) + amount, int.MinValue, int.MaxValue);
+        SetInt(key, sum);
+        return sum;
+    }
 
     public float GetFloat(string key, float defaultValue = 0f) =>
         Values.TryGetValue(key, out var v) && v.Kind is PreferenceKind.Float or PreferenceKind.Int ? (float)v.Number : defaultValue;

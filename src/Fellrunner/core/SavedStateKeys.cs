@@ -63,6 +63,13 @@ public static class SavedState
 
     public static int GetInt(SavedStateKeys key, int defaultValue = 0) => Store.GetInt(key.Key(), defaultValue);
     public static void SetInt(SavedStateKeys key, int value) => Store.SetInt(key.Key(), value);
+
+    /// <summary>
+    /// Adds to a stored count as it stands now and returns the new count. Counts are never written back
+    /// from a copy read earlier: something else (a purchase delivered meanwhile) may have changed them.
+    /// </summary>
+    public static int Add(SavedStateKeys key, int amount) => Store.AddInt(key.Key(), amount);
+
     public static string GetString(SavedStateKeys key) => Store.GetString(key.Key());
     public static void SetString(SavedStateKeys key, string value) => Store.SetString(key.Key(), value);
     public static bool Has(SavedStateKeys key) => Store.HasKey(key.Key());

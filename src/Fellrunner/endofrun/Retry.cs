@@ -183,7 +183,7 @@ public sealed class Retry : Component
     public void YesRetry()
     {
         Revive();
-        SavedState.SetInt(SavedStateKeys.ExtraLives, SavedState.GetInt(SavedStateKeys.ExtraLives) - 1);
+        SavedState.Add(SavedStateKeys.ExtraLives, -1);
         SavedState.Save();
         DisableRetry();
     }

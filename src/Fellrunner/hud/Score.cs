@@ -22,7 +22,6 @@ public sealed class Score : Component
     private Label? scoreText;
     private int tempText = -1;
     private readonly NumberText _shown = new();
-    private int currentCoins = -1;
     private int updateCounter;
 
     public int CollectCoins { get; set; }
@@ -39,26 +38,39 @@ public sealed class Score : Component
 
     public float getDistance() => distance;
 
-    public int CurrentCoins
-    {
-        get
-        {
-            if (currentCoins == -1) currentCoins = SavedState.GetInt(SavedStateKeys.Coins);
-            return currentCoins;
-        }
-        set => currentCoins = value;
-    }
+    /// <summary>The banked coin total as it stands in the saved state now.</summary>
+    public int CurrentCoins => SavedState.GetInt(SavedStateKeys.Coins);
 
     public void NewCoin() => CollectCoins++;
 
     public int TotalCoins() => CurrentCoins + CollectCoins;
 
+    /// <summary>
+    /// Banks the run's coins: they are added to the stash as it stands when banking, so coins credited
+    /// meanwhile (a purchase delivered during the run) stay. A second call banks nothing more.
+    /// </summary>
     public void SaveCoinsInStash()
     {
-        currentCoins = CurrentCoins + CollectCoins;
+        var coins = CollectCoins;
         CollectCoins = 0;
-        SavedState.SetInt(SavedStateKeys.Coins, currentCoins);
+        SavedState.Add(SavedStateKeys.Coins, coins);
         SavedState.Save();
+    }
+
+    // The run owns its coins: however the game ends or the app is put away, and whichever screen is up
+    // (the retry offer hides the pause button, whose pause would bank them), they are banked once.
+    protected internal override void OnSuspended(bool suspended)
+    {
+        if (suspended) BankUnbanked();
+    }
+
+    protected internal override void OnQuitting() => BankUnbanked();
+
+    protected internal override void OnDestroyed() => BankUnbanked();
+
+    private void BankUnbanked()
+    {
+        if (CollectCoins != 0) SaveCoinsInStash();
     }
 
     protected internal override void OnFirstFrame()

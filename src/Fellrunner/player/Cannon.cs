@@ -95,7 +95,7 @@ public sealed class Cannon : Component
     private void Fire()
     {
         _audio?.Play();
-        SavedState.SetInt(SavedStateKeys.Cannons, SavedState.GetInt(SavedStateKeys.Cannons) - 1);
+        SavedState.Add(SavedStateKeys.Cannons, -1);
         SavedState.Save();
         levelLoader?.SetIgnoreHeight(Transform.Position.Y + BoostZoneHeight, BoostZoneProbability, true);
 

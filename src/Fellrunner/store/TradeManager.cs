@@ -76,12 +76,10 @@ public abstract class TradeManager : Component, IPurchaseDialogListener, ISubSto
     /// <summary>Yes: the stock goes up by the pack, the stash down by its price (not compared again).</summary>
     public void ConfirmPurchase()
     {
-        var stock = SavedState.GetInt(StockKey);
-        var coins = SavedState.GetInt(SavedStateKeys.Coins);
-        SavedState.SetInt(StockKey, stock + currentLoot);
-        SavedState.SetInt(SavedStateKeys.Coins, coins - currentCost);
-        CoinsLabel?.UpdateValue(SavedState.GetInt(SavedStateKeys.Coins));
-        StockLabel?.UpdateValue(SavedState.GetInt(StockKey));
+        var stock = SavedState.Add(StockKey, currentLoot);
+        var coins = SavedState.Add(SavedStateKeys.Coins, -currentCost);
+        CoinsLabel?.UpdateValue(coins);
+        StockLabel?.UpdateValue(stock);
         AfterTrade();
         SavedState.Save();
         slider?.RefreshSliceValues();

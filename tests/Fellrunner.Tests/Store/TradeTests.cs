@@ -101,4 +101,22 @@ public sealed class TradeTests : IDisposable
 
         Assert.Equal("Do you want to trade 6000 coins for 3 cannons?", Message);
     }
+
+    [Theory]
+    [InlineData(SubShopTypes.Cannon, 1, 3, 6000)]
+    [InlineData(SubShopTypes.ExtraLife, 1, 1, 10000)]
+    public void A_confirmed_trade_moves_the_stash_and_the_stock_as_they_stand_when_it_is_confirmed(SubShopTypes shop, int pack, int quantity, int price)
+    {
+        OpenShop(shop, coins: price, stock: 2, useCannons: 0);
+        PressPack(shop, pack);
+
+        // Both change under the question (the saved state written by someone else in between).
+        var stockKey = shop == SubShopTypes.Cannon ? SavedStateKeys.Cannons : SavedStateKeys.ExtraLives;
+        SavedState.SetInt(SavedStateKeys.Coins, price + 10000);
+        SavedState.SetInt(stockKey, 7);
+        _world.Click(PurchaseDialog.YesName);
+
+        Assert.Equal(10000, SavedState.GetInt(SavedStateKeys.Coins));
+        Assert.Equal(7 + quantity, SavedState.GetInt(stockKey));
+    }
 }
