@@ -19,6 +19,9 @@ public sealed class SceneDirector
     /// <summary>Raised after a new scene has been built and made active.</summary>
     public event Action<Scene>? SceneChanged;
 
+    /// <summary>A scene has been left and destroyed, before the next one is built.</summary>
+    public event Action<Scene>? SceneUnloaded;
+
     public IEnumerable<string> Names => _builders.Keys;
 
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
@@ -75,6 +78,7 @@ public sealed class SceneDirector
         // The whole scene exists before any of its components is created.
         next.BeginBuild();
         previous.Unload(next);
+        SceneUnloaded?.Invoke(previous);
         try
         {
             _builders[name](next);

@@ -154,18 +154,33 @@ public sealed class RunReplays : IInputTape
         var watched = _watching && backToMenu;
         _playing = null;
         _watching = false;
-        if (_playersStore is not null) Engine.Preferences = _playersStore;
-        _playersStore = null;
         if (watched)
         {
             Log.Write("Replay: the watched run ends; back to the title menu.");
-            Engine.Scenes.Load(SceneNames.Menu);
+            // The watched scene banks into its own store as it goes; the player's comes back only then,
+            // before the title menu is built on it.
+            var scenes = Engine.Scenes;
+            void GiveBack(Scene left)
+            {
+                scenes.SceneUnloaded -= GiveBack;
+                GiveBackPlayersStore();
+            }
+
+            scenes.SceneUnloaded += GiveBack;
+            scenes.Load(SceneNames.Menu);
         }
         else
         {
+            GiveBackPlayersStore();
             PlaybackDone = true;
             Log.Write($"Replay: played all {_playFrame} frames.");
         }
+    }
+
+    private void GiveBackPlayersStore()
+    {
+        if (_playersStore is not null) Engine.Preferences = _playersStore;
+        _playersStore = null;
     }
 
     public void AfterInput(InputState input)
