@@ -39,6 +39,7 @@ public static class Program
 
     private static int RunWindowed(GameOptions options, QuitSignals signals)
     {
+        WindowIdentity.Apply();
         // The pictures decode on worker threads while the window and the audio device open.
         var pictures = new PictureDecoder();
         if (AssetFolder.Find() is { } assets)
