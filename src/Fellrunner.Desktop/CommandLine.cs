@@ -24,9 +24,11 @@ public static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player steer and tap." };
         var window = new Option<string?>("--window") { Description = "Open the window WIDTHxHEIGHT pixels large (default 540x960); the course keeps its 9:16 shape inside." };
         var script = new Option<string?>("--script") { Description = "Play the window with the timed key presses, typing and screenshots of FILE." };
+        var crashTest = new Option<string?>("--crash-test") { Description = "Throw an error in a frame (frame) or on a thread of its own (worker) after 30 frames.", Hidden = true };
+        crashTest.AcceptOnlyFromAmong(CrashTest.InFrame, CrashTest.OnWorker);
         var root = new RootCommand("Fellrunner: a goat bounces up an endless course of platforms.")
         {
-            headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay, window, script,
+            headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay, window, script, crashTest,
         };
         GameOptions? options = null;
         root.SetAction(result =>
@@ -44,6 +46,7 @@ public static class CommandLine
                 Autoplay = result.GetValue(autoplay),
                 WindowSize = WindowSize(result.GetValue(window)),
                 Script = result.GetValue(script),
+                CrashTest = result.GetValue(crashTest),
             };
             return 0;
         });

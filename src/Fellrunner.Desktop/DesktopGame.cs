@@ -79,7 +79,7 @@ public sealed class DesktopGame : Game
         _window = new DesktopWindowHost(this);
         Engine.Window = _window;
         Engine.Services.OpenUrl = BrowserOpener.Open;
-        Engine.Devices = _input;
+        Engine.Devices = CrashTest.Wrap(_input, _options.CrashTest);
         UpdateGameArea();
         _session = new GameSession(_options);
         _session.Report.AddField("drawCalls", () => LastDrawCalls);
