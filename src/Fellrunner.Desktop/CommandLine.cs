@@ -27,9 +27,11 @@ public static class CommandLine
         var script = new Option<string?>("--script") { Description = "Play the window with the timed key presses, typing and screenshots of FILE." };
         var record = new Option<string?>("--record") { Description = "Write the runs played as a replay to FILE when the game ends." };
         var replay = new Option<string?>("--replay") { Description = "Play the replay FILE back (headless or in a window); the game ends with it." };
+        var crashTest = new Option<string?>("--crash-test") { Description = "Throw an error in a frame (frame) or on a thread of its own (worker) after 30 frames.", Hidden = true };
+        crashTest.AcceptOnlyFromAmong(CrashTest.InFrame, CrashTest.OnWorker);
         var root = new RootCommand("Fellrunner: a goat bounces up an endless course of platforms.")
         {
-            headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay, window, script, record, replay,
+            headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay, window, script, record, replay, crashTest,
         };
         GameOptions? options = null;
         root.SetAction(result =>
@@ -49,6 +51,7 @@ public static class CommandLine
                 Record = result.GetValue(record),
                 Replay = result.GetValue(replay),
                 Scene = result.GetValue(replay) is null ? result.GetValue(scene) : SceneNames.Game,
+                CrashTest = result.GetValue(crashTest),
             };
             return 0;
         });

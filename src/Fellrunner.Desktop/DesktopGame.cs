@@ -1,3 +1,4 @@
+using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Scenes;
 using Microsoft.Xna.Framework;
@@ -28,6 +29,7 @@ public sealed class DesktopGame : Game
     private Rectangle _gameArea;
     private bool _finished;
     private bool _active = true;
+    private WindowPlace _windowedPlace;
     private readonly InputScript? _script;
     private string? _pendingShot;
 
@@ -56,7 +58,7 @@ public sealed class DesktopGame : Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = "Fellrunner";
+        Window.Title = WindowIdentity.Title;
         Activated += (_, _) => SetActive(true);
         Deactivated += (_, _) => SetActive(false);
         Exiting += (_, _) => FinishSession();
@@ -77,14 +79,35 @@ public sealed class DesktopGame : Game
         _window = new DesktopWindowHost(this);
         Engine.Window = _window;
         Engine.Services.OpenUrl = BrowserOpener.Open;
-        Engine.Devices = _input;
+        Engine.Devices = CrashTest.Wrap(_input, _options.CrashTest);
         UpdateGameArea();
         _session = new GameSession(_options);
         _session.Report.AddField("drawCalls", () => LastDrawCalls);
         _session.Report.AddField("drawMsMean", () => Math.Round(_drawStats.MeanMs, 4));
         _session.Report.AddField("frameMsP99", () => Math.Round(_frameStats.P99Ms, 4));
         _session.Start();
+        PlaceWindow();
         base.Initialize();
+    }
+
+    /// <summary>Opens the window where the player left it, once the saved settings are read.</summary>
+    private void PlaceWindow()
+    {
+        var (width, height, position) = WindowPlacement.Restore(GameSettings.WindowPlace, _options.WindowSize, Screens.All());
+        if (width != _graphics.PreferredBackBufferWidth || height != _graphics.PreferredBackBufferHeight)
+        {
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
+            _graphics.ApplyChanges();
+        }
+        if (position is { } p) Window.Position = new Point(p.X, p.Y);
+        _windowedPlace = WindowedPlace();
+    }
+
+    private WindowPlace WindowedPlace()
+    {
+        var bounds = Window.ClientBounds;
+        return new WindowPlace(bounds.X, bounds.Y, bounds.Width, bounds.Height);
     }
 
     protected override void LoadContent() => _renderer = new SceneRenderer(GraphicsDevice, _pictures);
@@ -181,11 +204,13 @@ public sealed class DesktopGame : Game
 
     private void ApplyFullScreen(bool fullScreen)
     {
+        // Leaving full screen goes back to the window as it was before.
+        if (fullScreen) _windowedPlace = WindowedPlace();
         _graphics.IsFullScreen = fullScreen;
         if (!_graphics.IsFullScreen)
         {
-            _graphics.PreferredBackBufferWidth = _options.WindowSize?.Width ?? DefaultWidth;
-            _graphics.PreferredBackBufferHeight = _options.WindowSize?.Height ?? DefaultHeight;
+            _graphics.PreferredBackBufferWidth = _windowedPlace.Width;
+            _graphics.PreferredBackBufferHeight = _windowedPlace.Height;
         }
         else
         {
@@ -194,6 +219,7 @@ public sealed class DesktopGame : Game
             _graphics.PreferredBackBufferHeight = mode.Height;
         }
         _graphics.ApplyChanges();
+        if (!fullScreen) Window.Position = new Point(_windowedPlace.X, _windowedPlace.Y);
     }
 
     /// <summary>The largest 9:16 rectangle centred in the window; the rest is black bars.</summary>
@@ -228,6 +254,8 @@ public sealed class DesktopGame : Game
     {
         if (_finished || _session is null) return;
         _finished = true;
+        // Kept with the settings, which the session writes as it finishes.
+        GameSettings.WindowPlace = _graphics.IsFullScreen ? _windowedPlace : WindowedPlace();
         _session.Finish();
         _session.Dispose();
     }

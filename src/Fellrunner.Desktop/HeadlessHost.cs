@@ -11,6 +11,7 @@ public static class HeadlessHost
     {
         Engine.Reset(new SilentAudioDevice());
         Engine.Screen.Resize(DesktopGame.DefaultWidth, DesktopGame.DefaultHeight);
+        Engine.Devices = CrashTest.Wrap(null, options.CrashTest);
         using var session = new GameSession(options);
         session.Start();
         if (options.Frames is null) Log.Write("Running headless until Ctrl+C or SIGTERM (use --frames N to stop on its own).");

@@ -7,7 +7,9 @@ namespace Fellrunner.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => CrashGuard.AfterRun(Run(args));
+
+    private static int Run(string[] args)
     {
         // Caught from the start, so a signal at any moment still ends in a save.
         using var signals = new QuitSignals();
@@ -21,16 +23,15 @@ public static class Program
             Console.Error.WriteLine("fellrunner: " + refusal);
             return heldByAnother ? AlreadyRunning : 1;
         }
+        CrashGuard.Install(DataFolder.Resolve(options.DataDir), signals);
         try
         {
             return options.Headless ? HeadlessHost.Run(options, signals) : RunWindowed(options, signals);
         }
-        catch (Exception e)
+        catch (Exception e) when (CrashGuard.Stopped(e))
         {
-            // Last line of defence: the player sees one clear line, the log keeps the details.
-            Log.Error($"Fellrunner stopped: {e}");
-            Console.Error.WriteLine($"Fellrunner stopped because of an error: {e.Message}");
-            return 1;
+            // The guard wrote the crash file, saved and told the player before the stack unwound.
+            return CrashGuard.ExitCode;
         }
     }
 
@@ -39,6 +40,7 @@ public static class Program
 
     private static int RunWindowed(GameOptions options, QuitSignals signals)
     {
+        WindowIdentity.Apply();
         // The pictures decode on worker threads while the window and the audio device open.
         var pictures = new PictureDecoder();
         if (AssetFolder.Find() is { } assets)

@@ -29,6 +29,9 @@ public sealed class QuitSignals : IDisposable
     /// <summary>True once a signal asked the game to quit.</summary>
     public bool Requested => _requested;
 
+    /// <summary>Asks the game to quit as a signal does (a crash on another thread, so the quit path saves).</summary>
+    public void Request() => _requested = true;
+
     private void OnSignal(PosixSignalContext context)
     {
         // The frame loop ends the run on the main thread; the system must not end the process first.

@@ -18,11 +18,11 @@ public static class Program
         var assets = new Option<DirectoryInfo?>("--assets") { Description = "The assets folder to write (default: the repository's assets/)." };
         var only = new Option<string[]>("--only")
         {
-            Description = "Make only these parts: art, fonts, sounds, preview (default: all).",
+            Description = "Make only these parts: art, fonts, sounds, icon, preview (default: all).",
             AllowMultipleArgumentsPerToken = true,
         };
-        only.AcceptOnlyFromAmong("art", "fonts", "sounds", "preview");
-        var root = new RootCommand("Fellrunner's asset generator: atlases, fonts, sounds and the contact sheet.") { assets, only };
+        only.AcceptOnlyFromAmong("art", "fonts", "sounds", "icon", "preview");
+        var root = new RootCommand("Fellrunner's asset generator: atlases, fonts, sounds, the icon and the contact sheet.") { assets, only };
         root.SetAction(result =>
         {
             var folder = result.GetValue(assets)?.FullName ?? FindAssets();
@@ -31,7 +31,7 @@ public static class Program
                 Console.Error.WriteLine("assetgen: no assets folder found; run inside the repository or pass --assets DIR.");
                 return 2;
             }
-            var parts = result.GetValue(only) is { Length: > 0 } chosen ? chosen.ToHashSet() : new HashSet<string> { "art", "fonts", "sounds", "preview" };
+            var parts = result.GetValue(only) is { Length: > 0 } chosen ? chosen.ToHashSet() : new HashSet<string> { "art", "fonts", "sounds", "icon", "preview" };
             return Run(folder, parts);
         });
         return root.Parse(args).Invoke();
@@ -90,6 +90,12 @@ public static class Program
             foreach (var (name, seconds) in SoundBank.WriteAll(Path.Combine(folder, "sounds")))
                 Console.WriteLine($"sound {name}: {seconds:0.00} s");
         }
+        if (parts.Contains("icon"))
+        {
+            var iconFolder = Path.Combine(folder, IconFolderName);
+            Clear(iconFolder, "*.png", "*.bmp", "*.ico", "*.icns");
+            foreach (var path in IconArt.WriteAll(iconFolder)) Console.WriteLine("icon " + Path.GetFileName(path));
+        }
         if (parts.Contains("preview"))
         {
             var path = Path.Combine(folder, "preview", "contact-sheet.png");
@@ -98,6 +104,9 @@ public static class Program
         }
         return 0;
     }
+
+    /// <summary>The icon's folder under assets/: the launcher's, the window's and the archives' icon, never loaded as art.</summary>
+    public const string IconFolderName = "icon";
 
     /// <summary>Removes what an earlier run wrote, so a renamed asset leaves no stale file behind.</summary>
     private static void Clear(string folder, params string[] patterns)

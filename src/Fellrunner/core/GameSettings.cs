@@ -3,7 +3,7 @@ using Fellrunner.Platform;
 namespace Fellrunner.Core;
 
 /// <summary>
-/// The player's desktop settings: music and sound volume and full screen, kept in the preferences beside
+/// The player's desktop settings: music and sound volume, full screen and the window's place, kept in the preferences beside
 /// the saved state and applied the moment they change. The sound switch ("IsMute") stays the master
 /// switch over both volumes.
 /// </summary>
@@ -13,6 +13,10 @@ public static class GameSettings
     public const string SoundVolumeKey = "SoundVolume";
     public const string FullScreenKey = "FullScreen";
     public const string GhostKey = "Ghost";
+    public const string WindowXKey = "WindowX";
+    public const string WindowYKey = "WindowY";
+    public const string WindowWidthKey = "WindowWidth";
+    public const string WindowHeightKey = "WindowHeight";
 
     /// <summary>Volumes run from 0 (silent) to 1 (as the sounds were made); both start full.</summary>
     public const float DefaultVolume = 1f;
@@ -61,6 +65,28 @@ public static class GameSettings
         }
     }
 
+    /// <summary>
+    /// Where the window was left, in screen pixels (left, top and the size of its picture), or none before
+    /// the first windowed run or when a key is missing. Written with the other preferences when the game closes.
+    /// </summary>
+    public static WindowPlace? WindowPlace
+    {
+        get
+        {
+            string[] keys = { WindowXKey, WindowYKey, WindowWidthKey, WindowHeightKey };
+            if (!keys.All(Store.HasKey)) return null;
+            return new WindowPlace(Store.GetInt(WindowXKey), Store.GetInt(WindowYKey), Store.GetInt(WindowWidthKey), Store.GetInt(WindowHeightKey));
+        }
+        set
+        {
+            if (value is not { } place) return;
+            Store.SetInt(WindowXKey, place.X);
+            Store.SetInt(WindowYKey, place.Y);
+            Store.SetInt(WindowWidthKey, place.Width);
+            Store.SetInt(WindowHeightKey, place.Height);
+        }
+    }
+
     /// <summary>Puts every stored setting into effect (at start, once the preferences are open).</summary>
     public static void ApplyAll()
     {
@@ -84,3 +110,6 @@ public static class GameSettings
         return float.IsNaN(value) ? DefaultVolume : Math.Clamp(value, 0f, 1f);
     }
 }
+
+/// <summary>A rectangle of the desktop in pixels: a window's place or a screen's bounds.</summary>
+public readonly record struct WindowPlace(int X, int Y, int Width, int Height);

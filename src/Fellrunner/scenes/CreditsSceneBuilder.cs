@@ -24,6 +24,7 @@ public static class CreditsSceneBuilder
         ("Built with", new[] { "MonoGame", ".NET", "SkiaSharp" }),
         ("Tested by", new[] { "Every goat that fell" }),
         (null, new[] { "Thanks for playing!" }),
+        (null, new[] { $"Version {GameVersion.Text}" }),
     };
 
     public static void Build(Scene scene)

@@ -51,6 +51,7 @@ public sealed class GameSession : IDisposable
         _collectionsAtStart = GC.CollectionCount(0);
         Report.AddField("gcCollections", () => GC.CollectionCount(0) - _collectionsAtStart);
         Report.AddField("startupMs", () => _startupMs is { } ms ? Math.Round(ms, 1) : null);
+        Report.AddField("version", () => GameVersion.Text);
         DataFolderPath = DataFolder.Resolve(Options.DataDir);
         Directory.CreateDirectory(DataFolderPath);
         OpenLogFile();
@@ -150,7 +151,7 @@ public sealed class GameSession : IDisposable
             _logFile = new StreamWriter(Path.Combine(DataFolderPath, DataFolder.LogFileName), append: false) { AutoFlush = true };
             // The file keeps the development lines too; the console shows only the game's own.
             Log.AddWriter(_logFile, LogLevel.Debug);
-            Log.Write($"Fellrunner log of {DateTime.Now:yyyy-MM-dd}, times of day in local time");
+            Log.Write($"Fellrunner {GameVersion.Text} log of {DateTime.Now:yyyy-MM-dd}, times of day in local time");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

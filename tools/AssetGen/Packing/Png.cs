@@ -7,9 +7,14 @@ public static class Png
 {
     public static void Save(SKBitmap bitmap, string path)
     {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, Encode(bitmap));
+    }
+
+    public static byte[] Encode(SKBitmap bitmap)
+    {
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, data.ToArray());
+        return data.ToArray();
     }
 }
