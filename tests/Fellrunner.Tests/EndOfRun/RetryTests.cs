@@ -63,18 +63,24 @@ public class RetryTests : RunTests
         Assert.Contains(Log.Recent(), line => line.Contains("item_id=retry_extra_life") && line.Contains("destination=watch"));
     }
 
-    [Fact]
-    public void With_nothing_to_offer_the_game_over_screen_follows_at_once_and_the_game_runs()
+    [Theory]
+    // a slow fall, the usual one and one at the dead goat's greatest speed
+    [InlineData(-50f)]
+    [InlineData(-300f)]
+    [InlineData(-800f)]
+    public void With_nothing_to_offer_the_game_over_screen_follows_at_once_where_the_camera_comes_to_rest_and_the_game_runs(float fallSpeed)
     {
         RunWorld.Open(adverts: new ScriptedAdverts(videoReady: false));
-        RunWorld.Fall();
+        RunWorld.Fall(fallSpeed);
 
         Assert.False(RunWorld.Retry.IsOffering);
         Assert.True(RunWorld.GameOverShowing);
         Assert.Equal(1f, Engine.Clock.TimeScale);
         Assert.False(RunWorld.Showing("HUD_Camera"));
         Assert.True(RunWorld.Showing("GameOverCamera"));
-        Assert.Equal(Manager.CameraFollowGoat.GameOverY - 5f, Manager.LevelLoader!.GameOver!.Position.Y, 2);
+        var camera = Manager.CameraFollowGoat;
+        Assert.Equal(0f, camera.CameraSpeed);
+        Assert.Equal(camera.Transform.Position.Y, Manager.LevelLoader!.GameOver!.Position.Y, 2);
     }
 
     [Fact]
