@@ -127,6 +127,30 @@ public class PauseTests : RunTests
     }
 
     [Theory]
+    [InlineData("MenuButton", "the title menu")]
+    [InlineData(PurchaseDialog.YesName, "the store")]
+    public void A_run_left_from_the_pause_screen_ends_in_the_log_with_its_score_but_takes_no_place_in_the_table(string leftBy, string leftFor)
+    {
+        var record = RunWorld.Open();
+        Manager.Goat.y = 250f;
+        MenuWorld.Frames(4);
+        var run = Manager.Score!;
+        MenuWorld.Back();
+        if (leftBy == PurchaseDialog.YesName) MenuWorld.Click(MenuWorld.Widget<Button>("ExtraLivesButton"));
+        MenuWorld.Click(MenuWorld.Widget<Button>(leftBy));
+
+        Assert.NotEqual(SceneNames.Game, Engine.Scene.Name);
+        var score = run.MyScore;
+        Assert.True(score > 0);
+        Assert.Contains(Log.Recent(), line => line.StartsWith($"Run 1 ended: score {score}, height ", StringComparison.Ordinal) && line.EndsWith($", left for {leftFor}.", StringComparison.Ordinal));
+        Assert.Equal((1, score, 0), (record.RunsEnded, record.BestScore, record.Deaths));
+        Assert.False(record.RunInProgress);
+        // The table is the game-over screen's, and no death was counted.
+        Assert.Null(HighScoreTable.Load());
+        Assert.Equal(0, MenuWorld.GetInt(SavedStateKeys.DiedTimes));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Buying_lives_asks_first_and_yes_opens_the_stores_lives_page(bool yes)
