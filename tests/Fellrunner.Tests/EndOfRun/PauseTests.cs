@@ -131,6 +131,7 @@ public class PauseTests : RunTests
     [InlineData(PurchaseDialog.YesName, "the store")]
     public void A_run_left_from_the_pause_screen_ends_in_the_log_with_its_score_but_takes_no_place_in_the_table(string leftBy, string leftFor)
     {
+        using var log = new Level.LogCapture();
         var record = RunWorld.Open();
         Manager.Goat.y = 250f;
         MenuWorld.Frames(4);
@@ -142,7 +143,7 @@ public class PauseTests : RunTests
         Assert.NotEqual(SceneNames.Game, Engine.Scene.Name);
         var score = run.MyScore;
         Assert.True(score > 0);
-        Assert.Contains(Log.Recent(), line => line.StartsWith($"Run 1 ended: score {score}, height ", StringComparison.Ordinal) && line.EndsWith($", left for {leftFor}.", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, line => line.StartsWith($"Run 1 ended: score {score}, height ", StringComparison.Ordinal) && line.EndsWith($", left for {leftFor}.", StringComparison.Ordinal));
         Assert.Equal((1, score, 0), (record.RunsEnded, record.BestScore, record.Deaths));
         Assert.False(record.RunInProgress);
         // The table is the game-over screen's, and no death was counted.
