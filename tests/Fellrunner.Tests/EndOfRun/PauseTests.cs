@@ -135,17 +135,18 @@ public class PauseTests : RunTests
         var record = RunWorld.Open();
         Manager.Goat.y = 250f;
         MenuWorld.Frames(4);
-        var run = Manager.Score!;
         MenuWorld.Back();
         if (leftBy == PurchaseDialog.YesName) MenuWorld.Click(MenuWorld.Widget<Button>("ExtraLivesButton"));
         MenuWorld.Click(MenuWorld.Widget<Button>(leftBy));
 
         Assert.NotEqual(SceneNames.Game, Engine.Scene.Name);
-        var score = run.MyScore;
-        Assert.True(score > 0);
-        Assert.Contains(log.Lines, line => line.StartsWith($"Run 1 ended: score {score}, height ", StringComparison.Ordinal) && line.EndsWith($", left for {leftFor}.", StringComparison.Ordinal));
-        Assert.Equal((1, score, 0), (record.RunsEnded, record.BestScore, record.Deaths));
         Assert.False(record.RunInProgress);
+        var score = record.BestScore;
+        Assert.True(score >= 250, $"score {score}");
+        var ended = Assert.Single(log.Lines, line => line.StartsWith("Run 1 ended: ", StringComparison.Ordinal));
+        Assert.StartsWith($"Run 1 ended: score {score}, height ", ended);
+        Assert.EndsWith($", left for {leftFor}.", ended);
+        Assert.Equal((1, 0), (record.RunsEnded, record.Deaths));
         // The table is the game-over screen's, and no death was counted.
         Assert.Null(HighScoreTable.Load());
         Assert.Equal(0, MenuWorld.GetInt(SavedStateKeys.DiedTimes));
