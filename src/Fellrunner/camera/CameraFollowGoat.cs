@@ -17,10 +17,7 @@ public sealed class CameraFollowGoat : Component
     /// <summary>Braking of the sinking camera, world units per second squared.</summary>
     public float cameraAcc = 700f;
 
-    /// <summary>
-    /// How far below the retry height the sinking camera comes to rest at the least, world units: more than
-    /// the few units a frame-stepped sink falls short of its exact braking curve, so it always passes the retry.
-    /// </summary>
+    /// <summary>How far below the retry height the sinking camera comes to rest at the least, world units, so it always passes the retry.</summary>
     public const float RestBelowRetry = 40f;
 
     /// <summary>The sink starts at this many times the goat's falling speed.</summary>
@@ -119,12 +116,15 @@ public sealed class CameraFollowGoat : Component
             if (cameraY < retryY && !retryDone)
             {
                 retryDone = true;
-                EndRun(gameOverY - 5f);
+                EndRun(gameOverY);
             }
-            cameraSpeed = MathF.Min(cameraSpeed + dt * cameraAcc, 0f);
             if (cameraSpeed != 0f)
             {
-                var y = cameraY + dt * cameraSpeed;
+                // Moved by the frame's mean speed, the sink follows its braking curve exactly whatever the
+                // frame times, and comes to rest at gameOverY, where the game-over screen waits.
+                var fromSpeed = cameraSpeed;
+                cameraSpeed = MathF.Min(cameraSpeed + dt * cameraAcc, 0f);
+                var y = cameraSpeed == 0f ? gameOverY : MathF.Max(cameraY + dt * 0.5f * (fromSpeed + cameraSpeed), gameOverY);
                 SetY(mainCamera, y);
                 DragBackgrounds(y);
             }

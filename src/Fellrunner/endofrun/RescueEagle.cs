@@ -13,4 +13,11 @@ public static class RescueEagle
         rocket.CanMakeExplosion = false;
         rocket.SkipCurrentLevel();
     }
+
+    /// <summary>
+    /// The eagle is still out for the goat: neither taken back by the recycler nor placed on the course again
+    /// since (a placement resets it, and a reset eagle makes its crate burst again).
+    /// </summary>
+    public static bool IsOnItsWay(SceneObject? eagle, Rocket? rocket) =>
+        eagle is { IsDestroyed: false, ActiveInHierarchy: true } && rocket is not { CanMakeExplosion: true };
 }

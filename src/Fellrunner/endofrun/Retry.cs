@@ -50,6 +50,7 @@ public sealed class Retry : Component
     private bool firstTime = true;
     private float gameOverY;
     private SceneObject? eagle;
+    private Rocket? eagleRocket;
     private bool flyEagle;
     private bool rewarded;
 
@@ -192,6 +193,7 @@ public sealed class Retry : Component
     {
         if (goat is null) return;
         eagle = levelLoader?.Create(EagleName);
+        eagleRocket = eagle?.GetComponent<Rocket>();
         if (eagle is not null)
         {
             eagle.SetActive(true);
@@ -218,25 +220,34 @@ public sealed class Retry : Component
 
         if (flyEagle && goat is not null)
         {
-            if (eagle is { IsDestroyed: false } bird && bird.ActiveInHierarchy)
-            {
-                var p = bird.Position;
-                bird.Position = new Vector3(goat.Transform.Position.X, p.Y + Clock.DeltaTime * EagleRise, p.Z);
-            }
             var camera = Manager.CameraFollowGoat;
-            if (camera is not null && goat.y < camera.Transform.Position.Y) camera.Revive();
             if (goat.isAttached)
             {
+                // Caught: the eagle carries the goat on.
                 flyEagle = false;
                 camera?.Revive();
                 Deactivate();
                 return;
             }
+            if (!RescueEagle.IsOnItsWay(eagle, eagleRocket) || GoatStandsAgain)
+            {
+                // Missed: the camera follows the goat as in any climb, never down again, and the next fall ends the run.
+                flyEagle = false;
+                Deactivate();
+                return;
+            }
+            var p = eagle!.Position;
+            eagle.Position = new Vector3(goat.Transform.Position.X, p.Y + Clock.DeltaTime * EagleRise, p.Z);
+            // The view goes down with the goat until the eagle has it.
+            if (camera is not null && goat.y < camera.Transform.Position.Y) camera.Revive();
         }
 
         // Back declines the offer, unless a window over it (the video) takes the key.
         if (IsOffering && pauseButtom is { ActiveSelf: false } && InterfaceInput.Modal is null && Engine.Input.ConsumeBack()) NoRetry();
     }
+
+    // A revived goat falls until something holds it: rising again on its own, it has bounced off the course.
+    private bool GoatStandsAgain => goat is { isAttached: false, goatActionType: GoatActionType.Default, ySpeed: > 0f };
 
     private void Deactivate()
     {

@@ -32,6 +32,9 @@ public sealed class Paused : Component, IPurchaseDialogListener
     /// <summary>Opens the settings screen over the paused run; none when the game has no settings screen.</summary>
     public Action? OpenSettings { get; set; }
 
+    /// <summary>The session's record of its runs, in which a run left from here ends.</summary>
+    public RunRecord? Record { get; set; }
+
     protected internal override void OnFirstFrame()
     {
         newSession = false;
@@ -56,6 +59,7 @@ public sealed class Paused : Component, IPurchaseDialogListener
         Engine.Audio.MasterVolume = SavedState.MasterVolume;
         if (!newSession) SavedState.SetInt(SavedStateKeys.OpenedMenuFromScene, 1);
         PauseButton.isPaused = false;
+        LeaveRun("the title menu");
         Engine.Scenes.Load(SceneNames.Menu);
     }
 
@@ -83,7 +87,15 @@ public sealed class Paused : Component, IPurchaseDialogListener
         SavedState.SetInt(SavedStateKeys.GoToSubShop, (int)SubShopTypes.ExtraLife);
         Engine.Clock.TimeScale = 1f;
         PauseButton.isPaused = false;
+        LeaveRun("the store");
         Engine.Scenes.Load(RemoteSettings.SinglePageStore ? SceneNames.StoreSinglePage : SceneNames.Store);
+    }
+
+    // The run ends here: its coins were banked as the game paused; the high-score table is the game-over screen's.
+    private void LeaveRun(string leftFor)
+    {
+        var score = Manager.Score;
+        Record?.LeaveRun(score?.MyScore ?? 0, score?.MaxHeight ?? 0f, leftFor);
     }
 
     /// <summary>No: the message goes back down; the game stays paused.</summary>

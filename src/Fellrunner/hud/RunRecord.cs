@@ -71,12 +71,23 @@ public sealed class RunRecord
     }
 
     /// <summary>A run is over; the game-over screen stores it in the high-score table.</summary>
-    public void EndRun(int score, float height)
+    public void EndRun(int score, float height) => Close(score, height, string.Empty);
+
+    /// <summary>
+    /// The player leaves a run from the pause screen, for <paramref name="leftFor"/> (the title menu, the
+    /// store): it ends there, like a run that ends on the game-over screen, but takes no place in the table.
+    /// </summary>
+    public void LeaveRun(int score, float height, string leftFor)
+    {
+        if (RunInProgress) Close(score, height, ", left for " + leftFor);
+    }
+
+    private void Close(int score, float height, string how)
     {
         RunInProgress = false;
         RunsEnded++;
         NoteScore(score);
         NoteHeight(height);
-        Platform.Log.Write($"Run {RunsEnded} ended: score {score}, height {MathF.Max(0f, height):0}.");
+        Platform.Log.Write($"Run {RunsEnded} ended: score {score}, height {MathF.Max(0f, height):0}{how}.");
     }
 }

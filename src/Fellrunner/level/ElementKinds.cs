@@ -83,6 +83,9 @@ public sealed record ElementKind(string Name, string Tag, ElementBody Body, Vect
     /// <summary>True for kinds the goat can dash at.</summary>
     public bool Lockable => MarkerOffset is not null;
 
+    /// <summary>True for kinds a chunk lays out on the course; bursts of debris come from the elements that burst.</summary>
+    public bool LaidOut => Body != ElementBody.Debris;
+
     /// <summary>
     /// Copies made while the run loads, beyond <see cref="PooledCopies"/>, handed out only when the pool has
     /// no idle copy left: the most that long climbs were seen to need, so the course never makes a copy in play.

@@ -18,16 +18,6 @@ public static class LevelCapture
     /// <summary>Added again for each element that finds its height already taken, so equal heights keep their order.</summary>
     public const double KeyStep = 0.0001;
 
-    private static readonly string[] ExcludedNames =
-    {
-        "Goat", "CreateLevelButton", "fire_point", "Main Camera", "Ground", "GroundScoreReference", "SpriteAnimationPump",
-    };
-
-    private static readonly string[] ExcludedPrefixes =
-    {
-        "Projectile", "Score", "AttachPoint", "DistanceCalculator", "FPS_Counter", "Restart", "PauseButton", "TreeBase", "Manager",
-    };
-
     private enum RecordKind : byte
     {
         None = 0,
@@ -36,7 +26,11 @@ public static class LevelCapture
         Movable = 3,
     }
 
-    /// <summary>Every active object of the scene but the excluded ones, with heights measured from "Ground".</summary>
+    /// <summary>
+    /// Every active course element of the scene, with heights measured from "Ground". An element is an object
+    /// named as a kind a chunk lays out; whatever else the scene holds (its camera, the goat, the game's own
+    /// overlays, an element's parts) is no part of the chunk.
+    /// </summary>
     public static Block Capture(Scene scene)
     {
         var ground = scene.Find("Ground") ?? throw new InvalidOperationException("the scene has no \"Ground\" to measure heights from");
@@ -47,12 +41,12 @@ public static class LevelCapture
         var top = 0f;
         foreach (var obj in scene.Objects)
         {
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy || IsExcluded(obj.Name))
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy || !ElementKinds.TryGet(Template.StripClone(obj.Name), out var kind) || !kind.LaidOut)
             {
                 continue;
             }
 
-            var element = new ElementMemento(obj.Name);
+            var element = new ElementMemento(kind.Name);
             float x;
             float y;
             if (obj.GetComponent<IMovableEntity>() is { } mover)
@@ -345,25 +339,4 @@ public static class LevelCapture
     }
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    private static bool IsExcluded(string name)
-    {
-        foreach (var excluded in ExcludedNames)
-        {
-            if (name == excluded)
-            {
-                return true;
-            }
-        }
-
-        foreach (var prefix in ExcludedPrefixes)
-        {
-            if (name.StartsWith(prefix, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }

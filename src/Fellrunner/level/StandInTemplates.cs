@@ -25,7 +25,10 @@ public static class StandInTemplates
 
     /// <summary>The dash target marker's stand-in.</summary>
     public static Template DashTarget() => new(LevelLoader.DashTargetName, root =>
-        root.AddComponent(new Quad { Size = new Vector2(12f, 12f), Color = Tint.FromRgb(0xFF4040, 0.6f) }));
+    {
+        root.AddComponent<Player.DashTarget>();
+        root.AddComponent(new Quad { Size = new Vector2(12f, 12f), Color = Tint.FromRgb(0xFF4040, 0.6f) });
+    });
 
     private static void Build(SceneObject root, ElementKind kind)
     {

@@ -20,7 +20,11 @@ public sealed class TargetLock : Component
 
     public bool CanShowTarget { get; private set; }
 
-    public bool IsShowingTarget { get; private set; }
+    /// <summary>
+    /// The marker hovers over this element now. Asked of the marker itself, never remembered: another
+    /// element may take the marker over and hide it again before this one looks.
+    /// </summary>
+    public bool IsShowingTarget => target is { IsDestroyed: false, ActiveSelf: true } && DashTarget is { } marker && marker.attachedTo == Owner;
 
     /// <summary>The marker's component, looked up once.</summary>
     public DashTarget? DashTarget => dashTarget ??= target?.GetComponent<DashTarget>();
@@ -43,15 +47,10 @@ public sealed class TargetLock : Component
 
         if (goat.NextLockTarget == Owner && goat.NextLockTargetDistance != float.MaxValue && d < Constants.DashDistance && !goat.IsDead)
         {
-            if (!IsShowingTarget)
-            {
-                IsShowingTarget = true;
-                ShowTarget();
-            }
+            if (!IsShowingTarget) ShowTarget();
         }
         else if (IsShowingTarget)
         {
-            IsShowingTarget = false;
             HideTarget();
         }
     }
@@ -86,6 +85,7 @@ public sealed class TargetLock : Component
         }
         else
         {
+            // A marker that cannot follow is put over the element each frame it is chosen.
             marker.Position = Transform.Position + positionAdjust;
         }
     }
@@ -101,6 +101,5 @@ public sealed class TargetLock : Component
     public void Reset()
     {
         if (IsShowingTarget) HideTarget();
-        IsShowingTarget = false;
     }
 }

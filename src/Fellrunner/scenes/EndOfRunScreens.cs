@@ -44,7 +44,7 @@ public static class EndOfRunScreens
     }
 
     /// <summary>The pause button, the coin counter beside it and the pause screen, under the HUD's anchor.</summary>
-    public static void AddPause(SceneObject anchor, int layer)
+    public static void AddPause(SceneObject anchor, int layer, RunRecord record)
     {
         var shade = anchor.CreateChild("PauseBackground", new Vector3(0f, 0f, 2f));
         shade.AddComponent(new Quad { Size = new Vector2(1000f, 1000f), Color = PauseShade, Layer = layer, Order = ShadeOrder });
@@ -81,7 +81,7 @@ public static class EndOfRunScreens
         var sound = MenuButton.Toggle(anchor, "SoundButton", AssetNames.Sets.SoundToggle, new Vector3(0f, -90f, 0f), "Sound", layer, ArtOrder);
         sound.StateAnimations = new[] { AssetNames.Animations.State0, AssetNames.Animations.State1 };
 
-        var paused = menu.AddComponent(new Paused { DefaultButton = resume });
+        var paused = menu.AddComponent(new Paused { DefaultButton = resume, Record = record });
         paused.OpenSettings = () => SettingsScreen.Open();
         settings.Clicked += () => paused.OpenSettings?.Invoke();
         buyLives.Clicked += paused.WantExtraLifes;

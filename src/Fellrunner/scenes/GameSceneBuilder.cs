@@ -108,7 +108,7 @@ public static class GameSceneBuilder
         var rating = LocalServices.Current.Rating;
         scene.CreateObject(RatingDialog.ObjectName).AddComponent(new RatingDialog { appleId = rating.AppleId, androidAppUrl = rating.AndroidAppUrl });
         scene.CreateObject("FacebookPlugin").AddComponent<FacebookPlugin>();
-        BuildHud(scene);
+        BuildHud(scene, record);
         if (replays is { Watching: true }) BuildWatchingCaption(scene);
         EndOfRunScreens.AddGameOverCamera(scene);
 
@@ -247,7 +247,7 @@ public static class GameSceneBuilder
         scene.CreateObject("GroundScoreReference").Position = Vector3.Zero;
     }
 
-    private static void BuildHud(Scene scene)
+    private static void BuildHud(Scene scene, RunRecord record)
     {
         var anchor = scene.CreateObject("HUD");
         var white = Tint.FromRgb(0xFFFFFF);
@@ -284,7 +284,7 @@ public static class GameSceneBuilder
             .AddComponent(new Label("New best!", "hud", 16f) { Color = white, Layer = HudLayer, Order = 4 });
 
         EndOfRunScreens.AddTutorials(anchor, HudLayer);
-        EndOfRunScreens.AddPause(anchor, HudLayer);
+        EndOfRunScreens.AddPause(anchor, HudLayer, record);
         EndOfRunScreens.AddRetry(anchor, HudLayer);
         // Keyboard and gamepad players see which button Enter or A presses, on the HUD and the game-over screen.
         anchor.CreateChild("FocusFrame").AddComponent<FocusFrame>();

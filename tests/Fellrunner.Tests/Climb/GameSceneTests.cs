@@ -103,10 +103,12 @@ public class GameSceneTests
     }
 
     [Theory]
-    // falling at 300: the sink starts at 900 and stops 900² / 1400 lower
-    [InlineData(-300f, -900f)]
-    [InlineData(-800f, -2400f)]
-    public void A_fast_fall_sinks_at_three_times_the_goats_speed_and_brakes_to_rest_at_the_predicted_height(float goatSpeed, float sinkSpeed)
+    // falling at 300: the sink starts at 900 and stops 900² / 1400 lower, whatever the frames' length
+    [InlineData(-300f, -900f, ClimbWorld.Step)]
+    [InlineData(-800f, -2400f, ClimbWorld.Step)]
+    [InlineData(-300f, -900f, 1f / 30f)]
+    [InlineData(-800f, -2400f, 0.05f)]
+    public void A_fast_fall_sinks_at_three_times_the_goats_speed_and_brakes_to_rest_at_the_predicted_height(float goatSpeed, float sinkSpeed, float frameSeconds)
     {
         Open();
         Frames(Goat.StartWaitFrames);
@@ -119,10 +121,9 @@ public class GameSceneTests
         Assert.Equal(rest, Follow.GameOverY, 2);
 
         var follow = Follow;
-        for (var i = 0; i < 600 && follow.CameraSpeed < 0f; i++) Frames(1);
+        for (var i = 0; i < 600 && follow.CameraSpeed < 0f; i++) Frames(1, frameSeconds);
         Assert.Equal(0f, follow.CameraSpeed);
-        // Stepped at 60 frames a second the camera stops short of the exact curve by less than one frame's sink.
-        Assert.InRange(follow.Transform.Position.Y, rest, rest - sinkSpeed * ClimbWorld.Step);
+        Assert.Equal(rest, follow.Transform.Position.Y, 2);
     }
 
     [Theory]
@@ -149,15 +150,15 @@ public class GameSceneTests
         Goat.ySpeed = exitSpeed;
         follow.Refresh();
         Assert.True(follow.GoatFallingMode);
-        var sinkSpeed = follow.CameraSpeed;
 
         for (var i = 0; i < 600 && (endedAt is null || follow.CameraSpeed < 0f); i++) Frames(1);
         Assert.Equal(0f, follow.CameraSpeed);
         var restingY = follow.Transform.Position.Y;
         Assert.True(restingY < start - Manager.ScreenHeight, $"camera rests at {restingY}, above the retry at {start - Manager.ScreenHeight}");
         Assert.NotNull(endedAt);
-        Assert.Equal(follow.GameOverY - 5f, endedAt.Value, 2);
-        Assert.InRange(restingY, follow.GameOverY, follow.GameOverY - sinkSpeed * ClimbWorld.Step);
+        // The end of the run is shown where the camera comes to rest.
+        Assert.Equal(restingY, endedAt.Value, 2);
+        Assert.Equal(follow.GameOverY, restingY, 2);
     }
 
     [Fact]

@@ -127,6 +127,32 @@ public class PauseTests : RunTests
     }
 
     [Theory]
+    [InlineData("MenuButton", "the title menu")]
+    [InlineData(PurchaseDialog.YesName, "the store")]
+    public void A_run_left_from_the_pause_screen_ends_in_the_log_with_its_score_but_takes_no_place_in_the_table(string leftBy, string leftFor)
+    {
+        using var log = new Level.LogCapture();
+        var record = RunWorld.Open();
+        Manager.Goat.y = 250f;
+        MenuWorld.Frames(4);
+        MenuWorld.Back();
+        if (leftBy == PurchaseDialog.YesName) MenuWorld.Click(MenuWorld.Widget<Button>("ExtraLivesButton"));
+        MenuWorld.Click(MenuWorld.Widget<Button>(leftBy));
+
+        Assert.NotEqual(SceneNames.Game, Engine.Scene.Name);
+        Assert.False(record.RunInProgress);
+        var score = record.BestScore;
+        Assert.True(score >= 250, $"score {score}");
+        var ended = Assert.Single(log.Lines, line => line.StartsWith("Run 1 ended: ", StringComparison.Ordinal));
+        Assert.StartsWith($"Run 1 ended: score {score}, height ", ended);
+        Assert.EndsWith($", left for {leftFor}.", ended);
+        Assert.Equal((1, 0), (record.RunsEnded, record.Deaths));
+        // The table is the game-over screen's, and no death was counted.
+        Assert.Null(HighScoreTable.Load());
+        Assert.Equal(0, MenuWorld.GetInt(SavedStateKeys.DiedTimes));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Buying_lives_asks_first_and_yes_opens_the_stores_lives_page(bool yes)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.EndOfRun;
 using Fellrunner.Platform;
@@ -63,18 +64,79 @@ public class RetryTests : RunTests
         Assert.Contains(Log.Recent(), line => line.Contains("item_id=retry_extra_life") && line.Contains("destination=watch"));
     }
 
-    [Fact]
-    public void With_nothing_to_offer_the_game_over_screen_follows_at_once_and_the_game_runs()
+    [Theory]
+    // a slow fall, the usual one and one at the dead goat's greatest speed
+    [InlineData(-50f)]
+    [InlineData(-300f)]
+    [InlineData(-800f)]
+    public void With_nothing_to_offer_the_game_over_screen_follows_at_once_where_the_camera_comes_to_rest_and_the_game_runs(float fallSpeed)
     {
         RunWorld.Open(adverts: new ScriptedAdverts(videoReady: false));
-        RunWorld.Fall();
+        RunWorld.Fall(fallSpeed);
 
         Assert.False(RunWorld.Retry.IsOffering);
         Assert.True(RunWorld.GameOverShowing);
         Assert.Equal(1f, Engine.Clock.TimeScale);
         Assert.False(RunWorld.Showing("HUD_Camera"));
         Assert.True(RunWorld.Showing("GameOverCamera"));
-        Assert.Equal(Manager.CameraFollowGoat.GameOverY - 5f, Manager.LevelLoader!.GameOver!.Position.Y, 2);
+        var camera = Manager.CameraFollowGoat;
+        Assert.Equal(0f, camera.CameraSpeed);
+        Assert.Equal(camera.Transform.Position.Y, Manager.LevelLoader!.GameOver!.Position.Y, 2);
+    }
+
+    public enum Rescue { Catches, Misses, EaglePlacedAgain }
+
+    [Theory]
+    // a fall under which the eagle rises freely; a low one, in which the revived goat lands on the meadow
+    // before it reaches the eagle waiting below it; and an eagle the course takes back and places again
+    [InlineData(Rescue.Catches, 0f)]
+    [InlineData(Rescue.Misses, 400f)]
+    [InlineData(Rescue.EaglePlacedAgain, 0f)]
+    public void A_rescue_ends_whether_the_eagle_catches_the_goat_or_misses_it_and_the_next_fall_ends_the_run(Rescue rescue, float viewAt)
+    {
+        RunWorld.Open(() => MenuWorld.SetInt(SavedStateKeys.ExtraLives, 1));
+        var goat = Manager.Goat;
+        var camera = Manager.CameraFollowGoat;
+        if (viewAt > 0f)
+        {
+            goat.y = viewAt;
+            MenuWorld.Frames(1);
+        }
+        goat.y = camera.Transform.Position.Y - Manager.ScreenHeight * 0.5f - 1f;
+        goat.ySpeed = -50f;
+        for (var i = 0; i < 600 && !RunWorld.Retry.IsOffering; i++) MenuWorld.Frames(1);
+        var retry = RunWorld.Retry;
+        MenuWorld.Click(MenuWorld.Widget<Button>("YesRetry"));
+        Assert.True(retry.Rescuing);
+        var eagle = retry.Eagle!;
+        var placedAt = new Vector3(50f, camera.Transform.Position.Y + 100f, 0f);
+        if (rescue == Rescue.EaglePlacedAgain)
+        {
+            eagle.Position = placedAt;
+            eagle.SendMessage("Reset");
+        }
+
+        for (var i = 0; i < 600 && retry.Rescuing; i++) MenuWorld.Frames(1);
+
+        Assert.False(retry.Rescuing);
+        // An eagle of the course is no longer the goat's: it stays where it was placed.
+        if (rescue == Rescue.EaglePlacedAgain) Assert.Equal(placedAt, eagle.Position);
+        Assert.False(goat.IsDead);
+        Assert.Equal(rescue == Rescue.Catches, goat.isAttached);
+        // Carried or bouncing on the meadow, the goat climbs as in any run: the view never comes back down.
+        var lowest = camera.Transform.Position.Y;
+        for (var i = 0; i < 300 && !camera.GoatFallingMode; i++)
+        {
+            MenuWorld.Frames(1);
+            if (!camera.GoatFallingMode) Assert.True(camera.Transform.Position.Y >= lowest, $"the view came down from {lowest} to {camera.Transform.Position.Y}");
+            lowest = camera.Transform.Position.Y;
+        }
+
+        // Out of lives and without a video, the next fall out of the view is the end of the run.
+        if (!goat.IsDead) RunWorld.Fall();
+        for (var i = 0; i < 600 && !RunWorld.GameOverShowing; i++) MenuWorld.Frames(1);
+        Assert.True(RunWorld.GameOverShowing);
+        Assert.True(goat.IsDead);
     }
 
     [Fact]

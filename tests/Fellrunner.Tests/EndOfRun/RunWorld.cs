@@ -56,12 +56,12 @@ public static class RunWorld
     public static GameOver GameOver => Manager.LevelLoader!.GameOver!.GetComponent<GameOver>()!;
     public static PauseButton Pause => Manager.PauseButton!;
 
-    /// <summary>The goat drops out of the view and the camera sinks after it until the retry is offered or the run ends.</summary>
-    public static void Fall()
+    /// <summary>The goat drops out of the view at <paramref name="speed"/> and the camera sinks after it until the retry is offered or the run ends.</summary>
+    public static void Fall(float speed = -300f)
     {
         var camera = Manager.CameraFollowGoat;
         Manager.Goat.y = camera.Transform.Position.Y - Manager.ScreenHeight;
-        Manager.Goat.ySpeed = -300f;
+        Manager.Goat.ySpeed = speed;
         for (var i = 0; i < 600 && !Retry.IsOffering && !GameOverShowing; i++) MenuWorld.Frames(1);
         // The game-over screen waits where the camera comes to rest.
         for (var i = 0; i < 600 && GameOverShowing && camera.CameraSpeed < 0f; i++) MenuWorld.Frames(1);

@@ -48,6 +48,45 @@ public class LevelCaptureTests
         Assert.Equal(0f, block.TopY);
     }
 
+    [Theory]
+    // only what a chunk lays out is captured, by its kind: not an element's part, a burst of debris, or
+    // anything else named by a scene; a copy keeps its kind's name
+    [InlineData("Coin", "Coin")]
+    [InlineData("Coin(Clone)", "Coin")]
+    [InlineData("Vulture", "Vulture")]
+    [InlineData("AttachPoint", null)]
+    [InlineData("RocketBox", null)]
+    [InlineData("Platform_Solid_old", null)]
+    [InlineData("FPSText", null)]
+    public void An_object_is_captured_by_the_kind_it_is(string name, string? captured)
+    {
+        var block = LevelCapture.Capture(AuthoringScene(-10, (name, 0, 30)));
+
+        Assert.Equal(captured is null ? Array.Empty<string>() : new[] { captured }, block.Mementos.Cast<ElementMemento>().Select(e => e.Name));
+    }
+
+    [Fact]
+    public void The_games_own_overlays_over_an_authoring_scene_are_no_part_of_its_capture()
+    {
+        Engine.Reset();
+        AuthoringScenes.Register(Engine.Scenes, Path.GetTempPath());
+        Engine.Scenes.Load(AuthoringScenes.Sample);
+        // As a session opens the scene: the display keys, and the frame-rate counter shown with F3.
+        Fellrunner.Menus.DisplayKeys.AddTo(Engine.Scene);
+        Fellrunner.Menus.FrameRateOverlay.Toggle();
+        Engine.RunFrame(1f / 60f);
+        Assert.True(Fellrunner.Menus.FrameRateOverlay.IsShown);
+
+        var block = LevelCapture.Capture(Engine.Scene);
+
+        // The sample's eight elements, the highest coin 240 above its ground.
+        Assert.Equal(
+            new[] { "Platform_Solid", "Platform_Solid", "Coin", "Cloud", "Movable_Platform", "Coin", "Coin", "Coin" },
+            block.Mementos.Cast<ElementMemento>().Select(e => e.Name));
+        Assert.Equal(240f, block.TopY);
+        Fellrunner.Menus.FrameRateOverlay.Toggle();
+    }
+
     [Fact]
     public void An_element_below_the_ground_gets_a_negative_height_and_the_top_stays_at_zero()
     {

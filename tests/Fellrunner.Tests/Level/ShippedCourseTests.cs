@@ -60,8 +60,7 @@ public class ShippedCourseTests
         {
             var element = Assert.IsType<ElementMemento>(memento);
             var where = $"{name}: {element.Name} at y {element.Y}";
-            // Bursts of debris come from the elements that burst, never from a chunk.
-            Assert.True(ElementKinds.TryGet(element.Name, out var kind) && kind.Body != ElementBody.Debris, $"{where} is not a kind a course holds");
+            Assert.True(ElementKinds.TryGet(element.Name, out var kind) && kind.LaidOut, $"{where} is not a kind a course holds");
             Assert.True(element.Y >= previousY, $"{where} comes after y {previousY}");
             var position = element.Get<PositionMemento>();
             Assert.True(position is not null, $"{where} has no position");

@@ -5,6 +5,7 @@ using Fellrunner.Hud;
 using Fellrunner.Level;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Scenes;
 using Fellrunner.Tests.Climb;
 using Fellrunner.Tests.Elements;
 
@@ -192,6 +193,78 @@ public sealed class DashMarkerTests : CourseWorldTests
         Assert.Equal(marked >= 0, marker.ActiveSelf);
         if (marked >= 0) Assert.Equal(platforms[marked].Position + offset, marker.Position);
         Assert.Equal(marked >= 0 ? 1 : 0, platforms.Count(p => p.GetComponent<TargetLock>()!.IsShowingTarget));
+    }
+}
+
+/// <summary>The marker's hand-over between two targets in the real game scene.</summary>
+public sealed class DashMarkerHandOverTests : CourseWorldTests
+{
+    [Theory]
+    // two platforms side by side above the goat, which stands right under one, goes nearer the other for a
+    // frame (it takes the marker over) and comes back (the first one's offer beats the other's last one at
+    // once); whichever of the two the frame steps first, one of the rows hands the marker straight back
+    [InlineData(-40f, 20f)]
+    [InlineData(40f, -20f)]
+    public void When_the_choice_goes_back_at_once_the_marker_goes_with_it(float underX, float nearerOtherX)
+    {
+        var world = new CourseWorld(new Placed("Platform_Solid", -40f, 300f), new Placed("Platform_Solid", 40f, 300f));
+        world.Awake();
+        var marker = world.Loader.Create(LevelLoader.DashTargetName);
+
+        foreach (var x in new[] { underX, underX, nearerOtherX, underX, underX, nearerOtherX, underX, underX })
+        {
+            world.Hold(x, 260f, 0f);
+            world.Frames(1);
+            DashMarkerScanTests.AssertMarkerOver(world.Goat.NextLockTarget!, marker);
+        }
+        Assert.Equal(MathF.Sign(underX), MathF.Sign(world.Goat.NextLockTarget!.Position.X));
+    }
+}
+
+/// <summary>Long autoplayed climbs of the real game scene: whenever the goat has a target in reach, the marker is over it.</summary>
+public sealed class DashMarkerScanTests
+{
+    /// <summary>The marker follows its element in its own step, so a mover may have gone on by one frame's motion since.</summary>
+    private const float OneFramesMotion = 2f;
+
+    internal static void AssertMarkerOver(SceneObject target, SceneObject marker)
+    {
+        Assert.True(marker.ActiveSelf, $"no marker over {target.Name} at {target.Position}");
+        Assert.Same(target, marker.GetComponent<DashTarget>()!.attachedTo);
+        var over = target.Position + ElementKinds.Get(target.Name).MarkerOffset!.Value;
+        Assert.True(Vector2.Distance(new(over.X, over.Y), new(marker.Position.X, marker.Position.Y)) <= OneFramesMotion, $"the marker at {marker.Position}, not over {target.Name} at {target.Position}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void Over_a_long_climb_the_marker_is_over_the_chosen_target_in_every_frame_it_is_in_reach(int seed)
+    {
+        Engine.Reset();
+        Log.ClearRecent();
+        RandomSource.UseSeed(seed);
+        PauseButton.isPaused = false;
+        GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = true }, new RunRecord());
+        Engine.Scenes.Load(SceneNames.Game);
+        for (var i = 0; i < 20000 && Manager.LevelLoader is not { CourseStarted: true }; i++)
+        {
+            Engine.RunFrame(ClimbWorld.Step);
+            if (!Manager.LevelsReady) Thread.Sleep(1);
+        }
+        var marker = Manager.LevelLoader!.Create(LevelLoader.DashTargetName);
+
+        var inReach = 0;
+        for (var frame = 0; frame < 20000 && !Manager.Goat.IsDead; frame++)
+        {
+            Engine.RunFrame(ClimbWorld.Step);
+            var goat = Manager.Goat;
+            if (goat.IsDead || goat.NextLockTarget is not { IsDestroyed: false, ActiveInHierarchy: true } target || !(goat.NextLockTargetDistance < Constants.DashDistance)) continue;
+            inReach++;
+            AssertMarkerOver(target, marker);
+        }
+        Assert.True(inReach > 5000, $"only {inReach} frames with a target in reach");
     }
 }
 
