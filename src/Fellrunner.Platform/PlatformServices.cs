@@ -10,7 +10,10 @@ public sealed partial class PlatformServices
 {
     private readonly ConcurrentQueue<Action> _completions = new();
 
-    /// <summary>Hands work to the main thread; it runs after the current or next frame's steps.</summary>
+    /// <summary>
+    /// Hands work to the main thread; it runs after the current or next frame's steps. Work posted by an
+    /// answer being handed over waits for the next frame, so a service can spread work over frames.
+    /// </summary>
     public void Post(Action completion) => _completions.Enqueue(completion);
 
     /// <summary>Opens an address in the player's browser (the host sets this).</summary>
@@ -18,7 +21,7 @@ public sealed partial class PlatformServices
 
     internal void DeliverCompletions()
     {
-        while (_completions.TryDequeue(out var completion))
+        for (var waiting = _completions.Count; waiting > 0 && _completions.TryDequeue(out var completion); waiting--)
         {
             try
             {

@@ -67,8 +67,26 @@ public static class SavedState
     public static void SetString(SavedStateKeys key, string value) => Store.SetString(key.Key(), value);
     public static bool Has(SavedStateKeys key) => Store.HasKey(key.Key());
 
-    /// <summary>Writes the saved state; a save that fails is logged and the game goes on.</summary>
-    public static void Save() => Engine.SaveSafely(Store);
+    /// <summary>
+    /// Changes a stored count by <paramref name="amount"/> where it is stored (read, add, write in one
+    /// step), saturating at the integer's limits instead of wrapping round; returns the new count.
+    /// </summary>
+    public static int Add(SavedStateKeys key, int amount)
+    {
+        var sum = Math.Clamp((long)GetInt(key) + amount, int.MinValue, int.MaxValue);
+        SetInt(key, (int)sum);
+        return (int)sum;
+    }
+
+    /// <summary>True when the stored count can take <paramref name="amount"/> more in full, without reaching past the integer's limits.</summary>
+    public static bool CanAdd(SavedStateKeys key, int amount)
+    {
+        var sum = (long)GetInt(key) + amount;
+        return sum is >= int.MinValue and <= int.MaxValue;
+    }
+
+    /// <summary>Writes the saved state; a save that fails is logged and the game goes on. True when it reached storage.</summary>
+    public static bool Save() => Engine.SaveSafely(Store);
 
     /// <summary>"IsMute" is 1 when the player switched sound off.</summary>
     public static bool IsMute => GetInt(SavedStateKeys.IsMute) == 1;
