@@ -79,9 +79,8 @@ public sealed class GameOver : Component
         score = Manager.Score;
         score?.SaveCoinsInStash();
         canScreenDarken = true;
-        SavedState.SetInt(SavedStateKeys.DiedTimes, SavedState.GetInt(SavedStateKeys.DiedTimes) + 1);
-        var sessionDied = SavedState.GetInt(SavedStateKeys.SessionDiedTimes) + 1;
-        SavedState.SetInt(SavedStateKeys.SessionDiedTimes, sessionDied);
+        SavedState.Add(SavedStateKeys.DiedTimes, 1);
+        var sessionDied = SavedState.Add(SavedStateKeys.SessionDiedTimes, 1);
 
         myScore = score?.MyScore ?? 0;
         if (_scoreLabel is not null) _scoreLabel.Text = myScore.ToString(CultureInfo.InvariantCulture);

@@ -242,7 +242,7 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
     /// <summary>A watched video earns one cannon, switched on.</summary>
     public void RewardPlayer()
     {
-        SavedState.SetInt(SavedStateKeys.Cannons, SavedState.GetInt(SavedStateKeys.Cannons) + 1);
+        SavedState.Add(SavedStateKeys.Cannons, 1);
         SavedState.SetInt(SavedStateKeys.UseCannons, 1);
         SavedState.Save();
         Owner.Scene?.Find("CannonToogleButton")?.GetComponent<CannonToogleController>()?.UpdateState();

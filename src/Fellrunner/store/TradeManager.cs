@@ -73,13 +73,19 @@ public abstract class TradeManager : Component, IPurchaseDialogListener, ISubSto
             + currentLoot.ToString(CultureInfo.InvariantCulture) + QuestionEnd, PurchaseDialog.DialogTypeEnum.YESNO);
     }
 
-    /// <summary>Yes: the stock goes up by the pack, the stash down by its price (not compared again).</summary>
+    /// <summary>
+    /// Yes: the stock goes up by the pack, the stash down by its price (not compared again). A stock that
+    /// cannot take the whole pack takes none of it, and keeps its coins.
+    /// </summary>
     public void ConfirmPurchase()
     {
-        var stock = SavedState.GetInt(StockKey);
-        var coins = SavedState.GetInt(SavedStateKeys.Coins);
-        SavedState.SetInt(StockKey, stock + currentLoot);
-        SavedState.SetInt(SavedStateKeys.Coins, coins - currentCost);
+        if (!SavedState.CanAdd(StockKey, currentLoot))
+        {
+            Log.Warning($"The trade for {currentLoot} more of {StockKey.Key()} was not made: the stock cannot hold them.");
+            return;
+        }
+        SavedState.Add(StockKey, currentLoot);
+        SavedState.Add(SavedStateKeys.Coins, -currentCost);
         CoinsLabel?.UpdateValue(SavedState.GetInt(SavedStateKeys.Coins));
         StockLabel?.UpdateValue(SavedState.GetInt(StockKey));
         AfterTrade();
