@@ -58,8 +58,38 @@ internal static class LocalFile
     }
 
     /// <summary>The text of a member, or null when it is missing or not text.</summary>
-    public static string? Text(JsonElement element, string member) =>
-        element.ValueKind == JsonValueKind.Object && element.TryGetProperty(member, out var value) ? TextOf(value) : null;
+    public static string? Text(JsonElement element, string member) => Member(element, member, out var value) ? TextOf(value) : null;
+
+    /// <summary>
+    /// The member of an object by name; false when it is missing or the element is no object. A name
+    /// holding half of a surrogate pair (which makes the plain look-up throw) is no name of ours.
+    /// </summary>
+    public static bool Member(JsonElement element, string name, out JsonElement value)
+    {
+        value = default;
+        if (element.ValueKind != JsonValueKind.Object) return false;
+        try
+        {
+            return element.TryGetProperty(name, out value);
+        }
+        catch (InvalidOperationException)
+        {
+            foreach (var member in element.EnumerateObject())
+            {
+                try
+                {
+                    if (!member.NameEquals(name)) continue;
+                }
+                catch (InvalidOperationException)
+                {
+                    continue;
+                }
+                value = member.Value;
+                return true;
+            }
+            return false;
+        }
+    }
 
     /// <summary>The text of a value, or null when it is not text (half of a surrogate pair is none).</summary>
     public static string? TextOf(JsonElement value)

@@ -16,10 +16,42 @@ public sealed class SandboxJournal
 
     public sealed record Entry(string TransactionId, string Product);
 
-    private sealed record Contents
+    /// <summary>What the journal file holds.</summary>
+    public sealed record Contents
     {
         public List<Entry> Pending { get; init; } = new();
         public List<string> RedeemedGiftCodes { get; init; } = new();
+
+        /// <summary>
+        /// Reads a journal entry by entry: one that cannot be read costs only itself and is counted in
+        /// <paramref name="skipped"/>.
+        /// </summary>
+        public static Contents Read(JsonElement root, out int skipped)
+        {
+            var contents = new Contents();
+            skipped = 0;
+            if (root.ValueKind != JsonValueKind.Object) return contents;
+            if (LocalFile.Member(root, "pending", out var pending) && pending.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var item in pending.EnumerateArray())
+                {
+                    if (LocalFile.Text(item, "transactionId") is { } id && LocalFile.Text(item, "product") is { } product) contents.Pending.Add(new Entry(id, product));
+                    else skipped++;
+                }
+            }
+            if (LocalFile.Member(root, "redeemedGiftCodes", out var codes) && codes.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var item in codes.EnumerateArray())
+                {
+                    if (LocalFile.TextOf(item) is { } code) contents.RedeemedGiftCodes.Add(code);
+                    else skipped++;
+                }
+            }
+            return contents;
+        }
+
+        /// <summary>The file's text.</summary>
+        public byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this, _json);
     }
 
     private static readonly JsonSerializerOptions _json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
@@ -80,32 +112,14 @@ public sealed class SandboxJournal
     /// <summary>Far more than the sandbox ever writes; a larger file is no journal of this store's.</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
-    // Entry by entry: one that cannot be read costs only itself, and a file that cannot be read at all is
-    // kept aside rather than written over, so no purchase it holds is lost.
+    // Entry by entry, and a file that cannot be read at all is kept aside rather than written over, so no
+    // purchase it holds is lost.
     private Contents Read()
     {
-        var contents = new Contents();
-        if (_path is null) return contents;
+        if (_path is null) return new Contents();
         using var document = LocalFile.ReadJson(_path, MaxFileBytes, setAside: true, "the sandbox store starts with no pending purchases");
-        if (document is null) return contents;
-        var root = document.RootElement;
-        var skipped = 0;
-        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("pending", out var pending) && pending.ValueKind == JsonValueKind.Array)
-        {
-            foreach (var item in pending.EnumerateArray())
-            {
-                if (LocalFile.Text(item, "transactionId") is { } id && LocalFile.Text(item, "product") is { } product) contents.Pending.Add(new Entry(id, product));
-                else skipped++;
-            }
-        }
-        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("redeemedGiftCodes", out var codes) && codes.ValueKind == JsonValueKind.Array)
-        {
-            foreach (var item in codes.EnumerateArray())
-            {
-                if (LocalFile.TextOf(item) is { } code) contents.RedeemedGiftCodes.Add(code);
-                else skipped++;
-            }
-        }
+        if (document is null) return new Contents();
+        var contents = Contents.Read(document.RootElement, out var skipped);
         if (skipped > 0) Log.Error($"{FileName}: {skipped} entries could not be read and were left out.");
         return contents;
     }
@@ -113,6 +127,6 @@ public sealed class SandboxJournal
     private void Write()
     {
         if (_path is null) return;
-        LocalFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_contents, _json), MaxFileBytes);
+        LocalFile.Write(_path, _contents.ToBytes(), MaxFileBytes);
     }
 }

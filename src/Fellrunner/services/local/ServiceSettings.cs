@@ -36,13 +36,18 @@ public sealed record ServiceSettings
     public static ServiceSettings Load(string dataFolder)
     {
         using var document = LocalFile.ReadJson(Path.Combine(dataFolder, FileName), MaxFileBytes, setAside: false, "the services use their defaults");
-        if (document is null) return new ServiceSettings();
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        return document is null ? new ServiceSettings() : Read(document.RootElement);
+    }
+
+    /// <summary>Reads the settings from the file's JSON, field by field.</summary>
+    public static ServiceSettings Read(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
         {
             Log.Error($"{FileName} could not be read (it is not a JSON object); the services use their defaults.");
             return new ServiceSettings();
         }
-        var file = new SettingsFields(document.RootElement, string.Empty);
+        var file = new SettingsFields(root, string.Empty);
         var settings = new ServiceSettings
         {
             Adverts = file.Section("adverts", AdvertSettings.Read),
@@ -334,13 +339,12 @@ internal sealed class SettingsFields
             BadAt(name, "is not an object", "its defaults are used");
             return merged;
         }
-        var count = 0;
         foreach (var member in value.EnumerateObject())
         {
             var key = NameOf(member);
-            if (key is null || key.Length > MaxTextLength || ++count > MaxItems)
+            if (key is null || key.Length > MaxTextLength || (!merged.ContainsKey(key) && merged.Count >= MaxItems))
             {
-                BadAt($"{name}.{Log.Printable(key ?? "?")}", "is not a name this file can use", "it is left out");
+                BadAt($"{name}.{Log.Printable(key ?? "?")}", $"is not a name of at most {MaxTextLength} characters, or past the {MaxItems} a map may hold", "it is left out");
                 continue;
             }
             if (read(member.Value, out var item)) merged[key] = item;
@@ -383,7 +387,7 @@ internal sealed class SettingsFields
     private bool TryGet(string name, out JsonElement value)
     {
         _read.Add(name);
-        return _object.TryGetProperty(name, out value);
+        return LocalFile.Member(_object, name, out value);
     }
 
     private void Bad(string name, string why, string fallback) => BadAt(name, why, $"its default {fallback} is used");
