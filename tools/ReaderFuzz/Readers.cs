@@ -141,7 +141,34 @@ public static class Readers
     }
 
     // Every field read alone, costing only itself; what was read writes and reads back the same.
-    private static Outcome CheckServices(byte[] input)
+    private static Outcome CheckServices(byte[] input) => ParsedOrRefused(input, document =>
+    {
+        var settings = ServiceSettings.Read(document.RootElement, out var problems);
+        var text = settings.ToJson();
+        using var again = JsonDocument.Parse(text, LocalFileOptions);
+        if (ServiceSettings.Read(again.RootElement, out var problemsAgain).ToJson() != text || problemsAgain > 0)
+        {
+            throw new EscapeException("the settings read do not write and read back the same");
+        }
+
+        return problems == 0 ? Outcome.Accepted : Outcome.ReadInPart;
+    });
+
+    private static Outcome CheckJournal(byte[] input) => ParsedOrRefused(input, document =>
+    {
+        var contents = SandboxJournal.Contents.Read(document.RootElement, out var skipped);
+        using var again = JsonDocument.Parse(contents.ToBytes(), LocalFileOptions);
+        var back = SandboxJournal.Contents.Read(again.RootElement, out var skippedAgain);
+        if (skippedAgain > 0 || !back.Pending.SequenceEqual(contents.Pending) || !back.RedeemedGiftCodes.SequenceEqual(contents.RedeemedGiftCodes))
+        {
+            throw new EscapeException("the journal read does not write and read back the same");
+        }
+
+        return skipped == 0 ? Outcome.Accepted : Outcome.ReadInPart;
+    });
+
+    // Text that is no JSON is refused the documented way: logged, and the service goes on without it.
+    private static Outcome ParsedOrRefused(byte[] input, Func<JsonDocument, Outcome> check)
     {
         JsonDocument document;
         try
@@ -155,44 +182,7 @@ public static class Readers
 
         using (document)
         {
-            Log.ClearRecent();
-            var settings = ServiceSettings.Read(document.RootElement);
-            var inPart = Log.Recent().Length > 0;
-            var text = settings.ToJson();
-            using var again = JsonDocument.Parse(text, LocalFileOptions);
-            Log.ClearRecent();
-            if (ServiceSettings.Read(again.RootElement).ToJson() != text || Log.Recent().Length > 0)
-            {
-                throw new EscapeException("the settings read do not write and read back the same");
-            }
-
-            return inPart ? Outcome.ReadInPart : Outcome.Accepted;
-        }
-    }
-
-    private static Outcome CheckJournal(byte[] input)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(input, LocalFileOptions);
-        }
-        catch (JsonException)
-        {
-            return Outcome.Refused;
-        }
-
-        using (document)
-        {
-            var contents = SandboxJournal.Contents.Read(document.RootElement, out var skipped);
-            using var again = JsonDocument.Parse(contents.ToBytes(), LocalFileOptions);
-            var back = SandboxJournal.Contents.Read(again.RootElement, out var skippedAgain);
-            if (skippedAgain > 0 || !back.Pending.SequenceEqual(contents.Pending) || !back.RedeemedGiftCodes.SequenceEqual(contents.RedeemedGiftCodes))
-            {
-                throw new EscapeException("the journal read does not write and read back the same");
-            }
-
-            return skipped == 0 ? Outcome.Accepted : Outcome.ReadInPart;
+            return check(document);
         }
     }
 

@@ -60,7 +60,12 @@ public sealed class HostileDataFolderTests : IDisposable
         var written = new[] { DataFolder.PreferencesFileName, SandboxJournal.FileName, LocalRemoteConfig.ActiveFileName };
         foreach (var name in written) HostileEntries.Plant(HostileEntries.OutsideFile, Path.Combine(Data, name + ".tmp"), Victim(name));
 
-        var result = GameProcess.Run(new[] { "--headless", "--scene", "menu", "--frames", "600", "--data-dir", Data }, timeoutSeconds: 60);
+        using var game = GameProcess.StartHeadless(new[] { "--scene", "menu", "--data-dir", Data });
+        // The services answer from their own threads: played until each file has been written.
+        var prefs = Path.Combine(Data, DataFolder.PreferencesFileName);
+        SpinWait.SpinUntil(() => written.All(name => File.Exists(Path.Combine(Data, name))) && CoinsIn(prefs) == 25000, TimeSpan.FromSeconds(60));
+        game.Signal("TERM");
+        var result = game.WaitForExit();
 
         Assert.True(result.ExitCode == 0, result.Errors);
         foreach (var name in written)
@@ -68,7 +73,23 @@ public sealed class HostileDataFolderTests : IDisposable
             Assert.Equal(HostileEntries.VictimText, File.ReadAllText(Victim(name)));
             Assert.True(HostileEntries.IsPlainFile(Path.Combine(Data, name)), name);
         }
-        Assert.Equal(25000, new JsonFilePreferenceStore(Path.Combine(Data, DataFolder.PreferencesFileName)).GetInt("Coins"));
+        Assert.Equal(25000, CoinsIn(prefs));
+    }
+
+    private static int CoinsIn(string prefs)
+    {
+        try
+        {
+            // Read as it stands, without opening a store that would tidy the folder of a game still running.
+            if (!File.Exists(prefs)) return 0;
+            var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            PreferenceFile.ReadInto(File.ReadAllBytes(prefs), values, out _);
+            return values.TryGetValue("Coins", out var coins) ? (int)coins.Number : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
     }
 
     [RootFact]

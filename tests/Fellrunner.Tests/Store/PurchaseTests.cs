@@ -12,8 +12,16 @@ namespace Fellrunner.Tests.Store;
 public sealed class PurchaseTests : IDisposable
 {
     private ServiceWorld _world = null!;
+    private string? _folder;
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _world.Dispose();
+        if (_folder is not null) Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>A data folder that outlives the worlds of one case, as the player's does between starts.</summary>
+    private string Folder => _folder ??= Directory.CreateTempSubdirectory("fellrunner-purchases-").FullName;
 
     private void OpenStore(PurchaseSettings? purchases = null)
     {
@@ -141,101 +149,80 @@ public sealed class PurchaseTests : IDisposable
     [InlineData(true)]
     public void A_purchase_whose_save_fails_stays_with_the_store_and_the_next_save_that_works_credits_it_once(bool gameStoppedMeanwhile)
     {
-        var folder = Directory.CreateTempSubdirectory("fellrunner-full-").FullName;
-        try
+        var folder = Folder;
+        var store = OpenStoreOnDisk(Gifts("coins_25k"), folder, s => s.BeforeRename = () => throw new IOException("No space left on device"));
+        _world.Until(() => Log.Recent().Any(l => l.Contains("the coins could not be saved", StringComparison.Ordinal)), "the failed save");
+        _world.Frames(2);
+
+        Assert.Single(Journal.Pending);
+        Assert.Single(new SandboxJournal(folder).Pending);
+        Assert.Equal(0, CoinsOnDisk(folder));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+
+        if (gameStoppedMeanwhile)
         {
-            var store = OpenStoreOnDisk(Gifts("coins_25k"), folder, s => s.BeforeRename = () => throw new IOException("No space left on device"));
-            _world.Until(() => Log.Recent().Any(l => l.Contains("the coins could not be saved", StringComparison.Ordinal)), "the failed save");
-            _world.Frames(2);
-
-            Assert.Single(Journal.Pending);
-            Assert.Single(new SandboxJournal(folder).Pending);
-            Assert.Equal(0, CoinsOnDisk(folder));
-            Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
-
-            if (gameStoppedMeanwhile)
-            {
-                // The disk is freed while the game is closed: the next start is told of the purchase again.
-                _world.Dispose();
-                OpenStoreOnDisk(Quick, folder);
-            }
-            else
-            {
-                store.BeforeRename = null;
-            }
-            _world.Until(() => Journal.Pending.Count == 0, "the store told the purchase is saved");
-            _world.Frames(5);
-
-            Assert.Equal(25000, CoinsOnDisk(folder));
-            Assert.Equal(25000, ServiceWorld.Coins);
+            // The disk is freed while the game is closed: the next start is told of the purchase again.
             _world.Dispose();
             OpenStoreOnDisk(Quick, folder);
-            _world.Frames(30);
-            Assert.Equal(25000, CoinsOnDisk(folder));
         }
-        finally
+        else
         {
-            Directory.Delete(folder, recursive: true);
+            store.BeforeRename = null;
         }
+        _world.Until(() => Journal.Pending.Count == 0, "the store told the purchase is saved");
+        _world.Frames(5);
+
+        Assert.Equal(25000, CoinsOnDisk(folder));
+        Assert.Equal(25000, ServiceWorld.Coins);
+        _world.Dispose();
+        OpenStoreOnDisk(Quick, folder);
+        _world.Frames(30);
+        Assert.Equal(25000, CoinsOnDisk(folder));
     }
 
     [Fact]
     public void A_pack_the_stash_cannot_take_in_full_is_left_with_the_store_until_it_can()
     {
         const int nearlyFull = 2_147_400_000;
-        var folder = Directory.CreateTempSubdirectory("fellrunner-rich-").FullName;
-        try
-        {
-            OpenStoreOnDisk(Gifts("coins_100k", "coins_100k", "coins_100k", "coins_10k"), folder, s => s.SetInt(SavedStateKeys.Coins.Key(), nearlyFull));
-            _world.Until(() => ServiceWorld.Coins == nearlyFull + 10000 && Log.Recent().Count(l => l.Contains("cannot take", StringComparison.Ordinal)) == 3, "the packs answered");
-            _world.Frames(5);
+        var folder = Folder;
+        OpenStoreOnDisk(Gifts("coins_100k", "coins_100k", "coins_100k", "coins_10k"), folder, s => s.SetInt(SavedStateKeys.Coins.Key(), nearlyFull));
+        _world.Until(() => ServiceWorld.Coins == nearlyFull + 10000 && Log.Recent().Count(l => l.Contains("cannot take", StringComparison.Ordinal)) == 3, "the packs answered");
+        _world.Frames(5);
 
-            Assert.Equal(nearlyFull + 10000, CoinsOnDisk(folder));
-            Assert.Equal(3, Journal.Pending.Count);
+        Assert.Equal(nearlyFull + 10000, CoinsOnDisk(folder));
+        Assert.Equal(3, Journal.Pending.Count);
 
-            // Spent: the next start has room for all three.
-            _world.Dispose();
-            OpenStoreOnDisk(Quick, folder, s => s.SetInt(SavedStateKeys.Coins.Key(), 5));
-            _world.Until(() => Journal.Pending.Count == 0, "the packs credited");
-            Assert.Equal(300005, CoinsOnDisk(folder));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        // Spent: the next start has room for all three.
+        _world.Dispose();
+        OpenStoreOnDisk(Quick, folder, s => s.SetInt(SavedStateKeys.Coins.Key(), 5));
+        _world.Until(() => Journal.Pending.Count == 0, "the packs credited");
+        Assert.Equal(300005, CoinsOnDisk(folder));
     }
 
     [Fact]
     public void Many_purchases_left_from_earlier_launches_are_handed_over_a_few_a_frame_and_each_is_credited_once()
     {
         const int waiting = 400;
-        var folder = Directory.CreateTempSubdirectory("fellrunner-many-").FullName;
-        try
-        {
-            var journal = new SandboxJournal(folder);
-            for (var i = 0; i < waiting; i++) journal.Add(new SandboxJournal.Entry($"left-{i}", "coins_10k"));
-            _world = new ServiceWorld(ServiceWorld.Quick(), folder);
-            _world.Load("empty");
-            _ = InAppPurchaseManager.Instance;
+        var folder = Folder;
+        var journal = new SandboxJournal(folder);
+        for (var i = 0; i < waiting; i++) journal.Add(new SandboxJournal.Entry($"left-{i}", "coins_10k"));
+        _world = new ServiceWorld(ServiceWorld.Quick(), folder);
+        _world.Load("empty");
+        _ = InAppPurchaseManager.Instance;
 
-            var most = 0;
-            _world.Until(() =>
-            {
-                var before = ServiceWorld.Coins;
-                _world.Frames();
-                most = Math.Max(most, ServiceWorld.Coins - before);
-                return ServiceWorld.Coins == waiting * 10000;
-            }, "every purchase credited");
-            _world.Frames(5);
-
-            Assert.InRange(most, 10000, SandboxStore.DeliveriesPerFrame * 10000);
-            Assert.Equal(waiting * 10000, ServiceWorld.Coins);
-            Assert.Empty(Journal.Pending);
-        }
-        finally
+        var most = 0;
+        _world.Until(() =>
         {
-            Directory.Delete(folder, recursive: true);
-        }
+            var before = ServiceWorld.Coins;
+            _world.Frames();
+            most = Math.Max(most, ServiceWorld.Coins - before);
+            return ServiceWorld.Coins == waiting * 10000;
+        }, "every purchase credited");
+        _world.Frames(5);
+
+        Assert.InRange(most, 10000, SandboxStore.DeliveriesPerFrame * 10000);
+        Assert.Equal(waiting * 10000, ServiceWorld.Coins);
+        Assert.Empty(Journal.Pending);
     }
 
     [Theory]
@@ -258,23 +245,16 @@ public sealed class PurchaseTests : IDisposable
     [Fact]
     public void A_huge_transaction_identifier_takes_the_room_of_any_other_and_the_saves_stay_readable()
     {
-        var folder = Directory.CreateTempSubdirectory("fellrunner-huge-").FullName;
-        try
-        {
-            OpenStoreOnDisk(Quick, folder);
-            var manager = InAppPurchaseManager.Instance!;
-            var huge = new string('7', 5 * 1024 * 1024);
+        var folder = Folder;
+        OpenStoreOnDisk(Quick, folder);
+        var manager = InAppPurchaseManager.Instance!;
+        var huge = new string('7', 5 * 1024 * 1024);
 
-            Assert.Equal(PurchaseProcessingResult.Complete, manager.ProcessPurchase(new PurchaseEventArgs(new Product("coins_10k", ProductType.Consumable, true, "$0.99"), huge)));
-            Assert.Equal(PurchaseProcessingResult.Complete, manager.ProcessPurchase(new PurchaseEventArgs(new Product("coins_10k", ProductType.Consumable, true, "$0.99"), huge)));
+        Assert.Equal(PurchaseProcessingResult.Complete, manager.ProcessPurchase(new PurchaseEventArgs(new Product("coins_10k", ProductType.Consumable, true, "$0.99"), huge)));
+        Assert.Equal(PurchaseProcessingResult.Complete, manager.ProcessPurchase(new PurchaseEventArgs(new Product("coins_10k", ProductType.Consumable, true, "$0.99"), huge)));
 
-            Assert.InRange(new FileInfo(PrefsPath(folder)).Length, 1, 16 * 1024);
-            Assert.Equal(10000, CoinsOnDisk(folder));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.InRange(new FileInfo(PrefsPath(folder)).Length, 1, 16 * 1024);
+        Assert.Equal(10000, CoinsOnDisk(folder));
     }
 
     [Fact]

@@ -36,18 +36,20 @@ public sealed record ServiceSettings
     public static ServiceSettings Load(string dataFolder)
     {
         using var document = LocalFile.ReadJson(Path.Combine(dataFolder, FileName), MaxFileBytes, setAside: false, "the services use their defaults");
-        return document is null ? new ServiceSettings() : Read(document.RootElement);
+        return document is null ? new ServiceSettings() : Read(document.RootElement, out _);
     }
 
-    /// <summary>Reads the settings from the file's JSON, field by field.</summary>
-    public static ServiceSettings Read(JsonElement root)
+    /// <summary>Reads the settings from the file's JSON, field by field; <paramref name="problems"/> counts the fields logged and left at their defaults.</summary>
+    public static ServiceSettings Read(JsonElement root, out int problems)
     {
+        problems = 0;
         if (root.ValueKind != JsonValueKind.Object)
         {
             Log.Error($"{FileName} could not be read (it is not a JSON object); the services use their defaults.");
+            problems = 1;
             return new ServiceSettings();
         }
-        var file = new SettingsFields(root, string.Empty);
+        var file = new SettingsFields(root, string.Empty, new SettingsFields.Tally());
         var settings = new ServiceSettings
         {
             Adverts = file.Section("adverts", AdvertSettings.Read),
@@ -56,6 +58,7 @@ public sealed record ServiceSettings
             Rating = file.Section("rating", RatingSettings.Read),
         };
         file.Done();
+        problems = file.Problems;
         return settings;
     }
 
@@ -236,13 +239,24 @@ internal sealed class SettingsFields
 
     private readonly JsonElement _object;
     private readonly string _path;
+    private readonly Tally _tally;
     private readonly HashSet<string> _read = new(StringComparer.Ordinal);
 
-    public SettingsFields(JsonElement value, string path)
+    public SettingsFields(JsonElement value, string path, Tally tally)
     {
         _object = value;
         _path = path;
+        _tally = tally;
     }
+
+    /// <summary>The count of what a whole file's fields logged, shared by its sections.</summary>
+    public sealed class Tally
+    {
+        public int Count;
+    }
+
+    /// <summary>How many fields of the whole file were logged (unknown ones included).</summary>
+    public int Problems => _tally.Count;
 
     /// <summary>A section: left out or null, its defaults; else read by <paramref name="read"/>.</summary>
     public T Section<T>(string name, Func<SettingsFields, T> read) where T : new()
@@ -324,7 +338,9 @@ internal sealed class SettingsFields
         foreach (var member in _object.EnumerateObject())
         {
             var name = NameOf(member);
-            if (name is null || !_read.Contains(name)) Log.Warning($"{ServiceSettings.FileName}: '{_path}{Log.Printable(name ?? "?")}' is not a setting; it is ignored.");
+            if (name is not null && _read.Contains(name)) continue;
+            _tally.Count++;
+            Log.Warning($"{ServiceSettings.FileName}: '{_path}{Log.Printable(name ?? "?")}' is not a setting; it is ignored.");
         }
     }
 
@@ -378,7 +394,7 @@ internal sealed class SettingsFields
 
     private T Inner<T>(JsonElement value, string path, Func<SettingsFields, T> read)
     {
-        var fields = new SettingsFields(value, _path + path);
+        var fields = new SettingsFields(value, _path + path, _tally);
         var result = read(fields);
         fields.Done();
         return result;
@@ -392,7 +408,11 @@ internal sealed class SettingsFields
 
     private void Bad(string name, string why, string fallback) => BadAt(name, why, $"its default {fallback} is used");
 
-    private void BadAt(string name, string why, string outcome) => Log.Error($"{ServiceSettings.FileName}: '{_path}{name}' {why}; {outcome}.");
+    private void BadAt(string name, string why, string outcome)
+    {
+        _tally.Count++;
+        Log.Error($"{ServiceSettings.FileName}: '{_path}{name}' {why}; {outcome}.");
+    }
 
     private static string? TextOf(JsonElement value, int maxLength) =>
         LocalFile.TextOf(value) is { } text && text.Length <= maxLength ? text : null;
