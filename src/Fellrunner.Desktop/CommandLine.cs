@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using Fellrunner.Core;
 using Fellrunner.Replays;
 using Fellrunner.Scenes;
@@ -33,6 +34,8 @@ public static class CommandLine
         {
             headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay, window, script, record, replay, crashTest,
         };
+        // A game takes its arguments as given: no "[suggest]" or "[diagram]" directives.
+        root.Directives.Clear();
         GameOptions? options = null;
         root.SetAction(result =>
         {
@@ -56,8 +59,12 @@ public static class CommandLine
             return 0;
         });
 
-        var parsed = root.Parse(args);
+        // "@name" is a name like any other (a folder, a file), never a file of further arguments to read.
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0) return Refuse(errors, parsed.Errors.Select(e => e.Message));
+        // With no directives the parser would pass a "[word]" over in silence; it is an argument the game does not know.
+        if (parsed.Tokens.FirstOrDefault(t => t.Type == TokenType.Directive) is { } directive)
+            return Refuse(errors, new[] { $"Unrecognized command or argument '{directive.Value}'." });
         var problems = new List<string>();
         if (parsed.GetResult(frames) is not null && parsed.GetValue(frames) < 1) problems.Add("--frames must be at least 1.");
         if (parsed.GetValue(screenshotFrame) < 1) problems.Add("--screenshot-frame must be at least 1.");

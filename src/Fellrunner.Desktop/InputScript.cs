@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fellrunner.Platform;
 using Microsoft.Xna.Framework.Input;
 
 namespace Fellrunner.Desktop;
@@ -39,7 +40,7 @@ public sealed class InputScript
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length < 3 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
-                throw new FormatException($"line {number}: expected \"FRAME ACTION ARGUMENT\", got \"{line}\"");
+                throw new FormatException($"line {number}: expected \"FRAME ACTION ARGUMENT\", got \"{Log.Printable(line)}\"");
             var argument = parts[2];
             switch (parts[1])
             {
@@ -53,8 +54,8 @@ public sealed class InputScript
                     script.Hold(frame, frames, KeyNamed(hold[0], number));
                     break;
                 case "type":
-                    for (var i = 0; i < argument.Length; i++) script._typing.Add((frame + i, argument[i]));
-                    script.LastFrame = Math.Max(script.LastFrame, frame + argument.Length);
+                    for (var i = 0; i < argument.Length; i++) script._typing.Add((Later(frame, i), argument[i]));
+                    script.LastFrame = Math.Max(script.LastFrame, Later(frame, argument.Length));
                     break;
                 case "shot":
                     if (!script._shots.TryAdd(frame, Path.GetFullPath(argument, baseFolder)))
@@ -62,7 +63,7 @@ public sealed class InputScript
                     script.LastFrame = Math.Max(script.LastFrame, frame);
                     break;
                 default:
-                    throw new FormatException($"line {number}: unknown action \"{parts[1]}\" (press, hold, type, shot)");
+                    throw new FormatException($"line {number}: unknown action \"{Log.Printable(parts[1])}\" (press, hold, type, shot)");
             }
         }
         return script;
@@ -74,14 +75,18 @@ public sealed class InputScript
 
     private void Hold(int from, int frames, Keys key)
     {
-        _holds.Add((from, from + frames, key));
-        LastFrame = Math.Max(LastFrame, from + frames);
+        var until = Later(from, frames);
+        _holds.Add((from, until, key));
+        LastFrame = Math.Max(LastFrame, until);
     }
+
+    // A hold of 2147483647 frames is a key held for good: frame numbers stop at the largest there is.
+    private static int Later(int frame, int frames) => (int)Math.Min((long)frame + frames, int.MaxValue);
 
     private static Keys KeyNamed(string name, int line) =>
         Enum.TryParse<Keys>(name, ignoreCase: false, out var key) && Enum.IsDefined(key)
             ? key
-            : throw new FormatException($"line {line}: no key named \"{name}\"");
+            : throw new FormatException($"line {line}: no key named \"{Log.Printable(name)}\"");
 
     /// <summary>The keys held down in frame <paramref name="frame"/> (counted from 0).</summary>
     public IReadOnlyList<Keys> KeysDown(int frame)

@@ -156,16 +156,17 @@ public static class Engine
         }
     }
 
-    /// <summary>Saves the store; a failure of any kind is a log line, never a stop.</summary>
-    public static void SaveSafely(IPreferenceStore store)
+    /// <summary>Saves the store; a failure of any kind is a log line, never a stop. True when the values reached storage.</summary>
+    public static bool SaveSafely(IPreferenceStore store)
     {
         try
         {
-            store.Save();
+            return store.TrySave();
         }
         catch (Exception e)
         {
             Log.Error($"Preferences could not be saved: {e.Message}");
+            return false;
         }
     }
 

@@ -54,6 +54,24 @@ public static class Log
 
     public static void Debug(ref LogLine line) => Emit(LogLevel.Debug, line.Text, null);
 
+    /// <summary>
+    /// Text from outside the game (a file, a service, a script) as a log or error line may show it:
+    /// control characters written as \uXXXX escapes, so they can neither break the line nor drive a
+    /// terminal, and at most <paramref name="maxChars"/> characters of it, then "…".
+    /// </summary>
+    public static string Printable(string? text, int maxChars = 80)
+    {
+        if (string.IsNullOrEmpty(text)) return string.Empty;
+        var shown = new System.Text.StringBuilder(Math.Min(text.Length, maxChars) + 8);
+        foreach (var c in text.Length > maxChars ? text.AsSpan(0, maxChars) : text.AsSpan())
+        {
+            if (char.IsControl(c) || c is '\u2028' or '\u2029') shown.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+            else shown.Append(c);
+        }
+        if (text.Length > maxChars) shown.Append('…');
+        return shown.ToString();
+    }
+
     /// <summary>Hands every line, as it is, to <paramref name="sink"/> (tests and tools).</summary>
     public static void AddSink(Action<string> sink)
     {
@@ -71,9 +89,10 @@ public static class Log
         lock (_gate) _writers.Add((writer, least));
     }
 
-    public static void RemoveWriter(TextWriter writer)
+    /// <summary>Stops writing to <paramref name="writer"/>; false when it was not attached (or was left out after it broke).</summary>
+    public static bool RemoveWriter(TextWriter writer)
     {
-        lock (_gate) _writers.RemoveAll(w => ReferenceEquals(w.Writer, writer));
+        lock (_gate) return _writers.RemoveAll(w => ReferenceEquals(w.Writer, writer)) > 0;
     }
 
     /// <summary>The last lines written, oldest first (for tests and the debug overlay).</summary>
@@ -107,8 +126,9 @@ public static class Log
         lock (_gate)
         {
             Remember(text);
-            foreach (var (writer, least) in _writers)
+            for (var i = 0; i < _writers.Count; i++)
             {
+                var (writer, least) = _writers[i];
                 if (level < least) continue;
                 try
                 {
@@ -117,9 +137,12 @@ public static class Log
                     writer.Write(text);
                     writer.WriteLine();
                 }
-                catch (Exception)
+                catch (Exception e)
                 {
-                    // A broken writer must not take the game down.
+                    // A broken writer (a full disk under the log file) must not take the game down: it is
+                    // left out from now on, and the writers still working say so once.
+                    _writers.RemoveAt(i--);
+                    Dropped(e, stamp[..stampLength]);
                 }
             }
             if (_sinks.Count == 0) return;
@@ -128,6 +151,25 @@ public static class Log
             {
                 try { sink(asString); }
                 catch (Exception) { /* a broken sink must not take the game down */ }
+            }
+        }
+    }
+
+    private static void Dropped(Exception reason, ReadOnlySpan<char> stamp)
+    {
+        var line = $"The log could not be written ({reason.Message}); it goes on without that writer.";
+        Remember(line);
+        foreach (var (writer, _) in _writers)
+        {
+            try
+            {
+                writer.Write(stamp);
+                writer.Write(' ');
+                writer.WriteLine(line);
+            }
+            catch (Exception)
+            {
+                // Said where it can be; the next line tells of this writer if it stays broken.
             }
         }
     }

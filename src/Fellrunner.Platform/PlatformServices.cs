@@ -20,7 +20,10 @@ public sealed partial class PlatformServices
     private readonly List<Action> _dueNow = new();
     private long _frame;
 
-    /// <summary>Hands work to the main thread; it runs after the current or next frame's steps.</summary>
+    /// <summary>
+    /// Hands work to the main thread; it runs after the current or next frame's steps. Work posted by an
+    /// answer being handed over waits for the next frame, so a service can spread work over frames.
+    /// </summary>
     public void Post(Action completion) => _completions.Enqueue(completion);
 
     /// <summary>
@@ -46,7 +49,9 @@ public sealed partial class PlatformServices
 
     internal void DeliverCompletions()
     {
-        while (_completions.TryDequeue(out var completion)) Run(completion);
+        // Only what was waiting when the hand-over began: work an answer posts waits for the next frame,
+        // which spreads a long queue (a backlog of purchases) over frames.
+        for (var waiting = _completions.Count; waiting > 0 && _completions.TryDequeue(out var completion); waiting--) Run(completion);
 
         lock (_timedGate)
         {

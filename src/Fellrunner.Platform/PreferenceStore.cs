@@ -27,6 +27,9 @@ public interface IPreferenceStore
 
     /// <summary>Writes all pending changes to persistent storage.</summary>
     void Save();
+
+    /// <summary>Writes all pending changes to persistent storage; true when they reached it.</summary>
+    bool TrySave();
 }
 
 /// <summary>Preferences held in memory (tests, and the fallback when no data folder can be used).</summary>
@@ -63,6 +66,12 @@ public class MemoryPreferenceStore : IPreferenceStore
     public void DeleteKey(string key) => Values.Remove(key);
 
     public virtual void Save() { }
+
+    public virtual bool TrySave()
+    {
+        Save();
+        return true;
+    }
 }
 
 public enum PreferenceKind
@@ -81,27 +90,31 @@ public readonly record struct PreferenceValue(PreferenceKind Kind, double Number
 }
 
 /// <summary>
-/// Preferences kept in one JSON file. A save writes a temporary file beside it and renames it over the
-/// old one, so a crash mid-save leaves either the old or the new file whole; the new file keeps the old
-/// one's mode, and a symbolic link is saved through to its target. A bad entry costs only itself: every
-/// readable key is kept, the unreadable ones are logged by key, and the original text is copied aside
-/// ("*.corrupt", or "*.newer" for a file from a later version of the game) before the file is rewritten.
-/// No save throws: a failure is a log line.
+/// Preferences kept in one JSON file, written whole through <see cref="AtomicFile"/>: a crash or a full
+/// disk mid-save leaves the old or the new file whole and no temporary file behind; the new file keeps
+/// the old one's mode, and a symbolic link to a preferences file is saved through to that file. What
+/// stands in the file's place but cannot be read as one (a folder, a device, a pipe, an empty file, a
+/// link that leads nowhere) is moved aside and the game starts on defaults. A bad entry costs only itself:
+/// every readable key is kept, the unreadable ones are logged by key, and the original text is copied
+/// aside ("*.corrupt", or "*.newer" for a file from a later version of the game) before the file is
+/// rewritten. No save throws: a failure is a log line, and <see cref="TrySave"/> says whether it happened.
 /// </summary>
 public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 {
     public const int FormatVersion = 1;
 
-    /// <summary>Larger files are not preferences this game wrote; they are kept aside and not parsed.</summary>
+    /// <summary>Larger files are not preferences this game wrote; they are kept aside and not parsed, and a save never writes one.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
 
-    // The file as read, while it still has to be kept aside before a save may replace it.
+    // The file as read, while it still has to be kept aside before a save may replace it; empty when
+    // it could not be read at all.
     private byte[]? _unkeptOriginal;
     private string _asideSuffix = ".corrupt";
 
     public JsonFilePreferenceStore(string path)
     {
         Path = path;
+        AtomicFile.RemoveLeftovers(path);
         Load();
     }
 
@@ -115,16 +128,22 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         byte[] bytes;
         try
         {
-            var info = new FileInfo(Path);
-            if (!info.Exists) return;
-            if (info.Length > MaxFileBytes)
+            switch (AtomicFile.KindOf(Path))
             {
-                Log.Error($"Preferences file '{Path}' is {info.Length} bytes, too large to be ours; starting with defaults.");
-                _unkeptOriginal = Array.Empty<byte>();
-                KeepAsideByMove();
-                return;
+                case AtomicFile.Kind.Missing:
+                    return;
+                case AtomicFile.Kind.NotAFile:
+                    Log.Error($"'{Path}' is no preferences file (a folder, a device, a pipe, an empty file or a link that leads nowhere); starting with defaults.");
+                    MoveAside();
+                    return;
             }
-            bytes = File.ReadAllBytes(Path);
+            bytes = AtomicFile.Read(Path, MaxFileBytes);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"Preferences file '{Path}': {e.Message}, too large to be ours; starting with defaults.");
+            MoveAside();
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -157,7 +176,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         try
         {
             var aside = Path + _asideSuffix;
-            for (var n = 1; File.Exists(aside); n++)
+            for (var n = 1; AtomicFile.Exists(aside); n++)
             {
                 if (SameBytes(aside, original))
                 {
@@ -166,8 +185,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
                 }
                 aside = $"{Path}{_asideSuffix}.{n}";
             }
-            using (var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write))
-                stream.Write(original);
+            AtomicFile.Write(aside, original, replace: false);
             _unkeptOriginal = null;
             return aside;
         }
@@ -178,30 +196,38 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         }
     }
 
-    // A file too large to read is moved aside whole instead of copied.
-    private void KeepAsideByMove()
+    // What cannot be read (too large, no file at all) is moved aside whole, never opened.
+    private void MoveAside()
     {
         try
         {
-            var aside = Path + _asideSuffix;
-            for (var n = 1; File.Exists(aside); n++) aside = $"{Path}{_asideSuffix}.{n}";
-            File.Move(Path, aside);
+            var aside = AtomicFile.MoveAside(Path, _asideSuffix);
             _unkeptOriginal = null;
             Log.Error($"Preferences file kept aside as '{aside}'.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _unkeptOriginal = Array.Empty<byte>();
             Log.Error($"Could not keep the unreadable preferences aside: {e.Message}");
         }
     }
 
     private static bool SameBytes(string path, byte[] bytes)
     {
-        var info = new FileInfo(path);
-        return info.Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+        if (AtomicFile.KindOf(path) != AtomicFile.Kind.File) return bytes.Length == 0 && new FileInfo(path).Exists;
+        try
+        {
+            return AtomicFile.Read(path, bytes.Length).AsSpan().SequenceEqual(bytes);
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
     }
 
-    public override void Save()
+    public override void Save() => TrySave();
+
+    public override bool TrySave()
     {
         try
         {
@@ -212,28 +238,26 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
                 if (_unkeptOriginal is not null)
                 {
                     Log.Error($"Preferences not saved: '{Path}' could not be kept aside and is left as it was.");
-                    return;
+                    return false;
                 }
             }
 
-            // Through a symbolic link to the file it names, so the link stays a link.
-            var target = ResolveTarget(Path);
-            var temp = target + ".tmp";
-            var directory = System.IO.Path.GetDirectoryName(target);
-            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+                PreferenceFile.Write(writer, Values);
+            if (buffer.Length > MaxFileBytes)
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    PreferenceFile.Write(writer, Values);
-                stream.Flush(flushToDisk: true);
+                // The next start would refuse such a file and lose every key: the last good one stays.
+                Log.Error($"Preferences not saved: they would take {buffer.Length} bytes, more than the {MaxFileBytes} a start reads; '{Path}' is left as it was.");
+                return false;
             }
-            KeepMode(target, temp);
-            BeforeRename?.Invoke();
-            File.Move(temp, target, overwrite: true);
+            AtomicFile.Write(TargetOf(Path), buffer.GetBuffer().AsSpan(0, (int)buffer.Length), replace: true, BeforeRename);
+            return true;
         }
         catch (Exception e)
         {
             Log.Error($"Preferences could not be saved to '{Path}': {e.Message}");
+            return false;
         }
     }
 
@@ -242,19 +266,21 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
     {
         try
         {
-            var info = new FileInfo(Path);
-            if (!info.Exists)
+            switch (AtomicFile.KindOf(Path))
             {
-                _unkeptOriginal = null;
-                return;
+                case AtomicFile.Kind.Missing:
+                    _unkeptOriginal = null;
+                    return;
+                case AtomicFile.Kind.NotAFile:
+                    MoveAside();
+                    return;
             }
-            if (info.Length > MaxFileBytes)
-            {
-                KeepAsideByMove();
-                return;
-            }
-            _unkeptOriginal = File.ReadAllBytes(Path);
+            _unkeptOriginal = AtomicFile.Read(Path, MaxFileBytes);
             KeepAside();
+        }
+        catch (InvalidDataException)
+        {
+            MoveAside();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -263,17 +289,13 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         }
     }
 
-    private static string ResolveTarget(string path)
+    // Through a symbolic link to the preferences file it leads to, so the link stays a link; anything
+    // else in the file's place is replaced.
+    private static string TargetOf(string path)
     {
         var info = new FileInfo(path);
-        if (info.LinkTarget is null) return path;
+        if (info.LinkTarget is null || AtomicFile.KindOf(path) != AtomicFile.Kind.File) return path;
         return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
-    }
-
-    private static void KeepMode(string original, string replacement)
-    {
-        if (OperatingSystem.IsWindows() || !File.Exists(original)) return;
-        File.SetUnixFileMode(replacement, File.GetUnixFileMode(original));
     }
 }
 
@@ -296,7 +318,8 @@ public static class PreferenceFile
         var problems = new List<string>();
         version = 0;
         if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = MaxDepth });
+        // People edit this file by hand: a comment or a trailing comma costs nothing.
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = MaxDepth, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var sawValues = false;
         try
         {

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;
+using Fellrunner.Services.Local;
 
 namespace Fellrunner.ReaderFuzz;
 
@@ -37,7 +38,12 @@ public static class Readers
         new ReaderTarget("highscores", HighScoreSeeds(), CheckHighScores),
         new ReaderTarget("chunks", ChunkSeeds(), CheckChunk),
         new ReaderTarget("captures", CaptureSeeds(), CheckCapture),
+        new ReaderTarget("services", ServiceSeeds(), CheckServices),
+        new ReaderTarget("journal", JournalSeeds(), CheckJournal),
     };
+
+    // As people write the desktop services' files by hand: comments and trailing commas allowed.
+    private static readonly JsonDocumentOptions LocalFileOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static ReaderTarget Named(string name) => All.Single(t => t.Name == name);
 
@@ -133,6 +139,76 @@ public static class Readers
             return Outcome.Refused;
         }
     }
+
+    // Every field read alone, costing only itself; what was read writes and reads back the same.
+    private static Outcome CheckServices(byte[] input) => ParsedOrRefused(input, document =>
+    {
+        var settings = ServiceSettings.Read(document.RootElement, out var problems);
+        var text = settings.ToJson();
+        using var again = JsonDocument.Parse(text, LocalFileOptions);
+        if (ServiceSettings.Read(again.RootElement, out var problemsAgain).ToJson() != text || problemsAgain > 0)
+        {
+            throw new EscapeException("the settings read do not write and read back the same");
+        }
+
+        return problems == 0 ? Outcome.Accepted : Outcome.ReadInPart;
+    });
+
+    private static Outcome CheckJournal(byte[] input) => ParsedOrRefused(input, document =>
+    {
+        var contents = SandboxJournal.Contents.Read(document.RootElement, out var skipped);
+        using var again = JsonDocument.Parse(contents.ToBytes(), LocalFileOptions);
+        var back = SandboxJournal.Contents.Read(again.RootElement, out var skippedAgain);
+        if (skippedAgain > 0 || !back.Pending.SequenceEqual(contents.Pending) || !back.RedeemedGiftCodes.SequenceEqual(contents.RedeemedGiftCodes))
+        {
+            throw new EscapeException("the journal read does not write and read back the same");
+        }
+
+        return skipped == 0 ? Outcome.Accepted : Outcome.ReadInPart;
+    });
+
+    // Text that is no JSON is refused the documented way: logged, and the service goes on without it.
+    private static Outcome ParsedOrRefused(byte[] input, Func<JsonDocument, Outcome> check)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(input, LocalFileOptions);
+        }
+        catch (JsonException)
+        {
+            return Outcome.Refused;
+        }
+
+        using (document)
+        {
+            return check(document);
+        }
+    }
+
+    private static byte[][] ServiceSeeds() => new[]
+    {
+        Encoding.UTF8.GetBytes(new ServiceSettings().ToJson()),
+        """
+        {
+          // A hand-written one, as the README shows.
+          "adverts": { "androidRewardedID": "house-video-2", "loadSeconds": 2.5, "failFirstLoads": 2, },
+          "purchases": { "prices": { "coins_10k": "€1,09", "coins_1m": "$99" }, "declinePayments": true,
+                         "unavailableProducts": [ "coins_50k" ], "giftCodes": [ { "code": "WELCOME", "product": "coins_25k" } ] },
+          "remoteConfig": { "values": { "single_page_store": true } },
+          "rating": { "androidAppUrl": "https://store.example/fellrunner" }
+        }
+        """u8.ToArray(),
+    };
+
+    private static byte[][] JournalSeeds() => new[]
+    {
+        new SandboxJournal.Contents
+        {
+            Pending = { new SandboxJournal.Entry("sandbox-0123456789abcdef0123456789abcdef", "coins_25k"), new SandboxJournal.Entry("a,b", "coins_1m") },
+            RedeemedGiftCodes = { "WELCOME", "é🐐" },
+        }.ToBytes(),
+    };
 
     private static byte[][] PreferenceSeeds()
     {

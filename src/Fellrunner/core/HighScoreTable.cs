@@ -63,46 +63,73 @@ public sealed class HighScoreTable
 
     /// <summary>
     /// Reads a table entry by entry: an entry without a whole-number "Score" in range, or with a name that is
-    /// not valid text, is logged and left out, and every other entry is kept. Text that is no table at all
-    /// gives an empty one.
+    /// not valid text, is logged and left out, and every other entry is kept; so are the entries before
+    /// text that breaks off or goes on after the table. Text that is no table at all gives an empty one.
     /// </summary>
     public static HighScoreTable Decode(string? json)
     {
         var table = new HighScoreTable();
         if (string.IsNullOrWhiteSpace(json)) return table;
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
+        var sawList = false;
         try
         {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object ||
-                !doc.RootElement.TryGetProperty(nameof(GameType.Normal), out var list) ||
-                list.ValueKind != JsonValueKind.Array)
+            if (reader.Read() && reader.TokenType == JsonTokenType.StartObject)
             {
-                table._problems.Add("there is no \"Normal\" list");
-            }
-            else
-            {
-                var index = 0;
-                foreach (var item in list.EnumerateArray())
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
                 {
-                    if (ReadEntry(item) is { } entry) table._entries.Add(entry);
-                    else table._problems.Add($"entry {index} has no readable name and score");
-                    index++;
+                    var isList = !sawList && NameIs(ref reader, nameof(GameType.Normal));
+                    reader.Read();
+                    if (isList && reader.TokenType == JsonTokenType.StartArray)
+                    {
+                        sawList = true;
+                        ReadEntries(ref reader, table);
+                    }
+                    else
+                    {
+                        reader.Skip();
+                    }
                 }
+                if (sawList && reader.Read()) table._problems.Add("text goes on after the table");
             }
         }
         catch (JsonException e)
         {
-            table._problems.Add("it is not JSON: " + e.Message);
+            table._problems.Add((sawList ? "it breaks off, or goes on as no JSON: " : "it is not JSON: ") + e.Message);
         }
-        catch (InvalidOperationException e)
-        {
-            // A member name holding half of a surrogate pair.
-            table._problems.Add("it holds text that is not valid: " + e.Message);
-        }
+        if (table._problems.Count == 0 && !sawList) table._problems.Add("there is no \"Normal\" list");
 
         foreach (var problem in table._problems)
             Log.Error($"The high-score table could not be read whole ({problem}); {table._entries.Count} entries kept.");
         return table;
+    }
+
+    // Entry by entry, keeping each as soon as it is read, so a break further on costs none of them.
+    private static void ReadEntries(ref Utf8JsonReader reader, HighScoreTable table)
+    {
+        var index = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            using (var item = JsonDocument.ParseValue(ref reader))
+            {
+                if (ReadEntry(item.RootElement) is { } entry) table._entries.Add(entry);
+                else table._problems.Add($"entry {index} has no readable name and score");
+            }
+            index++;
+        }
+    }
+
+    // A member name with half of a surrogate pair escaped in it is no name this table uses.
+    private static bool NameIs(ref Utf8JsonReader reader, string name)
+    {
+        try
+        {
+            return reader.ValueTextEquals(name);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private static HighScoreEntry? ReadEntry(JsonElement item)
@@ -159,6 +186,14 @@ public sealed class HighScoreTable
     public const string UnreadableCopyKey = "Scores.corrupt";
 
     /// <summary>
+    /// The most of an unreadable text kept aside, and the most copies kept: a table this game wrote is a
+    /// few hundred characters, and what comes from outside must not grow the saved state without end.
+    /// </summary>
+    public const int MaxKeptAsideChars = 64 * 1024;
+
+    public const int MaxCopiesAside = 4;
+
+    /// <summary>
     /// Stores a run: adds it to the table (a new one when missing), writes "Scores" and "PlayerName", saves.
     /// Stored text that could not be read whole is first copied aside, once, under "Scores.corrupt".
     /// </summary>
@@ -176,11 +211,21 @@ public sealed class HighScoreTable
 
     private static void KeepUnreadableTextAside(string text)
     {
+        if (text.Length > MaxKeptAsideChars)
+        {
+            Log.Error($"The unreadable high-score text is {text.Length} characters; only its first {MaxKeptAsideChars} are kept.");
+            text = text[..(char.IsHighSurrogate(text[MaxKeptAsideChars - 1]) ? MaxKeptAsideChars - 1 : MaxKeptAsideChars)];
+        }
         var store = Engine.Preferences;
         var key = UnreadableCopyKey;
         for (var n = 1; store.HasKey(key); n++)
         {
             if (store.GetString(key) == text) return;
+            if (n == MaxCopiesAside)
+            {
+                Log.Error($"The unreadable high-score text is not kept: {MaxCopiesAside} earlier ones are kept already, under \"{UnreadableCopyKey}\" and on.");
+                return;
+            }
             key = $"{UnreadableCopyKey}.{n}";
         }
         store.SetString(key, text);

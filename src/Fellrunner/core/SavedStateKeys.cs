@@ -74,8 +74,15 @@ public static class SavedState
     public static void SetString(SavedStateKeys key, string value) => Store.SetString(key.Key(), value);
     public static bool Has(SavedStateKeys key) => Store.HasKey(key.Key());
 
-    /// <summary>Writes the saved state; a save that fails is logged and the game goes on.</summary>
-    public static void Save() => Engine.SaveSafely(Store);
+    /// <summary>True when the stored count can take <paramref name="amount"/> more in full, without reaching past the integer's limits.</summary>
+    public static bool CanAdd(SavedStateKeys key, int amount)
+    {
+        var sum = (long)GetInt(key) + amount;
+        return sum is >= int.MinValue and <= int.MaxValue;
+    }
+
+    /// <summary>Writes the saved state; a save that fails is logged and the game goes on. True when it reached storage.</summary>
+    public static bool Save() => Engine.SaveSafely(Store);
 
     /// <summary>"IsMute" is 1 when the player switched sound off.</summary>
     public static bool IsMute => GetInt(SavedStateKeys.IsMute) == 1;

@@ -84,23 +84,8 @@ public static class LevelCapture
         return new Block(scene.Name, top, mementos);
     }
 
-    /// <summary>Writes the block beside its final name and then renames it, so a failed write leaves any earlier file whole.</summary>
-    public static void WriteFile(Block block, string path)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        var temporary = path + ".tmp";
-        using (var stream = File.Create(temporary))
-        {
-            Write(block, stream);
-        }
-
-        File.Move(temporary, path, overwrite: true);
-    }
+    /// <summary>Writes the block as a whole new file (<see cref="AtomicFile"/>), so a failed write leaves any earlier file whole and nothing half-written.</summary>
+    public static void WriteFile(Block block, string path) => AtomicFile.Write(path, stream => Write(block, stream));
 
     /// <summary>
     /// Turns a captured file into the chunk JSON the game ships; returns the chunk written. What the game
@@ -110,7 +95,7 @@ public static class LevelCapture
     public static Block ConvertToChunk(string capturePath, string chunkPath)
     {
         var block = ReadFile(capturePath);
-        File.WriteAllText(chunkPath, ChunkText(block));
+        AtomicFile.Write(chunkPath, Encoding.UTF8.GetBytes(ChunkText(block)));
         return block;
     }
 

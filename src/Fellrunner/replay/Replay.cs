@@ -58,6 +58,9 @@ public sealed class Replay
     public const int MaxText = 4096;
     public const int MaxBodyBytes = 64 * 1024 * 1024;
 
+    /// <summary>The largest replay file read: far beyond a day of play, compressed.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private static readonly byte[] Magic = "FRREPLAY"u8.ToArray();
 
     private readonly List<(int Repeat, ReplayFrame Frame)> _spans;

@@ -223,20 +223,24 @@ public sealed class RunReplays : IInputTape
         reason = null;
         try
         {
-            if (!File.Exists(path))
+            // Asked before opening: a pipe or a device in the replay's place would hang or never end.
+            switch (AtomicFile.KindOf(path))
             {
-                reason = "there is no such file";
-                return null;
+                case AtomicFile.Kind.Missing:
+                    reason = "there is no such file";
+                    return null;
+                case AtomicFile.Kind.NotAFile:
+                    reason = "it is empty or not a file";
+                    return null;
             }
 
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return Replay.Read(file);
+            return Replay.Read(AtomicFile.Read(path, Replay.MaxFileBytes));
         }
         catch (ReplayFormatException e)
         {
             reason = e.Message;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             reason = e.Message;
         }
@@ -377,7 +381,7 @@ public sealed class RunReplays : IInputTape
         {
             var directory = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-            ReplayFile.WriteAtomically(path, replay.ToBytes());
+            AtomicFile.Write(path, replay.ToBytes());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

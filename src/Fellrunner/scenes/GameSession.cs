@@ -148,7 +148,7 @@ public sealed class GameSession : IDisposable
     {
         try
         {
-            _logFile = new StreamWriter(Path.Combine(DataFolderPath, DataFolder.LogFileName), append: false) { AutoFlush = true };
+            _logFile = new StreamWriter(AtomicFile.OpenNew(Path.Combine(DataFolderPath, DataFolder.LogFileName))) { AutoFlush = true };
             // The file keeps the development lines too; the console shows only the game's own.
             Log.AddWriter(_logFile, LogLevel.Debug);
             Log.Write($"Fellrunner {GameVersion.Text} log of {DateTime.Now:yyyy-MM-dd}, times of day in local time");
@@ -163,8 +163,17 @@ public sealed class GameSession : IDisposable
     {
         _services?.Dispose();
         _services = null;
-        if (_logFile is not null) Log.RemoveWriter(_logFile);
-        _logFile?.Dispose();
+        var working = _logFile is not null && Log.RemoveWriter(_logFile);
+        try
+        {
+            _logFile?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The last lines could not reach a full disk; the game still ends as it should, and a writer
+            // that broke in play has said so already.
+            if (working) Console.Error.WriteLine($"fellrunner: the log file could not be closed: {e.Message}");
+        }
         _logFile = null;
     }
 }

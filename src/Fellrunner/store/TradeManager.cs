@@ -73,9 +73,17 @@ public abstract class TradeManager : Component, IPurchaseDialogListener, ISubSto
             + currentLoot.ToString(CultureInfo.InvariantCulture) + QuestionEnd, PurchaseDialog.DialogTypeEnum.YESNO);
     }
 
-    /// <summary>Yes: the stock goes up by the pack, the stash down by its price (not compared again).</summary>
+    /// <summary>
+    /// Yes: the stock goes up by the pack, the stash down by its price (not compared again). A stock that
+    /// cannot take the whole pack takes none of it, and keeps its coins.
+    /// </summary>
     public void ConfirmPurchase()
     {
+        if (!SavedState.CanAdd(StockKey, currentLoot))
+        {
+            Log.Warning($"The trade for {currentLoot} more of {StockKey.Key()} was not made: the stock cannot hold them.");
+            return;
+        }
         var stock = SavedState.Add(StockKey, currentLoot);
         var coins = SavedState.Add(SavedStateKeys.Coins, -currentCost);
         CoinsLabel?.UpdateValue(coins);

@@ -94,6 +94,43 @@ public sealed class HostTests : IDisposable
     }
 
     [Theory]
+    [InlineData("@ARGS")]
+    [InlineData("[suggest]")]
+    [InlineData("[diagram]")]
+    public void An_argument_is_taken_as_given_never_as_a_file_of_more_arguments_or_a_directive(string argument)
+    {
+        var arguments = Path.Combine(_dir, "args.rsp");
+        File.WriteAllText(arguments, "--headless\n--frames\n3\n");
+        var shown = argument.Replace("@ARGS", "@" + arguments);
+        var errors = new StringWriter();
+        var output = new StringWriter();
+
+        var (options, code) = CommandLine.Parse(new[] { shown }, new[] { "menu" }, output, errors);
+
+        Assert.Null(options);
+        Assert.Equal(CommandLine.UsageError, code);
+        Assert.Contains($"Unrecognized command or argument '{shown}'", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Empty(output.ToString());
+    }
+
+    [Fact]
+    public void A_folder_whose_name_starts_with_an_at_sign_is_a_folder()
+    {
+        var folder = "@fellrunner-" + Guid.NewGuid().ToString("N");
+        try
+        {
+            var (options, code) = CommandLine.Parse(new[] { "--data-dir", folder }, new[] { "menu" }, new StringWriter(), new StringWriter());
+
+            Assert.Equal(0, code);
+            Assert.Equal(folder, options!.DataDir);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("--data-dir", "FILE", "is a file, not a folder")]
     [InlineData("--data-dir", "FILE/inside", "cannot be used as a folder")]
     [InlineData("--data-dir", "", "--data-dir needs a folder name")]

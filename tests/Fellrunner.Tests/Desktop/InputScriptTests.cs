@@ -45,10 +45,27 @@ public class InputScriptTests
     [InlineData("10 hold Left 0", "line 1: expected \"hold KEY FRAMES\"")]
     [InlineData("\n10 jump high", "line 2: unknown action \"jump\"")]
     [InlineData("5 shot a.png\n5 shot b.png", "line 2: a second picture at frame 5")]
+    [InlineData("10 jump\u001b[2J high", "line 1: unknown action \"jump\\u001B[2J\"")]
+    [InlineData("10 press Ent\u0007er", "line 1: no key named \"Ent\\u0007er\"")]
+    [InlineData("\u0008\u0008\u0008 press Enter", "line 1: expected \"FRAME ACTION ARGUMENT\", got \"\\u0008\\u0008\\u0008 press Enter\"")]
     public void A_line_that_cannot_be_read_is_refused_with_its_number(string text, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "/base"));
         Assert.StartsWith(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("10 hold Left 2147483647", 10, int.MaxValue - 1, int.MaxValue)]
+    [InlineData("2147483000 hold Left 2147483647", 2147483000, int.MaxValue - 1, int.MaxValue)]
+    [InlineData("2147483640 type Heidi", 2147483640, 2147483644, 2147483645)]
+    public void A_hold_or_typing_that_reaches_past_the_last_frame_number_lasts_until_it(string text, int first, int last, int lastFrame)
+    {
+        var script = InputScript.Parse(text, "/base");
+
+        foreach (var frame in new[] { first, last })
+            Assert.True(script.KeysDown(frame).Count + script.TypedIn(frame).Count() == 1, $"nothing at frame {frame}");
+        Assert.Empty(script.KeysDown(first - 1));
+        Assert.Equal(lastFrame, script.LastFrame);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Fellrunner.Platform;
 
+
 namespace Fellrunner.Tests.Runtime;
 
 public sealed class PreferenceStoreTests : IDisposable
@@ -167,11 +168,12 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(100, new JsonFilePreferenceStore(PrefsPath).GetInt("Coins"));
         Assert.Contains(Log.Recent(), line => line.Contains("could not be saved"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
 
         store.BeforeRename = null;
         store.Save();
         Assert.Equal(200, new JsonFilePreferenceStore(PrefsPath).GetInt("Coins"));
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 }
 
@@ -204,5 +206,101 @@ public sealed class DataFolderLockTests : IDisposable
 
         Assert.NotNull(taken);
         Assert.Null(refusal);
+    }
+}
+
+public sealed class HostilePreferenceFileTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("fellrunner-hostile-").FullName;
+    private string PrefsPath => Path.Combine(_dir, DataFolder.PreferencesFileName);
+
+    public HostilePreferenceFileTests() => Log.ClearRecent();
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    public static TheoryData<string> NoFile => new() { HostileEntries.Pipe, HostileEntries.Device, HostileEntries.Dangling, HostileEntries.Folder };
+
+    [Theory]
+    [MemberData(nameof(NoFile))]
+    public async Task What_stands_in_the_files_place_but_is_no_file_is_set_aside_and_the_game_starts_on_defaults_and_saves(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        HostileEntries.Plant(kind, PrefsPath, Path.Combine(_dir, "victim"));
+
+        // A pipe would make a reader wait for ever; the bound only keeps a broken case from hanging the run.
+        var store = await Task.Run(() => new JsonFilePreferenceStore(PrefsPath)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(0, store.GetInt("Coins"));
+        Assert.True(AtomicFile.Exists(PrefsPath + ".corrupt"), "nothing was set aside");
+        Assert.Contains(Log.Recent(), line => line.Contains("is no preferences file", StringComparison.Ordinal));
+        store.SetInt("Coins", 12);
+        Assert.True(store.TrySave());
+        Assert.True(HostileEntries.IsPlainFile(PrefsPath));
+        Assert.Equal(12, new JsonFilePreferenceStore(PrefsPath).GetInt("Coins"));
+    }
+
+    [Theory]
+    [InlineData("link", "preferences.json.tmp")]
+    [InlineData("folder", "preferences.json.tmp")]
+    [InlineData("link", "preferences.json.0123456789ab.tmp")]
+    public void A_temporary_name_taken_before_a_save_is_neither_followed_nor_in_the_way(string kind, string name)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var victim = Path.Combine(_dir, "victim");
+        HostileEntries.Plant(kind == "link" ? HostileEntries.OutsideFile : HostileEntries.Folder, Path.Combine(_dir, name), victim);
+        var store = new JsonFilePreferenceStore(PrefsPath);
+        store.SetInt("Coins", 34);
+
+        Assert.True(store.TrySave());
+        Assert.True(store.TrySave());
+
+        Assert.True(HostileEntries.IsPlainFile(PrefsPath));
+        Assert.Equal(34, new JsonFilePreferenceStore(PrefsPath).GetInt("Coins"));
+        if (kind == "link") Assert.Equal(HostileEntries.VictimText, File.ReadAllText(victim));
+    }
+
+    [Theory]
+    [InlineData("// written by hand\n{\"version\":1,\"values\":{\"Coins\":{\"type\":\"int\",\"value\":1520}}}")]
+    [InlineData("{\"version\":1, /* a note */ \"values\":{\"Coins\":{\"type\":\"int\",\"value\":1520},},}")]
+    public void Comments_and_trailing_commas_written_by_hand_cost_no_entry(string text)
+    {
+        File.WriteAllText(PrefsPath, text);
+
+        Assert.Equal(1520, new JsonFilePreferenceStore(PrefsPath).GetInt("Coins"));
+        Assert.False(File.Exists(PrefsPath + ".corrupt"));
+    }
+
+    [Fact]
+    public void Preferences_that_would_be_too_large_to_read_back_are_not_written_and_the_last_file_stays()
+    {
+        var store = new JsonFilePreferenceStore(PrefsPath);
+        store.SetInt("Coins", 5);
+        Assert.True(store.TrySave());
+
+        store.SetString("Motto", new string('m', JsonFilePreferenceStore.MaxFileBytes));
+        Assert.False(store.TrySave());
+
+        var again = new JsonFilePreferenceStore(PrefsPath);
+        Assert.Equal(5, again.GetInt("Coins"));
+        Assert.False(again.HasKey("Motto"));
+        Assert.Contains(Log.Recent(), line => line.Contains("Preferences not saved", StringComparison.Ordinal));
+    }
+
+    [RootFact]
+    public void A_disk_full_mid_save_keeps_the_old_file_whole_and_leaves_no_temporary_file()
+    {
+        using var disk = new SmallDisk(kilobytes: 64);
+        var path = Path.Combine(disk.Path, DataFolder.PreferencesFileName);
+        var store = new JsonFilePreferenceStore(path);
+        store.SetInt("Coins", 100);
+        Assert.True(store.TrySave());
+        disk.Fill();
+
+        store.SetString("Motto", new string('m', 32 * 1024));
+        Assert.False(store.TrySave());
+
+        Assert.Equal(100, new JsonFilePreferenceStore(path).GetInt("Coins"));
+        Assert.Empty(Directory.GetFiles(disk.Path, "*.tmp"));
+        Assert.Contains(Log.Recent(), line => line.Contains("No space left on device", StringComparison.Ordinal));
     }
 }

@@ -1,5 +1,6 @@
 using Fellrunner.Platform;
 using Fellrunner.Services.Local;
+using Fellrunner.Store;
 
 namespace Fellrunner.Tests.Services;
 
@@ -54,6 +55,72 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.True(settings.Purchases.DeclinePayments);
         Assert.True(settings.RemoteConfig.Values["single_page_store"]);
         Assert.Equal("https://store.example/fellrunner", settings.Rating.AndroidAppUrl);
-        Assert.Empty(Log.Recent());
+        // The delay that could not be used is the one line of the log.
+        Assert.Contains("'adverts.loadSeconds'", Assert.Single(Log.Recent()));
+    }
+
+    // Every field the file reads, with a value of the wrong type for it.
+    private static readonly (string Path, string WrongType)[] Fields =
+    {
+        ("adverts.androidBannerID", "true"), ("adverts.androidInterstitialID", "true"), ("adverts.androidRewardedID", "true"),
+        ("adverts.iosBannerID", "true"), ("adverts.iosInterstitialID", "true"), ("adverts.iosRewardedID", "true"),
+        ("adverts.initializeSeconds", "\"soon\""), ("adverts.loadSeconds", "\"soon\""), ("adverts.failFirstLoads", "\"two\""),
+        ("adverts.failAllLoads", "\"yes\""), ("adverts.closeButtonSeconds", "\"soon\""), ("adverts.videoSeconds", "\"soon\""),
+        ("purchases.initializeSeconds", "\"soon\""), ("purchases.failInitialize", "\"yes\""), ("purchases.answerSeconds", "\"soon\""),
+        ("purchases.deliverSeconds", "\"soon\""), ("purchases.declinePayments", "\"yes\""), ("purchases.prices", "[1]"),
+        ("purchases.prices.coins_10k", "false"), ("purchases.unavailableProducts", "{}"), ("purchases.giftCodes", "\"WELCOME\""),
+        ("remoteConfig.fetchSeconds", "\"soon\""), ("remoteConfig.failFetch", "\"yes\""), ("remoteConfig.values", "[true]"),
+        ("remoteConfig.values.single_page_store", "\"yes\""),
+        ("rating.appleId", "7"), ("rating.androidAppUrl", "7"), ("rating.developerPageUrl", "7"),
+    };
+
+    public static TheoryData<string, string> BadFields()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var (path, wrongType) in Fields)
+        {
+            foreach (var value in new[] { "null", wrongType, "1e30", "-1", "-1e30" })
+                cases.Add(path, value);
+        }
+
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFields))]
+    public void A_bad_field_costs_only_itself_it_is_logged_and_keeps_its_default(string path, string value)
+    {
+        // One good field beside the bad one shows that the rest of the file is still read.
+        var good = path.StartsWith("rating.", StringComparison.Ordinal) ? "{\"purchases\":{\"declinePayments\":true}}" : "{\"rating\":{\"appleId\":\"42\"}}";
+        var expected = path.StartsWith("rating.", StringComparison.Ordinal)
+            ? new ServiceSettings { Purchases = new PurchaseSettings { DeclinePayments = true } }
+            : new ServiceSettings { Rating = new RatingSettings { AppleId = "42" } };
+        var bad = value;
+        foreach (var name in path.Split('.').Reverse()) bad = $"{{\"{name}\":{bad}}}";
+
+        var settings = Read(MergeObjects(good, bad));
+
+        Assert.Equal(expected.ToJson(), settings.ToJson());
+        Assert.Contains($"'{path}'", Assert.Single(Log.Recent()));
+    }
+
+    private static string MergeObjects(string a, string b) => a[..^1] + "," + b[1..];
+
+    [Fact]
+    public void A_null_price_leaves_the_store_working_and_a_gift_waiting_in_it_is_credited()
+    {
+        Read(null);
+        File.WriteAllText(Path.Combine(_dir, ServiceSettings.FileName), """
+            { "purchases": { "initializeSeconds": 0, "answerSeconds": 0, "prices": { "coins_10k": null },
+                             "giftCodes": [ { "code": "NULL", "product": "coins_25k" } ] } }
+            """);
+        using var world = new ServiceWorld(ServiceSettings.Load(_dir), _dir);
+        world.Load("empty");
+        var manager = InAppPurchaseManager.Instance!;
+
+        world.Until(() => ServiceWorld.Coins == 25000, "the gift credited");
+
+        Assert.True(manager.IsInitialized());
+        Assert.Equal(new PurchaseSettings().Prices["coins_10k"], manager.PriceOf("coins_10k"));
     }
 }

@@ -91,6 +91,21 @@ public sealed class TradeTests : IDisposable
         Assert.Equal(SceneNames.Store, _world.Scene.Name);
     }
 
+    [Theory]
+    [InlineData(SubShopTypes.Cannon, 4, int.MaxValue - 49)]
+    [InlineData(SubShopTypes.ExtraLife, 1, int.MaxValue)]
+    public void A_trade_the_stock_cannot_hold_in_full_is_not_made_and_the_coins_stay(SubShopTypes shop, int pack, int stock)
+    {
+        OpenShop(shop, coins: 100000, stock, useCannons: 0);
+
+        PressPack(shop, pack);
+        _world.Click(PurchaseDialog.YesName);
+
+        Assert.Equal(100000, SavedState.GetInt(SavedStateKeys.Coins));
+        Assert.Equal(stock, SavedState.GetInt(shop == SubShopTypes.Cannon ? SavedStateKeys.Cannons : SavedStateKeys.ExtraLives));
+        Assert.Contains(Log.Recent(), l => l.Contains("was not made", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void While_the_question_shows_the_pack_buttons_do_nothing()
     {

@@ -84,34 +84,40 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         }
     }
 
+    /// <summary>A few switches; a larger file is none this service wrote.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private Dictionary<string, bool> ReadActive()
     {
-        var empty = new Dictionary<string, bool>(StringComparer.Ordinal);
-        if (_activePath is null || !File.Exists(_activePath)) return empty;
-        try
+        var active = new Dictionary<string, bool>(StringComparer.Ordinal);
+        if (_activePath is null) return active;
+        AtomicFile.RemoveLeftovers(_activePath);
+        using var document = LocalFile.ReadJson(_activePath, MaxFileBytes, setAside: true, "the remote settings start from their defaults");
+        if (document is null) return active;
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, bool>>(File.ReadAllText(_activePath));
-            return read is null ? empty : new Dictionary<string, bool>(read, StringComparer.Ordinal);
+            Log.Error($"{ActiveFileName} holds no switches; the remote settings start from their defaults.");
+            return active;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        // A value that is no switch costs only itself.
+        foreach (var value in document.RootElement.EnumerateObject())
         {
-            Log.Error($"{ActiveFileName} could not be read ({e.Message}); the remote settings start from their defaults.");
-            return empty;
+            if (value.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) continue;
+            try
+            {
+                active[value.Name] = value.Value.GetBoolean();
+            }
+            catch (InvalidOperationException)
+            {
+                // A name holding half of a surrogate pair is no key of ours.
+            }
         }
+        return active;
     }
 
     private void WriteActive(Dictionary<string, bool> active)
     {
         if (_activePath is null) return;
-        try
-        {
-            var temp = _activePath + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(active));
-            File.Move(temp, _activePath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{ActiveFileName} could not be written: {e.Message}");
-        }
+        LocalFile.Write(_activePath, JsonSerializer.SerializeToUtf8Bytes(active), MaxFileBytes);
     }
 }

@@ -49,13 +49,39 @@ public sealed class SandboxStore : IPurchaseService, IStoreController, IExtensio
             _products.Clear();
             foreach (var definition in products)
             {
-                var price = _settings.Prices.TryGetValue(definition.Id, out var p) ? p : string.Empty;
+                var price = _settings.Prices.TryGetValue(definition.Id, out var p) ? p ?? string.Empty : string.Empty;
                 var available = price.Length > 0 && !_settings.UnavailableProducts.Contains(definition.Id, StringComparer.Ordinal);
                 _products.Add(new Product(definition.Id, definition.Type, available, price));
             }
             listener.OnInitialized(this, this);
-            foreach (var pending in _journal.Pending) _worker.Later(_settings.DeliverSeconds, () => Deliver(pending));
+            _worker.Later(_settings.DeliverSeconds, () => _journal.Pending, Queue);
         });
+    }
+
+    /// <summary>Purchases left from earlier launches are handed over this many a frame, so however many wait, no frame stalls.</summary>
+    public const int DeliveriesPerFrame = 4;
+
+    // Main thread only: the purchases waiting to be handed over, and whether a hand-over is under way.
+    private readonly Queue<SandboxJournal.Entry> _deliveries = new();
+    private bool _delivering;
+
+    private void Queue(IReadOnlyList<SandboxJournal.Entry> pending)
+    {
+        foreach (var entry in pending) _deliveries.Enqueue(entry);
+        if (_delivering || _deliveries.Count == 0) return;
+        _delivering = true;
+        Engine.Services.Post(DeliverSome);
+    }
+
+    // A few purchases, one journal write for all of them, and the rest in the next frame.
+    private void DeliverSome()
+    {
+        var completed = new List<string>(DeliveriesPerFrame);
+        for (var i = 0; i < DeliveriesPerFrame && _deliveries.TryDequeue(out var entry); i++)
+            if (Deliver(entry)) completed.Add(entry.TransactionId);
+        _journal.Remove(completed);
+        if (_deliveries.Count > 0) Engine.Services.Post(DeliverSome);
+        else _delivering = false;
     }
 
     public Product? WithId(string id)
@@ -94,16 +120,17 @@ public sealed class SandboxStore : IPurchaseService, IStoreController, IExtensio
         }, entry =>
         {
             if (entry is null) listener.OnPurchaseFailed(product, PurchaseFailureReason.PaymentDeclined);
-            else Deliver(entry);
+            else if (Deliver(entry)) _journal.Remove(entry.TransactionId);
         }, _settings.DeliverSeconds);
     }
 
-    private void Deliver(SandboxJournal.Entry entry)
+    /// <summary>Tells the game of a purchase; true when it answered that it has recorded it, so the journal may forget it.</summary>
+    private bool Deliver(SandboxJournal.Entry entry)
     {
-        if (_listener is not { } listener) return;
+        if (_listener is not { } listener) return false;
         var product = WithId(entry.Product) ?? new Product(entry.Product, ProductType.Consumable, false, string.Empty);
-        var result = listener.ProcessPurchase(new PurchaseEventArgs(product, entry.TransactionId));
-        if (result == PurchaseProcessingResult.Complete) _journal.Remove(entry.TransactionId);
+        // One the game leaves pending stays in the journal until it confirms it, or the next start.
+        return listener.ProcessPurchase(new PurchaseEventArgs(product, entry.TransactionId)) == PurchaseProcessingResult.Complete;
     }
 
     /// <summary>What the store's window calls a product: "coins_25k" is "25,000 coins".</summary>
