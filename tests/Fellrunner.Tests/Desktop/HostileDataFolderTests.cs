@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Fellrunner.Core;
 using Fellrunner.Desktop;
 using Fellrunner.Platform;
+using Fellrunner.Replays;
 using Fellrunner.Services.Local;
 using Fellrunner.Tests.Runtime;
 
@@ -21,6 +23,7 @@ public sealed class HostileDataFolderTests : IDisposable
     private static readonly string[] DataFiles =
     {
         DataFolder.PreferencesFileName, SandboxJournal.FileName, LocalRemoteConfig.ActiveFileName, ServiceSettings.FileName, DataFolder.LogFileName,
+        RunReplays.BestRunFileName, RunReplays.LastRunFileName,
     };
 
     public static TheoryData<string> Kinds => new() { HostileEntries.Pipe, HostileEntries.Device, HostileEntries.Dangling, HostileEntries.Folder, HostileEntries.OutsideFile };
@@ -42,7 +45,7 @@ public sealed class HostileDataFolderTests : IDisposable
 
         Assert.True(result.ExitCode == 0, result.Errors);
         Assert.True(HostileEntries.IsPlainFile(Path.Combine(Data, DataFolder.PreferencesFileName)), "the preferences were not saved");
-        if (kind != HostileEntries.Folder) Assert.Contains("Fellrunner log", File.ReadAllText(Path.Combine(Data, DataFolder.LogFileName)));
+        if (kind != HostileEntries.Folder) Assert.Contains($"Fellrunner {GameVersion.Text} log", File.ReadAllText(Path.Combine(Data, DataFolder.LogFileName)));
         foreach (var name in DataFiles)
             if (File.Exists(Victim(name))) Assert.Equal(HostileEntries.VictimText, File.ReadAllText(Victim(name)));
         Assert.DoesNotContain("stopped", result.Errors);

@@ -18,7 +18,8 @@ public static class RunWorld
     public static RunRecord Open(Action? prepare = null, IAdvertService? adverts = null)
     {
         Engine.Reset();
-        AdsController.ForgetInstance();
+        // A purchase manager left quitting by an earlier test would never deliver in this run.
+        Services.ServiceWorld.ForgetProcessState();
         Manager.ResetLevelLoading();
         Log.ClearRecent();
         RandomSource.UseSeed(11);

@@ -93,7 +93,8 @@ public sealed class ServiceWorld : IDisposable
 
     public static int Coins => SavedState.GetInt(SavedStateKeys.Coins);
 
-    private static void ForgetProcessState()
+    /// <summary>Forgets what outlives scenes in the process (service singletons, the store's flags), as a new start of the game would.</summary>
+    internal static void ForgetProcessState()
     {
         AdsController.ForgetInstance();
         RemoteSettings.ForgetInstance();
