@@ -76,7 +76,7 @@ public static class StoreSceneBuilder
         // The camera pans look the marks up when they are created, so they come after them.
         var main = scene.CreateObject(StoreNames.MainCamera, Tags.MainCamera);
         main.Position = new Vector3(startX, 0f, Depth);
-        main.AddComponent(new CameraView { OrthographicSize = ModalLook.ViewHalfHeight, Depth = 0f, LayerMask = 1 << SceneryLayer, ClearColor = Sky });
+        main.AddComponent(new CameraView { OrthographicSize = ModalLook.ViewHalfHeight, Depth = 0f, LayerMask = 1 << SceneryLayer, ClearColor = Sky, IsBackdrop = true });
         main.AddComponent<CameraStore>();
     }
 
