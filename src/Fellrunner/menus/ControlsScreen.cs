@@ -81,12 +81,8 @@ public sealed class ControlsScreen : Component
     private static ControlsScreen Build(SceneObject root)
     {
         var screen = new ControlsScreen();
-        ModalLook.Camera(root, "ControlsCamera", Layer, 91f);
-        ModalLook.ShadeCover(root, "Shade", Layer, 0);
-        root.CreateChild("Panel", new Vector3(0f, 0f, 1f))
-            .AddComponent(new SpriteRenderer(AssetNames.Sets.PanelLarge, AssetNames.Animations.Idle) { Layer = Layer, Order = 1 });
-        root.CreateChild("ControlsTitle", new Vector3(0f, 104f, 0f))
-            .AddComponent(new Label("Controls", AssetNames.Fonts.Hud, 16f) { Color = MenuButton.Caption, Layer = Layer, Order = 2 });
+        // Over the settings panel, which opened it.
+        MenuPanel.Build(root, "Controls", "Controls", Layer, 91f);
         Caption(root, "KeyboardHeading", "Keyboard", new Vector3(-ColumnX, 86f, 0f), 8f).Color = Heading;
         Caption(root, "GamepadHeading", "Gamepad", new Vector3(ColumnX, 86f, 0f), 8f).Color = Heading;
 

@@ -56,12 +56,7 @@ public sealed class SettingsScreen : Component
     private static SettingsScreen Build(SceneObject root)
     {
         var screen = new SettingsScreen();
-        ModalLook.Camera(root, "SettingsCamera", Layer, 90f);
-        ModalLook.ShadeCover(root, "Shade", Layer, 0);
-        root.CreateChild("Panel", new Vector3(0f, 0f, 1f))
-            .AddComponent(new SpriteRenderer(AssetNames.Sets.PanelLarge, AssetNames.Animations.Idle) { Layer = Layer, Order = 1 });
-        root.CreateChild("SettingsTitle", new Vector3(0f, 104f, 0f))
-            .AddComponent(new Label("Settings", AssetNames.Fonts.Hud, 16f) { Color = MenuButton.Caption, Layer = Layer, Order = 2 });
+        MenuPanel.Build(root, "Settings", "Settings", Layer, 90f);
 
         screen.MusicSlider = VolumeRow(root, "Music", 70f, GameSettings.MusicVolume, out screen._musicValue);
         screen.SoundSlider = VolumeRow(root, "Sound", 28f, GameSettings.SoundVolume, out screen._soundValue);
