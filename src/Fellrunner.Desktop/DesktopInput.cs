@@ -15,7 +15,8 @@ public sealed class DesktopInput : IInputSource
     private MouseState _previousMouse;
     private GamePadState _previousPad;
     private bool _touchWasDown;
-    private readonly Keys[] _down = new Keys[16];
+    // Room for every key there is: MonoGame refuses a buffer smaller than the keys held down.
+    private readonly Keys[] _down = new Keys[256];
     private DesktopControls? _bound;
     private ControlBindings? _boundFrom;
     private int _boundVersion;
@@ -131,7 +132,8 @@ public sealed class DesktopInput : IInputSource
     // The controls page binds what the player presses next: the first bindable key and button that went down.
     private void NameWhatWentDown(InputState input, KeyboardState keys, GamePadState pad, bool altEnter)
     {
-        var count = Math.Min(keys.GetPressedKeyCount(), _down.Length);
+        var count = keys.GetPressedKeyCount();
+        if (count > _down.Length) return;
         if (count > 0) keys.GetPressedKeys(_down);
         for (var i = 0; i < count; i++)
         {
