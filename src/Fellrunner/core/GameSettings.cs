@@ -3,8 +3,8 @@ using Fellrunner.Platform;
 namespace Fellrunner.Core;
 
 /// <summary>
-/// The player's desktop settings: music and sound volume, full screen and the controls, kept in the
-/// preferences beside the saved state and applied the moment they change. The sound switch ("IsMute") stays the master
+/// The player's desktop settings: music and sound volume and full screen, kept in the preferences beside
+/// the saved state and applied the moment they change. The sound switch ("IsMute") stays the master
 /// switch over both volumes.
 /// </summary>
 public static class GameSettings
