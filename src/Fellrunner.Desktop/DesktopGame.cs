@@ -8,9 +8,9 @@ using Microsoft.Xna.Framework.Input;
 namespace Fellrunner.Desktop;
 
 /// <summary>
-/// The desktop window: a resizable 9:16 portrait window, letterboxed so the world keeps its shape,
-/// stepping the game at 60 frames per second. It feeds input in, draws the cameras, and tells the game
-/// about focus changes and quitting.
+/// The desktop window: a resizable 9:16 portrait window, letterboxed so the world keeps its shape (the
+/// bars beside a wide window show the backdrop, dimmed), stepping the game at 60 frames per second. It
+/// feeds input in, draws the cameras, and tells the game about focus changes and quitting.
 /// </summary>
 public sealed class DesktopGame : Game
 {
@@ -151,7 +151,7 @@ public sealed class DesktopGame : Game
         GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         _drawClock.Restart();
         GraphicsDevice.Clear(Color.Black);
-        _renderer!.Draw(Engine.Scene, _gameArea);
+        _renderer!.Draw(Engine.Scene, _gameArea, WindowArea);
         _drawStats.Record(_drawClock.Elapsed.TotalMilliseconds);
         if (_frameClock.IsRunning)
         {
@@ -177,15 +177,19 @@ public sealed class DesktopGame : Game
         _session?.FirstFrameShown();
     }
 
-    /// <summary>Draws the current frame into an off-screen picture of the game area and saves it as PNG.</summary>
+    /// <summary>The whole window, bars beside or above the game area included.</summary>
+    private Rectangle WindowArea => new(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    /// <summary>Draws the current frame into an off-screen picture of the window and saves it as PNG.</summary>
     private void SaveScreenshot(string path)
     {
-        var width = _gameArea.Width;
-        var height = _gameArea.Height;
+        var window = WindowArea;
+        var width = window.Width;
+        var height = window.Height;
         using var target = new RenderTarget2D(GraphicsDevice, width, height);
         GraphicsDevice.SetRenderTarget(target);
         GraphicsDevice.Clear(Color.Black);
-        _renderer!.Draw(Engine.Scene, new Rectangle(0, 0, width, height));
+        _renderer!.Draw(Engine.Scene, _gameArea, window);
         GraphicsDevice.SetRenderTarget(null);
         try
         {

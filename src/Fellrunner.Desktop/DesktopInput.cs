@@ -15,6 +15,11 @@ public sealed class DesktopInput : IInputSource
     private MouseState _previousMouse;
     private GamePadState _previousPad;
     private bool _touchWasDown;
+    // Room for every key there is: MonoGame refuses a buffer smaller than the keys held down.
+    private readonly Keys[] _down = new Keys[256];
+    private DesktopControls? _bound;
+    private ControlBindings? _boundFrom;
+    private int _boundVersion;
 
     /// <summary>The game's drawing area in window pixels, for the pointer.</summary>
     public Microsoft.Xna.Framework.Rectangle GameArea { get; set; }
@@ -40,12 +45,7 @@ public sealed class DesktopInput : IInputSource
         var mouse = windowActive ? Mouse.GetState() : _previousMouse;
         var pad = GamePad.GetState(0);
 
-        var direction = 0;
-        if (keys.IsKeyDown(Keys.Left) || keys.IsKeyDown(Keys.A)) direction -= 1;
-        if (keys.IsKeyDown(Keys.Right) || keys.IsKeyDown(Keys.D)) direction += 1;
-        var stick = pad.IsConnected ? pad.ThumbSticks.Left.X : 0f;
-        var tilt = _tilt.Update(seconds, direction, stick);
-        input.Acceleration = new Vector3(tilt, 0f, -1f);
+        SampleKeys(input, seconds, keys, pad);
 
         var pointer = ToGameArea(mouse.X, mouse.Y, gameArea);
         var down = mouse.LeftButton == ButtonState.Pressed;
@@ -72,16 +72,37 @@ public sealed class DesktopInput : IInputSource
         if (released) input.PointerReleased = true;
         input.Wheel += (mouse.ScrollWheelValue - _previousMouse.ScrollWheelValue) / 120f;
 
-        if (pressed || Went(keys, Keys.Space) || Went(pad, Buttons.A)) input.AnyPressed = true;
+        if (pressed) input.AnyPressed = true;
+        _previousMouse = mouse;
+    }
+
+    /// <summary>
+    /// The keyboard and the gamepad into the frame's input: the tilt, the actions through the player's
+    /// bindings, Back, the display keys and the interface keys.
+    /// </summary>
+    internal void SampleKeys(InputState input, float seconds, KeyboardState keys, GamePadState pad)
+    {
+        var bound = BoundControls();
+        var direction = 0;
+        if (bound.IsDown(ControlAction.SteerLeft, keys, pad)) direction -= 1;
+        if (bound.IsDown(ControlAction.SteerRight, keys, pad)) direction += 1;
+        var stick = pad.IsConnected ? pad.ThumbSticks.Left.X : 0f;
+        var tilt = _tilt.Update(seconds, direction, stick);
+        input.Acceleration = new Vector3(tilt, 0f, -1f);
+
+        // Alt+Enter is the full-screen key and nothing else: its Enter neither presses a button nor does an action.
+        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        var altEnter = alt && Went(keys, Keys.Enter);
+        if (Went(bound.Key(ControlAction.Dash), keys, altEnter) || Went(pad, bound.Button(ControlAction.Dash))) input.AnyPressed = true;
         if (Went(keys, Keys.Escape) || Went(pad, Buttons.B)) input.BackPressed = true;
 
-        if (Went(pad, Buttons.Start)) input.PausePressed = true;
-        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if (Went(keys, Keys.F11) || (alt && Went(keys, Keys.Enter))) input.FullScreenPressed = true;
+        if (Went(bound.Key(ControlAction.Pause), keys, altEnter) || Went(pad, bound.Button(ControlAction.Pause))) input.PausePressed = true;
+        if (Went(keys, Keys.F11) || altEnter) input.FullScreenPressed = true;
         if (Went(keys, Keys.F3)) input.FrameRatePressed = true;
+        NameWhatWentDown(input, keys, pad, altEnter);
 
         // Enter or the gamepad's A presses the button that has the keyboard focus.
-        if (Went(keys, Keys.Enter) || Went(pad, Buttons.A)) input.PressKey(InterfaceKey.Confirm);
+        if ((Went(keys, Keys.Enter) && !altEnter) || Went(pad, Buttons.A)) input.PressKey(InterfaceKey.Confirm);
         if (Went(keys, Keys.Back)) input.PressKey(InterfaceKey.Backspace);
         var shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
         if (Went(keys, Keys.Tab)) input.PressKey(shift ? InterfaceKey.Previous : InterfaceKey.Next);
@@ -92,7 +113,6 @@ public sealed class DesktopInput : IInputSource
         if (Went(keys, Keys.Right) || Went(pad, Buttons.DPadRight) || Went(pad, Buttons.LeftThumbstickRight)) input.PressKey(InterfaceKey.Right);
 
         _previousKeys = keys;
-        _previousMouse = mouse;
         _previousPad = pad;
     }
 
@@ -106,6 +126,43 @@ public sealed class DesktopInput : IInputSource
     }
 
     private bool Went(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !_previousKeys.IsKeyDown(key);
+
+    private bool Went(Keys key, KeyboardState keys, bool altEnter) => Went(keys, key) && !(altEnter && key == Keys.Enter);
+
+    // The controls page binds what the player presses next: the first bindable key and button that went down.
+    private void NameWhatWentDown(InputState input, KeyboardState keys, GamePadState pad, bool altEnter)
+    {
+        var count = keys.GetPressedKeyCount();
+        if (count > _down.Length) return;
+        if (count > 0) keys.GetPressedKeys(_down);
+        for (var i = 0; i < count; i++)
+        {
+            var key = _down[i];
+            if (altEnter && key == Keys.Enter) continue;
+            if (!Went(keys, key) || DesktopControls.KeyName(key) is not { } name) continue;
+            input.KeyPressedName = name;
+            break;
+        }
+        foreach (var (button, name) in DesktopControls.Buttons)
+        {
+            if (!Went(pad, button)) continue;
+            input.ButtonPressedName = name;
+            break;
+        }
+    }
+
+    // The bindings mapped onto this host's keys and buttons, again only when the player has changed them.
+    private DesktopControls BoundControls()
+    {
+        var controls = Engine.Controls;
+        if (_bound is null || _boundFrom != controls || _boundVersion != controls.Version)
+        {
+            _bound = new DesktopControls(controls);
+            _boundFrom = controls;
+            _boundVersion = controls.Version;
+        }
+        return _bound;
+    }
 
     private bool Went(GamePadState pad, Buttons button) => pad.IsConnected && pad.IsButtonDown(button) && !_previousPad.IsButtonDown(button);
 

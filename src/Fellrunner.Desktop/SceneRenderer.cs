@@ -42,19 +42,55 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame drawn.</summary>
     public long LastDrawCalls { get; private set; }
 
-    public void Draw(Scene scene, XnaRectangle area)
+    /// <summary>Share of the backdrop's light kept in the bars beside the game area: the course stays the brightest thing on screen.</summary>
+    public const float BarBrightness = 0.45f;
+
+    /// <summary>Draws the scene into <paramref name="area"/>; the rest of <paramref name="window"/> shows the backdrop, dimmed.</summary>
+    public void Draw(Scene scene, XnaRectangle area, XnaRectangle window)
     {
         var before = _device.Metrics.DrawCount;
         _textures.Track(Engine.Art);
         CameraDrawList.OrderCameras(scene.Cameras, _cameras);
-        foreach (var camera in _cameras) DrawCamera(scene, camera, area);
+        if (window.Width > area.Width) DrawBackdropBeside(scene, area, window);
+        foreach (var camera in _cameras) DrawCamera(scene, camera, area, area, mirrored: false);
         DrawImmediateInterface(area);
         LastDrawCalls = _device.Metrics.DrawCount - before;
         // Pictures the frame did not need go up one a frame, so they are in before they are asked for.
         _textures.UploadOneReady();
     }
 
-    private void DrawCamera(Scene scene, CameraView camera, XnaRectangle area)
+    // A window wider than the game area: the backdrop cameras draw their view again on each side, each
+    // copy mirrored against its neighbour so the scenery runs on across the edge, then the bars are dimmed.
+    private void DrawBackdropBeside(Scene scene, XnaRectangle area, XnaRectangle window)
+    {
+        var any = false;
+        foreach (var camera in _cameras) any |= camera.IsBackdrop;
+        if (!any) return;
+        for (var copy = -1; area.X + (copy + 1) * area.Width > window.Left; copy--) DrawBackdropCopy(scene, area, window, copy);
+        for (var copy = 1; area.X + copy * area.Width < window.Right; copy++) DrawBackdropCopy(scene, area, window, copy);
+
+        _device.Viewport = new Viewport(window);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, null, RasterizerState.CullNone);
+        var shade = new Color(0f, 0f, 0f, 1f - BarBrightness);
+        _batch.Draw(_pixel, new Vector2(0f, 0f), null, shade, 0f, Vector2.Zero, new Vector2(area.X - window.X, window.Height), SpriteEffects.None, 0f);
+        _batch.Draw(_pixel, new Vector2(area.Right - window.X, 0f), null, shade, 0f, Vector2.Zero, new Vector2(window.Right - area.Right, window.Height), SpriteEffects.None, 0f);
+        _batch.End();
+    }
+
+    private void DrawBackdropCopy(Scene scene, XnaRectangle area, XnaRectangle window, int copy)
+    {
+        var place = new XnaRectangle(area.X + copy * area.Width, area.Y, area.Width, area.Height);
+        var clip = XnaRectangle.Intersect(place, window);
+        if (clip.Width < 1 || clip.Height < 1) return;
+        foreach (var camera in _cameras)
+            if (camera.IsBackdrop) DrawCamera(scene, camera, place, clip, mirrored: copy % 2 != 0);
+    }
+
+    /// <summary>
+    /// Draws one camera into <paramref name="area"/> (the game area, or a copy of it beside the area), clipped
+    /// to <paramref name="clip"/>; a mirrored copy shows the view flipped left to right.
+    /// </summary>
+    private void DrawCamera(Scene scene, CameraView camera, XnaRectangle area, XnaRectangle clip, bool mirrored)
     {
         var vp = camera.Viewport;
         var left = area.X + vp.X * area.Width;
@@ -63,9 +99,11 @@ public sealed class SceneRenderer : IDisposable
         var height = vp.Height * area.Height;
         if (width < 1f || height < 1f) return;
         // The viewport clips each camera to its own rectangle, so nothing spills into the letterbox bars.
-        var viewport = new Viewport((int)MathF.Round(left), (int)MathF.Round(top), (int)MathF.Round(width), (int)MathF.Round(height));
+        var bounds = XnaRectangle.Intersect(new XnaRectangle((int)MathF.Round(left), (int)MathF.Round(top), (int)MathF.Round(width), (int)MathF.Round(height)), clip);
+        if (bounds.Width < 1 || bounds.Height < 1) return;
+        var viewport = new Viewport(bounds);
         _device.Viewport = viewport;
-        var view = new View(camera, 0f, 0f, height / camera.ViewHeight);
+        var view = new View(camera, left - bounds.X, top - bounds.Y, height / camera.ViewHeight, width, mirrored);
         if (camera.ClearColor is { } clear)
         {
             _device.RasterizerState = ClearInsideViewport;
@@ -89,28 +127,36 @@ public sealed class SceneRenderer : IDisposable
         _batch.End();
     }
 
-    /// <summary>World to window pixels for one camera.</summary>
+    /// <summary>World to viewport pixels for one camera, flipped left to right for a mirrored copy.</summary>
     private readonly struct View
     {
         private readonly float _left;
         private readonly float _top;
         private readonly float _cameraLeft;
         private readonly float _cameraTop;
+        private readonly float _width;
 
-        public View(CameraView camera, float left, float top, float pixelsPerUnit)
+        public View(CameraView camera, float left, float top, float pixelsPerUnit, float width, bool mirrored)
         {
             var centre = camera.Transform.Position;
             _left = left;
             _top = top;
+            _width = width;
             PixelsPerUnit = pixelsPerUnit;
+            Mirrored = mirrored;
             _cameraLeft = centre.X - camera.ViewWidth * 0.5f;
             _cameraTop = centre.Y + camera.OrthographicSize;
         }
 
         public float PixelsPerUnit { get; }
 
-        public Vector2 ToScreen(float x, float y) =>
-            new(_left + (x - _cameraLeft) * PixelsPerUnit, _top + (_cameraTop - y) * PixelsPerUnit);
+        public bool Mirrored { get; }
+
+        public Vector2 ToScreen(float x, float y)
+        {
+            var across = (x - _cameraLeft) * PixelsPerUnit;
+            return new(_left + (Mirrored ? _width - across : across), _top + (_cameraTop - y) * PixelsPerUnit);
+        }
     }
 
     private void DrawSprite(SpriteRenderer sprite, in View view)
@@ -120,7 +166,7 @@ public sealed class SceneRenderer : IDisposable
         var t = sprite.Transform;
         var p = t.Position;
         var scale = t.LossyScale;
-        var flip = (scale.X < 0f) ^ sprite.FlipX;
+        var flip = (scale.X < 0f) ^ sprite.FlipX ^ view.Mirrored;
         var effects = flip ? SpriteEffects.FlipHorizontally : SpriteEffects.None;
         if (scale.Y < 0f) effects |= SpriteEffects.FlipVertically;
         var texture = frame.Sheet is { } sheet ? _textures.Get(sheet) : null;
@@ -134,7 +180,7 @@ public sealed class SceneRenderer : IDisposable
         }
         var pixelScale = view.PixelsPerUnit / frame.Sheet!.PixelsPerUnit;
         var origin = new Vector2(flip ? (1f - frame.PivotX) * frame.W : frame.PivotX * frame.W, (1f - frame.PivotY) * frame.H);
-        _batch.Draw(texture.Texture, screen, new XnaRectangle(texture.X + frame.X, texture.Y + frame.Y, frame.W, frame.H), ToColor(sprite.Color), -t.Rotation,
+        _batch.Draw(texture.Texture, screen, new XnaRectangle(texture.X + frame.X, texture.Y + frame.Y, frame.W, frame.H), ToColor(sprite.Color), view.Mirrored ? t.Rotation : -t.Rotation,
             origin, new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixelScale, effects, 0f);
     }
 

@@ -31,6 +31,12 @@ public sealed class CameraView : Component
     /// <summary>When set, the camera fills its viewport with this colour before drawing.</summary>
     public Tint? ClearColor { get; set; }
 
+    /// <summary>
+    /// The camera shows only the scene's backdrop (sky and far scenery, nothing to read or press): a window
+    /// wider than the game area shows its view again, mirrored and dimmed, in the bars beside the area.
+    /// </summary>
+    public bool IsBackdrop { get; set; }
+
     public bool DrawsLayer(int layer) => (LayerMask & (1 << layer)) != 0;
 
     /// <summary>Width over height of the camera's picture on screen.</summary>

@@ -35,6 +35,9 @@ public static class Engine
     public static ScreenInfo Screen { get; private set; } = new();
     public static PlatformServices Services { get; private set; } = new();
 
+    /// <summary>The player's keys and gamepad buttons for the actions of play; the host maps its devices through them.</summary>
+    public static ControlBindings Controls { get; private set; } = new();
+
     /// <summary>The window the game runs in (the host sets its own; without a window it only remembers).</summary>
     public static IWindowHost Window { get; set; } = new HeadlessWindowHost();
 
@@ -76,6 +79,7 @@ public static class Engine
         Art = ArtCatalog.Empty;
         Screen = new ScreenInfo();
         Services = new PlatformServices();
+        Controls = new ControlBindings();
         Window = new HeadlessWindowHost();
         InterfaceInput.Reset();
         Devices = null;

@@ -28,13 +28,13 @@ public sealed class InputState
     /// <summary>Acceleration of the device in units of gravity; x is the sideways tilt.</summary>
     public Vector3 Acceleration { get; set; }
 
-    /// <summary>Any touch, click or action key went down this frame (Space, mouse button, touch, gamepad A).</summary>
+    /// <summary>Any touch or click, or the dash key or button (Space and A unless the player bound others), went down this frame.</summary>
     public bool AnyPressed { get; set; }
 
     /// <summary>The Back key went down this frame (Escape, gamepad B).</summary>
     public bool BackPressed { get; set; }
 
-    /// <summary>The pause key went down this frame (the gamepad's Start); Back pauses a run too.</summary>
+    /// <summary>The pause key or button went down this frame (P and the gamepad's Start unless rebound); Back pauses a run too.</summary>
     public bool PausePressed { get; set; }
 
     /// <summary>The full-screen key went down this frame (F11, or Alt+Enter, on the desktop).</summary>
@@ -42,6 +42,15 @@ public sealed class InputState
 
     /// <summary>The frame-rate counter's key went down this frame (F3 on the desktop).</summary>
     public bool FrameRatePressed { get; set; }
+
+    /// <summary>
+    /// A bindable key that went down this frame, by its name in <see cref="ControlNames.Keys"/>, or none: the
+    /// controls page binds the key a player presses. Not part of play, so replays do not keep it.
+    /// </summary>
+    public string? KeyPressedName { get; set; }
+
+    /// <summary>A bindable gamepad button that went down this frame, by its name in <see cref="ControlNames.Buttons"/>, or none.</summary>
+    public string? ButtonPressedName { get; set; }
 
     /// <summary>Pointer position in screen pixels of the game area, origin bottom-left.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -96,6 +105,8 @@ public sealed class InputState
         PausePressed = false;
         FullScreenPressed = false;
         FrameRatePressed = false;
+        KeyPressedName = null;
+        ButtonPressedName = null;
         PointerPressed = false;
         PointerReleased = false;
         Wheel = 0f;

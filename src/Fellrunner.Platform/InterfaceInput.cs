@@ -10,7 +10,8 @@ namespace Fellrunner.Platform;
 /// when it has one; closing it gives the focus back to where it was. A dialog (<see cref="OpenDialog"/>)
 /// is a modal panel that also keeps the focus on one of its buttons.
 /// Tab and Shift+Tab step through the widgets in order; the arrow keys move to the nearest widget that
-/// way (Left and Right only once something has the focus, since they steer during play).
+/// way (Left and Right only once something has the focus, since they steer during play). Both reach only
+/// the page in view, or the page a panning screen has named (<see cref="FocusFirstOnPage"/>).
 /// </summary>
 public static class InterfaceInput
 {
@@ -44,11 +45,7 @@ public static class InterfaceInput
     private static int InnermostModalHolding(SceneObject obj)
     {
         for (var i = _modals.Count - 1; i >= 0; i--)
-        {
-            for (var t = obj.Transform; t is not null; t = t.Parent)
-                if (t.Owner == _modals[i].Root) return i;
-        }
-
+            if (IsUnder(obj, _modals[i].Root)) return i;
         return -1;
     }
 
@@ -110,19 +107,31 @@ public static class InterfaceInput
             if (_modals[i].Root != root) continue;
             var before = _modals[i].FocusBefore;
             _modals.RemoveAt(i);
-            if (i == _modals.Count) Focused = before is not null && !before.Owner.IsDestroyed ? before : null;
+            if (i == _modals.Count)
+            {
+                Focused = before is not null && !before.Owner.IsDestroyed ? before : null;
+                return;
+            }
+            // A panel closed under another one (an offer that hides as the video it asked for opens over it):
+            // the panel above would give the focus back into the closed one, so it gives it where that one would.
+            var above = _modals[i];
+            if (above.FocusBefore is { } inside && IsUnder(inside.Owner, root)) _modals[i] = above with { FocusBefore = before };
             return;
         }
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject root)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t.Owner == root) return true;
+        return false;
     }
 
     /// <summary>True when <paramref name="obj"/> is inside the open modal panel, or none is open.</summary>
     public static bool IsReachable(SceneObject obj)
     {
         var modal = Modal;
-        if (modal is null) return true;
-        for (var t = obj.Transform; t is not null; t = t.Parent)
-            if (t.Owner == modal) return true;
-        return false;
+        return modal is null || IsUnder(obj, modal);
     }
 
     // A panel destroyed without being closed gives the focus back as closing it would.
@@ -260,7 +269,18 @@ public static class InterfaceInput
 
     // The keys only reach the page the player sees: a page panned aside keeps its buttons out of the
     // Tab order and the arrows' reach. Only the sides count, as a list scrolls its rows into view itself.
-    private static bool Focusable(Scene scene, Widget w) => w.Focusable && Usable(w) && IsShown(scene, w);
+    // A screen that pans between pages names the page it is on or heading to (FocusFirstOnPage), so the
+    // keys stay on that page while the pan is under way; an open window's buttons are the window's own.
+    private static bool Focusable(Scene scene, Widget w) => w.Focusable && Usable(w) && OnKeysPage(scene, w);
+
+    private static (Scene Scene, float Left, float Right)? _keysPage;
+
+    private static bool OnKeysPage(Scene scene, Widget w)
+    {
+        if (_keysPage is not { } page || page.Scene != scene || Modal is not null) return IsShown(scene, w);
+        var x = w.WorldRect.Center.X;
+        return x >= page.Left && x <= page.Right;
+    }
 
     /// <summary>
     /// True when a camera that draws <paramref name="widget"/>'s layer has its centre between the view's
@@ -284,40 +304,38 @@ public static class InterfaceInput
     }
 
     /// <summary>
-    /// Gives the topmost focusable widget in view (the leftmost of a row) the focus unless one in view
-    /// has it already: a page that has just slid into view starts on its first offer rather than on its
-    /// way back. False when there is none yet.
+    /// Gives the topmost focusable widget (the leftmost of a row) whose centre lies between
+    /// <paramref name="left"/> and <paramref name="right"/> the focus, unless one there has it already: a
+    /// page a camera is on, or on its way to, starts on its first offer at once, even while its list is
+    /// still gliding the offer into view. False when the page has none yet, or when its first one has only
+    /// just been made or shown and waits for its first frame (a page filled this frame does not start on
+    /// the one button that was there before its offers).
     /// </summary>
-    public static bool FocusFirstShown(Scene scene)
+    public static bool FocusFirstOnPage(Scene scene, float left, float right)
     {
-        if (Focused is not null && Usable(Focused) && IsShown(scene, Focused)) return true;
-        Focused = null;
+        _keysPage = (scene, left, right);
+        if (Focused is not null && Focused.Focusable && Usable(Focused) && OnPage(Focused)) return true;
+        Widget? first = null;
         var widgets = scene.Widgets;
         for (var i = 0; i < widgets.Count; i++)
         {
             var candidate = widgets[i];
-            if (!Focusable(scene, candidate) || !IsWhollyInView(scene, candidate)) continue;
-            if (Focused is null || IsBefore(candidate.WorldRect, Focused.WorldRect)) Focused = candidate;
+            if (!candidate.Focusable || !candidate.IsActiveAndEnabled || !IsReachable(candidate.Owner) || !OnPage(candidate)) continue;
+            if (first is null || IsBefore(candidate.WorldRect, first.WorldRect)) first = candidate;
         }
-        return Focused is not null;
+        if (first is null || !first.Started) return false;
+        Focused = first;
+        return true;
 
-        static bool IsBefore(Bounds a, Bounds b) =>
-            a.Center.Y > b.Center.Y + 1f || (MathF.Abs(a.Center.Y - b.Center.Y) <= 1f && a.Center.X < b.Center.X);
-    }
-
-    private static bool IsWhollyInView(Scene scene, Widget widget)
-    {
-        var cameras = scene.Cameras;
-        var rect = widget.WorldRect;
-        for (var i = 0; i < cameras.Count; i++)
+        bool OnPage(Widget w)
         {
-            var camera = cameras[i];
-            if (!camera.IsActiveAndEnabled || !camera.DrawsLayer(widget.Layer)) continue;
-            var view = camera.VisibleBounds;
-            if (rect.Min.X >= view.Min.X && rect.Max.X <= view.Max.X && rect.Min.Y >= view.Min.Y && rect.Max.Y <= view.Max.Y) return true;
+            var x = w.WorldRect.Center.X;
+            return x >= left && x <= right;
         }
-        return false;
     }
+
+    private static bool IsBefore(Bounds a, Bounds b) =>
+        a.Center.Y > b.Center.Y + 1f || (MathF.Abs(a.Center.Y - b.Center.Y) <= 1f && a.Center.X < b.Center.X);
 
     /// <summary>The topmost usable widget under a screen point, with the camera that shows it.</summary>
     public static Widget? HitTest(Scene scene, Vector2 screenPoint, out CameraView? camera, out Vector2 world)
@@ -354,6 +372,7 @@ public static class InterfaceInput
     {
         Focused = null;
         _modals.Clear();
+        _keysPage = null;
         _captured = null;
         _capturedCamera = null;
     }

@@ -167,6 +167,22 @@ public sealed class ScrollList : Widget
     /// <summary>How much of the window's bottom something drawn over the list hides (a bar), world units.</summary>
     public float HiddenBottom { get; set; }
 
+    /// <summary>
+    /// While set, the list's owner is scrolling it (an opening glide) and its motion brings the rows into
+    /// view: a row the keys reach is not scrolled to meanwhile. Once released, the focused row is.
+    /// </summary>
+    public bool HeldByOwner
+    {
+        get => _held;
+        set
+        {
+            if (_held && !value) _revealed = null;
+            _held = value;
+        }
+    }
+
+    private bool _held;
+
     protected internal override void OnCreated()
     {
         if (Content is not null) _contentHome = Content.LocalPosition;
@@ -216,7 +232,7 @@ public sealed class ScrollList : Widget
         var focused = InterfaceInput.Focused;
         if (focused == _revealed) return;
         _revealed = focused;
-        if (Content is null || _dragging || focused is null) return;
+        if (Content is null || _dragging || _held || focused is null) return;
         var holds = false;
         for (var t = focused.Transform.Parent; t is not null && !holds; t = t.Parent) holds = t == Content;
         if (!holds) return;

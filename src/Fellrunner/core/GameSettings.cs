@@ -93,6 +93,7 @@ public static class GameSettings
         Engine.Audio.SetChannelVolume(SoundChannel.Music, MusicVolume);
         Engine.Audio.SetChannelVolume(SoundChannel.Effects, SoundVolume);
         Engine.Window.FullScreen = FullScreen;
+        Engine.Controls.Load(Store);
     }
 
     /// <summary>Forgets the high-score table (the best score with it); coins, cannons and lives stay.</summary>

@@ -13,15 +13,20 @@ public sealed class FocusFrame : Component
     /// <summary>Room between the widget's edge and the frame, world units.</summary>
     public const float Margin = 1.5f;
 
-    private const float Thickness = 1.6f;
-    private const float OutlineThickness = 3.2f;
+    /// <summary>Width of the frame's gold line, world units.</summary>
+    public const float Thickness = 2f;
+
+    /// <summary>Width of the dark rim the gold line lies on, world units: a band of it shows on each side of the line.</summary>
+    public const float OutlineThickness = 4.4f;
+
     private const int DrawOrder = 90;
 
-    // The glow swings between warm gold and pale cream rather than fading out, so the frame reads on the
-    // cream dialogs as well as on the blue panels and the sky; the dark rim keeps it apart from both.
-    private static readonly Tint Gold = Tint.FromRgb(0xFFC23A);
-    private static readonly Tint Light = Tint.FromRgb(0xFFF3B0);
-    private static readonly Tint Dark = Tint.FromRgb(0x3B2A1E, 0.85f);
+    // Two bands that stand out on every surface a button sits on: the gold line on the blue panels, the
+    // sky and the wood, the solid dark rim on the cream cards and the yellow buttons, where gold alone
+    // would vanish. The glow swings between two golds, never towards cream, so it never fades into a card.
+    public static readonly Tint Gold = Tint.FromRgb(0xFFC23A);
+    public static readonly Tint Glow = Tint.FromRgb(0xFFE066);
+    public static readonly Tint Dark = Tint.FromRgb(0x3B2A1E);
 
     private readonly Quad[] _outline = new Quad[4];
     private readonly Quad[] _light = new Quad[4];
@@ -31,7 +36,7 @@ public sealed class FocusFrame : Component
         for (var i = 0; i < 4; i++)
         {
             _outline[i] = Owner.CreateChild("FocusOutline").AddComponent(new Quad { Color = Dark, Order = DrawOrder });
-            _light[i] = Owner.CreateChild("FocusLight").AddComponent(new Quad { Color = Light, Order = DrawOrder + 1 });
+            _light[i] = Owner.CreateChild("FocusLight").AddComponent(new Quad { Color = Gold, Order = DrawOrder + 1 });
         }
     }
 
@@ -59,7 +64,7 @@ public sealed class FocusFrame : Component
         KeepInView(focused, ref min, ref max);
         var glow = 0.5f + 0.5f * MathF.Sin((float)Clock.UnscaledTime * 5f);
         Place(_outline, min, max, OutlineThickness, focused.Layer, Dark);
-        Place(_light, min, max, Thickness, focused.Layer, Mix(Gold, Light, glow));
+        Place(_light, min, max, Thickness, focused.Layer, LineColour(glow));
     }
 
     // A button in a corner of the view (the pause button) keeps its whole frame on screen: the frame
@@ -82,6 +87,9 @@ public sealed class FocusFrame : Component
             return;
         }
     }
+
+    /// <summary>The gold line's colour at a point of its glow, from 0 (deep gold) to 1 (bright gold).</summary>
+    public static Tint LineColour(float glow) => Mix(Gold, Glow, Math.Clamp(glow, 0f, 1f));
 
     private static Tint Mix(Tint a, Tint b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t);

@@ -8,7 +8,7 @@ namespace Fellrunner.Menus;
 
 /// <summary>
 /// The settings screen, a panel over whatever screen opened it (the title menu, the pause screen):
-/// music and sound volume, full screen, and resetting the scores after a question. Each change takes
+/// music and sound volume, full screen, the controls page, and resetting the scores after a question. Each change takes
 /// effect at once; the preferences are written when the panel closes (Back, or its Back button).
 /// </summary>
 public sealed class SettingsScreen : Component
@@ -35,6 +35,7 @@ public sealed class SettingsScreen : Component
     public ToggleButton? FullScreenSwitch { get; private set; }
     public ToggleButton? GhostSwitch { get; private set; }
     public Button? ResetButton { get; private set; }
+    public Button? ControlsButton { get; private set; }
     public Button? BackButton { get; private set; }
     public ConfirmDialog? Confirm { get; private set; }
 
@@ -55,12 +56,7 @@ public sealed class SettingsScreen : Component
     private static SettingsScreen Build(SceneObject root)
     {
         var screen = new SettingsScreen();
-        ModalLook.Camera(root, "SettingsCamera", Layer, 90f);
-        ModalLook.ShadeCover(root, "Shade", Layer, 0);
-        root.CreateChild("Panel", new Vector3(0f, 0f, 1f))
-            .AddComponent(new SpriteRenderer(AssetNames.Sets.PanelLarge, AssetNames.Animations.Idle) { Layer = Layer, Order = 1 });
-        root.CreateChild("SettingsTitle", new Vector3(0f, 104f, 0f))
-            .AddComponent(new Label("Settings", AssetNames.Fonts.Hud, 16f) { Color = MenuButton.Caption, Layer = Layer, Order = 2 });
+        MenuPanel.Build(root, "Settings", "Settings", Layer, 90f);
 
         screen.MusicSlider = VolumeRow(root, "Music", 70f, GameSettings.MusicVolume, out screen._musicValue);
         screen.SoundSlider = VolumeRow(root, "Sound", 28f, GameSettings.SoundVolume, out screen._soundValue);
@@ -73,7 +69,8 @@ public sealed class SettingsScreen : Component
         screen.GhostSwitch = MenuButton.Toggle(root, "GhostSwitch", AssetNames.Sets.Switch, new Vector3(50f, -40f, 0f), null, Layer, 3, new Vector2(30f, 16f));
         screen.GhostSwitch.State = GameSettings.Ghost ? 1 : 0;
 
-        screen.ResetButton = MenuButton.Pill(root, "ResetScores", AssetNames.Sets.ButtonRed, new Vector3(0f, -70f, 0f), "Reset scores", Layer, 3);
+        screen.ControlsButton = MenuButton.Pill(root, "ControlsButton", AssetNames.Sets.ButtonBlue, new Vector3(-36f, -70f, 0f), "Controls", Layer, 3);
+        screen.ResetButton = MenuButton.Pill(root, "ResetScores", AssetNames.Sets.ButtonRed, new Vector3(36f, -70f, 0f), "Reset scores", Layer, 3);
         screen._notice = Caption(root, "ResetNotice", string.Empty, new Vector3(0f, -88f, 0f), TextAlign.Center);
         screen.BackButton = MenuButton.Pill(root, "SettingsBack", AssetNames.Sets.ButtonGreen, new Vector3(0f, -108f, 0f), "Back", Layer, 3);
 
@@ -127,6 +124,7 @@ public sealed class SettingsScreen : Component
             _notice!.Text = ResetDone;
         });
         BackButton!.Clicked += Close;
+        ControlsButton!.Clicked += () => ControlsScreen.Open();
     }
 
     protected internal override void OnFrame()

@@ -99,8 +99,11 @@ public static class EndOfRunScreens
         var tilt = anchor.CreateChild(TutorialController.ObjectName, Vector3.Zero);
         tilt.CreateChild("Picture", new Vector3(14f, 15f, 0f))
             .AddComponent(new SpriteRenderer(AssetNames.Sets.TutorialTilt, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
-        // On the desktop the device does not tilt: the hint names the keys.
-        var keys = Engine.PlatformKind == "Desktop" ? "Steer with\nLeft / Right\nor A / D" : "Tilt to steer";
+        // On the desktop the device does not tilt: the hint names the keys the player has bound.
+        var controls = Engine.Controls;
+        var keys = Engine.PlatformKind == "Desktop"
+            ? "Steer with\n" + controls.DisplayName(ControlDevice.Keyboard, ControlAction.SteerLeft) + " / " + controls.DisplayName(ControlDevice.Keyboard, ControlAction.SteerRight)
+            : "Tilt to steer";
         tilt.CreateChild("Caption", new Vector3(40f, 15f, 0f))
             .AddComponent(new Label(keys, AssetNames.Fonts.Hud, 7f) { Align = TextAlign.Left, Color = Light, Layer = layer, Order = TextOrder });
         tilt.AddComponent<TutorialController>();

@@ -149,7 +149,7 @@ public static class GameSceneBuilder
     private static SceneObject BuildBackgroundLayer(Scene scene, string cameraName, float y, float depth, int firstLayer, string set, BackgroundColumn layer)
     {
         var camera = scene.CreateObject(cameraName);
-        camera.AddComponent(new CameraView { Depth = depth, LayerMask = 0b11 << firstLayer });
+        camera.AddComponent(new CameraView { Depth = depth, LayerMask = 0b11 << firstLayer, IsBackdrop = true });
         camera.CreateChild(BackgroundSpriteManager.ObjectName, Vector3.Zero).AddComponent(new BackgroundSpriteManager { FirstLayer = firstLayer });
         layer.background = new Template(set, tile => tile.AddComponent(new SpriteRenderer(set, AssetNames.Animations.Picture(0)) { Layer = firstLayer }));
         camera.AddComponent(layer);

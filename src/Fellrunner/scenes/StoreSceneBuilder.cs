@@ -13,7 +13,7 @@ namespace Fellrunner.Scenes;
 /// <summary>
 /// The two store scenes. "store": a main page with the sliding list of the three sub-shops and, to its
 /// right, the sub-shop page that shows one of them at a time. "store_singlepage": one page that shows
-/// all three sub-shops in a list. The names are the ones the store's parts look up.
+/// all three sub-shops in a list. Both lists end with the player's answer to the advert question. The names are the ones the store's parts look up.
 /// </summary>
 public static class StoreSceneBuilder
 {
@@ -76,7 +76,7 @@ public static class StoreSceneBuilder
         // The camera pans look the marks up when they are created, so they come after them.
         var main = scene.CreateObject(StoreNames.MainCamera, Tags.MainCamera);
         main.Position = new Vector3(startX, 0f, Depth);
-        main.AddComponent(new CameraView { OrthographicSize = ModalLook.ViewHalfHeight, Depth = 0f, LayerMask = 1 << SceneryLayer, ClearColor = Sky });
+        main.AddComponent(new CameraView { OrthographicSize = ModalLook.ViewHalfHeight, Depth = 0f, LayerMask = 1 << SceneryLayer, ClearColor = Sky, IsBackdrop = true });
         main.AddComponent<CameraStore>();
     }
 
@@ -265,11 +265,17 @@ public static class StoreSceneBuilder
         CoinsCounter(content, new Vector3(30f, 96f, 0f));
         // Each sub-shop lies below the last, in the same layout as on the two-page store's sub-shop page.
         var section = SectionHeight;
-        var sections = content.CreateChild("Sections", new Vector3(0f, -58f, 0f));
-        SubShops(sections, topY: 124f, rowsTopY: 70f, headerTitles: false);
+        const float sectionsY = -58f;
+        const float rowsTopY = 70f;
+        var sections = content.CreateChild("Sections", new Vector3(0f, sectionsY, 0f));
+        SubShops(sections, topY: 124f, rowsTopY: rowsTopY, headerTitles: false);
         var shops = sections.Transform.Children;
         for (var i = 0; i < shops.Count; i++) shops[i].LocalPosition = new Vector3(0f, -i * section, 0f);
-        list.AddComponent(new ScrollList { Content = content.Transform, Size = new Vector2(180f, 2f * ModalLook.ViewHalfHeight - bottomRoom), Layer = InterfaceLayer, Order = 0, MaxOffset = 2f * section + 48f });
+        // The list ends, as the two-page store's does, with the advert answer the first start's question
+        // promised could be changed in the store: one row step under the last pack.
+        var lastRowY = sectionsY - (shops.Count - 1) * section + rowsTopY - 3 * RowStep;
+        AdvertEntry(content.CreateChild("AdvertChoiceEntry", new Vector3(0f, lastRowY - RowStep, 0f)));
+        list.AddComponent(new ScrollList { Content = content.Transform, Size = new Vector2(180f, 2f * ModalLook.ViewHalfHeight - bottomRoom), Layer = InterfaceLayer, Order = 0, MaxOffset = 2f * section + 48f + RowStep });
         BackButton(scene, "Button_Back", SubShopPageX, store.BackToStore);
     }
 

@@ -27,6 +27,9 @@ public static class TitleSceneBuilder
     /// <summary>Draw layer of the cannon offer, over the menu.</summary>
     private const int OfferLayer = 3;
 
+    /// <summary>Draw layer of the sky's scenery under the menu.</summary>
+    private const int BackdropLayer = 1;
+
     private const float WatchRowY = -140f;
 
     /// <summary>The title menu; with a best run kept in <paramref name="replays"/>, a Watch button plays it.</summary>
@@ -39,18 +42,22 @@ public static class TitleSceneBuilder
 
     private static void Build(Scene scene, bool openSettings, RunReplays? replays)
     {
+        // The sky, the meadow and the clouds have a camera of their own under the menu's, so a wide window
+        // can show them beside the menu too.
+        scene.CreateObject("BackdropCamera")
+            .AddComponent(new CameraView { OrthographicSize = 160f, Depth = -1f, ClearColor = Tint.FromRgb(0xA6DDF6), LayerMask = 1 << BackdropLayer, IsBackdrop = true });
         var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
-        camera.AddComponent(new CameraView { OrthographicSize = 160f, ClearColor = Tint.FromRgb(0xA6DDF6), LayerMask = 1 });
+        camera.AddComponent(new CameraView { OrthographicSize = 160f, LayerMask = 1 });
 
         // The meadow picture of the climb's first background fills the screen behind the title.
         var scenery = scene.CreateObject("Scenery");
         scenery.Position = new Vector3(0f, 0f, 10f);
-        scenery.AddComponent(new SpriteRenderer(AssetNames.Sets.Background, AssetNames.Animations.Picture(0)));
+        scenery.AddComponent(new SpriteRenderer(AssetNames.Sets.Background, AssetNames.Animations.Picture(0)) { Layer = BackdropLayer });
 
         var clouds = scene.CreateObject("Clouds");
         clouds.Position = new Vector3(0f, 140f, 5f);
         foreach (var name in new[] { "Cloud01", "Cloud02" })
-            clouds.CreateChild(name, Vector3.Zero).AddComponent(new SpriteRenderer(AssetNames.Sets.MenuClouds, AssetNames.Animations.Idle) { Order = 1 });
+            clouds.CreateChild(name, Vector3.Zero).AddComponent(new SpriteRenderer(AssetNames.Sets.MenuClouds, AssetNames.Animations.Idle) { Layer = BackdropLayer, Order = 1 });
         clouds.CreateChild("TitleClouds", Vector3.Zero).AddComponent<TitleClouds>();
 
         scene.CreateObject("TitleLogo").Position = new Vector3(0f, 100f, 0f);

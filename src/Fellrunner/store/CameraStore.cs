@@ -21,10 +21,11 @@ public sealed class CameraStore : Component
     private SceneObject? PurchaseCoins_CameraHelper;
     private SceneObject? Store_CameraHelper;
 
-    // The page in view gives its first button the focus once it is ready: at the store's opening and
-    // after each pan, so Enter and the arrows work on the page the player sees.
+    // The page the cameras are on, or on their way to, gives its first offer the focus as soon as it is
+    // there: at the store's opening (while the main list still glides) and as each pan starts, so an early
+    // Enter or arrow key acts on that page and never on the way back.
     private bool _focusPage = true;
-    private Slider? _mainList;
+    private CameraView? _pageView;
 
     protected internal override void OnCreated()
     {
@@ -32,21 +33,26 @@ public sealed class CameraStore : Component
         UICamera = scene.FindIncludingInactive(StoreNames.UICamera);
         PurchaseCoins_CameraHelper = scene.FindIncludingInactive(StoreNames.SubStoreCameraHelper);
         Store_CameraHelper = scene.FindIncludingInactive(StoreNames.StoreCameraHelper);
-        _mainList = scene.FindIncludingInactive(Slider.ObjectName)?.GetComponent<Slider>();
+        _pageView = UICamera?.GetComponent<CameraView>();
     }
 
-    public void GoToCoinsDialog() => moveToCoinsDialog = true;
+    public void GoToCoinsDialog()
+    {
+        moveToCoinsDialog = true;
+        _focusPage = true;
+    }
 
-    public void GoToStoreDialog() => moveToStoreDialog = true;
+    public void GoToStoreDialog()
+    {
+        moveToStoreDialog = true;
+        _focusPage = true;
+    }
 
     protected internal override void OnFrame()
     {
         // Real time: the store pans even when the screen that sent the player here left the game frozen.
         var dt = Clock.UnscaledDeltaTime;
-        // The main list glides to its start as the store opens; its first offer is focused once it rests.
-        var settling = moveToCoinsDialog || moveToStoreDialog || _mainList is { Opening: true };
-        if (_focusPage && !settling && InterfaceInput.Modal is null && Owner.Scene is { } scene)
-            _focusPage = !InterfaceInput.FocusFirstShown(scene);
+        if (_focusPage && InterfaceInput.Modal is null && Owner.Scene is { } scene) FocusPage(scene);
         if (moveToCoinsDialog)
         {
             if (PurchaseCoins_CameraHelper is { } mark && Transform.Position.X < mark.Position.X - 1f) Step(mark.Position, dt);
@@ -58,6 +64,14 @@ public sealed class CameraStore : Component
             if (Store_CameraHelper is { } mark && Transform.Position.X > mark.Position.X + 1f) Step(mark.Position, dt);
             else Arrive(Store_CameraHelper, ref moveToStoreDialog);
         }
+    }
+
+    private void FocusPage(Scene scene)
+    {
+        var mark = moveToCoinsDialog ? PurchaseCoins_CameraHelper : moveToStoreDialog ? Store_CameraHelper : null;
+        var x = mark?.Position.X ?? Transform.Position.X;
+        var half = (_pageView?.ViewWidth ?? 180f) * 0.5f;
+        _focusPage = !InterfaceInput.FocusFirstOnPage(scene, x - half, x + half);
     }
 
     /// <summary>The pan ends within a unit of the mark; the cameras settle on it, so no sliver of the other page shows.</summary>

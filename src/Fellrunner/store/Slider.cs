@@ -68,6 +68,8 @@ public sealed class Slider : Component
         scrollList.MaxOffset = MathF.Max(0f, height * 0.5f - top - height);
         speed = MathF.Sqrt(acc * -2f * 1.05f);
         scrollList.ScrollTo(scrollList.MaxOffset);
+        // The first offer has the focus while the list glides to it; the glide, not a jump, shows it.
+        scrollList.HeldByOwner = true;
         RefreshSliceValues();
     }
 
@@ -105,6 +107,7 @@ public sealed class Slider : Component
         {
             scrollList.ScrollTo(0f);
             firstTime = false;
+            scrollList.HeldByOwner = false;
             return;
         }
         scrollList.ScrollTo(scrollPosition * scrollList.MaxOffset);

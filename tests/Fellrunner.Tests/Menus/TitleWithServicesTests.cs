@@ -92,6 +92,43 @@ public sealed class TitleWithServicesTests : IDisposable
         Assert.Equal(1, SavedState.GetInt(SavedStateKeys.Cannons));
     }
 
+    [Theory]
+    // How the offer ends: the video watched to the end and closed, the video skipped, or the offer closed.
+    [InlineData("watched")]
+    [InlineData("skipped")]
+    [InlineData("closed")]
+    public void When_the_cannon_offer_is_over_the_keys_are_back_on_the_cannon_switch(string ending)
+    {
+        var world = Menu();
+        // A keyboard player: Down to the first row, Right to the cannon switch, Enter.
+        world.Press(input => input.PressKey(InterfaceKey.Down));
+        world.Press(input => input.PressKey(InterfaceKey.Right));
+        Assert.Same(CannonSwitch, InterfaceInput.Focused);
+        world.Press(input => input.PressKey(InterfaceKey.Confirm));
+        Assert.True(Offer.isShowing());
+
+        if (ending == "closed")
+        {
+            world.Press(input => input.BackPressed = true);
+        }
+        else
+        {
+            Assert.Equal(PurchaseOrWatchDialog.WatchName, InterfaceInput.Focused?.Owner.Name);
+            world.Press(input => input.PressKey(InterfaceKey.Confirm));
+            if (ending == "watched") world.Until(() => Engine.Scene.Find(HouseVideo.CloseName) is not null, "the video has paid");
+            world.Press(input => input.PressKey(InterfaceKey.Confirm));
+        }
+        world.Frames(2);
+
+        Assert.False(Offer.isShowing());
+        Assert.Null(Engine.Scene.Find(HouseVideo.ObjectName));
+        Assert.Same(CannonSwitch, InterfaceInput.Focused);
+        Assert.True(InterfaceInput.IsShown(Engine.Scene, CannonSwitch));
+        // Enter acts on it again: with the cannon the video earned the switch turns it off, else the offer returns.
+        world.Press(input => input.PressKey(InterfaceKey.Confirm));
+        Assert.Equal(ending != "watched", Offer.isShowing());
+    }
+
     [Fact]
     public void The_buy_choice_opens_the_store_on_its_cannon_page()
     {

@@ -115,6 +115,62 @@ public sealed class StoreNavigationTests : IDisposable
         }
     }
 
+    [Theory]
+    // The page the store opens on, its first offer and the one under it, each named by its row and button.
+    [InlineData(SceneNames.Store, SubShopTypes.None, "CoinsEntry(Clone)/Button_Coins", "CannonEntry(Clone)/Button_Cannons")]
+    [InlineData(SceneNames.Store, SubShopTypes.Cannon, "Pack_1/Button", "Pack_2/Button")]
+    [InlineData(SceneNames.Store, SubShopTypes.ExtraLife, "Pack_1/Button", "Pack_2/Button")]
+    [InlineData(SceneNames.StoreSinglePage, SubShopTypes.None, "Pack_coins_10k/Button", "Pack_coins_25k/Button")]
+    public void A_store_opens_with_its_first_offer_focused_at_once_and_an_early_arrow_goes_to_the_next_offer(string scene, SubShopTypes requested, string first, string next)
+    {
+        SavedState.SetInt(SavedStateKeys.GoToSubShop, (int)requested);
+        _world.Load(scene);
+
+        // Within two frames, while the main list still glides in and the camera still pans to the page.
+        _world.Frames(2);
+        Assert.Equal(first, Row(InterfaceInput.Focused));
+        var slider = Engine.Scene.Find(Slider.ObjectName)?.GetComponent<Slider>();
+        Assert.True(scene == SceneNames.StoreSinglePage || slider!.Opening || CameraX != StoreSceneBuilderPage);
+
+        _world.Press(input => input.PressKey(InterfaceKey.Down));
+        Assert.Equal(next, Row(InterfaceInput.Focused));
+
+        // The glide and the pan end where they always did, with the focused offer in view.
+        _world.Until(() => slider is not { Opening: true } && (requested == SubShopTypes.None ? true : CameraX == StoreSceneBuilderPage), "the page to settle");
+        _world.Frames(2);
+        Assert.Equal(next, Row(InterfaceInput.Focused));
+        var camera = Engine.Scene.Cameras.First(c => c.DrawsLayer(InterfaceInput.Focused!.Layer));
+        var centre = InterfaceInput.Focused!.WorldRect.Center;
+        Assert.True(camera.VisibleBounds.Contains(new System.Numerics.Vector2(centre.X, centre.Y)));
+        if (slider is not null) Assert.Equal(0f, slider.ScrollPosition);
+
+        static string Row(Widget? w) => w is null ? "nothing" : w.Owner.Transform.Parent!.Owner.Name + "/" + w.Owner.Name;
+    }
+
+    [Fact]
+    public void The_single_page_list_ends_with_the_advert_answer_and_its_Change_asks_again()
+    {
+        Open(SceneNames.StoreSinglePage, SubShopTypes.None);
+        Assert.Equal("Adverts picked for you: No", _world.Find(AdvertChoice.AnswerName).GetComponent<Label>()!.Text);
+
+        // The keys go down the list to its last row, which scrolls into view above the bar.
+        Assert.True(_world.Find("Button_BackBar").GetComponent<Quad>()!.TryGetWorldExtent(out _, out var barMax));
+        for (var i = 0; i < 20 && InterfaceInput.Focused?.Owner.Name != "Button_Change"; i++) _world.Press(input => input.PressKey(InterfaceKey.Down));
+        var change = InterfaceInput.Focused!;
+        Assert.Equal("Button_Change", change.Owner.Name);
+        _world.Frames(1);
+        Assert.InRange(change.WorldRect.Min.Y, barMax.Y, 160f);
+
+        _world.Press(input => input.PressKey(InterfaceKey.Confirm));
+        Assert.True(Fellrunner.Services.AdvertConsent.IsAsking);
+        _world.Click("Button_Yes");
+        _world.Frames();
+
+        Assert.Equal(1, Engine.Preferences.GetInt(Fellrunner.Services.AdvertConsent.Key, -1));
+        Assert.Equal("Adverts picked for you: Yes", _world.Find(AdvertChoice.AnswerName).GetComponent<Label>()!.Text);
+        Assert.Equal(SceneNames.StoreSinglePage, Engine.Scene.Name);
+    }
+
     [Fact]
     public void Every_row_the_keys_reach_in_the_single_page_list_is_scrolled_into_view_above_the_bottom_bar()
     {

@@ -1,0 +1,78 @@
+using Fellrunner.Core;
+using Fellrunner.Menus;
+using Fellrunner.Platform;
+using Fellrunner.Tests.Assets;
+using Fellrunner.Tests.Desktop;
+
+namespace Fellrunner.Tests.Menus;
+
+/// <summary>The focus frame against the surfaces the focused buttons sit on, as the shipped art draws them.</summary>
+public sealed class FocusFrameTests
+{
+    /// <summary>Contrast a reader needs to tell a line from what is behind it (WCAG's figure for large shapes).</summary>
+    private const double Readable = 3.0;
+
+    /// <summary>Narrowest band that shows, world units: 3 pixels in the default window, 2.25 at 720 pixels high.</summary>
+    private const float Band = 1f;
+
+    public static TheoryData<string> Surfaces => new()
+    {
+        "cream card", "cream dialog", "yellow button", "green button", "blue button", "red button", "blue panel", "sky", "wooden bar",
+    };
+
+    [Theory]
+    [MemberData(nameof(Surfaces))]
+    public void At_every_moment_of_its_glow_the_frame_has_a_band_that_stands_out_from_the_surface(string surface)
+    {
+        var behind = Colour(surface);
+        var rimBand = (FocusFrame.OutlineThickness - FocusFrame.Thickness) * 0.5f;
+        Assert.True(rimBand >= Band || FocusFrame.Thickness >= Band);
+
+        for (var glow = 0f; glow <= 1f; glow += 0.125f)
+        {
+            var line = FocusFrame.LineColour(glow);
+            var rimShows = rimBand >= Band && Contrast(FocusFrame.Dark, behind) >= Readable;
+            var lineShows = FocusFrame.Thickness >= Band && Contrast(line, behind) >= Readable;
+            Assert.True(rimShows || lineShows,
+                $"at glow {glow:0.###} the frame fades into the {surface}: rim {Contrast(FocusFrame.Dark, behind):0.00} over {rimBand} units, line {Contrast(line, behind):0.00}");
+            // The gold line reads as a line of its own on its dark rim.
+            Assert.True(Contrast(line, FocusFrame.Dark) >= Readable);
+        }
+    }
+
+    private static Tint Colour(string surface) => surface switch
+    {
+        "cream card" => ArtCentre(AssetNames.Sets.PanelSlice, "c"),
+        "cream dialog" => ArtCentre(AssetNames.Sets.PanelDialog, AssetNames.Animations.Idle),
+        "yellow button" => ArtCentre(AssetNames.Sets.ButtonYellow, AssetNames.Animations.Normal),
+        "green button" => ArtCentre(AssetNames.Sets.ButtonGreen, AssetNames.Animations.Normal),
+        "blue button" => ArtCentre(AssetNames.Sets.ButtonBlue, AssetNames.Animations.Normal),
+        "red button" => ArtCentre(AssetNames.Sets.ButtonRed, AssetNames.Animations.Normal),
+        "blue panel" => ArtCentre(AssetNames.Sets.PanelLarge, AssetNames.Animations.Idle),
+        // The menus' sky and the store's bar along the bottom are solid colours of their scenes.
+        "sky" => Tint.FromRgb(0xA6DDF6),
+        _ => Tint.FromRgb(0xB57B4E),
+    };
+
+    /// <summary>The colour at the middle of a sprite, read from the shipped atlas.</summary>
+    private static Tint ArtCentre(string set, string animation)
+    {
+        var frame = ShippedAssets.Art.GetAnimation(set, animation).Frames[0];
+        var picture = Pictures.GetOrAdd(frame.Sheet!.ImagePath, PngPicture.Read);
+        var pixel = picture.Pixel(frame.X + frame.W / 2, frame.Y + frame.H / 2);
+        Assert.Equal(0xFFu, pixel & 0xFF);
+        return Tint.FromRgb(pixel >> 8);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, PngPicture> Pictures = new();
+
+    private static double Contrast(Tint a, Tint b)
+    {
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    private static double Luminance(Tint c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+
+    private static double Linear(float channel) => channel <= 0.04045 ? channel / 12.92 : Math.Pow((channel + 0.055) / 1.055, 2.4);
+}
