@@ -20,8 +20,8 @@ public static class TitleSceneBuilder
     /// <summary>Where the goat lands on the Play button: its feet on the button's face.</summary>
     public const float GoatRestY = 11f;
 
-    private const float FirstRowY = -62f;
-    private const float SecondRowY = -104f;
+    private const float FirstRowY = -52f;
+    private const float SecondRowY = -88f;
     private const float Column = 50f;
 
     /// <summary>Draw layer of the cannon offer, over the menu.</summary>
@@ -30,7 +30,8 @@ public static class TitleSceneBuilder
     /// <summary>Draw layer of the sky's scenery under the menu.</summary>
     private const int BackdropLayer = 1;
 
-    private const float WatchRowY = -140f;
+    // Above the banner, which covers the bottom 20 units of the view.
+    private const float WatchRowY = -126f;
 
     /// <summary>The title menu; with a best run kept in <paramref name="replays"/>, a Watch button plays it.</summary>
     public static void Build(Scene scene, RunReplays? replays) => Build(scene, openSettings: false, replays);
