@@ -3,7 +3,7 @@ using Fellrunner.Platform;
 namespace Fellrunner.Core;
 
 /// <summary>
-/// The player's desktop settings: music and sound volume and full screen, kept in the preferences beside
+/// The player's desktop settings: music and sound volume, full screen, the ghost and reduced motion, kept in the preferences beside
 /// the saved state and applied the moment they change. The sound switch ("IsMute") stays the master
 /// switch over both volumes.
 /// </summary>
@@ -13,6 +13,7 @@ public static class GameSettings
     public const string SoundVolumeKey = "SoundVolume";
     public const string FullScreenKey = "FullScreen";
     public const string GhostKey = "Ghost";
+    public const string ReduceMotionKey = "ReduceMotion";
 
     /// <summary>Volumes run from 0 (silent) to 1 (as the sounds were made); both start full.</summary>
     public const float DefaultVolume = 1f;
@@ -57,6 +58,17 @@ public static class GameSettings
         set
         {
             Store.SetInt(GhostKey, value ? 1 : 0);
+            Store.Save();
+        }
+    }
+
+    /// <summary>No camera shake and no flashes, for players whom they trouble; off unless switched on.</summary>
+    public static bool ReduceMotion
+    {
+        get => Store.GetInt(ReduceMotionKey) == 1;
+        set
+        {
+            Store.SetInt(ReduceMotionKey, value ? 1 : 0);
             Store.Save();
         }
     }
