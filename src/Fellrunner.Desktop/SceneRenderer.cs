@@ -99,7 +99,7 @@ public sealed class SceneRenderer : IDisposable
 
         public View(CameraView camera, float left, float top, float pixelsPerUnit)
         {
-            var centre = camera.Transform.Position;
+            var centre = camera.DrawCentre;
             _left = left;
             _top = top;
             PixelsPerUnit = pixelsPerUnit;

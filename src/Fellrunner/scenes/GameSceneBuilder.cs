@@ -98,7 +98,7 @@ public static class GameSceneBuilder
         goat.Dashed += record.NoteDash;
         goat.Boarded += record.NoteRide;
         goat.Shielded += record.NoteShield;
-        goat.CoinTaken += record.NoteCoin;
+        goat.CoinTaken += _ => record.NoteCoin();
         goat.EnemyKilled += record.NoteKill;
         BuildGround(scene);
         BuildCannon(scene);
@@ -112,6 +112,7 @@ public static class GameSceneBuilder
         scene.CreateObject(RatingDialog.ObjectName).AddComponent(new RatingDialog { appleId = rating.AppleId, androidAppUrl = rating.AndroidAppUrl });
         scene.CreateObject("FacebookPlugin").AddComponent<FacebookPlugin>();
         BuildHud(scene);
+        PlayEffects.Add(scene, goat, mainCamera, scene.Find("HUD")!);
         if (replays is { Watching: true }) BuildWatchingCaption(scene);
         EndOfRunScreens.AddGameOverCamera(scene);
 
