@@ -367,4 +367,20 @@ public class GameSceneTests
         Frames(30);
         Assert.True(Goat.y < -10f, $"the goat stopped at {Goat.y}");
     }
+
+    [Fact]
+    public void The_effects_change_nothing_in_play_a_run_is_the_same_with_motion_reduced_or_not()
+    {
+        string Run(bool reduceMotion)
+        {
+            var record = Open(autoplay: true, seed: 5);
+            Engine.Preferences.SetInt(GameSettings.ReduceMotionKey, reduceMotion ? 1 : 0);
+            // Long enough for kills and a shield, whose shakes the run must not feel.
+            Frames(8000);
+            return $"{Manager.Score!.MyScore} {Goat.y} {Goat.posX} {record.Coins} {record.Kills} {record.Dashes} {record.Shields}";
+        }
+
+        var moving = Run(false);
+        Assert.Equal(moving, Run(true));
+    }
 }
