@@ -18,12 +18,12 @@ public sealed class LandingDust : Component
     public const float Seconds = 0.4f;
 
     /// <summary>Sideways roll and rise of a puff, world units per second, and its growth over its life.</summary>
-    private const float Roll = 34f;
-    private const float Rise = 10f;
-    private const float StartScale = 0.55f;
-    private const float EndScale = 1.15f;
+    private const float Roll = 40f;
+    private const float Rise = 5f;
+    private const float StartScale = 0.7f;
+    private const float EndScale = 1.3f;
 
-    private static readonly Tint Dust = Tint.FromRgb(0xEADFC8, 0.9f);
+    private static readonly Tint Dust = Tint.FromRgb(0xFFFFFF, 0.95f);
 
     private readonly SpriteRenderer[] _puffs = new SpriteRenderer[PuffCount];
     private readonly float[] _age = new float[PuffCount];
@@ -39,7 +39,7 @@ public sealed class LandingDust : Component
         for (var i = 0; i < PuffCount; i++)
         {
             var puff = root.CreateChild("Puff", Vector3.Zero);
-            dust._puffs[i] = puff.AddComponent(new SpriteRenderer(AssetNames.Sets.Smoke, AssetNames.Animations.Idle) { Layer = layer, Order = order, Color = Dust, Visible = false });
+            dust._puffs[i] = puff.AddComponent(new SpriteRenderer(AssetNames.Sets.Dust, AssetNames.Animations.Idle) { Layer = layer, Order = order, Color = Dust, Visible = false });
             dust._age[i] = Seconds;
         }
         return dust;
@@ -100,9 +100,10 @@ public sealed class LandingDust : Component
         // Quick out, then settling: the roll slows as the puff thins.
         var spread = 1f - (1f - life) * (1f - life);
         var t = _puffs[i].Transform;
-        t.Position = new Vector3(_start[i].X + _way[i] * Roll * Seconds * spread, _start[i].Y + 2f + Rise * Seconds * spread, -0.5f);
+        t.Position = new Vector3(_start[i].X + _way[i] * Roll * Seconds * spread, _start[i].Y - 1f + Rise * Seconds * spread, -0.5f);
         var scale = StartScale + (EndScale - StartScale) * spread;
         t.LocalScale = new Vector3(scale * _way[i], scale, 1f);
-        _puffs[i].Color = Dust.WithAlpha(Dust.A * (1f - life));
+        // Thick at first, thinning away at the end.
+        _puffs[i].Color = Dust.WithAlpha(Dust.A * (1f - life * life));
     }
 }
