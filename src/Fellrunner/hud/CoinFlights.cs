@@ -25,10 +25,8 @@ public sealed class CoinFlights : Component
     private const float StartScale = 1f;
     private const float EndScale = 0.7f;
 
-    private readonly SpriteRenderer[] _coins = new SpriteRenderer[FlightCount];
-    private readonly float[] _age = new float[FlightCount];
+    private PictureRing _coins = null!;
     private readonly Vector2[] _from = new Vector2[FlightCount];
-    private int _next;
     private float _pop;
     private Vector3 _iconScale;
 
@@ -37,55 +35,32 @@ public sealed class CoinFlights : Component
     {
         var root = hud.CreateChild("CoinFlights", Vector3.Zero);
         var flights = root.AddComponent<CoinFlights>();
+        var coins = new SpriteRenderer[FlightCount];
         for (var i = 0; i < FlightCount; i++)
-        {
-            var coin = root.CreateChild("FlyingCoin", Vector3.Zero);
-            flights._coins[i] = coin.AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = layer, Order = order, Visible = false, UseUnscaledTime = true });
-            flights._age[i] = Seconds;
-        }
+            coins[i] = root.CreateChild("FlyingCoin", Vector3.Zero).AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = layer, Order = order, UseUnscaledTime = true });
+        flights._coins = new PictureRing(coins, Seconds);
         return flights;
     }
 
     /// <summary>Coins in the air now.</summary>
-    public int Flying
-    {
-        get
-        {
-            var count = 0;
-            foreach (var coin in _coins)
-                if (coin.Visible) count++;
-            return count;
-        }
-    }
+    public int Flying => _coins.Showing;
 
     /// <summary>A coin was taken at <paramref name="at"/> on the course: it flies from there as the HUD sees it.</summary>
     public void Fly(Vector3 at)
     {
         var camera = Manager.CameraFollowGoat?.Transform.Position ?? Vector3.Zero;
         var anchor = Transform.Parent?.Position ?? Vector3.Zero;
-        var i = _next;
-        _next = (_next + 1) % FlightCount;
-        _age[i] = 0f;
+        var i = _coins.Start();
         _from[i] = new Vector2(at.X - camera.X + anchor.X, at.Y - camera.Y + anchor.Y);
-        _coins[i].Visible = true;
         Place(i, 0f);
     }
 
     protected internal override void OnFrame()
     {
         var dt = Clock.UnscaledDeltaTime;
+        if (_coins.Advance(dt) > 0) _pop = PopSeconds;
         for (var i = 0; i < FlightCount; i++)
-        {
-            if (!_coins[i].Visible) continue;
-            _age[i] += dt;
-            if (_age[i] >= Seconds)
-            {
-                _coins[i].Visible = false;
-                _pop = PopSeconds;
-                continue;
-            }
-            Place(i, _age[i] / Seconds);
-        }
+            if (_coins.IsShowing(i)) Place(i, _coins.Life(i));
         Pop(dt);
     }
 

@@ -17,45 +17,32 @@ public sealed class LandingDust : Component
     /// <summary>Seconds a puff lives.</summary>
     public const float Seconds = 0.4f;
 
-    /// <summary>Sideways roll and rise of a puff, world units per second, and its growth over its life.</summary>
-    private const float Roll = 40f;
-    private const float Rise = 5f;
+    /// <summary>Sideways roll and rise of a puff over its life, world units, and its growth.</summary>
+    private const float Roll = 16f;
+    private const float Rise = 2f;
     private const float StartScale = 0.7f;
     private const float EndScale = 1.3f;
 
     private static readonly Tint Dust = Tint.FromRgb(0xFFFFFF, 0.95f);
 
-    private readonly SpriteRenderer[] _puffs = new SpriteRenderer[PuffCount];
-    private readonly float[] _age = new float[PuffCount];
+    private PictureRing _puffs = null!;
     private readonly Vector2[] _start = new Vector2[PuffCount];
     private readonly float[] _way = new float[PuffCount];
-    private int _next;
 
     /// <summary>Makes the puffs, hidden, as children of the dust's object, on <paramref name="layer"/> just behind the goat.</summary>
     public static LandingDust Build(Scene scene, int layer, int order)
     {
         var root = scene.CreateObject("LandingDust");
         var dust = root.AddComponent<LandingDust>();
+        var puffs = new SpriteRenderer[PuffCount];
         for (var i = 0; i < PuffCount; i++)
-        {
-            var puff = root.CreateChild("Puff", Vector3.Zero);
-            dust._puffs[i] = puff.AddComponent(new SpriteRenderer(AssetNames.Sets.Dust, AssetNames.Animations.Idle) { Layer = layer, Order = order, Color = Dust, Visible = false });
-            dust._age[i] = Seconds;
-        }
+            puffs[i] = root.CreateChild("Puff", Vector3.Zero).AddComponent(new SpriteRenderer(AssetNames.Sets.Dust, AssetNames.Animations.Idle) { Layer = layer, Order = order, Color = Dust });
+        dust._puffs = new PictureRing(puffs, Seconds);
         return dust;
     }
 
-    /// <summary>Puffs in flight now.</summary>
-    public int Showing
-    {
-        get
-        {
-            var count = 0;
-            foreach (var puff in _puffs)
-                if (puff.Visible) count++;
-            return count;
-        }
-    }
+    /// <summary>Puffs in the air now.</summary>
+    public int Showing => _puffs.Showing;
 
     /// <summary>The goat landed on <paramref name="on"/>: dust at its feet, on the top of what it landed on.</summary>
     public void Land(float x, BoxCollider on)
@@ -69,38 +56,26 @@ public sealed class LandingDust : Component
 
     private void Start(Vector2 at, float way)
     {
-        var i = _next;
-        _next = (_next + 1) % PuffCount;
-        _age[i] = 0f;
+        var i = _puffs.Start();
         _start[i] = at;
         _way[i] = way;
-        _puffs[i].Visible = true;
         Place(i);
     }
 
     protected internal override void OnFrame()
     {
-        var dt = Clock.DeltaTime;
+        _puffs.Advance(Clock.DeltaTime);
         for (var i = 0; i < PuffCount; i++)
-        {
-            if (!_puffs[i].Visible) continue;
-            _age[i] += dt;
-            if (_age[i] >= Seconds)
-            {
-                _puffs[i].Visible = false;
-                continue;
-            }
-            Place(i);
-        }
+            if (_puffs.IsShowing(i)) Place(i);
     }
 
     private void Place(int i)
     {
-        var life = _age[i] / Seconds;
+        var life = _puffs.Life(i);
         // Quick out, then settling: the roll slows as the puff thins.
         var spread = 1f - (1f - life) * (1f - life);
         var t = _puffs[i].Transform;
-        t.Position = new Vector3(_start[i].X + _way[i] * Roll * Seconds * spread, _start[i].Y - 1f + Rise * Seconds * spread, -0.5f);
+        t.Position = new Vector3(_start[i].X + _way[i] * Roll * spread, _start[i].Y - 1f + Rise * spread, -0.5f);
         var scale = StartScale + (EndScale - StartScale) * spread;
         t.LocalScale = new Vector3(scale * _way[i], scale, 1f);
         // Thick at first, thinning away at the end.

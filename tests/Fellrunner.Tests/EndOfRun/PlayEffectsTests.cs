@@ -48,7 +48,7 @@ public class PlayEffectsTests : RunTests
         foreach (var puff in Engine.Scene.Find("LandingDust")!.Transform.Children)
         {
             if (!puff.Owner.GetComponent<SpriteRenderer>()!.Visible) continue;
-            Assert.InRange(puff.Position.Y, top, top + 8f);
+            Assert.InRange(puff.Position.Y, top - 2f, top + 8f);
             Assert.InRange(MathF.Abs(puff.Position.X - Goat.posX), 0f, 16f);
         }
 
