@@ -138,7 +138,7 @@ public sealed class SceneRenderer : IDisposable
 
         public View(CameraView camera, float left, float top, float pixelsPerUnit, float width, bool mirrored)
         {
-            var centre = camera.Transform.Position;
+            var centre = camera.DrawCentre;
             _left = left;
             _top = top;
             _width = width;

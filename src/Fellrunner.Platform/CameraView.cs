@@ -37,6 +37,16 @@ public sealed class CameraView : Component
     /// </summary>
     public bool IsBackdrop { get; set; }
 
+    /// <summary>
+    /// Moves the picture, not the camera: drawing looks from the camera's position plus this offset, in
+    /// world units, while everything the game reads (position, screen conversions) stays where the camera
+    /// is. A shake of the view lives here, so it can never change play.
+    /// </summary>
+    public Vector2 DrawOffset { get; set; }
+
+    /// <summary>The point drawing looks from: the camera's position moved by <see cref="DrawOffset"/>.</summary>
+    public Vector3 DrawCentre => Transform.Position + new Vector3(DrawOffset, 0f);
+
     public bool DrawsLayer(int layer) => (LayerMask & (1 << layer)) != 0;
 
     /// <summary>Width over height of the camera's picture on screen.</summary>
@@ -91,7 +101,7 @@ public sealed class CameraView : Component
     public bool Sees(Drawable drawable)
     {
         if (!drawable.TryGetWorldExtent(out var min, out var max)) return true;
-        var centre = Transform.Position;
+        var centre = DrawCentre;
         var halfWidth = ViewWidth * 0.5f;
         return max.X >= centre.X - halfWidth && min.X <= centre.X + halfWidth &&
             max.Y >= centre.Y - OrthographicSize && min.Y <= centre.Y + OrthographicSize;

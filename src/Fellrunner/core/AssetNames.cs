@@ -43,6 +43,7 @@ public static class AssetNames
         public const string DashTarget = "DashTarget";
         public const string Ground = "Ground";
         public const string Smoke = "Smoke";
+        public const string Dust = "Dust";
         public const string Helm = "Helm";
         public const string Projectile = "Projectile";
 

@@ -3,7 +3,7 @@ using Fellrunner.Platform;
 namespace Fellrunner.Core;
 
 /// <summary>
-/// The player's desktop settings: music and sound volume, full screen and the window's place, kept in the preferences beside
+/// The player's desktop settings: music and sound volume, full screen, the window's place, the ghost and reduced motion, kept in the preferences beside
 /// the saved state and applied the moment they change. The sound switch ("IsMute") stays the master
 /// switch over both volumes.
 /// </summary>
@@ -17,6 +17,7 @@ public static class GameSettings
     public const string WindowYKey = "WindowY";
     public const string WindowWidthKey = "WindowWidth";
     public const string WindowHeightKey = "WindowHeight";
+    public const string ReduceMotionKey = "ReduceMotion";
 
     /// <summary>Volumes run from 0 (silent) to 1 (as the sounds were made); both start full.</summary>
     public const float DefaultVolume = 1f;
@@ -84,6 +85,17 @@ public static class GameSettings
             Store.SetInt(WindowYKey, place.Y);
             Store.SetInt(WindowWidthKey, place.Width);
             Store.SetInt(WindowHeightKey, place.Height);
+        }
+    }
+
+    /// <summary>No camera shake and no flashes, for players whom they trouble; off unless switched on.</summary>
+    public static bool ReduceMotion
+    {
+        get => Store.GetInt(ReduceMotionKey) == 1;
+        set
+        {
+            Store.SetInt(ReduceMotionKey, value ? 1 : 0);
+            Store.Save();
         }
     }
 

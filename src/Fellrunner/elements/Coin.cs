@@ -108,7 +108,7 @@ public sealed class Coin : Component, ICanDispose
     {
         if (picked || other.Owner.Tag != GameTags.Player) return;
         picked = true;
-        other.Owner.GetComponent<Goat>()?.TakeCoin();
+        other.Owner.GetComponent<Goat>()?.TakeCoin(Transform.Position);
         sprite?.Play(BlingAnimation);
 
         var clip = NextStreakClip(Clock.Time, timeLimit, fx_coins.Length);

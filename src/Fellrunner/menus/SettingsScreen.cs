@@ -8,7 +8,7 @@ namespace Fellrunner.Menus;
 
 /// <summary>
 /// The settings screen, a panel over whatever screen opened it (the title menu, the pause screen):
-/// music and sound volume, full screen, the controls page, and resetting the scores after a question. Each change takes
+/// music and sound volume, full screen, the ghost, reduced motion, the controls page, and resetting the scores after a question. Each change takes
 /// effect at once; the preferences are written when the panel closes (Back, or its Back button).
 /// </summary>
 public sealed class SettingsScreen : Component
@@ -34,6 +34,7 @@ public sealed class SettingsScreen : Component
     public HorizontalSlider? SoundSlider { get; private set; }
     public ToggleButton? FullScreenSwitch { get; private set; }
     public ToggleButton? GhostSwitch { get; private set; }
+    public ToggleButton? ReduceMotionSwitch { get; private set; }
     public Button? ResetButton { get; private set; }
     public Button? ControlsButton { get; private set; }
     public Button? BackButton { get; private set; }
@@ -59,20 +60,16 @@ public sealed class SettingsScreen : Component
         MenuPanel.Build(root, "Settings", "Settings", Layer, 90f);
 
         screen.MusicSlider = VolumeRow(root, "Music", 70f, GameSettings.MusicVolume, out screen._musicValue);
-        screen.SoundSlider = VolumeRow(root, "Sound", 28f, GameSettings.SoundVolume, out screen._soundValue);
+        screen.SoundSlider = VolumeRow(root, "Sound", 30f, GameSettings.SoundVolume, out screen._soundValue);
 
-        Caption(root, "FullScreenLabel", "Full screen", new Vector3(-64f, -14f, 0f), TextAlign.Left);
-        screen.FullScreenSwitch = MenuButton.Toggle(root, "FullScreenSwitch", AssetNames.Sets.Switch, new Vector3(50f, -14f, 0f), null, Layer, 3, new Vector2(30f, 16f));
-        screen.FullScreenSwitch.State = GameSettings.FullScreen ? 1 : 0;
+        screen.FullScreenSwitch = SwitchRow(root, "FullScreen", "Full screen", -10f, GameSettings.FullScreen);
+        screen.GhostSwitch = SwitchRow(root, "Ghost", "Ghost", -32f, GameSettings.Ghost);
+        screen.ReduceMotionSwitch = SwitchRow(root, "ReduceMotion", "Reduce motion", -54f, GameSettings.ReduceMotion);
 
-        Caption(root, "GhostLabel", "Ghost", new Vector3(-64f, -40f, 0f), TextAlign.Left);
-        screen.GhostSwitch = MenuButton.Toggle(root, "GhostSwitch", AssetNames.Sets.Switch, new Vector3(50f, -40f, 0f), null, Layer, 3, new Vector2(30f, 16f));
-        screen.GhostSwitch.State = GameSettings.Ghost ? 1 : 0;
-
-        screen.ControlsButton = MenuButton.Pill(root, "ControlsButton", AssetNames.Sets.ButtonBlue, new Vector3(-36f, -70f, 0f), "Controls", Layer, 3);
-        screen.ResetButton = MenuButton.Pill(root, "ResetScores", AssetNames.Sets.ButtonRed, new Vector3(36f, -70f, 0f), "Reset scores", Layer, 3);
-        screen._notice = Caption(root, "ResetNotice", string.Empty, new Vector3(0f, -88f, 0f), TextAlign.Center);
-        screen.BackButton = MenuButton.Pill(root, "SettingsBack", AssetNames.Sets.ButtonGreen, new Vector3(0f, -108f, 0f), "Back", Layer, 3);
+        screen.ControlsButton = MenuButton.Pill(root, "ControlsButton", AssetNames.Sets.ButtonBlue, new Vector3(-36f, -79f, 0f), "Controls", Layer, 3);
+        screen.ResetButton = MenuButton.Pill(root, "ResetScores", AssetNames.Sets.ButtonRed, new Vector3(36f, -79f, 0f), "Reset scores", Layer, 3);
+        screen._notice = Caption(root, "ResetNotice", string.Empty, new Vector3(0f, -95f, 0f), TextAlign.Center);
+        screen.BackButton = MenuButton.Pill(root, "SettingsBack", AssetNames.Sets.ButtonGreen, new Vector3(0f, -110f, 0f), "Back", Layer, 3);
 
         screen._click = root.AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.ButtonClick) });
         root.AddComponent(screen);
@@ -92,6 +89,14 @@ public sealed class SettingsScreen : Component
         var slider = obj.AddComponent(new HorizontalSlider { Size = new Vector2(100f, 14f), Layer = Layer, Order = 3, Knob = knob.Transform });
         slider.Value = value;
         return slider;
+    }
+
+    private static ToggleButton SwitchRow(SceneObject root, string name, string caption, float y, bool on)
+    {
+        Caption(root, name + "Label", caption, new Vector3(-64f, y, 0f), TextAlign.Left);
+        var toggle = MenuButton.Toggle(root, name + "Switch", AssetNames.Sets.Switch, new Vector3(50f, y, 0f), null, Layer, 3, new Vector2(30f, 16f));
+        toggle.State = on ? 1 : 0;
+        return toggle;
     }
 
     private static Label Caption(SceneObject root, string name, string text, Vector3 at, TextAlign align) =>
@@ -118,6 +123,7 @@ public sealed class SettingsScreen : Component
         };
         FullScreenSwitch!.StateChanged += state => GameSettings.FullScreen = state == 1;
         GhostSwitch!.StateChanged += state => GameSettings.Ghost = state == 1;
+        ReduceMotionSwitch!.StateChanged += state => GameSettings.ReduceMotion = state == 1;
         ResetButton!.Clicked += () => Confirm!.Ask(ResetQuestion, () =>
         {
             GameSettings.ResetScores();

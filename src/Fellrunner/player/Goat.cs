@@ -380,7 +380,12 @@ public sealed class Goat : Component
         Shielded?.Invoke();
     }
 
-    public void DisableShield() => isShield = false;
+    public void DisableShield()
+    {
+        if (!isShield) return;
+        isShield = false;
+        ShieldPopped?.Invoke();
+    }
 
     protected internal override void OnSolidContact(BoxCollider other)
     {
@@ -391,6 +396,8 @@ public sealed class Goat : Component
 
         // A vulture that would win this contact is no foothold (it kills the goat itself); with a shield, any vulture is.
         if (tag == GameTags.Vulture && !isShield && o.GetComponent<Vulture>() is { CanDie: false }) return;
+
+        Landed?.Invoke(other);
 
         // Step notes climb a scale, one per new platform.
         if (tag == GameTags.Platform && _audio is not null)
@@ -484,12 +491,18 @@ public sealed class Goat : Component
     public event Action? Boarded;
     public event Action? Shielded;
 
-    /// <summary>Raised when the goat takes a coin and when it kills an enemy (the run's figures).</summary>
-    public event Action? CoinTaken;
+    /// <summary>Raised when the goat takes a coin (where the coin was) and when it kills an enemy (the run's figures, the effects).</summary>
+    public event Action<Vector3>? CoinTaken;
     public event Action? EnemyKilled;
 
-    /// <summary>A coin the goat touched counts as taken.</summary>
-    public void TakeCoin() => CoinTaken?.Invoke();
+    /// <summary>Raised when the goat lands on something, with what it landed on, before it bounces.</summary>
+    public event Action<BoxCollider>? Landed;
+
+    /// <summary>Raised when the shield runs out and leaves the goat unprotected.</summary>
+    public event Action? ShieldPopped;
+
+    /// <summary>A coin the goat touched at <paramref name="at"/> counts as taken.</summary>
+    public void TakeCoin(Vector3 at) => CoinTaken?.Invoke(at);
 
     /// <summary>An enemy the goat hit while it could die counts as killed.</summary>
     public void CountKill() => EnemyKilled?.Invoke();

@@ -40,6 +40,7 @@ public static class AssetCatalog
             (Sets.DashTarget, new[] { idle }, false),
             (Sets.Ground, new[] { idle }, false),
             (Sets.Smoke, new[] { idle }, false),
+            (Sets.Dust, new[] { idle }, false),
             (Sets.Helm, new[] { idle }, false),
             (Sets.Projectile, new[] { idle }, false),
             (Sets.Background, Pictures(4), false),

@@ -93,17 +93,14 @@ public static class EndOfRunScreens
         resume.Clicked += () => pause.TogglePause(false);
     }
 
-    /// <summary>The two first-run hints: steering, bottom left, and "climb higher", top middle.</summary>
+    /// <summary>The three first-run hints: steering, bottom left; "climb higher", top middle; the dash, low in the middle.</summary>
     public static void AddTutorials(SceneObject anchor, int layer)
     {
         var tilt = anchor.CreateChild(TutorialController.ObjectName, Vector3.Zero);
         tilt.CreateChild("Picture", new Vector3(14f, 15f, 0f))
             .AddComponent(new SpriteRenderer(AssetNames.Sets.TutorialTilt, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
         // On the desktop the device does not tilt: the hint names the keys the player has bound.
-        var controls = Engine.Controls;
-        var keys = Engine.PlatformKind == "Desktop"
-            ? "Steer with\n" + controls.DisplayName(ControlDevice.Keyboard, ControlAction.SteerLeft) + " / " + controls.DisplayName(ControlDevice.Keyboard, ControlAction.SteerRight)
-            : "Tilt to steer";
+        var keys = Engine.PlatformKind == "Desktop" ? ControlHints.SteerHint() : "Tilt to steer";
         tilt.CreateChild("Caption", new Vector3(40f, 15f, 0f))
             .AddComponent(new Label(keys, AssetNames.Fonts.Hud, 7f) { Align = TextAlign.Left, Color = Light, Layer = layer, Order = TextOrder });
         tilt.AddComponent<TutorialController>();
@@ -117,7 +114,20 @@ public static class EndOfRunScreens
         high.CreateChild(GoHighTutorial.TextName, Vector3.Zero)
             .AddComponent(new Label("Climb higher!", AssetNames.Fonts.Hud, 9f) { Color = Light, Layer = layer, Order = TextOrder });
         high.AddComponent<GoHighTutorial>();
+
+        // The marker, small, and what to press: the words run on from the picture, across the middle.
+        var dash = anchor.CreateChild(DashTutorial.ObjectName, Vector3.Zero);
+        var dashText = Engine.PlatformKind == "Desktop" ? ControlHints.DashHint() : "Tap: dash at the marker";
+        var marker = dash.CreateChild("Picture", new Vector3(-DashHintWidth * 0.5f, 0f, 0f));
+        marker.AddComponent(new SpriteRenderer(AssetNames.Sets.DashTarget, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
+        marker.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
+        dash.CreateChild("Caption", new Vector3(-DashHintWidth * 0.5f + 11f, 0f, 0f))
+            .AddComponent(new Label(dashText, AssetNames.Fonts.Hud, 7f) { Align = TextAlign.Left, Color = Light, Layer = layer, Order = TextOrder });
+        dash.AddComponent<DashTutorial>();
     }
+
+    /// <summary>Width of the dash hint, marker and words, world units; it is centred on the view.</summary>
+    private const float DashHintWidth = 140f;
 
     /// <summary>The retry offer, waiting out of view: the extra-life panel and the video offer "Retry_Reward".</summary>
     public static Retry AddRetry(SceneObject anchor, int layer)

@@ -65,6 +65,9 @@ public static class GameSceneBuilder
     /// <summary>Top of the ground, world units: the goat stands with its centre at height 0, where the score starts.</summary>
     public const float GroundTop = -10f;
 
+    /// <summary>How far the ground's pivot lies under its top, world units (see <see cref="BuildGround"/>).</summary>
+    private const float MeadowPivotBelowTop = 20f;
+
     /// <summary>How far the earth under the ground's box reaches down, world units.</summary>
     private const float EarthDepth = 120f;
 
@@ -95,7 +98,7 @@ public static class GameSceneBuilder
         goat.Dashed += record.NoteDash;
         goat.Boarded += record.NoteRide;
         goat.Shielded += record.NoteShield;
-        goat.CoinTaken += record.NoteCoin;
+        goat.CoinTaken += _ => record.NoteCoin();
         goat.EnemyKilled += record.NoteKill;
         BuildGround(scene);
         BuildCannon(scene);
@@ -109,6 +112,7 @@ public static class GameSceneBuilder
         scene.CreateObject(RatingDialog.ObjectName).AddComponent(new RatingDialog { appleId = rating.AppleId, androidAppUrl = rating.AndroidAppUrl });
         scene.CreateObject("FacebookPlugin").AddComponent<FacebookPlugin>();
         BuildHud(scene, record);
+        PlayEffects.Add(scene, goat, mainCamera, scene.Find("HUD")!);
         if (replays is { Watching: true }) BuildWatchingCaption(scene);
         EndOfRunScreens.AddGameOverCamera(scene);
 
@@ -231,16 +235,21 @@ public static class GameSceneBuilder
 
     private static void BuildGround(Scene scene)
     {
+        // The meadow's pivot lies 20 under its grass: the recycler takes a ground away once that point is
+        // 20 below the view, so the meadow leaves with the rest of the course as soon as its grass has
+        // gone below the view, and a later fall never lands on it.
         var ground = scene.CreateObject("Ground", GameTags.Ground);
-        ground.Position = new Vector3(0f, GroundTop - 30f, 0f);
-        ground.AddComponent(new BoxCollider { Size = new Vector3(240f, 60f, 4f) });
-        ground.AddComponent(new Quad { Size = new Vector2(240f, 60f), Color = Tint.FromRgb(0xB57B4E), Layer = CourseLayer });
+        ground.Position = new Vector3(0f, GroundTop - MeadowPivotBelowTop, 0f);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(240f, 60f, 4f), Center = new Vector3(0f, MeadowPivotBelowTop - 30f, 0f) });
+        ground.AddComponent<OutOfBoundsDestroyable>();
+        ground.CreateChild("Soil", new Vector3(0f, MeadowPivotBelowTop - 30f, 0f))
+            .AddComponent(new Quad { Size = new Vector2(240f, 60f), Color = Tint.FromRgb(0xB57B4E), Layer = CourseLayer });
         // The earth goes on down past the bottom of the first view, which the banner's room lowers, so no
         // sky shows under the meadow.
-        ground.CreateChild("Earth", new Vector3(0f, -EarthDepth * 0.5f - 25f, 0f))
+        ground.CreateChild("Earth", new Vector3(0f, MeadowPivotBelowTop - EarthDepth * 0.5f - 55f, 0f))
             .AddComponent(new Quad { Size = new Vector2(240f, EarthDepth), Color = Tint.FromRgb(0xB57B4E), Layer = CourseLayer });
-        // The meadow strip sits with its grass on the ground's top; the plain quad fills the earth below it.
-        var strip = ground.CreateChild("GroundStrip", new Vector3(0f, 30f - GroundStripHeight * 0.5f, -1f));
+        // The meadow strip sits with its grass on the ground's top; the plain quads fill the earth below it.
+        var strip = ground.CreateChild("GroundStrip", new Vector3(0f, MeadowPivotBelowTop - GroundStripHeight * 0.5f, -1f));
         strip.AddComponent(new SpriteRenderer(AssetNames.Sets.Ground, AssetNames.Animations.Idle) { Layer = CourseLayer, Order = 1 });
 
         // Height zero of the score: where the goat stands at the start.

@@ -330,4 +330,58 @@ public class GameSceneTests
         Assert.True(Manager.LevelLoader!.GameOver!.ActiveSelf);
         Assert.Equal((1, score), (record.RunsEnded, record.BestScore));
     }
+
+    [Theory]
+    // the camera's height: the meadow's grass (at -10) is still in the view, or has just gone below it
+    [InlineData(140f, true)]
+    [InlineData(155f, false)]
+    public void The_meadow_leaves_with_the_course_once_its_grass_is_below_the_view(float cameraY, bool stays)
+    {
+        Open();
+        Frames(Goat.StartWaitFrames + 2);
+        Assert.NotNull(Engine.Scene.Find("Ground"));
+
+        Goat.y = cameraY + Manager.BannerOffset;
+        Goat.ySpeed = 0f;
+        Frames(1);
+        Assert.Equal(cameraY, CameraY, 0);
+        Frames(20);
+
+        Assert.Equal(stays, Engine.Scene.Find("Ground") is not null);
+    }
+
+    [Fact]
+    public void After_the_climb_has_left_the_meadow_a_goat_that_comes_back_down_falls_through_where_it_was()
+    {
+        Open();
+        Frames(Goat.StartWaitFrames + 2);
+        Goat.y = 400f;
+        Goat.ySpeed = 0f;
+        Frames(20);
+        Assert.Null(Engine.Scene.Find("Ground"));
+
+        // However the goat came back down there (a rescue, a revive), the meadow is no foothold any more.
+        Follow.Revive();
+        Goat.y = 30f;
+        Goat.ySpeed = -200f;
+        Follow.Revive();
+        Frames(30);
+        Assert.True(Goat.y < -10f, $"the goat stopped at {Goat.y}");
+    }
+
+    [Fact]
+    public void The_effects_change_nothing_in_play_a_run_is_the_same_with_motion_reduced_or_not()
+    {
+        string Run(bool reduceMotion)
+        {
+            var record = Open(autoplay: true, seed: 5);
+            Engine.Preferences.SetInt(GameSettings.ReduceMotionKey, reduceMotion ? 1 : 0);
+            // Long enough for kills and a shield, whose shakes the run must not feel.
+            Frames(8000);
+            return $"{Manager.Score!.MyScore} {Goat.y} {Goat.posX} {record.Coins} {record.Kills} {record.Dashes} {record.Shields}";
+        }
+
+        var moving = Run(false);
+        Assert.Equal(moving, Run(true));
+    }
 }

@@ -29,16 +29,18 @@ public static class GameProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> arguments, bool needsWindow = false, int timeoutSeconds = 120)
+    /// <param name="screen">A screen of this size ("WIDTHxHEIGHT") of the window's own, on a virtual display, for a
+    /// window larger than the display the tests run on would allow (the game never opens larger than its screen).</param>
+    public static Result Run(IEnumerable<string> arguments, bool needsWindow = false, int timeoutSeconds = 120, string? screen = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (needsWindow && !hasDisplay)
+        if (needsWindow && (!hasDisplay || screen is not null))
         {
             var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException(
                 "The window test needs a display or xvfb-run (apt-get install xvfb; .ci/run installs it).");
             start.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 720x1280x24", "dotnet" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen ?? "720x1280"}x24", "dotnet" }) start.ArgumentList.Add(a);
         }
         else
         {

@@ -18,7 +18,7 @@ public sealed class WideWindowTests : IDisposable
         var shot = Path.Combine(_dir, "wide.png");
 
         var result = GameProcess.Run(new[] { "--scene", scene, "--seed", "3", "--window", "1280x720", "--screenshot", shot, "--screenshot-frame", "90", "--data-dir", _dir },
-            needsWindow: true);
+            needsWindow: true, screen: "1920x1080");
 
         Assert.True(result.ExitCode == 0, result.Errors);
         var picture = PngPicture.Read(shot);

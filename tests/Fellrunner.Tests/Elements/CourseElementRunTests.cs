@@ -90,7 +90,7 @@ public sealed class CourseElementRunTests : CourseWorldTests
         var world = new CourseWorld(new Placed("Coin", 0f, 50f));
         var coin = world.Only("Coin");
         var taken = 0;
-        world.Goat.CoinTaken += () => taken++;
+        world.Goat.CoinTaken += _ => taken++;
         world.Awake();
 
         world.Frames(600);

@@ -68,8 +68,12 @@ public sealed class CoinBankingTests : RunTests
 
             // The store delivers the purchase while the goat climbs.
             _ = InAppPurchaseManager.Instance;
+            // The goat hangs where it is meanwhile: a climb off the meadow, with nobody steering, would end in a fall.
+            var hold = Manager.Goat.y;
             for (var i = 0; i < 5000 && MenuWorld.GetInt(SavedStateKeys.Coins) == 5; i++)
             {
+                Manager.Goat.y = hold;
+                Manager.Goat.ySpeed = 0f;
                 MenuWorld.Frames(1);
                 Thread.Sleep(1);
             }

@@ -14,8 +14,11 @@ namespace Fellrunner.Tests.EndOfRun;
 /// <summary>The real game scene with the shipped art, stepped in-process, and the ways a run ends.</summary>
 public static class RunWorld
 {
-    /// <summary>Opens the game scene on a fresh engine once its course has started; <paramref name="prepare"/> sets the saved state first.</summary>
-    public static RunRecord Open(Action? prepare = null, IAdvertService? adverts = null)
+    /// <summary>
+    /// Opens the game scene on a fresh engine once its course has started and the goat has slept its
+    /// <paramref name="wakeFrames"/>; <paramref name="prepare"/> sets the saved state first.
+    /// </summary>
+    public static RunRecord Open(Action? prepare = null, IAdvertService? adverts = null, int wakeFrames = Player.Goat.StartWaitFrames)
     {
         Engine.Reset();
         // A purchase manager left quitting by an earlier test would never deliver in this run.
@@ -39,7 +42,7 @@ public static class RunWorld
             if (!Manager.LevelsReady) Thread.Sleep(1);
         }
         Assert.True(Manager.LevelLoader!.CourseStarted, "the course did not start");
-        MenuWorld.Frames(Player.Goat.StartWaitFrames);
+        MenuWorld.Frames(wakeFrames);
         return record;
     }
 

@@ -48,8 +48,10 @@ public sealed class SettingsTests : IDisposable
         { new[] { InterfaceKey.Down }, "SoundSlider" },
         { new[] { InterfaceKey.Down, InterfaceKey.Down }, "FullScreenSwitch" },
         { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "GhostSwitch" },
-        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "ResetScores" },
-        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "SettingsBack" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "ReduceMotionSwitch" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "ResetScores" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "SettingsBack" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Up }, "ReduceMotionSwitch" },
         { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Up }, "FullScreenSwitch" },
         // Left and Right belong to a focused slider; Tab still steps on.
         { new[] { InterfaceKey.Right, InterfaceKey.Next }, "SoundSlider" },
@@ -115,6 +117,18 @@ public sealed class SettingsTests : IDisposable
         Click(Screen.GhostSwitch!);
         Assert.False(GameSettings.Ghost);
         Assert.Equal(0, Engine.Preferences.GetInt(GameSettings.GhostKey, 1));
+    }
+
+    [Fact]
+    public void The_reduce_motion_switch_is_off_at_first_and_remembers_being_turned_on()
+    {
+        Open(SceneNames.Settings);
+        Frames(2);
+        Assert.Equal(0, Screen.ReduceMotionSwitch!.State);
+
+        Click(Screen.ReduceMotionSwitch!);
+        Assert.True(GameSettings.ReduceMotion);
+        Assert.Equal(1, Engine.Preferences.GetInt(GameSettings.ReduceMotionKey));
     }
 
     [Fact]

@@ -22,7 +22,9 @@ public static class CourseArt
         sheet.AnimateBothLights("Breakable_Platform", "break", 14f, false, "breakable/break", 4, SlabW + 8f, FrameH + 8f,
             (ink, f) => ink.Translated(4f, 0f, () => Planks(ink, f + 1)), 0.5f, (SlabH / 2f + 8f) / (FrameH + 8f));
 
-        sheet.AnimateBothLights("Cloud", "idle", 3f, true, "cloud/idle", 2, 48f, 18f, (ink, f) => CloudShape(ink, 24f, 9.5f, 1f, f, 255), trim: false);
+        // A foothold cloud stands on a shadow of its own, which no cloud of the sky behind has: the frame is
+        // taller than the cloud by the shadow, and the pivot stays on the cloud's middle.
+        sheet.AnimateBothLights("Cloud", "idle", 3f, true, "cloud/idle", 2, 48f, CloudFrameH, (ink, f) => FootholdCloud(ink, f), 0.5f, (CloudFrameH - CloudTop - 9f) / CloudFrameH, trim: false);
         sheet.AnimateBothLights("Cloud", "explode", 14f, false, "cloud/explode", 5, 48f, 18f, (ink, f) => CloudBurst(ink, f));
 
         sheet.AnimateBothLights("Movable_Platform", "horizontal", 8f, true, "movable/horizontal", 2, SlabW, FrameH, (ink, f) => Slab(ink, f, false), 0.5f, SlabPivotY, trim: false);
@@ -131,20 +133,52 @@ public static class CourseArt
         }
     }
 
-    public static void CloudShape(Ink ink, float cx, float cy, float scale, int frame, byte alpha)
+    // The cloud's own 18 units, room above it for its outline and under it for its shadow.
+    private const float CloudTop = 1.3f;
+    private const float CloudFrameH = 24f;
+
+    /// <summary>A cloud to land on: a cast shadow under it, a deeper underside and a firm outline.</summary>
+    private static void FootholdCloud(Ink ink, int frame)
+    {
+        var p = ink.P;
+        using (var shadow = CloudOutline(24f + 0.6f, CloudTop + 9.5f + 4f, frame))
+            ink.Fill(shadow, p.Tone(0x2F4A6E).WithAlpha(140));
+        CloudShape(ink, 24f, CloudTop + 9.5f, 1f, frame, 255, p.Tone(0xBCD3EC), Ink.Line * 1.35f);
+    }
+
+    /// <summary>The silhouette of <see cref="CloudShape"/> at full size, for its shadow.</summary>
+    private static SKPath CloudOutline(float cx, float cy, int frame)
+    {
+        var bob = frame == 1 ? 0.35f : 0f;
+        using var puffs = CloudPuffs(cx, cy);
+        var merged = puffs.Simplify() ?? new SKPath(puffs);
+        merged.Transform(SKMatrix.CreateScale(1f + bob * 0.04f, 1f - bob * 0.04f, cx, cy + 6f));
+        return merged;
+    }
+
+    private static SKPath CloudPuffs(float cx, float cy)
+    {
+        var puffs = new SKPath();
+        puffs.AddCircle(cx - 13f, cy + 1.8f, 5.4f);
+        puffs.AddCircle(cx - 5f, cy - 2.2f, 7.4f);
+        puffs.AddCircle(cx + 5.5f, cy - 3.2f, 6.8f);
+        puffs.AddCircle(cx + 14f, cy + 1.2f, 5.8f);
+        puffs.AddRoundRect(new SKRect(cx - 19f, cy, cx + 19.6f, cy + 7.2f), 3.6f, 3.6f);
+        return puffs;
+    }
+
+    public static void CloudShape(Ink ink, float cx, float cy, float scale, int frame, byte alpha) =>
+        CloudShape(ink, cx, cy, scale, frame, alpha, ink.P.CloudShade, Ink.Line);
+
+    private static void CloudShape(Ink ink, float cx, float cy, float scale, int frame, byte alpha, SKColor shade, float line)
     {
         var p = ink.P;
         var bob = frame == 1 ? 0.35f : 0f;
         ink.Scaled(scale * (1f + bob * 0.04f), scale * (1f - bob * 0.04f), cx, cy + 6f, () =>
         {
-            using var puffs = new SKPath();
-            puffs.AddCircle(cx - 13f, cy + 1.8f, 5.4f);
-            puffs.AddCircle(cx - 5f, cy - 2.2f, 7.4f);
-            puffs.AddCircle(cx + 5.5f, cy - 3.2f, 6.8f);
-            puffs.AddCircle(cx + 14f, cy + 1.2f, 5.8f);
-            puffs.AddRoundRect(new SKRect(cx - 19f, cy, cx + 19.6f, cy + 7.2f), 3.6f, 3.6f);
+            using var puffs = CloudPuffs(cx, cy);
             using var merged = puffs.Simplify() ?? new SKPath(puffs);
-            ink.Shape(merged, p.Cloud.WithAlpha(alpha), p.CloudShade.WithAlpha(alpha), 0.8f, 1.8f, outline: alpha == 255 ? Ink.Line : 0.3f);
+            ink.Shape(merged, p.Cloud.WithAlpha(alpha), shade.WithAlpha(alpha), 0.8f, 1.8f, outline: alpha == 255 ? line : 0.3f);
             using var glint = Ink.Ellipse(cx - 6f, cy - 5.4f, 2.6f, 1.2f);
             ink.Fill(glint, p.White.WithAlpha((byte)(alpha * 0.9f)));
         });

@@ -4,7 +4,7 @@ using SkiaSharp;
 
 namespace Fellrunner.AssetGen.Sprites;
 
-/// <summary>The dash target marker and the loose flying bits: smoke puffs, a helm piece, a projectile.</summary>
+/// <summary>The dash target marker and the loose flying bits: smoke puffs, landing dust, a helm piece, a projectile.</summary>
 public static class EffectArt
 {
     public static void Build(SheetBuilder sheet)
@@ -19,6 +19,22 @@ public static class EffectArt
             using var merged = puff.Simplify() ?? new SKPath(puff);
             ink.Shape(merged, ink.P.Cloud.WithAlpha(230), ink.P.CloudShade.WithAlpha(230), 0.4f, 0.6f, outline: 0.35f);
         });
+        // Dust kicked up by a landing: a low, soft roll of cream puffs with no outline, sitting on its base.
+        sheet.AnimateDay("Dust", "idle", 1f, true, "dust/idle", 1, 12f, 8f, (ink, _) =>
+        {
+            using var roll = new SKPath();
+            roll.AddCircle(3.6f, 5.2f, 2.5f);
+            roll.AddCircle(6.6f, 3.9f, 3.3f);
+            roll.AddCircle(9.4f, 5.4f, 2.2f);
+            roll.AddRoundRect(new SKRect(1.4f, 5f, 11f, 7.6f), 1.3f, 1.3f);
+            using var merged = roll.Simplify() ?? new SKPath(roll);
+            ink.Shape(merged, ink.P.Tone(0xF7EFDD), ink.P.Tone(0xDCCBA8), 0.5f, 0.8f, outline: 0f);
+            foreach (var (x, y, r) in new[] { (1.2f, 3.4f, 0.55f), (11f, 2.8f, 0.45f), (8.6f, 1.2f, 0.4f) })
+            {
+                using var speck = Ink.Circle(x, y, r);
+                ink.Fill(speck, ink.P.Tone(0xE6D6B4));
+            }
+        }, 0.5f, 0.05f);
         sheet.AnimateDay("Helm", "idle", 1f, true, "helm/idle", 1, 10f, 10f, (ink, _) =>
         {
             using var cone = Ink.Smooth(5f, 0.8f, 8.6f, 7f, 5f, 8.6f, 1.4f, 7f);

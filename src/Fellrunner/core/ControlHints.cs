@@ -1,0 +1,20 @@
+using Fellrunner.Platform;
+
+namespace Fellrunner.Core;
+
+/// <summary>The first-run hints' words for the controls, naming the keys the player has bound now.</summary>
+public static class ControlHints
+{
+    /// <summary>The mouse or touch word for the dash.</summary>
+    public const string Pointer = "click";
+
+    /// <summary>"Steer with", then the bound steering keys ("Left / Right").</summary>
+    public static string SteerHint()
+    {
+        var controls = Engine.Controls;
+        return "Steer with\n" + controls.DisplayName(ControlDevice.Keyboard, ControlAction.SteerLeft) + " / " + controls.DisplayName(ControlDevice.Keyboard, ControlAction.SteerRight);
+    }
+
+    /// <summary>"Space / click: dash at the marker", with the dash key bound now.</summary>
+    public static string DashHint() => Engine.Controls.DisplayName(ControlDevice.Keyboard, ControlAction.Dash) + " / " + Pointer + ": dash at the marker";
+}
