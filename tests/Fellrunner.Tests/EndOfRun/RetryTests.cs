@@ -87,8 +87,9 @@ public class RetryTests : RunTests
     public enum Rescue { Catches, Misses, EaglePlacedAgain }
 
     [Theory]
-    // a fall under which the eagle rises freely; a low one, in which the revived goat lands on the meadow
-    // before it reaches the eagle waiting below it; and an eagle the course takes back and places again
+    // a fall under which the eagle rises freely; one in which the revived goat lands on a foothold (the
+    // meadow, on a low fall) before it reaches the eagle waiting below it; and an eagle the course takes
+    // back and places again
     [InlineData(Rescue.Catches, 0f)]
     [InlineData(Rescue.Misses, 400f)]
     [InlineData(Rescue.EaglePlacedAgain, 0f)]
@@ -114,6 +115,14 @@ public class RetryTests : RunTests
         {
             eagle.Position = placedAt;
             eagle.SendMessage("Reset");
+        }
+        else if (rescue == Rescue.Misses)
+        {
+            // The meadow has left with the course this high up; a platform takes its part under the goat.
+            var ledge = Manager.LevelLoader!.Create("Platform_Solid");
+            ledge.SetActive(true);
+            ledge.Position = new Vector3(goat.Transform.Position.X, goat.y - 40f, 0f);
+            ledge.SendMessage("Reset");
         }
 
         for (var i = 0; i < 600 && retry.Rescuing; i++) MenuWorld.Frames(1);
