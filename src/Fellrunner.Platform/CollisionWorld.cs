@@ -19,6 +19,13 @@ public sealed class CollisionWorld
     // Where the bodies stand in the sorted order.
     private int[] _bodies = new int[64];
     private RadixSort _radix = new(64);
+    // The sort's heights and places, and room to reorder the boxes into.
+    private float[] _keys = new float[64];
+    private int[] _order = new int[64];
+    private bool _sortedAfresh;
+    private BoxCollider[] _sortedSwap = new BoxCollider[64];
+    private Bounds[] _boundsSwap = new Bounds[64];
+    private bool[] _isBodySwap = new bool[64];
     private long _pass;
     private int _count;
     // Sized for a busy screen up front, so a crowded moment never grows them mid-run.
@@ -49,6 +56,11 @@ public sealed class CollisionWorld
             Array.Resize(ref _bounds, size);
             Array.Resize(ref _isBody, size);
             Array.Resize(ref _bodies, size);
+            _keys = new float[size];
+            _order = new int[size];
+            _sortedSwap = new BoxCollider[size];
+            _boundsSwap = new Bounds[size];
+            _isBodySwap = new bool[size];
             _radix = new RadixSort(size);
         }
         var listed = ++_pass * 2;
@@ -64,57 +76,88 @@ public sealed class CollisionWorld
         {
             var box = _sorted[i];
             if (box.GatherMark != listed) continue;
-            box.GatherMark = taken;
-            _sorted[n++] = box;
+            Take(box, n++, taken);
         }
         for (var i = 0; i < colliders.Count; i++)
         {
             var box = colliders[i];
             if (box.GatherMark != listed) continue;
-            box.GatherMark = taken;
-            _sorted[n++] = box;
+            Take(box, n++, taken);
         }
         for (var i = n; i < _count; i++) _sorted[i] = null!;
         _count = n;
-        for (var i = 0; i < n; i++)
-        {
-            var box = _sorted[i];
-            _bounds[i] = box.WorldBounds;
-            _isBody[i] = box.IsBody;
-        }
+    }
+
+    // The box takes place n, with its world box read once for the pass.
+    private void Take(BoxCollider box, int n, long taken)
+    {
+        box.GatherMark = taken;
+        if (!ReferenceEquals(_sorted[n], box)) _sorted[n] = box;
+        var bounds = box.WorldBounds;
+        _bounds[n] = bounds;
+        _keys[n] = bounds.Min.Y;
+        _isBody[n] = box.IsBody;
     }
 
     private static bool IsActive(BoxCollider box) => box.Enabled && !box.Owner.IsDestroyed && box.Owner.ActiveInHierarchy;
 
     private void SortByMinY()
     {
-        // Each box moved past another costs one shift; past a few per box, sorting afresh is cheaper.
-        var budget = 4 * _count + 64;
-        for (var i = 1; i < _count; i++)
+        // The heights (laid out by the gathering) and places are sorted, not the boxes: a shift moves eight bytes. Each height moved
+        // past another costs one shift; past a couple per box, sorting afresh is cheaper.
+        var keys = _keys;
+        var order = _order;
+        for (var i = 0; i < _count; i++) order[i] = i;
+        // A crowd that needed sorting afresh last pass most likely needs it again: then no insertion is tried.
+        var budget = _sortedAfresh ? -1 : 2 * _count + 64;
+        _sortedAfresh = false;
+        var moved = false;
+        if (budget < 0 && _count > 1)
         {
-            var bounds = _bounds[i];
+            _radix.Sort(keys, order, _count);
+            _sortedAfresh = true;
+            moved = true;
+        }
+        for (var i = 1; i < _count && !_sortedAfresh; i++)
+        {
+            var key = keys[i];
             var j = i - 1;
-            if (!(_bounds[j].Min.Y > bounds.Min.Y)) continue;
-            var box = _sorted[i];
-            var isBody = _isBody[i];
-            while (j >= 0 && _bounds[j].Min.Y > bounds.Min.Y)
+            if (!(keys[j] > key)) continue;
+            moved = true;
+            var place = order[i];
+            while (j >= 0 && keys[j] > key)
             {
-                _sorted[j + 1] = _sorted[j];
-                _bounds[j + 1] = _bounds[j];
-                _isBody[j + 1] = _isBody[j];
+                keys[j + 1] = keys[j];
+                order[j + 1] = order[j];
                 j--;
                 budget--;
             }
-            _sorted[j + 1] = box;
-            _bounds[j + 1] = bounds;
-            _isBody[j + 1] = isBody;
+            keys[j + 1] = key;
+            order[j + 1] = place;
             // Both sorts keep equal heights in the order they came in, so the order is the same either way.
             if (budget < 0)
             {
-                _radix.Sort(_sorted, _bounds, _isBody, _count);
-                return;
+                _radix.Sort(keys, order, _count);
+                _sortedAfresh = true;
             }
         }
+        if (moved) Reorder();
+    }
+
+    // Puts the boxes, their bounds and kinds in the sorted order.
+    private void Reorder()
+    {
+        Array.Copy(_sorted, _sortedSwap, _count);
+        Array.Copy(_bounds, _boundsSwap, _count);
+        Array.Copy(_isBody, _isBodySwap, _count);
+        for (var i = 0; i < _count; i++)
+        {
+            var from = _order[i];
+            _sorted[i] = _sortedSwap[from];
+            _bounds[i] = _boundsSwap[from];
+            _isBody[i] = _isBodySwap[from];
+        }
+        Array.Clear(_sortedSwap, 0, _count);
     }
 
     private void Sweep()
@@ -201,75 +244,65 @@ public sealed class CollisionWorld
 }
 
 /// <summary>
-/// A stable least-significant-digit radix sort of boxes by their lowest y, a byte of the key at a time:
-/// four passes over the boxes whatever their order, with room made once for as many as the world holds.
+/// A stable least-significant-digit radix sort of heights with their places, a byte of the key at a time:
+/// four passes whatever the order, with room made once for as many as the world holds.
 /// </summary>
 internal sealed class RadixSort
 {
-    private readonly uint[] _keys;
-    private readonly uint[] _keysSwap;
-    private readonly int[] _order;
+    private readonly uint[] _bits;
+    private readonly uint[] _bitsSwap;
     private readonly int[] _orderSwap;
-    private readonly BoxCollider[] _boxes;
-    private readonly Bounds[] _bounds;
-    private readonly bool[] _isBody;
-    private readonly int[] _counts = new int[256];
+    private readonly int[] _counts = new int[4 * 256];
 
     public RadixSort(int capacity)
     {
-        _keys = new uint[capacity];
-        _keysSwap = new uint[capacity];
-        _order = new int[capacity];
+        _bits = new uint[capacity];
+        _bitsSwap = new uint[capacity];
         _orderSwap = new int[capacity];
-        _boxes = new BoxCollider[capacity];
-        _bounds = new Bounds[capacity];
-        _isBody = new bool[capacity];
     }
 
-    /// <summary>Sorts the first <paramref name="count"/> entries of the three arrays together by the bounds' lowest y.</summary>
-    public void Sort(BoxCollider[] boxes, Bounds[] bounds, bool[] isBody, int count)
+    /// <summary>Sorts the first <paramref name="count"/> heights, and their places with them, keeping equal heights in order.</summary>
+    public void Sort(float[] keys, int[] order, int count)
     {
-        var keys = _keys;
-        var order = _order;
+        var bits = _bits;
+        var counts = _counts;
+        Array.Clear(counts);
+        // Every byte's counts in one pass over the heights.
         for (var i = 0; i < count; i++)
         {
-            keys[i] = Key(bounds[i].Min.Y);
-            order[i] = i;
+            var key = Key(keys[i]);
+            bits[i] = key;
+            counts[key & 0xFF]++;
+            counts[256 + ((key >> 8) & 0xFF)]++;
+            counts[512 + ((key >> 16) & 0xFF)]++;
+            counts[768 + (key >> 24)]++;
         }
-        var keysSwap = _keysSwap;
-        var orderSwap = _orderSwap;
-        for (var shift = 0; shift < 32; shift += 8)
+        for (var b = 0; b < 4; b++)
         {
-            Array.Clear(_counts);
-            for (var i = 0; i < count; i++) _counts[(keys[i] >> shift) & 0xFF]++;
             var total = 0;
-            for (var d = 0; d < 256; d++)
+            for (var d = b * 256; d < (b + 1) * 256; d++)
             {
-                var c = _counts[d];
-                _counts[d] = total;
+                var c = counts[d];
+                counts[d] = total;
                 total += c;
             }
+        }
+        var bitsSwap = _bitsSwap;
+        var places = order;
+        var placesSwap = _orderSwap;
+        for (var shift = 0; shift < 32; shift += 8)
+        {
+            var offset = shift << 5;
             for (var i = 0; i < count; i++)
             {
-                var at = _counts[(keys[i] >> shift) & 0xFF]++;
-                keysSwap[at] = keys[i];
-                orderSwap[at] = order[i];
+                var at = counts[offset + (int)((bits[i] >> shift) & 0xFF)]++;
+                bitsSwap[at] = bits[i];
+                placesSwap[at] = places[i];
             }
-            (keys, keysSwap) = (keysSwap, keys);
-            (order, orderSwap) = (orderSwap, order);
+            (bits, bitsSwap) = (bitsSwap, bits);
+            (places, placesSwap) = (placesSwap, places);
         }
-        // Four passes leave the result where it started.
-        Array.Copy(boxes, _boxes, count);
-        Array.Copy(bounds, _bounds, count);
-        Array.Copy(isBody, _isBody, count);
-        for (var i = 0; i < count; i++)
-        {
-            var from = order[i];
-            boxes[i] = _boxes[from];
-            bounds[i] = _bounds[from];
-            isBody[i] = _isBody[from];
-        }
-        Array.Clear(_boxes, 0, count);
+        // Four passes leave the places back in the caller's array; the heights are not needed again.
     }
 
     // A float's bits turned so that unsigned order is numeric order; both zeros are one key, as they are equal.
