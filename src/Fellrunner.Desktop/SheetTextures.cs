@@ -136,17 +136,20 @@ public sealed class SheetTextures
     }
 
     // The first picture at the top left, the others in columns to its right, no taller than the first
-    // (or the tallest of them), then the white block under everything.
+    // (or the tallest of them), then the white block under everything. Each picture goes straight from its
+    // decode into its place in the texture; only the gaps between them and the rows under them are cleared.
     private void UploadPage(List<(SpriteSheet Sheet, DecodedPicture Picture)> pictures)
     {
         var columnHeight = pictures.Max(p => p.Picture.Height);
         var places = new (int X, int Y)[pictures.Count];
+        var columns = new List<(int X, int Width, int Bottom)>();
         int width = 0, height = 0, x = 0, y = 0, columnWidth = 0;
         for (var i = 0; i < pictures.Count; i++)
         {
             var picture = pictures[i].Picture;
             if (y > 0 && y + picture.Height > columnHeight)
             {
+                columns.Add((x, columnWidth, y));
                 x += columnWidth;
                 y = 0;
                 columnWidth = 0;
@@ -158,24 +161,48 @@ public sealed class SheetTextures
             width = Math.Max(width, x + picture.Width);
             height = Math.Max(height, y);
         }
+        columns.Add((x, columnWidth, y));
 
         width = Math.Max(width, 3);
-        var pixels = new byte[width * (height + WhiteRows) * 4];
+        var texture = new Texture2D(_device, width, height + WhiteRows);
+        var clear = new Clearer(texture);
         for (var i = 0; i < pictures.Count; i++)
         {
             var picture = pictures[i].Picture;
             var (left, top) = places[i];
-            for (var row = 0; row < picture.Height; row++)
-                Buffer.BlockCopy(picture.Pixels, row * picture.Width * 4, pixels, ((top + row) * width + left) * 4, picture.Width * 4);
+            texture.SetData(0, new XnaRectangle(left, top, picture.Width, picture.Height), picture.Pixels, 0, picture.Pixels.Length);
+            // Beside a narrower picture in its column.
+            var column = columns.Find(c => c.X == left);
+            clear.Rectangle(left + picture.Width, top, column.Width - picture.Width, picture.Height);
         }
+        // Under each column, down to the bottom of the pictures.
+        foreach (var column in columns) clear.Rectangle(column.X, column.Bottom, column.Width, height - column.Bottom);
 
-        for (var row = height + 1; row < height + WhiteRows; row++)
-            pixels.AsSpan((row * width) * 4, 3 * 4).Fill(255);
+        // The clear row, then the white block in the rows under it.
+        var bottom = new byte[width * WhiteRows * 4];
+        for (var row = 1; row < WhiteRows; row++)
+            bottom.AsSpan(row * width * 4, 3 * 4).Fill(255);
+        texture.SetData(0, new XnaRectangle(0, height, width, WhiteRows), bottom, 0, bottom.Length);
 
-        var texture = new Texture2D(_device, width, height + WhiteRows);
-        texture.SetData(pixels);
         var white = new XnaRectangle(1, height + 2, 1, 1);
         for (var i = 0; i < pictures.Count; i++)
             pictures[i].Sheet.DeviceData = new SheetTexture(texture, places[i].X, places[i].Y, white);
+    }
+
+    /// <summary>Clears rectangles of a new texture to transparent black, from one buffer of zeros as large as the largest.</summary>
+    private sealed class Clearer
+    {
+        private readonly Texture2D _texture;
+        private byte[] _zeros = Array.Empty<byte>();
+
+        public Clearer(Texture2D texture) => _texture = texture;
+
+        public void Rectangle(int x, int y, int width, int height)
+        {
+            if (width <= 0 || height <= 0) return;
+            var length = width * height * 4;
+            if (_zeros.Length < length) _zeros = new byte[length];
+            _texture.SetData(0, new XnaRectangle(x, y, width, height), _zeros, 0, length);
+        }
     }
 }
