@@ -42,9 +42,13 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame drawn.</summary>
     public long LastDrawCalls { get; private set; }
 
+    /// <summary>Milliseconds the last frame spent making textures, which is loading rather than drawing.</summary>
+    public double LastUploadMs { get; private set; }
+
     public void Draw(Scene scene, XnaRectangle area)
     {
         var before = _device.Metrics.DrawCount;
+        var uploadedBefore = _textures.UploadMs;
         _textures.Track(Engine.Art);
         CameraDrawList.OrderCameras(scene.Cameras, _cameras);
         foreach (var camera in _cameras) DrawCamera(scene, camera, area);
@@ -52,6 +56,7 @@ public sealed class SceneRenderer : IDisposable
         LastDrawCalls = _device.Metrics.DrawCount - before;
         // Pictures the frame did not need go up one a frame, so they are in before they are asked for.
         _textures.UploadOneReady();
+        LastUploadMs = _textures.UploadMs - uploadedBefore;
     }
 
     private void DrawCamera(Scene scene, CameraView camera, XnaRectangle area)

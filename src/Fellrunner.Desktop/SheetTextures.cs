@@ -1,3 +1,4 @@
+using System.Runtime;
 using Fellrunner.Platform;
 using Microsoft.Xna.Framework.Graphics;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
@@ -33,6 +34,7 @@ public sealed class SheetTexture
 /// The GPU textures of the atlas sheets. A sheet becomes a texture the first time a frame draws from it,
 /// waiting for its decode if that is still running; the sheets decoded but not drawn yet go up one per
 /// frame, so the first screen is shown as soon as its own pictures are in and play never waits for one.
+/// No picture is kept on this side once its texture is made, and the heap is compacted once they all are.
 /// The fonts share one texture with the interface sheet: a screen of buttons, icons and text of several
 /// fonts is then one draw call. Every texture carries a small white block below its pictures for quads.
 /// </summary>
@@ -50,13 +52,18 @@ public sealed class SheetTextures
     private readonly Dictionary<SpriteSheet, List<SpriteSheet>> _pages = new();
     private readonly HashSet<SpriteSheet> _failed = new();
     private readonly List<SpriteSheet> _waiting = new();
+    private readonly System.Diagnostics.Stopwatch _uploading = new();
     private ArtCatalog? _tracked;
+    private bool _compacted;
 
     public SheetTextures(GraphicsDevice device, PictureDecoder decoder)
     {
         _device = device;
         _decoder = decoder;
     }
+
+    /// <summary>Milliseconds spent making textures so far (drawing is measured without them).</summary>
+    public double UploadMs => _uploading.Elapsed.TotalMilliseconds;
 
     /// <summary>Takes on every sheet of <paramref name="art"/> that has no texture yet (once per catalog).</summary>
     public void Track(ArtCatalog art)
@@ -114,6 +121,26 @@ public sealed class SheetTextures
     private List<SpriteSheet> PageOf(SpriteSheet sheet) => _pages.TryGetValue(sheet, out var page) ? page : new List<SpriteSheet> { sheet };
 
     private void Upload(SpriteSheet sheet)
+    {
+        _uploading.Start();
+        try
+        {
+            UploadDecoded(sheet);
+            // Once every picture is on the GPU, the heap gives back the room their decodes took, once.
+            if (_waiting.Count == 0 && !_compacted)
+            {
+                _compacted = true;
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
+        }
+        finally
+        {
+            _uploading.Stop();
+        }
+    }
+
+    private void UploadDecoded(SpriteSheet sheet)
     {
         var pictures = new List<(SpriteSheet Sheet, DecodedPicture Picture)>();
         foreach (var member in PageOf(sheet))

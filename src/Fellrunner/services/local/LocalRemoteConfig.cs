@@ -73,7 +73,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         if (_activePath is null || !File.Exists(_activePath)) return empty;
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, bool>>(File.ReadAllText(_activePath));
+            var read = JsonSerializer.Deserialize(File.ReadAllText(_activePath), RemoteValuesJson.Default.DictionaryStringBoolean);
             return read is null ? empty : new Dictionary<string, bool>(read, StringComparer.Ordinal);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -89,7 +89,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         try
         {
             var temp = _activePath + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(active));
+            File.WriteAllText(temp, JsonSerializer.Serialize(active, RemoteValuesJson.Default.DictionaryStringBoolean));
             File.Move(temp, _activePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -98,3 +98,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         }
     }
 }
+
+/// <summary>The kept values' file, read and written without reflection (quick on the first start-up read).</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, bool>))]
+internal sealed partial class RemoteValuesJson : System.Text.Json.Serialization.JsonSerializerContext;
