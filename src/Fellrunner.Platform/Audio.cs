@@ -45,6 +45,12 @@ public interface IAudioDevice
 
     /// <summary>Advances the device by real seconds (the silent device counts playing time here).</summary>
     void Update(float seconds);
+
+    /// <summary>
+    /// How many voices have ended by themselves so far, for a device that counts them (−1 for one that does
+    /// not): while the count stands still, no voice needs asking whether it still plays.
+    /// </summary>
+    long VoicesEnded => -1;
 }
 
 /// <summary>
@@ -68,13 +74,16 @@ public sealed class SilentAudioDevice : IAudioDevice
     public bool IsAudible => false;
     public float MasterVolume { get; set; } = 1f;
     public int VoiceCount => _voices.Count;
+    public long VoicesEnded { get; private set; }
 
     public void Prepare(SoundClip clip) { }
 
     public int Start(SoundClip clip, bool loop, float volume)
     {
         var id = ++_nextVoice;
+        // A clip of no length ends as it starts.
         if (clip.Length > 0f) _voices.Add(new Voice { Id = id, Length = clip.Length, Loop = loop });
+        else VoicesEnded++;
         return id;
     }
 
@@ -99,6 +108,7 @@ public sealed class SilentAudioDevice : IAudioDevice
                 if (!v.Loop)
                 {
                     _voices.RemoveAt(i);
+                    VoicesEnded++;
                     continue;
                 }
                 v.Elapsed %= v.Length;
@@ -153,6 +163,7 @@ public sealed class AudioMixer
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly float[] _channelVolumes = { 1f, 1f };
     private readonly List<PlayingVoice> _voices = new(VoiceRoom);
+    private long _voicesEnded = -1;
 
     /// <summary>Voices room is made for up front: more than a busy screen sounds at once, so starting one never grows a list in play.</summary>
     public const int VoiceRoom = 64;
@@ -239,7 +250,10 @@ public sealed class AudioMixer
     internal void Update(float realSeconds)
     {
         Device.Update(realSeconds);
-        // Voices that ended by themselves leave the channel list.
+        // Voices that ended by themselves leave the channel list; when the device counts endings, only after one.
+        var ended = Device.VoicesEnded;
+        if (ended >= 0 && ended == _voicesEnded) return;
+        _voicesEnded = ended;
         for (var i = _voices.Count - 1; i >= 0; i--)
             if (!Device.IsPlaying(_voices[i].Id)) _voices.RemoveAt(i);
     }
