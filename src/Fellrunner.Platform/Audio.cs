@@ -47,10 +47,11 @@ public interface IAudioDevice
     void Update(float seconds);
 
     /// <summary>
-    /// How many voices have ended by themselves so far, for a device that counts them (−1 for one that does
-    /// not): while the count stands still, no voice needs asking whether it still plays.
+    /// Adds the voices that ended by themselves since the last call to <paramref name="ended"/>, for a device
+    /// that keeps note of them (true), so no other voice needs asking whether it still plays; false for a
+    /// device that does not.
     /// </summary>
-    long VoicesEnded => -1;
+    bool TakeEndedVoices(List<int> ended) => false;
 }
 
 /// <summary>
@@ -74,7 +75,14 @@ public sealed class SilentAudioDevice : IAudioDevice
     public bool IsAudible => false;
     public float MasterVolume { get; set; } = 1f;
     public int VoiceCount => _voices.Count;
-    public long VoicesEnded { get; private set; }
+    private readonly List<int> _ended = new(AudioMixer.VoiceRoom);
+
+    public bool TakeEndedVoices(List<int> ended)
+    {
+        ended.AddRange(_ended);
+        _ended.Clear();
+        return true;
+    }
 
     public void Prepare(SoundClip clip) { }
 
@@ -83,7 +91,7 @@ public sealed class SilentAudioDevice : IAudioDevice
         var id = ++_nextVoice;
         // A clip of no length ends as it starts.
         if (clip.Length > 0f) _voices.Add(new Voice { Id = id, Length = clip.Length, Loop = loop });
-        else VoicesEnded++;
+        else _ended.Add(id);
         return id;
     }
 
@@ -108,7 +116,7 @@ public sealed class SilentAudioDevice : IAudioDevice
                 if (!v.Loop)
                 {
                     _voices.RemoveAt(i);
-                    VoicesEnded++;
+                    _ended.Add(v.Id);
                     continue;
                 }
                 v.Elapsed %= v.Length;
@@ -163,7 +171,7 @@ public sealed class AudioMixer
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly float[] _channelVolumes = { 1f, 1f };
     private readonly List<PlayingVoice> _voices = new(VoiceRoom);
-    private long _voicesEnded = -1;
+    private readonly List<int> _ended = new(VoiceRoom);
 
     /// <summary>Voices room is made for up front: more than a busy screen sounds at once, so starting one never grows a list in play.</summary>
     public const int VoiceRoom = 64;
@@ -250,10 +258,17 @@ public sealed class AudioMixer
     internal void Update(float realSeconds)
     {
         Device.Update(realSeconds);
-        // Voices that ended by themselves leave the channel list; when the device counts endings, only after one.
-        var ended = Device.VoicesEnded;
-        if (ended >= 0 && ended == _voicesEnded) return;
-        _voicesEnded = ended;
+        // Voices that ended by themselves leave the channel list: those the device names, or else every one it says has stopped.
+        _ended.Clear();
+        if (Device.TakeEndedVoices(_ended))
+        {
+            for (var i = 0; i < _ended.Count; i++)
+            {
+                var at = IndexOf(_ended[i]);
+                if (at >= 0) _voices.RemoveAt(at);
+            }
+            return;
+        }
         for (var i = _voices.Count - 1; i >= 0; i--)
             if (!Device.IsPlaying(_voices[i].Id)) _voices.RemoveAt(i);
     }

@@ -132,7 +132,7 @@ public class SoundTests
     }
 
     [Theory]
-    // the device counts the voices that ended (the silent one does), or it does not and every voice is asked
+    // the device names the voices that ended (the silent one does), or it does not and every voice is asked
     [InlineData(true)]
     [InlineData(false)]
     public void Hundreds_of_voices_each_play_their_length_and_a_channel_volume_reaches_exactly_those_still_playing(bool deviceCountsEndings)
@@ -169,7 +169,7 @@ public class SoundTests
         }
     }
 
-    /// <summary>The silent device, watched: which voices were given a volume, and whether its count of endings is seen.</summary>
+    /// <summary>The silent device, watched: which voices were given a volume, and whether the voices it names as ended are heard.</summary>
     private sealed class Watched : IAudioDevice
     {
         private readonly SilentAudioDevice _inner = new();
@@ -180,7 +180,7 @@ public class SoundTests
         public HashSet<int> Volumed { get; } = new();
         public bool IsAudible => false;
         public float MasterVolume { get; set; } = 1f;
-        public long VoicesEnded => _countsEndings ? _inner.VoicesEnded : -1;
+        public bool TakeEndedVoices(List<int> ended) => _countsEndings && _inner.TakeEndedVoices(ended);
         public void Prepare(SoundClip clip) { }
         public int Start(SoundClip clip, bool loop, float volume) => _inner.Start(clip, loop, volume);
         public void Stop(int voice) => _inner.Stop(voice);
