@@ -19,9 +19,11 @@ public sealed class CourseView
     /// <summary>A hazard's box, with the centre and half-size the path checks read.</summary>
     public readonly record struct Hazard(Bounds Bounds, Vector3 Center, Vector3 Extents);
 
-    private Seen[] _footholds = new Seen[32];
-    private Seen[] _pickUps = new Seen[32];
-    private Hazard[] _hazards = new Hazard[32];
+    // Room for more boxes than a screen of the course holds, made with the player.
+    private Seen[] _footholds = new Seen[Room];
+    private Seen[] _pickUps = new Seen[Room];
+    private Hazard[] _hazards = new Hazard[Room];
+    private const int Room = 256;
 
     public int FootholdCount { get; private set; }
     public int PickUpCount { get; private set; }
