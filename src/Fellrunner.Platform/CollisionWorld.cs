@@ -22,7 +22,9 @@ public sealed class CollisionWorld
     // The sort's heights and places, and room to reorder the boxes into.
     private float[] _keys = new float[64];
     private int[] _order = new int[64];
-    private bool _sortedAfresh;
+    // Passes still to sort afresh without trying an insertion first, after one that found a crowd out of order.
+    private int _passesSortedAfresh;
+    private const int PassesSortedAfresh = 7;
     private BoxCollider[] _sortedSwap = new BoxCollider[64];
     private Bounds[] _boundsSwap = new Bounds[64];
     private bool[] _isBodySwap = new bool[64];
@@ -103,27 +105,30 @@ public sealed class CollisionWorld
 
     private void SortByMinY()
     {
-        // The heights (laid out by the gathering) and places are sorted, not the boxes: a shift moves eight bytes. Each height moved
-        // past another costs one shift; past a couple per box, sorting afresh is cheaper.
+        // The heights (laid out by the gathering) and places are sorted, not the boxes: a shift moves eight
+        // bytes, and only the stretch that changed is put in order after. Each height moved past another
+        // costs one shift; past a couple per box, sorting afresh is cheaper.
         var keys = _keys;
         var order = _order;
         for (var i = 0; i < _count; i++) order[i] = i;
-        // A crowd that needed sorting afresh last pass most likely needs it again: then no insertion is tried.
-        var budget = _sortedAfresh ? -1 : 2 * _count + 64;
-        _sortedAfresh = false;
-        var moved = false;
-        if (budget < 0 && _count > 1)
+        // A crowd that needed sorting afresh most likely needs it again for a while: then for a few passes no
+        // insertion is tried before the radix sort.
+        var budget = 2 * _count + 64;
+        var sortedAfresh = false;
+        int first = _count, last = -1;
+        if (_passesSortedAfresh > 0 && _count > 1)
         {
+            _passesSortedAfresh--;
             _radix.Sort(keys, order, _count);
-            _sortedAfresh = true;
-            moved = true;
+            sortedAfresh = true;
+            first = 0;
+            last = _count - 1;
         }
-        for (var i = 1; i < _count && !_sortedAfresh; i++)
+        for (var i = 1; i < _count && !sortedAfresh; i++)
         {
             var key = keys[i];
             var j = i - 1;
             if (!(keys[j] > key)) continue;
-            moved = true;
             var place = order[i];
             while (j >= 0 && keys[j] > key)
             {
@@ -134,30 +139,36 @@ public sealed class CollisionWorld
             }
             keys[j + 1] = key;
             order[j + 1] = place;
+            first = Math.Min(first, j + 1);
+            last = i;
             // Both sorts keep equal heights in the order they came in, so the order is the same either way.
             if (budget < 0)
             {
                 _radix.Sort(keys, order, _count);
-                _sortedAfresh = true;
+                sortedAfresh = true;
+                _passesSortedAfresh = PassesSortedAfresh;
+                first = 0;
+                last = _count - 1;
             }
         }
-        if (moved) Reorder();
+        if (first <= last) Reorder(first, last);
     }
 
-    // Puts the boxes, their bounds and kinds in the sorted order.
-    private void Reorder()
+    // Puts the boxes, their bounds and kinds from first to last in the sorted order (none moved out of that stretch).
+    private void Reorder(int first, int last)
     {
-        Array.Copy(_sorted, _sortedSwap, _count);
-        Array.Copy(_bounds, _boundsSwap, _count);
-        Array.Copy(_isBody, _isBodySwap, _count);
-        for (var i = 0; i < _count; i++)
+        var length = last - first + 1;
+        Array.Copy(_sorted, first, _sortedSwap, first, length);
+        Array.Copy(_bounds, first, _boundsSwap, first, length);
+        Array.Copy(_isBody, first, _isBodySwap, first, length);
+        for (var i = first; i <= last; i++)
         {
             var from = _order[i];
             _sorted[i] = _sortedSwap[from];
             _bounds[i] = _boundsSwap[from];
             _isBody[i] = _isBodySwap[from];
         }
-        Array.Clear(_sortedSwap, 0, _count);
+        Array.Clear(_sortedSwap, first, length);
     }
 
     private void Sweep()
