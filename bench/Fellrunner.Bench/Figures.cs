@@ -10,10 +10,34 @@ namespace Fellrunner.Bench;
 public sealed class Figures
 {
     private readonly List<(string Benchmark, string Name, double Value, string Unit)> _figures = new();
+    private readonly List<(DateTime At, double[] Averages)> _loads = new();
 
     public void Add(string benchmark, string name, double value, string unit) => _figures.Add((benchmark, name, value, unit));
 
     public int Count => _figures.Count;
+
+    /// <summary>
+    /// Notes the machine's load averages (1, 5 and 15 minutes) now, as before and after the benchmarks: the
+    /// figures of a busy machine are read with its load beside them. Nothing is noted where the system keeps none.
+    /// </summary>
+    public void NoteLoad()
+    {
+        if (LoadAverages() is { } averages) _loads.Add((DateTime.Now, averages));
+    }
+
+    /// <summary>The load averages over 1, 5 and 15 minutes, from /proc/loadavg; null where there is none.</summary>
+    public static double[]? LoadAverages()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            return parts.Take(3).Select(p => double.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Writes the figures to a new file named after the date and machine; returns its path.</summary>
     public string Write(string folder, DateTime now)
@@ -31,6 +55,17 @@ public sealed class Figures
         json.WriteString("os", RuntimeInformation.OSDescription);
         json.WriteString("architecture", RuntimeInformation.ProcessArchitecture.ToString());
         json.WriteNumber("processors", Environment.ProcessorCount);
+        json.WriteStartArray("load");
+        foreach (var (at, averages) in _loads)
+        {
+            json.WriteStartObject();
+            json.WriteString("at", at.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteNumber("average1Min", averages[0]);
+            json.WriteNumber("average5Min", averages[1]);
+            json.WriteNumber("average15Min", averages[2]);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
         json.WriteString("runtime", RuntimeInformation.FrameworkDescription);
         json.WriteBoolean("readyToRun", IsReadyToRunImage());
         json.WriteString("tieredPgo", AppContext.GetData("System.Runtime.TieredPGO")?.ToString() ?? "default");

@@ -15,50 +15,19 @@ namespace Fellrunner.Bench;
 /// </summary>
 public static class LevelBenchmarks
 {
-    /// <summary>
-    /// Parses every shipped chunk: once cold, as the loading thread does, then warm, and prints both. The warm
-    /// rounds are timed only after enough untimed ones for the runtime to have finished optimising the code.
-    /// </summary>
-    public static int RunChunkParsing(TextWriter output, Figures figures, int warmRounds = 50, int untimedRounds = 200)
+    /// <summary>Parses every shipped chunk with BenchmarkDotNet and prints the rate.</summary>
+    public static int RunChunkParsing(TextWriter output, Figures figures)
     {
-        var folder = ChunkFolder.FindShippedFolder();
-        if (folder is null)
+        var bytes = ChunkParsingBenchmarks.Bytes(ChunkParsingBenchmarks.Shipped());
+        MicroBenchmarks.Run<ChunkParsingBenchmarks>(output, (_, statistics) =>
         {
-            output.WriteLine("chunk parsing: no assets/json found");
-            return 1;
-        }
-
-        var assets = new ChunkFolder(folder).Load();
-        long bytes = 0;
-        foreach (var asset in assets)
-        {
-            bytes += Encoding.UTF8.GetByteCount(asset.Text);
-        }
-
-        var cold = Stopwatch.StartNew();
-        ParseAll(assets);
-        cold.Stop();
-
-        for (var i = 0; i < untimedRounds; i++)
-        {
-            ParseAll(assets);
-        }
-
-        var rounds = new double[warmRounds];
-        for (var i = 0; i < warmRounds; i++)
-        {
-            var round = Stopwatch.StartNew();
-            ParseAll(assets);
-            rounds[i] = round.Elapsed.TotalMilliseconds;
-        }
-
-        Array.Sort(rounds);
-        var warmMs = rounds[warmRounds / 2];
-        var coldMs = cold.Elapsed.TotalMilliseconds;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"chunk parsing: {assets.Count} files, {bytes} bytes, cold {coldMs:0.00} ms ({Rate(bytes, coldMs):0.0} MB/s), warm median {warmMs:0.00} ms ({Rate(bytes, warmMs):0.0} MB/s)"));
-        figures.Add("chunks", "coldMs", coldMs, "ms");
-        figures.Add("chunks", "warmMedianMs", warmMs, "ms");
+            var meanMs = statistics.Mean / 1e6;
+            var medianMs = statistics.Median / 1e6;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"chunk parsing: {bytes} bytes, mean {meanMs:0.000} ms, median {medianMs:0.000} ms ({Rate(bytes, medianMs):0.0} MB/s)"));
+            figures.Add("chunks", "parseMsMean", meanMs, "ms");
+            figures.Add("chunks", "warmMedianMs", medianMs, "ms");
+        });
         return 0;
     }
 
@@ -144,14 +113,6 @@ public static class LevelBenchmarks
         figures.Add("streaming", "poolCopies", loader.CopiesMade, "copies");
         Manager.ResetLevelLoading();
         return 0;
-    }
-
-    private static void ParseAll(IReadOnlyList<ChunkAsset> assets)
-    {
-        foreach (var asset in assets)
-        {
-            ChunkJson.Read(asset.Text);
-        }
     }
 
     private static double Rate(long bytes, double ms) => bytes / (1024.0 * 1024.0) / (ms / 1000.0);

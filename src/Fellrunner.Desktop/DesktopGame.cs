@@ -20,6 +20,8 @@ public sealed class DesktopGame : Game
 
     private readonly GameOptions _options;
     private readonly PictureDecoder _pictures;
+    private readonly Task<Fellrunner.Platform.Assets.AssetReading>? _assets;
+    private readonly Task<IAudioDevice>? _audio;
     private readonly QuitSignals _signals;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input = new();
@@ -40,8 +42,12 @@ public sealed class DesktopGame : Game
     private readonly System.Diagnostics.Stopwatch _drawClock = new();
 
     /// <param name="pictures">Decodes of the shipped pictures, started before the window opens.</param>
-    public DesktopGame(GameOptions options, QuitSignals signals, PictureDecoder pictures)
+    /// <param name="assets">The asset files, read while the window opens; read at the start when none are given.</param>
+    /// <param name="audio">The audio device, opened while the window opens; opened at the start when none is given.</param>
+    public DesktopGame(GameOptions options, QuitSignals signals, PictureDecoder pictures, Task<Fellrunner.Platform.Assets.AssetReading>? assets = null, Task<IAudioDevice>? audio = null)
     {
+        _assets = assets;
+        _audio = audio;
         _options = options;
         _signals = signals;
         _pictures = pictures;
@@ -75,13 +81,13 @@ public sealed class DesktopGame : Game
 
     protected override void Initialize()
     {
-        Engine.Reset(MonoGameAudioDevice.Create());
+        Engine.Reset(_audio?.GetAwaiter().GetResult() ?? MonoGameAudioDevice.Create());
         _window = new DesktopWindowHost(this);
         Engine.Window = _window;
         Engine.Services.OpenUrl = BrowserOpener.Open;
         Engine.Devices = CrashTest.Wrap(_input, _options.CrashTest);
         UpdateGameArea();
-        _session = new GameSession(_options);
+        _session = new GameSession(_options) { AssetsReadAhead = _assets };
         _session.Report.AddField("drawCalls", () => LastDrawCalls);
         _session.Report.AddField("drawMsMean", () => Math.Round(_drawStats.MeanMs, 4));
         _session.Report.AddField("frameMsP99", () => Math.Round(_frameStats.P99Ms, 4));
@@ -132,8 +138,10 @@ public sealed class DesktopGame : Game
         _input.ReadKeyboard();
         if (_window is not null && _window.FullScreen != _graphics.IsFullScreen) ApplyFullScreen(_window.FullScreen);
         UpdateGameArea();
-        // Hold the picture still once the frame to capture has been stepped.
+        // Hold the picture still once the frame to capture has been stepped; once the frames asked for have
+        // run, step no more and wait for the first frame to be shown (a short run still shows one).
         if (_options.Screenshot is not null && session.Stats.Frames >= _options.ScreenshotFrame) return;
+        if (session.FramesDone) return;
         if (!_frameClock.IsRunning) _frameClock.Restart();
         // MonoGame steps a fixed-step game in equal steps of 1/60 s, catching up when a frame is late; the
         // game is told exactly the step the headless host uses, so a run plays the same in a window.
@@ -142,7 +150,7 @@ public sealed class DesktopGame : Game
         _input.WindowActive = _active;
         session.RunFrame(seconds);
         _pendingShot = _script?.ShotAfter(frame + 1);
-        if (Engine.QuitRequested || (session.FramesDone && _options.Screenshot is null)) Exit();
+        if (Engine.QuitRequested || (session.FramesDone && _options.Screenshot is null && session.StartupMs is not null)) Exit();
         base.Update(gameTime);
     }
 
@@ -152,21 +160,12 @@ public sealed class DesktopGame : Game
         _drawClock.Restart();
         GraphicsDevice.Clear(Color.Black);
         _renderer!.Draw(Engine.Scene, _gameArea, WindowArea);
-        _drawStats.Record(_drawClock.Elapsed.TotalMilliseconds);
+        // Drawing alone: the textures made during the frame are loading.
+        _drawStats.Record(Math.Max(0.0, _drawClock.Elapsed.TotalMilliseconds - _renderer.LastUploadMs));
         if (_frameClock.IsRunning)
         {
             _frameStats.Record(_frameClock.Elapsed.TotalMilliseconds);
             _frameClock.Reset();
-        }
-        if (_pendingShot is { } shot)
-        {
-            SaveScreenshot(shot);
-            _pendingShot = null;
-        }
-        if (_options.Screenshot is { } path && _session!.Stats.Frames >= _options.ScreenshotFrame)
-        {
-            SaveScreenshot(path);
-            Exit();
         }
         base.Draw(gameTime);
     }
@@ -174,7 +173,23 @@ public sealed class DesktopGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        _session?.FirstFrameShown();
+        var session = _session!;
+        session.FirstFrameShown();
+        // Pictures are taken once the frame is shown, so their encoding is not start-up time.
+        if (_pendingShot is { } shot)
+        {
+            SaveScreenshot(shot);
+            _pendingShot = null;
+        }
+        if (_options.Screenshot is { } path && session.Stats.Frames >= _options.ScreenshotFrame)
+        {
+            SaveScreenshot(path);
+            Exit();
+        }
+        else if (session.FramesDone && _options.Screenshot is null)
+        {
+            Exit();
+        }
     }
 
     /// <summary>The whole window, bars beside or above the game area included.</summary>

@@ -41,11 +41,14 @@ public static class Program
     private static int RunWindowed(GameOptions options, QuitSignals signals)
     {
         WindowIdentity.Apply();
-        // The pictures decode on worker threads while the window and the audio device open.
+        // The pictures decode, the asset files are read and the audio device opens on worker threads while the window opens.
         var pictures = new PictureDecoder();
-        if (AssetFolder.Find() is { } assets)
+        var assets = AssetFolder.Find();
+        if (assets is not null)
             pictures.StartFolders(new[] { Path.Combine(assets, AssetLoader.AtlasFolder), Path.Combine(assets, AssetLoader.FontFolder) });
-        using var game = new DesktopGame(options, signals, pictures);
+        var reading = Task.Run(() => AssetLoader.Read(assets));
+        var audio = Task.Run(MonoGameAudioDevice.Create);
+        using var game = new DesktopGame(options, signals, pictures, reading, audio);
         game.Run();
         return game.ExitCode;
     }

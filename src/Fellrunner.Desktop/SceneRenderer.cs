@@ -42,6 +42,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame drawn.</summary>
     public long LastDrawCalls { get; private set; }
 
+    /// <summary>Milliseconds the last frame spent making textures, which is loading rather than drawing.</summary>
+    public double LastUploadMs { get; private set; }
+
+
     /// <summary>Share of the backdrop's light kept in the bars beside the game area: the course stays the brightest thing on screen.</summary>
     public const float BarBrightness = 0.45f;
 
@@ -49,6 +53,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene, XnaRectangle area, XnaRectangle window)
     {
         var before = _device.Metrics.DrawCount;
+        var uploadedBefore = _textures.UploadMs;
         _textures.Track(Engine.Art);
         CameraDrawList.OrderCameras(scene.Cameras, _cameras);
         if (window.Width > area.Width) DrawBackdropBeside(scene, area, window);
@@ -57,6 +62,7 @@ public sealed class SceneRenderer : IDisposable
         LastDrawCalls = _device.Metrics.DrawCount - before;
         // Pictures the frame did not need go up one a frame, so they are in before they are asked for.
         _textures.UploadOneReady();
+        LastUploadMs = _textures.UploadMs - uploadedBefore;
     }
 
     // A window wider than the game area: the backdrop cameras draw their view again on each side, each

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Fellrunner.Platform;
 using Microsoft.Xna.Framework.Graphics;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
@@ -33,6 +34,7 @@ public sealed class SheetTexture
 /// The GPU textures of the atlas sheets. A sheet becomes a texture the first time a frame draws from it,
 /// waiting for its decode if that is still running; the sheets decoded but not drawn yet go up one per
 /// frame, so the first screen is shown as soon as its own pictures are in and play never waits for one.
+/// No picture is kept on this side once its texture is made, and the heap is compacted once they all are.
 /// The fonts share one texture with the interface sheet: a screen of buttons, icons and text of several
 /// fonts is then one draw call. Every texture carries a small white block below its pictures for quads.
 /// </summary>
@@ -50,13 +52,18 @@ public sealed class SheetTextures
     private readonly Dictionary<SpriteSheet, List<SpriteSheet>> _pages = new();
     private readonly HashSet<SpriteSheet> _failed = new();
     private readonly List<SpriteSheet> _waiting = new();
+    private readonly System.Diagnostics.Stopwatch _uploading = new();
     private ArtCatalog? _tracked;
+    private bool _compacted;
 
     public SheetTextures(GraphicsDevice device, PictureDecoder decoder)
     {
         _device = device;
         _decoder = decoder;
     }
+
+    /// <summary>Milliseconds spent making textures so far (drawing is measured without them).</summary>
+    public double UploadMs => _uploading.Elapsed.TotalMilliseconds;
 
     /// <summary>Takes on every sheet of <paramref name="art"/> that has no texture yet (once per catalog).</summary>
     public void Track(ArtCatalog art)
@@ -115,6 +122,26 @@ public sealed class SheetTextures
 
     private void Upload(SpriteSheet sheet)
     {
+        _uploading.Start();
+        try
+        {
+            UploadDecoded(sheet);
+            // Once every picture is on the GPU, the heap gives back the room their decodes took, once.
+            if (_waiting.Count == 0 && !_compacted)
+            {
+                _compacted = true;
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
+        }
+        finally
+        {
+            _uploading.Stop();
+        }
+    }
+
+    private void UploadDecoded(SpriteSheet sheet)
+    {
         var pictures = new List<(SpriteSheet Sheet, DecodedPicture Picture)>();
         foreach (var member in PageOf(sheet))
         {
@@ -136,17 +163,20 @@ public sealed class SheetTextures
     }
 
     // The first picture at the top left, the others in columns to its right, no taller than the first
-    // (or the tallest of them), then the white block under everything.
+    // (or the tallest of them), then the white block under everything. Each picture goes straight from its
+    // decode into its place in the texture; only the gaps between them and the rows under them are cleared.
     private void UploadPage(List<(SpriteSheet Sheet, DecodedPicture Picture)> pictures)
     {
         var columnHeight = pictures.Max(p => p.Picture.Height);
         var places = new (int X, int Y)[pictures.Count];
+        var columns = new List<(int X, int Width, int Bottom)>();
         int width = 0, height = 0, x = 0, y = 0, columnWidth = 0;
         for (var i = 0; i < pictures.Count; i++)
         {
             var picture = pictures[i].Picture;
             if (y > 0 && y + picture.Height > columnHeight)
             {
+                columns.Add((x, columnWidth, y));
                 x += columnWidth;
                 y = 0;
                 columnWidth = 0;
@@ -158,24 +188,48 @@ public sealed class SheetTextures
             width = Math.Max(width, x + picture.Width);
             height = Math.Max(height, y);
         }
+        columns.Add((x, columnWidth, y));
 
         width = Math.Max(width, 3);
-        var pixels = new byte[width * (height + WhiteRows) * 4];
+        var texture = new Texture2D(_device, width, height + WhiteRows);
+        var clear = new Clearer(texture);
         for (var i = 0; i < pictures.Count; i++)
         {
             var picture = pictures[i].Picture;
             var (left, top) = places[i];
-            for (var row = 0; row < picture.Height; row++)
-                Buffer.BlockCopy(picture.Pixels, row * picture.Width * 4, pixels, ((top + row) * width + left) * 4, picture.Width * 4);
+            texture.SetData(0, new XnaRectangle(left, top, picture.Width, picture.Height), picture.Pixels, 0, picture.Pixels.Length);
+            // Beside a narrower picture in its column.
+            var column = columns.Find(c => c.X == left);
+            clear.Rectangle(left + picture.Width, top, column.Width - picture.Width, picture.Height);
         }
+        // Under each column, down to the bottom of the pictures.
+        foreach (var column in columns) clear.Rectangle(column.X, column.Bottom, column.Width, height - column.Bottom);
 
-        for (var row = height + 1; row < height + WhiteRows; row++)
-            pixels.AsSpan((row * width) * 4, 3 * 4).Fill(255);
+        // The clear row, then the white block in the rows under it.
+        var bottom = new byte[width * WhiteRows * 4];
+        for (var row = 1; row < WhiteRows; row++)
+            bottom.AsSpan(row * width * 4, 3 * 4).Fill(255);
+        texture.SetData(0, new XnaRectangle(0, height, width, WhiteRows), bottom, 0, bottom.Length);
 
-        var texture = new Texture2D(_device, width, height + WhiteRows);
-        texture.SetData(pixels);
         var white = new XnaRectangle(1, height + 2, 1, 1);
         for (var i = 0; i < pictures.Count; i++)
             pictures[i].Sheet.DeviceData = new SheetTexture(texture, places[i].X, places[i].Y, white);
+    }
+
+    /// <summary>Clears rectangles of a new texture to transparent black, from one buffer of zeros as large as the largest.</summary>
+    private sealed class Clearer
+    {
+        private readonly Texture2D _texture;
+        private byte[] _zeros = Array.Empty<byte>();
+
+        public Clearer(Texture2D texture) => _texture = texture;
+
+        public void Rectangle(int x, int y, int width, int height)
+        {
+            if (width <= 0 || height <= 0) return;
+            var length = width * height * 4;
+            if (_zeros.Length < length) _zeros = new byte[length];
+            _texture.SetData(0, new XnaRectangle(x, y, width, height), _zeros, 0, length);
+        }
     }
 }

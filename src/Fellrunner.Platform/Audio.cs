@@ -45,21 +45,29 @@ public interface IAudioDevice
 
     /// <summary>Advances the device by real seconds (the silent device counts playing time here).</summary>
     void Update(float seconds);
+
+    /// <summary>
+    /// Adds the voices that ended by themselves since the last call to <paramref name="ended"/>, for a device
+    /// that keeps note of them (true), so no other voice needs asking whether it still plays; false for a
+    /// device that does not.
+    /// </summary>
+    bool TakeEndedVoices(List<int> ended) => false;
 }
 
 /// <summary>
 /// A device for machines without sound hardware: nothing is heard, but voices play for their clip's
-/// length, so the game's "is playing" questions get the answers they would on real hardware.
+/// length, so the game's "is playing" questions get the answers they would on real hardware. Voices are
+/// kept in the order they started, which is the order of their numbers, so a voice is found by halving.
 /// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly List<Voice> _voices = new(AudioMixer.VoiceRoom);
     private int _nextVoice;
 
-    private struct Voice
+    private struct Voice : Voices.INumbered
     {
-        public int Id;
-        public SoundClip Clip;
+        public int Id { get; set; }
+        public float Length;
         public bool Loop;
         public float Elapsed;
     }
@@ -67,13 +75,23 @@ public sealed class SilentAudioDevice : IAudioDevice
     public bool IsAudible => false;
     public float MasterVolume { get; set; } = 1f;
     public int VoiceCount => _voices.Count;
+    private readonly List<int> _ended = new(AudioMixer.VoiceRoom);
+
+    public bool TakeEndedVoices(List<int> ended)
+    {
+        ended.AddRange(_ended);
+        _ended.Clear();
+        return true;
+    }
 
     public void Prepare(SoundClip clip) { }
 
     public int Start(SoundClip clip, bool loop, float volume)
     {
         var id = ++_nextVoice;
-        if (clip.Length > 0f) _voices.Add(new Voice { Id = id, Clip = clip, Loop = loop });
+        // A clip of no length ends as it starts.
+        if (clip.Length > 0f) _voices.Add(new Voice { Id = id, Length = clip.Length, Loop = loop });
+        else _ended.Add(id);
         return id;
     }
 
@@ -93,23 +111,43 @@ public sealed class SilentAudioDevice : IAudioDevice
         {
             var v = _voices[i];
             v.Elapsed += seconds;
-            if (v.Elapsed >= v.Clip.Length)
+            if (v.Elapsed >= v.Length)
             {
                 if (!v.Loop)
                 {
                     _voices.RemoveAt(i);
+                    _ended.Add(v.Id);
                     continue;
                 }
-                v.Elapsed %= v.Clip.Length;
+                v.Elapsed %= v.Length;
             }
             _voices[i] = v;
         }
     }
 
-    private int IndexOf(int voice)
+    private int IndexOf(int voice) => Voices.IndexOf(_voices, voice);
+}
+
+/// <summary>Lists of voices kept in the order of their numbers.</summary>
+internal static class Voices
+{
+    public interface INumbered
     {
-        for (var i = 0; i < _voices.Count; i++)
-            if (_voices[i].Id == voice) return i;
+        int Id { get; }
+    }
+
+    /// <summary>Where the voice numbered <paramref name="id"/> is, found by halving; −1 when it is not there.</summary>
+    public static int IndexOf<T>(List<T> voices, int id) where T : struct, INumbered
+    {
+        int lo = 0, hi = voices.Count - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >> 1;
+            var at = voices[mid].Id;
+            if (at == id) return mid;
+            if (at < id) lo = mid + 1;
+            else hi = mid - 1;
+        }
         return -1;
     }
 }
@@ -124,7 +162,8 @@ public enum SoundChannel
 /// <summary>
 /// The engine's sound: the device, the master volume, one volume per <see cref="SoundChannel"/> and the
 /// clips by name. A voice plays at its source's volume times its channel's; changing a channel's volume
-/// reaches the voices already playing.
+/// reaches the voices already playing. Its voices are kept in the order of their numbers, so each is found
+/// by halving, however many play at once.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -132,13 +171,14 @@ public sealed class AudioMixer
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly float[] _channelVolumes = { 1f, 1f };
     private readonly List<PlayingVoice> _voices = new(VoiceRoom);
+    private readonly List<int> _ended = new(VoiceRoom);
 
     /// <summary>Voices room is made for up front: more than a busy screen sounds at once, so starting one never grows a list in play.</summary>
     public const int VoiceRoom = 64;
 
-    private struct PlayingVoice
+    private struct PlayingVoice : Voices.INumbered
     {
-        public int Id;
+        public int Id { get; set; }
         public float Volume;
         public SoundChannel Channel;
     }
@@ -190,7 +230,11 @@ public sealed class AudioMixer
     public int Start(SoundClip clip, bool loop, float volume, SoundChannel channel)
     {
         var id = Device.Start(clip, loop, volume * ChannelVolume(channel));
-        if (id != 0) _voices.Add(new PlayingVoice { Id = id, Volume = volume, Channel = channel });
+        if (id == 0) return id;
+        // Devices number their voices upwards, so a new one nearly always goes last.
+        var at = _voices.Count;
+        while (at > 0 && _voices[at - 1].Id > id) at--;
+        _voices.Insert(at, new PlayingVoice { Id = id, Volume = volume, Channel = channel });
         return id;
     }
 
@@ -214,15 +258,20 @@ public sealed class AudioMixer
     internal void Update(float realSeconds)
     {
         Device.Update(realSeconds);
-        // Voices that ended by themselves leave the channel list.
+        // Voices that ended by themselves leave the channel list: those the device names, or else every one it says has stopped.
+        _ended.Clear();
+        if (Device.TakeEndedVoices(_ended))
+        {
+            for (var i = 0; i < _ended.Count; i++)
+            {
+                var at = IndexOf(_ended[i]);
+                if (at >= 0) _voices.RemoveAt(at);
+            }
+            return;
+        }
         for (var i = _voices.Count - 1; i >= 0; i--)
             if (!Device.IsPlaying(_voices[i].Id)) _voices.RemoveAt(i);
     }
 
-    private int IndexOf(int voice)
-    {
-        for (var i = 0; i < _voices.Count; i++)
-            if (_voices[i].Id == voice) return i;
-        return -1;
-    }
+    private int IndexOf(int voice) => Voices.IndexOf(_voices, voice);
 }

@@ -20,6 +20,10 @@ public abstract class Component
         Started = 4,
         InUpdateList = 8,
         CreationDue = 16,
+        // What the type overrides, looked up once for each component and kept here.
+        OverridesKnown = 32,
+        HasInterface = 64,
+        HasFrameStep = 128,
     }
 
     private State _state = State.Enabled;
@@ -50,6 +54,9 @@ public abstract class Component
         get => Has(State.Started);
         set => Set(State.Started, value);
     }
+
+    /// <summary>When it last joined the frame: the scene's lists keep their components in this order.</summary>
+    internal long JoinStamp { get; set; }
 
     internal bool InUpdateList
     {
@@ -98,25 +105,47 @@ public abstract class Component
     protected internal virtual void OnDestroyed() { }
 
     /// <summary>True when this component overrides <see cref="OnInterface"/> (checked once per type).</summary>
-    internal bool HasInterface => InterfaceOverrides.Has(GetType());
+    internal bool HasInterface => Has(KnownOverrides() & State.HasInterface);
+
+    /// <summary>True when this component overrides <see cref="OnFrame"/>: only those are walked every frame (checked once per type).</summary>
+    internal bool HasFrameStep => Has(KnownOverrides() & State.HasFrameStep);
+
+    private State KnownOverrides()
+    {
+        if (!Has(State.OverridesKnown))
+        {
+            var found = Overrides.Of(GetType());
+            Set(State.OverridesKnown, true);
+            Set(State.HasInterface, (found & Overrides.Interface) != 0);
+            Set(State.HasFrameStep, (found & Overrides.FrameStep) != 0);
+        }
+        return _state;
+    }
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
-    private static class InterfaceOverrides
+    private static class Overrides
     {
-        private static readonly Dictionary<Type, bool> _cache = new();
+        public const int Interface = 1;
+        public const int FrameStep = 2;
+        private static readonly Dictionary<Type, int> _cache = new();
 
-        public static bool Has(Type type)
+        public static int Of(Type type)
         {
             lock (_cache)
             {
-                if (_cache.TryGetValue(type, out var has)) return has;
-                var method = type.GetMethod(nameof(OnInterface),
-                    System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-                has = method is not null && method.DeclaringType != typeof(Component);
-                _cache[type] = has;
-                return has;
+                if (_cache.TryGetValue(type, out var found)) return found;
+                found = (Declares(type, nameof(OnInterface)) ? Interface : 0) | (Declares(type, nameof(OnFrame)) ? FrameStep : 0);
+                _cache[type] = found;
+                return found;
             }
+        }
+
+        private static bool Declares(Type type, string name)
+        {
+            var method = type.GetMethod(name,
+                System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            return method is not null && method.DeclaringType != typeof(Component);
         }
     }
 }

@@ -13,6 +13,8 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _frameList = new();
+    // The live components that have a frame step of their own, in frame-list order: the steps walk only these.
+    private readonly List<Component> _stepList = new();
     private readonly List<Component> _pendingAdds = new();
     private readonly List<Component> _unstarted = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -25,7 +27,10 @@ public sealed class Scene
     private bool _building;
     private int _registered;
     private int _registeredBoxes;
-    private bool _leaversPending;
+    // Components of objects that went idle since the last additions, and the count of joins so far.
+    private readonly List<Component> _leavers = new();
+    private readonly List<int> _leavingAt = new();
+    private long _joins;
 
     public Scene(string name) => Name = name;
 
@@ -85,6 +90,9 @@ public sealed class Scene
         // frame that allocates anyway), so a pooled copy rejoining in play never grows a list.
         _registered++;
         _frameList.EnsureCapacity(_registered);
+        _stepList.EnsureCapacity(_registered);
+        _leavers.EnsureCapacity(_registered);
+        _leavingAt.EnsureCapacity(_registered);
         _pendingAdds.EnsureCapacity(_registered);
         _unstarted.EnsureCapacity(_registered);
         if (component is BoxCollider) _colliders.EnsureCapacity(++_registeredBoxes);
@@ -105,8 +113,16 @@ public sealed class Scene
         for (var i = 0; i < children.Count; i++) Activated(children[i].Owner);
     }
 
-    /// <summary>An object of this scene went idle; its components leave the frame at the next additions.</summary>
-    internal void Deactivated() => _leaversPending = true;
+    /// <summary>An object of this scene went idle, with its children; their components leave the frame at the next additions.</summary>
+    internal void Deactivated(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i].InUpdateList) _leavers.Add(components[i]);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (!children[i].Owner.ActiveInHierarchy) Deactivated(children[i].Owner);
+    }
 
     /// <summary>The component joins the frame at the next additions; a new one is created now, or at the end of the build.</summary>
     private void Join(Component c)
@@ -231,41 +247,82 @@ public sealed class Scene
     /// <summary>Idle components leave the frame; components made or activated since the last frame join it.</summary>
     internal void ApplyPendingAdds()
     {
-        if (_leaversPending)
-        {
-            _leaversPending = false;
-            LeaveIdle(_frameList, leaveFrame: true);
-            LeaveIdle(_unstarted, leaveFrame: false);
-            LeaveIdle(_colliders, leaveFrame: false);
-        }
+        if (_leavers.Count > 0) LeaveIdle();
         if (_pendingAdds.Count == 0) return;
         for (var i = 0; i < _pendingAdds.Count; i++)
         {
             var c = _pendingAdds[i];
             if (c.InUpdateList || c.Owner.IsDestroyed || !c.Owner.ActiveInHierarchy || c.Owner.Scene != this) continue;
             c.InUpdateList = true;
+            c.JoinStamp = ++_joins;
             _frameList.Add(c);
+            if (c.HasFrameStep) _stepList.Add(c);
             if (!c.Started) _unstarted.Add(c);
             if (c is BoxCollider box) _colliders.Add(box);
         }
         _pendingAdds.Clear();
     }
 
-    /// <summary>Drops the components whose objects went idle, keeping the others in order.</summary>
-    private static void LeaveIdle<T>(List<T> list, bool leaveFrame) where T : Component
+    /// <summary>
+    /// Drops the components whose objects went idle (and are idle still) from the lists, keeping the others in
+    /// order. Every list keeps its components in the order they joined, so each leaver is found by halving,
+    /// and the rest are moved up in one pass: the cost goes with the leavers, not with the scene.
+    /// </summary>
+    private void LeaveIdle()
     {
         var kept = 0;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = 0; i < _leavers.Count; i++)
         {
-            var c = list[i];
-            if (c.Owner.ActiveInHierarchy)
-            {
-                list[kept++] = c;
-                continue;
-            }
-            if (leaveFrame) c.InUpdateList = false;
+            var c = _leavers[i];
+            if (c.InUpdateList && !c.Owner.ActiveInHierarchy) _leavers[kept++] = c;
         }
-        list.RemoveRange(kept, list.Count - kept);
+        _leavers.RemoveRange(kept, _leavers.Count - kept);
+        if (kept > 0)
+        {
+            _leavers.Sort(ByJoinStamp);
+            Remove(_frameList);
+            Remove(_stepList);
+            Remove(_unstarted);
+            Remove(_colliders);
+            for (var i = 0; i < _leavers.Count; i++) _leavers[i].InUpdateList = false;
+        }
+        _leavers.Clear();
+    }
+
+    private static readonly Comparison<Component> ByJoinStamp = static (a, b) => a.JoinStamp.CompareTo(b.JoinStamp);
+
+    /// <summary>Takes the leavers out of a list kept in join order.</summary>
+    private void Remove<T>(List<T> list) where T : Component
+    {
+        _leavingAt.Clear();
+        var lo = 0;
+        for (var i = 0; i < _leavers.Count; i++)
+        {
+            var stamp = _leavers[i].JoinStamp;
+            var hi = list.Count;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >> 1;
+                if (list[mid].JoinStamp < stamp) lo = mid + 1;
+                else hi = mid;
+            }
+            if (lo < list.Count && ReferenceEquals(list[lo], _leavers[i]))
+            {
+                _leavingAt.Add(lo);
+                lo++;
+            }
+        }
+        if (_leavingAt.Count == 0) return;
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var to = _leavingAt[0];
+        for (var k = 0; k < _leavingAt.Count; k++)
+        {
+            var from = _leavingAt[k] + 1;
+            var end = k + 1 < _leavingAt.Count ? _leavingAt[k + 1] : items.Length;
+            items[from..end].CopyTo(items[to..]);
+            to += end - from;
+        }
+        list.RemoveRange(to, list.Count - to);
     }
 
     /// <summary>First-frame calls for the live components that have not had theirs.</summary>
@@ -295,10 +352,10 @@ public sealed class Scene
     internal void RunFrameSteps()
     {
         // Components that join during the steps are walked from the next frame on.
-        var count = _frameList.Count;
+        var count = _stepList.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _frameList[i];
+            var c = _stepList[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             try { c.OnFrame(); }
             catch (Exception e) { Report(c, e); }
@@ -321,6 +378,7 @@ public sealed class Scene
         _destroyQueue.Clear();
         _objects.RemoveAll(static o => o.IsDestroyed);
         _frameList.RemoveAll(static c => c.Owner.IsDestroyed);
+        _stepList.RemoveAll(static c => c.Owner.IsDestroyed);
         _unstarted.RemoveAll(static c => c.Owner.IsDestroyed);
         _interfaceComponents.RemoveAll(static c => c.Owner.IsDestroyed);
         _colliders.RemoveAll(static c => c.Owner.IsDestroyed);
@@ -410,6 +468,7 @@ public sealed class Scene
         {
             Unregister(c);
             _frameList.Remove(c);
+            _stepList.Remove(c);
             c.InUpdateList = false;
             _pendingAdds.Remove(c);
             _unstarted.Remove(c);

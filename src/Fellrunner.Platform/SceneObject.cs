@@ -99,7 +99,7 @@ public sealed class SceneObject
     {
         if (!UpdateActiveInHierarchy() || Scene is null) return;
         if (ActiveInHierarchy) Scene.Activated(this);
-        else Scene.Deactivated();
+        else Scene.Deactivated(this);
     }
 
     /// <summary>Sets the cached flag from the parent, and the children's after it; true when this object's changed.</summary>

@@ -48,7 +48,7 @@ public sealed class Autoplay : Component, IInputSource
     private BoxCollider? _pickUp;
     private bool _handedOver;
     private int _framesSinceTap = TapInterval;
-    private readonly List<BoxCollider> _hazards = new(32);
+    private readonly CourseView _view = new();
 
     /// <summary>True once the player pressed a steering key and steers from then on.</summary>
     public bool HandedOver => _handedOver;
@@ -62,7 +62,12 @@ public sealed class Autoplay : Component, IInputSource
     /// <summary>The tilt the player holds this frame.</summary>
     public float Tilt { get; private set; }
 
-    protected internal override void OnCreated() => Engine.InputOverride = this;
+    protected internal override void OnCreated()
+    {
+        Engine.InputOverride = this;
+        // The moments a path is checked at are laid out now, while the scene is built, not in play.
+        _ = PathMoments.Times;
+    }
 
     protected internal override void OnDestroyed()
     {
@@ -85,25 +90,24 @@ public sealed class Autoplay : Component, IInputSource
         }
 
         var x = goat.Transform.Position.X;
-        var colliders = scene.Colliders;
-        // Enemies and cacti matter only to a goat they can kill.
-        _hazards.Clear();
-        if (goat.CanDie) GatherHazards(colliders, _hazards);
+        // One look a frame; enemies and cacti matter only to a goat they can kill.
+        var view = _view;
+        view.Look(scene.Colliders, hazards: goat.CanDie);
         var size = goat.GetComponent<BoxCollider>()?.WorldBounds.Extents ?? Vector3.Zero;
         var goatBox = new Vector2(size.X, size.Y);
-        // With no safe foothold in reach, the best of the others beats a sure fall.
-        _target = ChooseFoothold(colliders, x, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth, goat.gravity, _hazards, goatBox)
-            ?? ChooseFoothold(colliders, x, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth, goat.gravity);
+        // With no safe foothold in reach, the best of the others beats a sure fall (with no hazards in view, the first answer is that).
+        _target = ChooseFoothold(view, x, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth, goat.gravity, goatBox)
+            ?? (view.HazardCount > 0 ? ChooseFoothold(view, x, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth, goat.gravity, goatBox, avoidHazards: false) : null);
         _pickUp = goat.IsDead ? null
-            : goat.isAttached ? ChooseRidePickUp(colliders, x, goat.y, RideSpeed)
-            : ChoosePickUp(colliders, x, goat.y, goat.ySpeed, goat.gravity, _target, goat.CanAttach, _hazards, goatBox);
+            : goat.isAttached ? ChooseRidePickUp(view, x, goat.y, RideSpeed)
+            : ChoosePickUp(view, x, goat.y, goat.ySpeed, goat.gravity, _target, goat.CanAttach, goatBox);
 
         var aim = _pickUp ?? _target;
         Tilt = aim is null ? 0f : TiltTowards(aim.WorldBounds.Center.X - x);
         input.Acceleration = new Vector3(Tilt, 0f, -1f);
 
         _framesSinceTap++;
-        if (_framesSinceTap >= TapInterval && WantsDash(goat, _target, _hazards))
+        if (_framesSinceTap >= TapInterval && WantsDash(goat, _target, view))
         {
             input.AnyPressed = true;
             _framesSinceTap = 0;
@@ -121,7 +125,7 @@ public sealed class Autoplay : Component, IInputSource
     /// Whether a tap now is worth it: the marker shows over a living enemy (the dash kills it), or over a
     /// foothold above while the goat is falling and has nothing higher to land on.
     /// </summary>
-    public static bool WantsDash(Goat goat, BoxCollider? foothold, IReadOnlyList<BoxCollider> hazards)
+    public static bool WantsDash(Goat goat, BoxCollider? foothold, CourseView view)
     {
         if (goat.IsDead || goat.isAttached || goat.JumpingByCannon || goat.goatActionType != GoatActionType.Default) return false;
         var marked = goat.NextLockTarget;
@@ -130,30 +134,30 @@ public sealed class Autoplay : Component, IInputSource
         if (marked.GetComponent<PacingEnemy>() is { } enemy) return !enemy.isDead;
         if (goat.ySpeed >= 0f || marked.GetComponent<BoxCollider>() is not { } box) return false;
         // The dash ends in a bounce from the target's top: not into a cactus standing there.
-        if (IsGuarded(hazards, box.WorldBounds)) return false;
+        if (IsGuarded(view, box.WorldBounds)) return false;
         return foothold is null || box.WorldBounds.Max.Y > foothold.WorldBounds.Max.Y + 1f;
     }
 
     /// <summary>
-    /// The highest foothold the goat can land on from its present bounce: its top lies under the bounce's
-    /// peak and the goat can cross the sideways gap before falling back to it. Of equal heights, the nearest.
-    /// A foothold one of <paramref name="hazards"/> stands on, or one the way to which runs into one, is left
-    /// out (<paramref name="goatBox"/> is half the goat's width and height). <paramref name="gravity"/> is the
-    /// goat's own (negative: downward).
+    /// The highest foothold in <paramref name="view"/> the goat can land on from its present bounce: its top
+    /// lies under the bounce's peak and the goat can cross the sideways gap before falling back to it. Of
+    /// equal heights, the nearest. Unless told not to, a foothold a hazard stands on, or one the way to which
+    /// runs into one, is left out (<paramref name="goatBox"/> is half the goat's width and height).
+    /// <paramref name="gravity"/> is the goat's own (negative: downward).
     /// </summary>
-    public static BoxCollider? ChooseFoothold(IReadOnlyList<BoxCollider> colliders, float x, float y, float ySpeed, float halfHeight, float screenWidth, float gravity,
-        IReadOnlyList<BoxCollider>? hazards = null, Vector2 goatBox = default)
+    public static BoxCollider? ChooseFoothold(CourseView view, float x, float y, float ySpeed, float halfHeight, float screenWidth, float gravity,
+        Vector2 goatBox = default, bool avoidHazards = true)
     {
         var fallRate = -gravity;
         var peak = ySpeed > 0f ? y + ySpeed * ySpeed / (2f * fallRate) : y;
+        var checkPath = avoidHazards && view.HazardCount > 0;
         BoxCollider? best = null;
         var bestStand = float.NegativeInfinity;
         var bestGap = float.PositiveInfinity;
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < view.FootholdCount; i++)
         {
-            var box = colliders[i];
-            if (!IsFoothold(box)) continue;
-            var b = box.WorldBounds;
+            ref readonly var seen = ref view.Foothold(i);
+            var b = seen.Bounds;
             if (b.Center.X - b.Extents.X > screenWidth * 0.5f || b.Center.X + b.Extents.X < -screenWidth * 0.5f) continue;
             var stand = b.Max.Y + halfHeight;
             if (stand > peak - 1f) continue;
@@ -165,8 +169,8 @@ public sealed class Autoplay : Component, IInputSource
             if (gap > PlannedSideSpeed * time) continue;
             if (!(stand > bestStand + 0.5f || (MathF.Abs(stand - bestStand) <= 0.5f && gap < bestGap))) continue;
             // The path is checked last, only for a foothold that would be the best so far.
-            if (hazards is { Count: > 0 } && (IsGuarded(hazards, b) || !PathIsClear(hazards, x, y, ySpeed, fallRate, b.Center.X, time, goatBox))) continue;
-            best = box;
+            if (checkPath && (IsGuarded(view, b) || !PathIsClear(view, x, y, ySpeed, fallRate, b.Center.X, time, goatBox))) continue;
+            best = seen.Box;
             bestStand = stand;
             bestGap = gap;
         }
@@ -176,10 +180,10 @@ public sealed class Autoplay : Component, IInputSource
     /// <summary>
     /// A carrier, a shield or a coin the goat passes on its way down to <paramref name="foothold"/>, and can
     /// reach sideways in time; a coin or a shield only when the foothold can still be reached from it.
-    /// Carriers come first, then shields, then coins; of one kind, the one met first.
+    /// Carriers come first (when the goat can board them), then shields, then coins; of one kind, the one
+    /// met first. None whose way runs into a hazard of the view.
     /// </summary>
-    public static BoxCollider? ChoosePickUp(IReadOnlyList<BoxCollider> colliders, float x, float y, float ySpeed, float gravity, BoxCollider? foothold, bool canBoard,
-        IReadOnlyList<BoxCollider>? hazards = null, Vector2 goatBox = default)
+    public static BoxCollider? ChoosePickUp(CourseView view, float x, float y, float ySpeed, float gravity, BoxCollider? foothold, bool canBoard, Vector2 goatBox = default)
     {
         var fallRate = -gravity;
         var landing = foothold is null ? float.NegativeInfinity : foothold.WorldBounds.Max.Y;
@@ -187,12 +191,12 @@ public sealed class Autoplay : Component, IInputSource
         BoxCollider? best = null;
         var bestRank = int.MaxValue;
         var bestTime = float.PositiveInfinity;
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < view.PickUpCount; i++)
         {
-            var box = colliders[i];
-            var rank = PickUpRank(box, canBoard);
-            if (rank < 0 || rank > bestRank) continue;
-            var b = box.WorldBounds;
+            ref readonly var seen = ref view.PickUp(i);
+            var rank = seen.Rank;
+            if ((rank == 0 && !canBoard) || rank > bestRank) continue;
+            var b = seen.Bounds;
             if (b.Center.Y < landing) continue;
             var rising = b.Center.Y > y && ySpeed > 0f;
             var time = CrossingTime(y, ySpeed, fallRate, b.Center.Y, downward: !rising);
@@ -206,8 +210,8 @@ public sealed class Autoplay : Component, IInputSource
                 var onward = MathF.Max(0f, MathF.Abs(f.Center.X - b.Center.X) - (f.Extents.X - EdgeMargin));
                 if (onward > PlannedSideSpeed * (landingTime - time)) continue;
             }
-            if (hazards is { Count: > 0 } && !PathIsClear(hazards, x, y, ySpeed, fallRate, b.Center.X, time, goatBox)) continue;
-            best = box;
+            if (view.HazardCount > 0 && !PathIsClear(view, x, y, ySpeed, fallRate, b.Center.X, time, goatBox)) continue;
+            best = seen.Box;
             bestRank = rank;
             bestTime = time;
         }
@@ -218,19 +222,19 @@ public sealed class Autoplay : Component, IInputSource
     /// On a carrier, which climbs steadily at about <paramref name="rideSpeed"/>: the shield or coin above
     /// that the carrier can be steered under first.
     /// </summary>
-    public static BoxCollider? ChooseRidePickUp(IReadOnlyList<BoxCollider> colliders, float x, float y, float rideSpeed)
+    public static BoxCollider? ChooseRidePickUp(CourseView view, float x, float y, float rideSpeed)
     {
         BoxCollider? best = null;
         var bestTime = float.PositiveInfinity;
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < view.PickUpCount; i++)
         {
-            var box = colliders[i];
-            if (PickUpRank(box, canBoard: false) < 0) continue;
-            var b = box.WorldBounds;
+            ref readonly var seen = ref view.PickUp(i);
+            if (seen.Rank == 0) continue;
+            var b = seen.Bounds;
             var time = (b.Center.Y - y) / rideSpeed;
             if (!(time > 0f) || time >= bestTime) continue;
             if (MathF.Max(0f, MathF.Abs(b.Center.X - x) - b.Extents.X) > PlannedSideSpeed * time) continue;
-            best = box;
+            best = seen.Box;
             bestTime = time;
         }
         return best;
@@ -246,73 +250,136 @@ public sealed class Autoplay : Component, IInputSource
         return t < 0f ? float.NaN : t;
     }
 
-    // 0 carriers, 1 shields, 2 coins; −1 anything else.
-    private static int PickUpRank(BoxCollider box, bool canBoard)
-    {
-        if (!box.Enabled) return -1;
-        var owner = box.Owner;
-        if (!owner.ActiveInHierarchy || owner.IsDestroyed) return -1;
-        return owner.Tag switch
-        {
-            GameTags.Rocket or GameTags.Eagle when canBoard => 0,
-            GameTags.Shield => 1,
-            GameTags.Coin => 2,
-            _ => -1,
-        };
-    }
-
-    /// <summary>The living enemies and the cacti among <paramref name="colliders"/>.</summary>
-    public static void GatherHazards(IReadOnlyList<BoxCollider> colliders, List<BoxCollider> hazards)
-    {
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var box = colliders[i];
-            if (!box.Enabled || !box.Owner.ActiveInHierarchy || box.Owner.IsDestroyed) continue;
-            var tag = box.Owner.Tag;
-            if (tag is not (GameTags.Vulture or GameTags.Enemy or GameTags.Cactus)) continue;
-            if (box.Owner.GetComponent<PacingEnemy>() is { isDead: true }) continue;
-            hazards.Add(box);
-        }
-    }
-
     /// <summary>
     /// Whether the goat's bounce, steering at full planned speed towards <paramref name="toX"/>, meets no
-    /// hazard in the next <paramref name="time"/> seconds.
+    /// hazard of the view in the next <paramref name="time"/> seconds, checked every <see cref="PathCheckStep"/>.
+    /// Each hazard is checked only at the moments the bounce passes its height, so a long fall (to a foothold
+    /// far below, high up the course) costs no more than a short one.
     /// </summary>
-    public static bool PathIsClear(IReadOnlyList<BoxCollider> hazards, float x, float y, float ySpeed, float fallRate, float toX, float time, Vector2 goatBox)
+    public static bool PathIsClear(CourseView view, float x, float y, float ySpeed, float fallRate, float toX, float time, Vector2 goatBox)
     {
-        for (var t = 0f; t <= time + PathCheckStep * 0.5f; t += PathCheckStep)
+        var limit = time + PathCheckStep * 0.5f;
+        var moments = PathMoments.Count(limit);
+        if (moments < 0) return PathIsClearStepByStep(view, x, y, ySpeed, fallRate, toX, limit, goatBox);
+        var steps = PathMoments.Times;
+        // Room for the rounding of far heights and long times, so no moment the goat could be near a hazard is skipped.
+        var end = (double)limit;
+        var slack = 1.0 + (Math.Abs(y) + Math.Abs(ySpeed) * end + 0.5 * Math.Abs(fallRate) * end * end) * 1e-5;
+        var left = Math.Min(x, toX) - slack;
+        var right = Math.Max(x, toX) + slack;
+        for (var i = 0; i < view.HazardCount; i++)
         {
-            var px = x + Math.Clamp(toX - x, -PlannedSideSpeed * t, PlannedSideSpeed * t);
-            var py = y + ySpeed * t - 0.5f * fallRate * t * t;
-            for (var i = 0; i < hazards.Count; i++)
+            ref readonly var h = ref view.HazardAt(i);
+            var reachX = h.Extents.X + goatBox.X + HazardMargin;
+            var reachY = h.Extents.Y + goatBox.Y + HazardMargin;
+            if (h.Center.X + reachX < left || h.Center.X - reachX > right) continue;
+            // The moments the bounce is above the hazard's lowest reach: between the roots of y(t) = low.
+            var first = 0;
+            var last = moments - 1;
+            if (fallRate > 0f)
             {
-                var b = hazards[i].WorldBounds;
-                if (MathF.Abs(px - b.Center.X) < b.Extents.X + goatBox.X + HazardMargin && MathF.Abs(py - b.Center.Y) < b.Extents.Y + goatBox.Y + HazardMargin) return false;
+                var low = h.Center.Y - reachY - slack;
+                var d = (double)ySpeed * ySpeed + 2.0 * fallRate * (y - low);
+                if (d < 0.0) continue;
+                var root = Math.Sqrt(d);
+                var from = (ySpeed - root) / fallRate - PathCheckStep;
+                var to = (ySpeed + root) / fallRate + PathCheckStep;
+                first = Math.Max(first, PathMoments.FirstAtOrAfter(from, moments));
+                last = Math.Min(last, PathMoments.LastAtOrBefore(to, moments));
+            }
+            for (var k = first; k <= last; k++)
+            {
+                var t = steps[k];
+                var px = x + Math.Clamp(toX - x, -PlannedSideSpeed * t, PlannedSideSpeed * t);
+                var py = y + ySpeed * t - 0.5f * fallRate * t * t;
+                if (MathF.Abs(px - h.Center.X) < reachX && MathF.Abs(py - h.Center.Y) < reachY) return false;
             }
         }
         return true;
     }
 
-    // An enemy or a cactus over the foothold, where the goat would come down.
-    private static bool IsGuarded(IReadOnlyList<BoxCollider> hazards, Bounds foothold)
+    // Every moment up to the limit, one after another (beyond the moments kept, which no bounce reaches).
+    private static bool PathIsClearStepByStep(CourseView view, float x, float y, float ySpeed, float fallRate, float toX, float limit, Vector2 goatBox)
     {
-        for (var i = 0; i < hazards.Count; i++)
+        for (var t = 0f; t <= limit; t += PathCheckStep)
         {
-            var b = hazards[i].WorldBounds;
+            var px = x + Math.Clamp(toX - x, -PlannedSideSpeed * t, PlannedSideSpeed * t);
+            var py = y + ySpeed * t - 0.5f * fallRate * t * t;
+            for (var i = 0; i < view.HazardCount; i++)
+            {
+                ref readonly var h = ref view.HazardAt(i);
+                if (MathF.Abs(px - h.Center.X) < h.Extents.X + goatBox.X + HazardMargin && MathF.Abs(py - h.Center.Y) < h.Extents.Y + goatBox.Y + HazardMargin) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The moments a path is checked at: 0, then <see cref="PathCheckStep"/> added on again and again, as
+    /// float sums (so every check sees the very moments of stepping through them), kept for nine minutes of
+    /// fall (from past the greatest height a float still tells apart from its neighbour).
+    /// </summary>
+    private static class PathMoments
+    {
+        public static readonly float[] Times = Make(1 << 14);
+
+        private static float[] Make(int count)
+        {
+            var times = new float[count];
+            var t = 0f;
+            for (var k = 0; k < count; k++)
+            {
+                times[k] = t;
+                t += PathCheckStep;
+            }
+            return times;
+        }
+
+        /// <summary>How many moments lie at or under <paramref name="limit"/>; −1 when more than are kept.</summary>
+        public static int Count(float limit)
+        {
+            if (!(limit >= 0f)) return 0;
+            if (limit >= Times[^1]) return -1;
+            return LastAtOrBefore(limit, Times.Length) + 1;
+        }
+
+        /// <summary>The first of the first <paramref name="count"/> moments at or after <paramref name="t"/> (<paramref name="count"/> when none).</summary>
+        public static int FirstAtOrAfter(double t, int count)
+        {
+            int lo = 0, hi = count;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >> 1;
+                if (Times[mid] < t) lo = mid + 1;
+                else hi = mid;
+            }
+            return lo;
+        }
+
+        /// <summary>The last of the first <paramref name="count"/> moments at or before <paramref name="t"/> (−1 when none).</summary>
+        public static int LastAtOrBefore(double t, int count)
+        {
+            int lo = 0, hi = count;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >> 1;
+                if (Times[mid] <= t) lo = mid + 1;
+                else hi = mid;
+            }
+            return lo - 1;
+        }
+    }
+
+    // An enemy or a cactus over the foothold, where the goat would come down.
+    private static bool IsGuarded(CourseView view, Bounds foothold)
+    {
+        for (var i = 0; i < view.HazardCount; i++)
+        {
+            var b = view.HazardAt(i).Bounds;
             if (b.Max.X < foothold.Min.X || b.Min.X > foothold.Max.X) continue;
             if (b.Min.Y > foothold.Max.Y + DangerAbove || b.Max.Y < foothold.Max.Y - 2f) continue;
             return true;
         }
         return false;
-    }
-
-    private static bool IsFoothold(BoxCollider box)
-    {
-        if (box.IsOverlapOnly || !box.Enabled) return false;
-        var owner = box.Owner;
-        if (!owner.ActiveInHierarchy || owner.IsDestroyed) return false;
-        if (owner.Name == Cloud.ObjectName) return !(owner.GetComponent<Cloud>()?.isExploded ?? true);
-        return owner.Tag is GameTags.Platform or GameTags.TreeSpring or GameTags.NetSpring or GameTags.Ground;
     }
 }

@@ -27,6 +27,9 @@ public sealed class GameSession : IDisposable
     public GameSession(GameOptions options) => Options = options;
 
     public GameOptions Options { get; }
+
+    /// <summary>The assets, read ahead by the host (while its window opens); read at the start when none are given.</summary>
+    public Task<AssetReading>? AssetsReadAhead { get; init; }
     public FrameStats Stats { get; } = new();
     public RunReport Report { get; } = new();
 
@@ -52,6 +55,7 @@ public sealed class GameSession : IDisposable
         Report.AddField("gcCollections", () => GC.CollectionCount(0) - _collectionsAtStart);
         Report.AddField("startupMs", () => _startupMs is { } ms ? Math.Round(ms, 1) : null);
         Report.AddField("version", () => GameVersion.Text);
+        Report.AddField("rssMb", () => Math.Round(Environment.WorkingSet / (1024.0 * 1024.0), 1));
         DataFolderPath = DataFolder.Resolve(Options.DataDir);
         Directory.CreateDirectory(DataFolderPath);
         OpenLogFile();
@@ -60,8 +64,9 @@ public sealed class GameSession : IDisposable
         _services = LocalServices.Install(DataFolderPath);
         RandomSource.UseSeed(Options.Seed);
         AssetsPath = AssetFolder.Find();
-        Engine.Art = new ArtCatalog();
-        AssetLoader.Load(AssetsPath, Engine.Art, Engine.Audio);
+        var assets = AssetsReadAhead?.GetAwaiter().GetResult() ?? AssetLoader.Read(AssetsPath);
+        Engine.Art = assets.Art;
+        assets.Finish(Engine.Audio);
         Replays = new RunReplays(DataFolderPath, Options.Record, Record);
         Engine.Tape = Replays;
         if (Options.Replay is { } replayPath)

@@ -41,7 +41,29 @@ public sealed class HostTests : IDisposable
         foreach (var field in new[] { "updateMsMean", "updateMsP99", "allocBytesPerFrame", "gcCollections" })
             Assert.True(root.GetProperty(field).GetDouble() >= 0);
         Assert.True(root.GetProperty("startupMs").GetDouble() > 0);
+        Assert.True(root.GetProperty("rssMb").GetDouble() > 0);
         Assert.True(File.Exists(Path.Combine(_dir, "fellrunner.log")));
+    }
+
+    [Theory]
+    // however short the run, its first frame is shown and timed; a picture taken of it is not start-up
+    [InlineData("--frames", "1")]
+    [InlineData("--frames", "2")]
+    [InlineData("--screenshot-frame", "1")]
+    public void A_short_windowed_run_reports_its_start_up_and_its_memory(string option, string value)
+    {
+        var args = new List<string> { "--scene", "menu", option, value, "--report", "-", "--data-dir", _dir };
+        if (option == "--screenshot-frame") args.AddRange(new[] { "--screenshot", Path.Combine(_dir, "first.png") });
+
+        var result = GameProcess.Run(args.ToArray(), needsWindow: true);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        using var report = JsonDocument.Parse(result.Output.Trim().Split('\n')[^1]);
+        var root = report.RootElement;
+        Assert.True(root.GetProperty("startupMs").GetDouble() > 0);
+        Assert.True(root.GetProperty("rssMb").GetDouble() > 0);
+        if (option == "--frames") Assert.Equal(int.Parse(value, System.Globalization.CultureInfo.InvariantCulture), root.GetProperty("frames").GetInt32());
+        else Assert.True(File.Exists(Path.Combine(_dir, "first.png")));
     }
 
     [Theory]

@@ -11,15 +11,13 @@ public class AutoplayTests
 {
     private const float Rise = 240f;
 
-    private static (ClimbWorld World, List<BoxCollider> Boxes, List<BoxCollider> Hazards) Course(params (string Kind, float X, float Y)[] elements)
+    private static (ClimbWorld World, List<BoxCollider> Boxes, CourseView View) Course(params (string Kind, float X, float Y)[] elements)
     {
         var world = new ClimbWorld();
         var placed = elements.Select(e => world.Element(e.Kind, e.X, e.Y, DepthSwitching.SolidDepth)).ToList();
         world.Frames(1);
         var boxes = placed.Select(p => p.GetComponent<BoxCollider>()!).ToList();
-        var hazards = new List<BoxCollider>();
-        Autoplay.GatherHazards(world.Scene.Colliders, hazards);
-        return (world, boxes, hazards);
+        return (world, boxes, CourseView.Of(world.Scene.Colliders));
     }
 
     private static readonly Vector2 GoatBox = new(8f, 10f);
@@ -38,9 +36,9 @@ public class AutoplayTests
     public void It_heads_for_the_highest_foothold_it_can_reach_without_meeting_a_cactus(string course, (string, float, float)[] elements, int chosen)
     {
         _ = course;
-        var (world, boxes, hazards) = Course(elements);
+        var (world, boxes, view) = Course(elements);
 
-        var target = Autoplay.ChooseFoothold(world.Scene.Colliders, 0f, 100f, Rise, ClimbWorld.GoatHalfHeight, 180f, world.Goat.gravity, hazards, GoatBox);
+        var target = Autoplay.ChooseFoothold(view, 0f, 100f, Rise, ClimbWorld.GoatHalfHeight, 180f, world.Goat.gravity, GoatBox);
 
         Assert.Same(boxes[chosen], target);
     }
@@ -60,10 +58,10 @@ public class AutoplayTests
     public void On_its_way_it_swerves_for_a_carrier_a_shield_or_a_coin_it_can_take_safely(string course, (string, float, float)[] elements, int chosen)
     {
         _ = course;
-        var (world, boxes, hazards) = Course(elements);
+        var (world, boxes, view) = Course(elements);
         var foothold = boxes[0];
 
-        var pickUp = Autoplay.ChoosePickUp(world.Scene.Colliders, 0f, 100f, Rise, world.Goat.gravity, foothold, canBoard: true, hazards, GoatBox);
+        var pickUp = Autoplay.ChoosePickUp(view, 0f, 100f, Rise, world.Goat.gravity, foothold, canBoard: true, GoatBox);
 
         Assert.Same(chosen < 0 ? null : boxes[chosen], pickUp);
     }
@@ -83,9 +81,9 @@ public class AutoplayTests
     public void On_a_carrier_it_steers_under_the_next_coin_or_shield_above(string course, (string, float, float)[] elements, int chosen)
     {
         _ = course;
-        var (world, boxes, _) = Course(elements);
+        var (_, boxes, view) = Course(elements);
 
-        var pickUp = Autoplay.ChooseRidePickUp(world.Scene.Colliders, 0f, 100f, 200f);
+        var pickUp = Autoplay.ChooseRidePickUp(view, 0f, 100f, 200f);
 
         Assert.Same(chosen < 0 ? null : boxes[chosen], pickUp);
     }
@@ -107,6 +105,6 @@ public class AutoplayTests
         world.Hold(0f, 100f, ySpeed);
         Assert.Same(marked, world.Goat.NextLockTarget);
 
-        Assert.Equal(taps, Autoplay.WantsDash(world.Goat, null, Array.Empty<BoxCollider>()));
+        Assert.Equal(taps, Autoplay.WantsDash(world.Goat, null, new CourseView()));
     }
 }

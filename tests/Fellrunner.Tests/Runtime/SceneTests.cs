@@ -201,4 +201,45 @@ public class SceneTests
     {
         protected internal override void OnFrame() => throw new InvalidOperationException("boom");
     }
+
+    /// <summary>Notes its object's name in a shared list every frame.</summary>
+    private sealed class Stepper : Component
+    {
+        public List<string>? Order;
+        protected internal override void OnFrame() => Order!.Add(Owner.Name);
+    }
+
+    [Theory]
+    // which objects go idle (by name; D takes its child along), which of them come back, a frame later or
+    // in the same frame, and the order of the frame steps then
+    [InlineData("B", "", false, "A C D E Child")]
+    [InlineData("D", "", false, "A B C E")]
+    [InlineData("B D", "D", false, "A C E D Child")]
+    [InlineData("A E", "E A", false, "B C D Child E A")]
+    [InlineData("A E", "E A", true, "A B C D E Child")]
+    public void Objects_that_go_idle_leave_the_frame_and_those_that_come_back_step_last_in_the_order_they_came(string idle, string back, bool sameFrame, string expected)
+    {
+        var world = new TestWorld();
+        var order = new List<string>();
+        var objects = new Dictionary<string, SceneObject>();
+        foreach (var name in new[] { "A", "B", "C", "D", "E" })
+        {
+            objects[name] = world.Scene.CreateObject(name);
+            objects[name].AddComponent(new BoxCollider());
+            objects[name].AddComponent(new Stepper { Order = order });
+        }
+        var child = new SceneObject("Child");
+        child.AddComponent(new Stepper { Order = order });
+        child.Transform.SetParent(objects["D"].Transform);
+        world.Frames(1);
+
+        foreach (var name in idle.Split(' ', StringSplitOptions.RemoveEmptyEntries)) objects[name].SetActive(false);
+        if (!sameFrame) world.Frames(1);
+        foreach (var name in back.Split(' ', StringSplitOptions.RemoveEmptyEntries)) objects[name].SetActive(true);
+        order.Clear();
+        world.Frames(1);
+
+        Assert.Equal(expected, string.Join(" ", order));
+        Assert.Equal(expected.Split(' ').Where(n => n != "Child"), world.Scene.Colliders.Select(c => c.Owner.Name));
+    }
 }

@@ -130,4 +130,62 @@ public class SoundTests
         public void SetVolume(int voice, float volume) => Volumes[voice] = volume;
         public void Update(float seconds) { }
     }
+
+    [Theory]
+    // the device names the voices that ended (the silent one does), or it does not and every voice is asked
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hundreds_of_voices_each_play_their_length_and_a_channel_volume_reaches_exactly_those_still_playing(bool deviceCountsEndings)
+    {
+        var device = new Watched(deviceCountsEndings);
+        var mixer = new AudioMixer(device);
+        var voices = new List<(int Id, float Length, bool Loop, bool Stopped)>();
+        for (var i = 0; i < 400; i++)
+        {
+            // Lengths of 0 to 0.6 s (a clip of no length ends at once), every ninth looping, every fifth stopped later.
+            var length = i % 7 * 0.1f;
+            var id = mixer.Start(new SoundClip("clip" + i, length), loop: i % 9 == 0, volume: 1f, SoundChannel.Effects);
+            voices.Add((id, length, i % 9 == 0, false));
+        }
+        for (var frame = 1; frame <= 30; frame++)
+        {
+            if (frame == 10)
+            {
+                for (var i = 0; i < voices.Count; i += 5)
+                {
+                    mixer.Stop(voices[i].Id);
+                    voices[i] = voices[i] with { Stopped = true };
+                }
+            }
+
+            mixer.Update(1f / 60f);
+            device.Volumed.Clear();
+            mixer.SetChannelVolume(SoundChannel.Effects, frame / 30f);
+
+            var elapsed = frame / 60f;
+            var playing = voices.Where(v => !v.Stopped && v.Length > 0f && (v.Loop || elapsed < v.Length - 1e-4f)).Select(v => v.Id).ToHashSet();
+            Assert.Equal(playing, voices.Where(v => device.IsPlaying(v.Id)).Select(v => v.Id).ToHashSet());
+            Assert.Equal(playing, device.Volumed);
+        }
+    }
+
+    /// <summary>The silent device, watched: which voices were given a volume, and whether the voices it names as ended are heard.</summary>
+    private sealed class Watched : IAudioDevice
+    {
+        private readonly SilentAudioDevice _inner = new();
+        private readonly bool _countsEndings;
+
+        public Watched(bool countsEndings) => _countsEndings = countsEndings;
+
+        public HashSet<int> Volumed { get; } = new();
+        public bool IsAudible => false;
+        public float MasterVolume { get; set; } = 1f;
+        public bool TakeEndedVoices(List<int> ended) => _countsEndings && _inner.TakeEndedVoices(ended);
+        public void Prepare(SoundClip clip) { }
+        public int Start(SoundClip clip, bool loop, float volume) => _inner.Start(clip, loop, volume);
+        public void Stop(int voice) => _inner.Stop(voice);
+        public bool IsPlaying(int voice) => _inner.IsPlaying(voice);
+        public void SetVolume(int voice, float volume) => Volumed.Add(voice);
+        public void Update(float seconds) => _inner.Update(seconds);
+    }
 }

@@ -118,6 +118,10 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
     private void WriteActive(Dictionary<string, bool> active)
     {
         if (_activePath is null) return;
-        LocalFile.Write(_activePath, JsonSerializer.SerializeToUtf8Bytes(active), MaxFileBytes);
+        LocalFile.Write(_activePath, JsonSerializer.SerializeToUtf8Bytes(active, RemoteValuesJson.Default.DictionaryStringBoolean), MaxFileBytes);
     }
 }
+
+/// <summary>The kept values' file, read and written without reflection (quick on the first start-up read).</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, bool>))]
+internal sealed partial class RemoteValuesJson : System.Text.Json.Serialization.JsonSerializerContext;

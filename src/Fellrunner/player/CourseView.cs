@@ -1,0 +1,100 @@
+using System.Numerics;
+using Fellrunner.Core;
+using Fellrunner.Elements;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Player;
+
+/// <summary>
+/// What the built-in player sees of the course in one frame: the footholds, the carriers, shields and
+/// coins, and the living enemies and cacti among the live boxes, in the boxes' order, each with its world
+/// box read once. The player looks once a frame and plans from this, never from the boxes themselves.
+/// Its room grows with the course's boxes and is kept, so looking allocates nothing in play.
+/// </summary>
+public sealed class CourseView
+{
+    /// <summary>A box as seen this frame; <see cref="Rank"/> orders pick-ups (0 carriers, 1 shields, 2 coins).</summary>
+    public readonly record struct Seen(BoxCollider Box, Bounds Bounds, int Rank);
+
+    /// <summary>A hazard's box, with the centre and half-size the path checks read.</summary>
+    public readonly record struct Hazard(Bounds Bounds, Vector3 Center, Vector3 Extents);
+
+    // Room for more boxes than a screen of the course holds, made with the player.
+    private Seen[] _footholds = new Seen[Room];
+    private Seen[] _pickUps = new Seen[Room];
+    private Hazard[] _hazards = new Hazard[Room];
+    private const int Room = 256;
+
+    public int FootholdCount { get; private set; }
+    public int PickUpCount { get; private set; }
+    public int HazardCount { get; private set; }
+
+    public ref readonly Seen Foothold(int i) => ref _footholds[i];
+    public ref readonly Seen PickUp(int i) => ref _pickUps[i];
+    public ref readonly Hazard HazardAt(int i) => ref _hazards[i];
+
+    /// <summary>A view of <paramref name="colliders"/> as they are now, with their hazards or none.</summary>
+    public static CourseView Of(IReadOnlyList<BoxCollider> colliders, bool hazards = true)
+    {
+        var view = new CourseView();
+        view.Look(colliders, hazards);
+        return view;
+    }
+
+    /// <summary>
+    /// Looks at the live boxes: every foothold and pick-up, and the hazards when <paramref name="hazards"/>
+    /// (enemies and cacti matter only to a goat they can kill).
+    /// </summary>
+    public void Look(IReadOnlyList<BoxCollider> colliders, bool hazards)
+    {
+        FootholdCount = 0;
+        PickUpCount = 0;
+        HazardCount = 0;
+        if (_footholds.Length < colliders.Count)
+        {
+            var room = Math.Max(colliders.Count, _footholds.Length * 2);
+            _footholds = new Seen[room];
+            _pickUps = new Seen[room];
+            _hazards = new Hazard[room];
+        }
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var box = colliders[i];
+            if (!box.Enabled) continue;
+            var owner = box.Owner;
+            if (!owner.ActiveInHierarchy || owner.IsDestroyed) continue;
+            var foothold = IsFoothold(box);
+            var rank = PickUpRank(owner.Tag);
+            var hazard = hazards && IsHazard(owner);
+            if (!foothold && rank < 0 && !hazard) continue;
+            var bounds = box.WorldBounds;
+            if (foothold) _footholds[FootholdCount++] = new Seen(box, bounds, -1);
+            if (rank >= 0) _pickUps[PickUpCount++] = new Seen(box, bounds, rank);
+            if (hazard) _hazards[HazardCount++] = new Hazard(bounds, bounds.Center, bounds.Extents);
+        }
+    }
+
+    // 0 carriers, 1 shields, 2 coins; −1 anything else.
+    private static int PickUpRank(string tag) => tag switch
+    {
+        GameTags.Rocket or GameTags.Eagle => 0,
+        GameTags.Shield => 1,
+        GameTags.Coin => 2,
+        _ => -1,
+    };
+
+    // A living enemy or a cactus.
+    private static bool IsHazard(SceneObject owner)
+    {
+        if (owner.Tag is not (GameTags.Vulture or GameTags.Enemy or GameTags.Cactus)) return false;
+        return owner.GetComponent<PacingEnemy>() is not { isDead: true };
+    }
+
+    private static bool IsFoothold(BoxCollider box)
+    {
+        if (box.IsOverlapOnly) return false;
+        var owner = box.Owner;
+        if (owner.Name == Cloud.ObjectName) return !(owner.GetComponent<Cloud>()?.isExploded ?? true);
+        return owner.Tag is GameTags.Platform or GameTags.TreeSpring or GameTags.NetSpring or GameTags.Ground;
+    }
+}
