@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
@@ -8,14 +7,14 @@ namespace Fellrunner.Menus;
 
 /// <summary>
 /// The settings screen, a panel over whatever screen opened it (the title menu, the pause screen):
-/// music and sound volume, full screen, and resetting the scores after a question. Each change takes
+/// music and sound volume, full screen, the ghost, the language, and resetting the scores after a question. Each change takes
 /// effect at once; the preferences are written when the panel closes (Back, or its Back button).
 /// </summary>
 public sealed class SettingsScreen : Component
 {
     public const string ObjectName = "Settings";
-    public const string ResetQuestion = "Forget every score in the high-score table?";
-    public const string ResetDone = "Scores reset";
+    public static string ResetQuestion => Texts.Get(TextKey.ResetQuestion);
+    public static string ResetDone => Texts.Get(TextKey.ResetDone);
 
     /// <summary>The draw layer only the panel's camera draws.</summary>
     public const int Layer = 27;
@@ -34,6 +33,7 @@ public sealed class SettingsScreen : Component
     public HorizontalSlider? SoundSlider { get; private set; }
     public ToggleButton? FullScreenSwitch { get; private set; }
     public ToggleButton? GhostSwitch { get; private set; }
+    public Button? LanguageButton { get; private set; }
     public Button? ResetButton { get; private set; }
     public Button? BackButton { get; private set; }
     public ConfirmDialog? Confirm { get; private set; }
@@ -60,22 +60,27 @@ public sealed class SettingsScreen : Component
         root.CreateChild("Panel", new Vector3(0f, 0f, 1f))
             .AddComponent(new SpriteRenderer(AssetNames.Sets.PanelLarge, AssetNames.Animations.Idle) { Layer = Layer, Order = 1 });
         root.CreateChild("SettingsTitle", new Vector3(0f, 104f, 0f))
-            .AddComponent(new Label("Settings", AssetNames.Fonts.Hud, 16f) { Color = MenuButton.Caption, Layer = Layer, Order = 2 });
+            .AddComponent(new Label(Texts.Get(TextKey.Settings), AssetNames.Fonts.Hud, 16f) { Color = MenuButton.Caption, Layer = Layer, Order = 2 });
 
-        screen.MusicSlider = VolumeRow(root, "Music", 70f, GameSettings.MusicVolume, out screen._musicValue);
-        screen.SoundSlider = VolumeRow(root, "Sound", 28f, GameSettings.SoundVolume, out screen._soundValue);
+        screen.MusicSlider = VolumeRow(root, "Music", Texts.Get(TextKey.Music), 74f, GameSettings.MusicVolume, out screen._musicValue);
+        screen.SoundSlider = VolumeRow(root, "Sound", Texts.Get(TextKey.SoundVolume), 36f, GameSettings.SoundVolume, out screen._soundValue);
 
-        Caption(root, "FullScreenLabel", "Full screen", new Vector3(-64f, -14f, 0f), TextAlign.Left);
-        screen.FullScreenSwitch = MenuButton.Toggle(root, "FullScreenSwitch", AssetNames.Sets.Switch, new Vector3(50f, -14f, 0f), null, Layer, 3, new Vector2(30f, 16f));
+        Caption(root, "FullScreenLabel", Texts.Get(TextKey.FullScreen), new Vector3(-64f, -4f, 0f), TextAlign.Left);
+        screen.FullScreenSwitch = MenuButton.Toggle(root, "FullScreenSwitch", AssetNames.Sets.Switch, new Vector3(50f, -4f, 0f), null, Layer, 3, new Vector2(30f, 16f));
         screen.FullScreenSwitch.State = GameSettings.FullScreen ? 1 : 0;
 
-        Caption(root, "GhostLabel", "Ghost", new Vector3(-64f, -40f, 0f), TextAlign.Left);
-        screen.GhostSwitch = MenuButton.Toggle(root, "GhostSwitch", AssetNames.Sets.Switch, new Vector3(50f, -40f, 0f), null, Layer, 3, new Vector2(30f, 16f));
+        Caption(root, "GhostLabel", Texts.Get(TextKey.Ghost), new Vector3(-64f, -26f, 0f), TextAlign.Left);
+        screen.GhostSwitch = MenuButton.Toggle(root, "GhostSwitch", AssetNames.Sets.Switch, new Vector3(50f, -26f, 0f), null, Layer, 3, new Vector2(30f, 16f));
         screen.GhostSwitch.State = GameSettings.Ghost ? 1 : 0;
 
-        screen.ResetButton = MenuButton.Pill(root, "ResetScores", AssetNames.Sets.ButtonRed, new Vector3(0f, -70f, 0f), "Reset scores", Layer, 3);
-        screen._notice = Caption(root, "ResetNotice", string.Empty, new Vector3(0f, -88f, 0f), TextAlign.Center);
-        screen.BackButton = MenuButton.Pill(root, "SettingsBack", AssetNames.Sets.ButtonGreen, new Vector3(0f, -108f, 0f), "Back", Layer, 3);
+        // Each language by its own name, so a player who cannot read the current one still finds theirs.
+        Caption(root, "LanguageLabel", Texts.Get(TextKey.Language), new Vector3(-64f, -48f, 0f), TextAlign.Left);
+        screen.LanguageButton = MenuButton.Pill(root, "LanguageButton", AssetNames.Sets.ButtonBlue, new Vector3(42f, -48f, 0f), Texts.Current.Name, Layer, 3);
+        screen.LanguageButton.Owner.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+
+        screen.ResetButton = MenuButton.Pill(root, "ResetScores", AssetNames.Sets.ButtonRed, new Vector3(0f, -74f, 0f), Texts.Get(TextKey.ResetScores), Layer, 3);
+        screen._notice = Caption(root, "ResetNotice", string.Empty, new Vector3(0f, -91f, 0f), TextAlign.Center);
+        screen.BackButton = MenuButton.Pill(root, "SettingsBack", AssetNames.Sets.ButtonGreen, new Vector3(0f, -110f, 0f), Texts.Get(TextKey.Back), Layer, 3);
 
         screen._click = root.AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.ButtonClick) });
         root.AddComponent(screen);
@@ -84,9 +89,9 @@ public sealed class SettingsScreen : Component
         return screen;
     }
 
-    private static HorizontalSlider VolumeRow(SceneObject root, string name, float y, float value, out Label valueLabel)
+    private static HorizontalSlider VolumeRow(SceneObject root, string name, string caption, float y, float value, out Label valueLabel)
     {
-        Caption(root, name + "Label", name, new Vector3(-64f, y, 0f), TextAlign.Left);
+        Caption(root, name + "Label", caption, new Vector3(-64f, y, 0f), TextAlign.Left);
         valueLabel = Caption(root, name + "Value", Percent(value), new Vector3(64f, y, 0f), TextAlign.Right);
         var obj = root.CreateChild(name + "Slider", new Vector3(0f, y - 17f, 0f));
         obj.AddComponent(new SpriteRenderer(AssetNames.Sets.SliderTrack, AssetNames.Animations.Idle) { Layer = Layer, Order = 3 });
@@ -100,7 +105,7 @@ public sealed class SettingsScreen : Component
     private static Label Caption(SceneObject root, string name, string text, Vector3 at, TextAlign align) =>
         root.CreateChild(name, at).AddComponent(new Label(text, AssetNames.Fonts.Body, 9f) { Align = align, Color = MenuButton.Caption, Layer = Layer, Order = 3 });
 
-    public static string Percent(float volume) => ((int)MathF.Round(volume * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    public static string Percent(float volume) => Texts.Format(TextKey.Percent, Texts.Number((int)MathF.Round(volume * 100f)));
 
     protected internal override void OnCreated()
     {
@@ -121,6 +126,14 @@ public sealed class SettingsScreen : Component
         };
         FullScreenSwitch!.StateChanged += state => GameSettings.FullScreen = state == 1;
         GhostSwitch!.StateChanged += state => GameSettings.Ghost = state == 1;
+        LanguageButton!.Clicked += () =>
+        {
+            var language = Texts.UseNext();
+            if (LanguageButton.Owner.GetComponentInChildren<Label>() is { } name) name.Text = language.Name;
+            // The volumes are numbers the language writes its own way ("50 %").
+            _musicValue!.Text = Percent(GameSettings.MusicVolume);
+            _soundValue!.Text = Percent(GameSettings.SoundVolume);
+        };
         ResetButton!.Clicked += () => Confirm!.Ask(ResetQuestion, () =>
         {
             GameSettings.ResetScores();

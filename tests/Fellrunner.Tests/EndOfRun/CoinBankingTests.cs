@@ -82,7 +82,7 @@ public sealed class CoinBankingTests : RunTests
             {
                 case Banking.Pause:
                     ShowScreen(Screen.Paused);
-                    Assert.Equal(banked.ToString(System.Globalization.CultureInfo.InvariantCulture), RunWorld.Pause.ShownCoins);
+                    Assert.Equal(banked.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), RunWorld.Pause.ShownCoins);
                     break;
                 case Banking.GameOver:
                     ShowScreen(Screen.GameOver);

@@ -48,8 +48,9 @@ public sealed class SettingsTests : IDisposable
         { new[] { InterfaceKey.Down }, "SoundSlider" },
         { new[] { InterfaceKey.Down, InterfaceKey.Down }, "FullScreenSwitch" },
         { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "GhostSwitch" },
-        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "ResetScores" },
-        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "SettingsBack" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "LanguageButton" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "ResetScores" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "SettingsBack" },
         { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Up }, "FullScreenSwitch" },
         // Left and Right belong to a focused slider; Tab still steps on.
         { new[] { InterfaceKey.Right, InterfaceKey.Next }, "SoundSlider" },

@@ -41,7 +41,7 @@ public sealed class PurchaseTests : IDisposable
     public static TheoryData<string, PurchaseSettings, string?, int, string?> Outcomes => new()
     {
         // Case, store settings, answer in the store's window, coins after, message shown.
-        { "bought", Quick, SandboxPurchaseWindow.BuyName, 25000, "Thank you for purchasing 25000 coins!" },
+        { "bought", Quick, SandboxPurchaseWindow.BuyName, 25000, "Thank you for purchasing 25,000 coins!" },
         { "declined", Quick with { DeclinePayments = true }, SandboxPurchaseWindow.BuyName, 0, PurchaseCoinsManager.FailedMessage },
         { "cancelled", Quick, SandboxPurchaseWindow.CancelName, 0, null },
         { "cancelled with Back", Quick, "Escape", 0, null },

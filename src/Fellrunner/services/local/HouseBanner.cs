@@ -16,7 +16,7 @@ public sealed class HouseBanner : Component
     /// <summary>Height of the strip, world units: the banner offset of a game with adverts.</summary>
     public const float StripHeight = 20f;
 
-    public const string Text = "Starter cannons: get yours in the store!";
+    public static string Text => Texts.Get(TextKey.BannerText);
 
     public static HouseBanner Create()
     {
@@ -33,7 +33,7 @@ public sealed class HouseBanner : Component
         var tag = strip.CreateChild("AdTag", new Vector3(82f, 4f, -0.1f));
         tag.AddComponent(new Quad { Size = new Vector2(12f, 7f), Color = Tint.FromRgb(0xFFC93F), Layer = Layer, Order = 2 });
         tag.CreateChild("Text", new Vector3(0f, 0f, -0.1f))
-            .AddComponent(new Label("Ad", AssetNames.Fonts.BodyPlain, 5.5f) { Color = ModalLook.Ink, Layer = Layer, Order = 3 });
+            .AddComponent(new Label(Texts.Get(TextKey.AdTag), AssetNames.Fonts.BodyPlain, 5.5f) { Color = ModalLook.Ink, Layer = Layer, Order = 3 });
         root.SetActive(false);
         return root.AddComponent<HouseBanner>();
     }
