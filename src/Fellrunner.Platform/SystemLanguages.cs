@@ -35,17 +35,23 @@ public static class SystemLanguages
         var found = new List<string>();
         void Take(string? value)
         {
-            if (string.IsNullOrWhiteSpace(value)) return;
-            var code = value.Trim();
-            if (code is "C" or "POSIX" || code.StartsWith("C.", StringComparison.Ordinal)) return;
+            if (NamesNoLanguage(value)) return;
+            var code = value!.Trim();
             if (!found.Contains(code)) found.Add(code);
         }
         // LANGUAGE is read only with a real locale set, as gettext does.
         var locale = variable("LC_ALL") is { Length: > 0 } all ? all : variable("LC_MESSAGES") is { Length: > 0 } messages ? messages : variable("LANG");
-        if (!string.IsNullOrWhiteSpace(locale) && locale.Trim() is not ("C" or "POSIX"))
+        if (!NamesNoLanguage(locale))
             foreach (var code in (variable("LANGUAGE") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries)) Take(code);
         Take(locale);
         return found;
+    }
+
+    private static bool NamesNoLanguage(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale)) return true;
+        var code = locale.Trim();
+        return code is "C" or "POSIX" || code.StartsWith("C.", StringComparison.Ordinal);
     }
 
     private static IReadOnlyList<string> WindowsLanguages()

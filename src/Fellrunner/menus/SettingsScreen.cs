@@ -75,7 +75,7 @@ public sealed class SettingsScreen : Component
 
         // Each language by its own name, so a player who cannot read the current one still finds theirs.
         Caption(root, "LanguageLabel", Texts.Get(TextKey.Language), new Vector3(-64f, -48f, 0f), TextAlign.Left);
-        screen.LanguageButton = MenuButton.Pill(root, "LanguageButton", AssetNames.Sets.ButtonBlue, new Vector3(42f, -48f, 0f), Texts.Current.Name, Layer, 3);
+        screen.LanguageButton = MenuButton.Pill(root, "LanguageButton", AssetNames.Sets.ButtonBlue, new Vector3(38f, -48f, 0f), Texts.Current.Name, Layer, 3);
         screen.LanguageButton.Owner.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
 
         screen.ResetButton = MenuButton.Pill(root, "ResetScores", AssetNames.Sets.ButtonRed, new Vector3(0f, -74f, 0f), Texts.Get(TextKey.ResetScores), Layer, 3);

@@ -127,11 +127,14 @@ public static class StoreSceneBuilder
         var art = entry.CreateChild("Picture", new Vector3(-56f, 0f, -0.1f));
         art.AddComponent(new SpriteRenderer(picture, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
         art.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
-        ModalLook.Text(entry, "Title", new Vector3(-32f, 11f, -0.1f), title, 10f, 0f, InterfaceLayer, 3).Align = TextAlign.Left;
+        var name = ModalLook.Text(entry, "Title", new Vector3(-32f, 11f, -0.1f), title, 10f, 0f, InterfaceLayer, 3);
+        name.Align = TextAlign.Left;
+        name.MaxWidth = CardButtonLeft - 2f + 32f;
         entry.CreateChild("Icon", new Vector3(-26f, -9f, -0.1f))
             .AddComponent(new SpriteRenderer(icon, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
         var count = ModalLook.Text(entry, counter, new Vector3(-16f, -9f, -0.1f), "0", 9f, 0f, InterfaceLayer, 3);
         count.Align = TextAlign.Left;
+        count.MaxWidth = CardButtonLeft - 2f + 16f;
         ModalLook.Pill(entry, "Button_" + title, new Vector3(52f, -1f, -0.2f), buttonText, buttonSet, InterfaceLayer, 5, 0.8f).Clicked += press;
     }
 
@@ -139,7 +142,10 @@ public static class StoreSceneBuilder
     {
         entry.AddComponent(new StoreEntry { Size = new Vector2(180f, 40f) });
         ModalLook.Panel(entry, "Card", Vector3.Zero, new Vector2(168f, 32f), InterfaceLayer, 1);
-        ModalLook.Text(entry, AdvertChoice.AnswerName, new Vector3(-76f, 0f, -0.1f), string.Empty, 8f, 0f, InterfaceLayer, 3).Align = TextAlign.Left;
+        var answer = ModalLook.Text(entry, AdvertChoice.AnswerName, new Vector3(-76f, 0f, -0.1f), string.Empty, 8f, 0f, InterfaceLayer, 3);
+        answer.Align = TextAlign.Left;
+        // Up to the Change button, 0.7 of a pill wide at x 56.
+        answer.MaxWidth = 56f - ModalLook.PillSize.X * 0.35f - 2f + 76f;
         var choice = entry.AddComponent<AdvertChoice>();
         ModalLook.Pill(entry, "Button_Change", new Vector3(56f, 0f, -0.2f), Texts.Get(TextKey.Change), AssetNames.Sets.ButtonBlue, InterfaceLayer, 5, 0.7f).Clicked += choice.Change;
     }
@@ -201,6 +207,9 @@ public static class StoreSceneBuilder
 
     private const float RowStep = 48f;
 
+    /// <summary>Where a card's button begins, world units from its centre: a pill 0.8 as wide, at x 52. The card's words end before it.</summary>
+    private static readonly float CardButtonLeft = 52f - ModalLook.PillSize.X * 0.4f;
+
     /// <summary>A sub-shop that trades coins for a stock: its title, its counter, and a row per pack.</summary>
     private static void TradeShop(SceneObject shop, string title, string counter, string icon, string picture, float topY, float rowsTopY, (int Loot, int Cost, Action Trade)[] packs, Func<int, string> what)
     {
@@ -227,9 +236,12 @@ public static class StoreSceneBuilder
         ModalLook.Panel(row, "Card", Vector3.Zero, new Vector2(168f, 44f), InterfaceLayer, 1);
         var art = row.CreateChild("Picture", new Vector3(-60f, 0f, -0.1f));
         art.AddComponent(new SpriteRenderer(picture, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
-        ModalLook.Text(row, "What", new Vector3(-38f, 7f, -0.1f), what, 9.5f, 0f, InterfaceLayer, 3).Align = TextAlign.Left;
+        var pack = ModalLook.Text(row, "What", new Vector3(-38f, 7f, -0.1f), what, 9.5f, 0f, InterfaceLayer, 3);
+        pack.Align = TextAlign.Left;
+        pack.MaxWidth = CardButtonLeft - 2f + 38f;
         var price = ModalLook.Text(row, PurchaseCoinsManager.PriceName, new Vector3(-38f, -8f, -0.1f), cost, 8.5f, 0f, InterfaceLayer, 3);
         price.Align = TextAlign.Left;
+        price.MaxWidth = pack.MaxWidth;
         price.Color = Tint.FromRgb(0x3576B0);
         ModalLook.Pill(row, "Button", new Vector3(52f, 0f, -0.2f), buttonText, buttonSet, InterfaceLayer, 5, 0.8f).Clicked += press;
     }

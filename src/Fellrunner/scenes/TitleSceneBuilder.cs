@@ -73,6 +73,8 @@ public static class TitleSceneBuilder
         var stock = gui.CreateChild(CannonToogleController.LabelName, new Vector3(Column + 11f, FirstRowY + 11f, -0.2f));
         stock.AddComponent(new Label("0", AssetNames.Fonts.Body, 8.5f) { Color = Tint.FromRgb(0xFFE9A8), Order = 5 });
         stock.AddComponent<ItemQtyLabel>();
+        // A plate of its own, so a count of any length reads as a badge on the corner and not as stray digits.
+        stock.AddComponent<TextBacking>();
 
         var credits = MenuButton.Icon(gui, "CreditsButton", AssetNames.Sets.ButtonCredits, new Vector3(-Column, SecondRowY, 0f), Texts.Get(TextKey.Credits), 0, 3);
         var settings = MenuButton.Icon(gui, "SettingsButton", AssetNames.Sets.ButtonSettings, new Vector3(0f, SecondRowY, 0f), Texts.Get(TextKey.Settings), 0, 3);
