@@ -129,12 +129,12 @@ public static class StoreSceneBuilder
         art.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
         var name = ModalLook.Text(entry, "Title", new Vector3(-32f, 11f, -0.1f), title, 10f, 0f, InterfaceLayer, 3);
         name.Align = TextAlign.Left;
-        name.MaxWidth = CardButtonLeft - 2f + 32f;
+        name.MaxWidth = CardButtonLeft - ButtonGap + 32f;
         entry.CreateChild("Icon", new Vector3(-26f, -9f, -0.1f))
             .AddComponent(new SpriteRenderer(icon, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
         var count = ModalLook.Text(entry, counter, new Vector3(-16f, -9f, -0.1f), "0", 9f, 0f, InterfaceLayer, 3);
         count.Align = TextAlign.Left;
-        count.MaxWidth = CardButtonLeft - 2f + 16f;
+        count.MaxWidth = CardButtonLeft - ButtonGap + 16f;
         ModalLook.Pill(entry, "Button_" + title, new Vector3(52f, -1f, -0.2f), buttonText, buttonSet, InterfaceLayer, 5, 0.8f).Clicked += press;
     }
 
@@ -210,6 +210,9 @@ public static class StoreSceneBuilder
     /// <summary>Where a card's button begins, world units from its centre: a pill 0.8 as wide, at x 52. The card's words end before it.</summary>
     private static readonly float CardButtonLeft = 52f - ModalLook.PillSize.X * 0.4f;
 
+    /// <summary>Room between a card's words and its button, where the focus frame goes round the button.</summary>
+    private const float ButtonGap = 5f;
+
     /// <summary>A sub-shop that trades coins for a stock: its title, its counter, and a row per pack.</summary>
     private static void TradeShop(SceneObject shop, string title, string counter, string icon, string picture, float topY, float rowsTopY, (int Loot, int Cost, Action Trade)[] packs, Func<int, string> what)
     {
@@ -238,7 +241,7 @@ public static class StoreSceneBuilder
         art.AddComponent(new SpriteRenderer(picture, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
         var pack = ModalLook.Text(row, "What", new Vector3(-38f, 7f, -0.1f), what, 9.5f, 0f, InterfaceLayer, 3);
         pack.Align = TextAlign.Left;
-        pack.MaxWidth = CardButtonLeft - 2f + 38f;
+        pack.MaxWidth = CardButtonLeft - ButtonGap + 38f;
         var price = ModalLook.Text(row, PurchaseCoinsManager.PriceName, new Vector3(-38f, -8f, -0.1f), cost, 8.5f, 0f, InterfaceLayer, 3);
         price.Align = TextAlign.Left;
         price.MaxWidth = pack.MaxWidth;
