@@ -67,7 +67,7 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(coins, ServiceWorld.Coins);
         Assert.Equal(message, DialogMessage);
         Assert.Empty(Journal.Pending);
-        if (coins > 0) Assert.Equal("25000", _world.Scene.FindIncludingInactive(StoreNames.CoinsLabel)!.GetComponentInChildren<Label>(true)!.Text);
+        if (coins > 0) Assert.Equal("25,000", _world.Scene.FindIncludingInactive(StoreNames.CoinsLabel)!.GetComponentInChildren<Label>(true)!.Text);
     }
 
     [Fact]
