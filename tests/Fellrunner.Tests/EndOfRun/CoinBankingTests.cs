@@ -58,6 +58,9 @@ public sealed class CoinBankingTests : RunTests
         LocalServices? services = null;
         try
         {
+            // A purchase manager an earlier test left behind would still listen to its own, stopped store.
+            InAppPurchaseManager.ForgetInstance();
+            InAppPurchaseManager.Reload();
             var purchases = ServiceWorld.Quick().Purchases with { GiftCodes = new() { new GiftCode("DELAYED", Products.Coins10k) } };
             var record = RunWorld.Open(() =>
             {
