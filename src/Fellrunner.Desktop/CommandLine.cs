@@ -28,11 +28,12 @@ public static class CommandLine
         var script = new Option<string?>("--script") { Description = "Play the window with the timed key presses, typing and screenshots of FILE." };
         var record = new Option<string?>("--record") { Description = "Write the runs played as a replay to FILE when the game ends." };
         var replay = new Option<string?>("--replay") { Description = "Play the replay FILE back (headless or in a window); the game ends with it." };
+        var language = new Option<string?>("--language") { Description = $"Speak this language ({Texts.Codes}) this run, whatever Settings keep." };
         var crashTest = new Option<string?>("--crash-test") { Description = "Throw an error in a frame (frame) or on a thread of its own (worker) after 30 frames.", Hidden = true };
         crashTest.AcceptOnlyFromAmong(CrashTest.InFrame, CrashTest.OnWorker);
         var root = new RootCommand("Fellrunner: a goat bounces up an endless course of platforms.")
         {
-            headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay, window, script, record, replay, crashTest,
+            headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay, window, script, record, replay, language, crashTest,
         };
         // A game takes its arguments as given: no "[suggest]" or "[diagram]" directives.
         root.Directives.Clear();
@@ -54,6 +55,7 @@ public static class CommandLine
                 Record = result.GetValue(record),
                 Replay = result.GetValue(replay),
                 Scene = result.GetValue(replay) is null ? result.GetValue(scene) : SceneNames.Game,
+                Language = result.GetValue(language),
                 CrashTest = result.GetValue(crashTest),
             };
             return 0;
@@ -70,6 +72,8 @@ public static class CommandLine
         if (parsed.GetValue(screenshotFrame) < 1) problems.Add("--screenshot-frame must be at least 1.");
         if (parsed.GetValue(scene) is { } name && !sceneNames.Contains(name))
             problems.Add($"Unknown scene '{name}'. Scenes: {string.Join(", ", sceneNames)}.");
+        if (parsed.GetValue(language) is { } languageCode && Texts.Find(languageCode) is null)
+            problems.Add($"Unknown language '{languageCode}'. Languages: {Texts.Codes}.");
         if (parsed.GetValue(headless) && parsed.GetValue(screenshot) is not null)
             problems.Add("--screenshot needs a window; leave out --headless.");
         if (parsed.GetResult(dataDir) is not null && UsablePaths.FolderProblem("--data-dir", parsed.GetValue(dataDir)) is { } folderProblem)

@@ -228,19 +228,23 @@ public sealed class SceneRenderer : IDisposable
         if (label.Text.Length == 0) return;
         var font = Engine.Art.GetFont(label.FontName);
         var p = label.Transform.Position;
+        var size = label.DrawSize;
         var scale = MathF.Abs(label.Transform.LossyScale.Y);
-        var unitsPerFontPixel = label.Size * scale / font.LineHeight;
+        var unitsPerFontPixel = size * scale / font.LineHeight;
         var topLeft = view.ToScreen(p.X, p.Y);
+        // The wrap width is the label's own, so it is measured in the label's font pixels as the game measures it.
         DrawText(font, label.Text, topLeft, unitsPerFontPixel * view.PixelsPerUnit, label.Align, label.LineSpacing,
-            label.WrapWidth * view.PixelsPerUnit, ToColor(label.Color));
+            label.WrapWidth * font.LineHeight / size, ToColor(label.Color));
     }
 
-    /// <summary>Draws text centred vertically on <paramref name="anchor"/>, aligned horizontally to it.</summary>
-    private void DrawText(BitmapFont font, string text, Vector2 anchor, float pixelsPerFontPixel, TextAlign align, float lineSpacing, float wrapPixels, Color color)
+    /// <summary>Draws text centred vertically on <paramref name="anchor"/>, aligned horizontally to it; the wrap width is in font pixels.</summary>
+    private void DrawText(BitmapFont font, string text, Vector2 anchor, float pixelsPerFontPixel, TextAlign align, float lineSpacing, float wrapWidth, Color color)
     {
-        BreakLines(font, text, wrapPixels / pixelsPerFontPixel);
+        _lines.Clear();
+        var position = 0;
+        while (TextLayout.NextLine(font, text, wrapWidth, ref position, out var lineStart, out var lineLength)) _lines.Add((lineStart, lineLength));
         var lineStep = font.LineHeight * (1f + lineSpacing) * pixelsPerFontPixel;
-        var blockHeight = font.LineHeight * pixelsPerFontPixel + (_lines.Count - 1) * lineStep;
+        var blockHeight = font.LineHeight * TextLayout.BlockLines(_lines.Count, lineSpacing) * pixelsPerFontPixel;
         var y = anchor.Y - blockHeight / 2f;
         var texture = font.Sheet is { } sheet ? _textures.Get(sheet) : null;
         if (texture is not null) _inUse = texture;
@@ -255,16 +259,20 @@ public sealed class SceneRenderer : IDisposable
                 _ => anchor.X - width / 2f,
             };
             var previous = -1;
-            foreach (var ch in line)
+            var i = 0;
+            while (i < line.Length)
             {
-                if (!font.TryGetGlyph(ch, out var g))
+                var at = i;
+                if (!font.NextGlyph(line, ref i, out var g, out var code))
                 {
-                    if (texture is null && ch != ' ')
+                    // No glyph and no stand-in box in the font: a plain block, so the character still shows.
+                    if (texture is null && line[at] != ' ')
                         _batch.Draw(_pixel, new Vector2(x, y), null, color, 0f, Vector2.Zero, new Vector2(font.LineHeight * 0.5f, font.LineHeight * 0.8f) * pixelsPerFontPixel, SpriteEffects.None, 0f);
-                    x += font.LineHeight * 0.6f * pixelsPerFontPixel;
+                    x += font.BlockAdvance * pixelsPerFontPixel;
+                    previous = -1;
                     continue;
                 }
-                if (previous >= 0) x += font.Kerning(previous, ch) * pixelsPerFontPixel;
+                if (previous >= 0 && code >= 0) x += font.Kerning(previous, code) * pixelsPerFontPixel;
                 if (texture is not null && g.W > 0 && g.H > 0)
                 {
                     _batch.Draw(texture.Texture, new Vector2(x + g.XOffset * pixelsPerFontPixel, y + g.YOffset * pixelsPerFontPixel),
@@ -272,45 +280,10 @@ public sealed class SceneRenderer : IDisposable
                 }
 
                 x += g.XAdvance * pixelsPerFontPixel;
-                previous = ch;
+                previous = code;
             }
             y += lineStep;
         }
-    }
-
-    /// <summary>Splits text at newlines and, when <paramref name="wrapWidth"/> &gt; 0, at spaces to fit it (font pixels).</summary>
-    private void BreakLines(BitmapFont font, string text, float wrapWidth)
-    {
-        _lines.Clear();
-        var lineStart = 0;
-        for (var i = 0; i <= text.Length; i++)
-        {
-            if (i < text.Length && text[i] != '\n') continue;
-            AddWrapped(font, text, lineStart, i - lineStart, wrapWidth);
-            lineStart = i + 1;
-        }
-    }
-
-    private void AddWrapped(BitmapFont font, string text, int start, int length, float wrapWidth)
-    {
-        while (wrapWidth > 0f && length > 0 && font.MeasureLine(text.AsSpan(start, length)) > wrapWidth)
-        {
-            var cut = -1;
-            for (var i = start + length - 1; i > start; i--)
-            {
-                if (text[i] == ' ' && font.MeasureLine(text.AsSpan(start, i - start)) <= wrapWidth)
-                {
-                    cut = i;
-                    break;
-                }
-            }
-
-            if (cut < 0) break;
-            _lines.Add((start, cut - start));
-            length -= cut + 1 - start;
-            start = cut + 1;
-        }
-        _lines.Add((start, length));
     }
 
     private void DrawImmediateInterface(XnaRectangle area)

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Fellrunner.Platform;
 
 /// <summary>One packed atlas image.</summary>
@@ -120,28 +122,57 @@ public sealed class BitmapFont
     public int Base { get; }
     public IReadOnlyDictionary<int, Glyph> Glyphs => _glyphs;
 
+    /// <summary>The code point of the box the font draws for what it has no glyph for.</summary>
+    public const int StandInCode = 0xFFFD;
+
+    /// <summary>The glyph of <paramref name="codePoint"/>, or the font's stand-in box; false when it has neither.</summary>
     public bool TryGetGlyph(int codePoint, out Glyph glyph) =>
-        _glyphs.TryGetValue(codePoint, out glyph) || _glyphs.TryGetValue('?', out glyph);
+        _glyphs.TryGetValue(codePoint, out glyph) || _glyphs.TryGetValue(StandInCode, out glyph);
 
     public int Kerning(int first, int second) => _kerning.TryGetValue((first, second), out var amount) ? amount : 0;
+
+    /// <summary>Advance of what is drawn where the font has neither the glyph nor a stand-in, in pixels of the font.</summary>
+    public int BlockAdvance => LineHeight * 6 / 10;
+
+    /// <summary>
+    /// Steps over one character as a reader sees it (a text element: a letter with its accents, an emoji
+    /// with its modifiers) from <paramref name="index"/>. <paramref name="code"/> is its code point when the
+    /// font draws it with a glyph of its own, else -1; <paramref name="glyph"/> is that glyph or the
+    /// stand-in box. False when the font has neither.
+    /// </summary>
+    public bool NextGlyph(ReadOnlySpan<char> text, ref int index, out Glyph glyph, out int code)
+    {
+        var length = TextElements.NextLength(text[index..]);
+        var element = text.Slice(index, length);
+        index += length;
+        code = -1;
+        if (Rune.DecodeFromUtf16(element, out var rune, out var used) == System.Buffers.OperationStatus.Done && used == element.Length
+            && _glyphs.TryGetValue(rune.Value, out glyph))
+        {
+            code = rune.Value;
+            return true;
+        }
+        return _glyphs.TryGetValue(StandInCode, out glyph);
+    }
 
     /// <summary>Width of one line of text in pixels of the font.</summary>
     public int MeasureLine(ReadOnlySpan<char> text)
     {
         var width = 0;
         var previous = -1;
-        foreach (var ch in text)
+        var i = 0;
+        while (i < text.Length)
         {
-            if (!TryGetGlyph(ch, out var glyph))
+            if (!NextGlyph(text, ref i, out var glyph, out var code))
             {
-                // Drawn as a block of this width when the font lacks the glyph.
-                width += LineHeight * 6 / 10;
+                // Drawn as a block of this width when the font lacks the glyph and a stand-in.
+                width += BlockAdvance;
                 previous = -1;
                 continue;
             }
-            if (previous >= 0) width += Kerning(previous, ch);
+            if (previous >= 0 && code >= 0) width += Kerning(previous, code);
             width += glyph.XAdvance;
-            previous = ch;
+            previous = code;
         }
         return width;
     }

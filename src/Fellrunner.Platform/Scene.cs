@@ -209,6 +209,16 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Adds every component of kind <typeparamref name="T"/>, on active and inactive objects, to <paramref name="results"/>.</summary>
+    public void FindComponentsIncludingInactive<T>(List<T> results) where T : class
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var obj = _objects[i];
+            if (!obj.IsDestroyed) obj.GetComponents(results);
+        }
+    }
+
     /// <summary>Asks for the object (and its children) to be destroyed at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {

@@ -5,16 +5,13 @@ namespace Fellrunner.Core;
 /// <summary>The first-run hints' words for the controls, naming the keys the player has bound now.</summary>
 public static class ControlHints
 {
-    /// <summary>The mouse or touch word for the dash.</summary>
-    public const string Pointer = "click";
-
     /// <summary>"Steer with", then the bound steering keys ("Left / Right").</summary>
     public static string SteerHint()
     {
         var controls = Engine.Controls;
-        return "Steer with\n" + controls.DisplayName(ControlDevice.Keyboard, ControlAction.SteerLeft) + " / " + controls.DisplayName(ControlDevice.Keyboard, ControlAction.SteerRight);
+        return Texts.Format(TextKey.SteerWithKeys, controls.DisplayName(ControlDevice.Keyboard, ControlAction.SteerLeft), controls.DisplayName(ControlDevice.Keyboard, ControlAction.SteerRight));
     }
 
     /// <summary>"Space / click: dash at the marker", with the dash key bound now.</summary>
-    public static string DashHint() => Engine.Controls.DisplayName(ControlDevice.Keyboard, ControlAction.Dash) + " / " + Pointer + ": dash at the marker";
+    public static string DashHint() => Texts.Format(TextKey.DashWithKeys, Engine.Controls.DisplayName(ControlDevice.Keyboard, ControlAction.Dash));
 }

@@ -15,7 +15,7 @@ public class Loading : Component
 
     public const string GoatSleepName = "GoatSleep";
     public const string MessageName = "LoadingMessage";
-    public const string NoCourseMessage = "The course could not be loaded.\nPlease reinstall the game.";
+    public static string NoCourseMessage => Texts.Get(TextKey.NoCourse);
 
     // How long the player reads the message before the title menu comes back, real seconds.
     private const float MessageSeconds = 3f;
@@ -43,7 +43,7 @@ public class Loading : Component
         goat.AddComponent(new SpriteRenderer(AssetNames.Sets.GoatSleep, AssetNames.Animations.Sleep) { Order = 21 });
 
         var caption = root.CreateChild("LoadingLabel", new Vector3(0f, 20f, -1f));
-        caption.AddComponent(new Label("Loading...", "hud", 14f) { Order = 22 });
+        caption.AddComponent(new Label(Texts.Get(TextKey.Loading), "hud", 14f) { Order = 22 });
 
         var message = root.CreateChild(MessageName, new Vector3(0f, -10f, -1f));
         message.AddComponent(new Label(NoCourseMessage, "body", 9f) { Order = 22, WrapWidth = 160f });

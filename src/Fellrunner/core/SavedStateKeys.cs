@@ -91,7 +91,7 @@ public static class SavedState
     public static float MasterVolume => IsMute ? 0f : 1f;
 
     /// <summary>The name shown at game over: the last one entered, "Goat" before any.</summary>
-    public static string PlayerName => Has(SavedStateKeys.PlayerName) ? GetString(SavedStateKeys.PlayerName) : "Goat";
+    public static string PlayerName => Has(SavedStateKeys.PlayerName) ? GetString(SavedStateKeys.PlayerName) : Texts.Get(TextKey.DefaultName);
 
     /// <summary>A run starts from the cannon only when "UseCannons" is 1 (default 1) and a cannon is owned.</summary>
     public static bool WillUseCannon => GetInt(SavedStateKeys.UseCannons, 1) == 1 && GetInt(SavedStateKeys.Cannons) >= 1;

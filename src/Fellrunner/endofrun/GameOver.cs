@@ -24,7 +24,7 @@ public sealed class GameOver : Component
     public const string TableName = "HighScoreTable";
 
     /// <summary>The name a player has before typing one.</summary>
-    public const string DefaultName = "Goat";
+    public static string DefaultName => Texts.Get(TextKey.DefaultName);
 
     /// <summary>Chance that leaving a run for this screen shows an interstitial.</summary>
     public const double InterstitialChance = 0.33;
@@ -83,7 +83,7 @@ public sealed class GameOver : Component
         var sessionDied = SavedState.Add(SavedStateKeys.SessionDiedTimes, 1);
 
         myScore = score?.MyScore ?? 0;
-        if (_scoreLabel is not null) _scoreLabel.Text = myScore.ToString(CultureInfo.InvariantCulture);
+        if (_scoreLabel is not null) _scoreLabel.Text = Texts.Number(myScore);
 
         var best = myScore;
         var table = HighScoreTable.Load();
@@ -93,7 +93,7 @@ public sealed class GameOver : Component
             if (table.BestScore is { } stored) best = Math.Max(best, stored);
         }
         BestScore = best;
-        if (_bestLabel is not null) _bestLabel.Text = best.ToString(CultureInfo.InvariantCulture);
+        if (_bestLabel is not null) _bestLabel.Text = Texts.Number(best);
 
         // The last name is offered; typing replaces it.
         _name?.Suggest(SavedState.PlayerName);

@@ -84,7 +84,7 @@ public sealed class HighScoreRows : Component
             var colour = i == _runRow ? RunInk : Ink;
             _places[i].Text = filled ? (i + 1).ToString(CultureInfo.InvariantCulture) + "." : string.Empty;
             _names[i].Text = filled ? preview.Entries[i].Name : string.Empty;
-            _scores[i].Text = filled ? preview.Entries[i].Score.ToString(CultureInfo.InvariantCulture) : string.Empty;
+            _scores[i].Text = filled ? Texts.Number(preview.Entries[i].Score) : string.Empty;
             _places[i].Color = _names[i].Color = _scores[i].Color = colour;
             FitName(i);
         }

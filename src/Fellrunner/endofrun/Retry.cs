@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Level;
@@ -110,7 +109,7 @@ public sealed class Retry : Component
         OpenPanel();
         SetChildrenActive(true);
         retryReward?.SetActive(false);
-        if (retriesLabel is not null) retriesLabel.Text = lives.ToString(CultureInfo.InvariantCulture);
+        if (retriesLabel is not null) retriesLabel.Text = Texts.Number(lives);
         Focus(LifeDefault);
     }
 

@@ -3,12 +3,14 @@ using System.Runtime.InteropServices;
 namespace Fellrunner.Hud;
 
 /// <summary>
-/// A number shown by a label that changes every few frames: the digits are written into one string
-/// owned by this object, padded with trailing spaces, so counting up allocates nothing.
+/// A number shown by a label that changes every few frames: the digits, grouped as the player's language
+/// groups them, are written into one string owned by this object, padded with trailing spaces, so
+/// counting up allocates nothing.
 /// </summary>
 public sealed class NumberText
 {
-    public const int Capacity = 10;
+    /// <summary>Room for any whole number with its group separators ("-2,147,483,648").</summary>
+    public const int Capacity = 14;
 
     private readonly string _text = new(' ', Capacity);
     private readonly bool _padLeft;
@@ -26,7 +28,7 @@ public sealed class NumberText
     {
         var chars = MemoryMarshal.AsMemory(_text.AsMemory()).Span;
         chars.Fill(' ');
-        value.TryFormat(chars, out var written, provider: System.Globalization.CultureInfo.InvariantCulture);
+        Core.Texts.TryWriteNumber(value, chars, out var written);
         if (!_padLeft || written == chars.Length) return;
         chars[..written].CopyTo(chars[^written..]);
         chars[..^written].Fill(' ');

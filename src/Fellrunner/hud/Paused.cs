@@ -12,7 +12,7 @@ namespace Fellrunner.Hud;
 /// </summary>
 public sealed class Paused : Component, IPurchaseDialogListener
 {
-    public const string BuyLivesMessage = "Want to buy some extra lives?\n(your current game will be restarted)";
+    public static string BuyLivesMessage => Texts.Get(TextKey.BuyLivesQuestion);
 
     /// <summary>
     /// How far the question's text moves up for its second line, world units. The game's dialog centres

@@ -103,7 +103,7 @@ public sealed class ProgStar : Component
             {
                 highScoreLabel.Position = new Vector3(p.X - width * 0.5f + 14f, p.Y + height * 0.5f - 14f, barNew.Z);
                 var label = highScoreLabel.GetComponentInChildren<Label>();
-                if (label is not null) label.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (label is not null) label.Text = Texts.Number(value);
             }
         }
         else

@@ -32,9 +32,10 @@ public sealed class TextBacking : Component
     {
         if (_label is null || _band is null || ReferenceEquals(_measured, _label.Text)) return;
         _measured = _label.Text;
-        var width = _label.MeasureWidth();
+        var block = _label.MeasureBlock();
+        var width = block.X;
         _band.Visible = width > 0f;
-        _band.Size = new Vector2(width + 2f * Margin, _label.Size + Margin);
+        _band.Size = new Vector2(width + 2f * Margin, block.Y + Margin);
         var x = _label.Align switch
         {
             TextAlign.Left => width * 0.5f,

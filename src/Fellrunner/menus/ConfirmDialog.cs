@@ -34,8 +34,8 @@ public sealed class ConfirmDialog : Component
         back.AddComponent(new SpriteRenderer(AssetNames.Sets.PanelDialog, AssetNames.Animations.Idle) { Layer = layer, Order = 61 });
         panel.CreateChild("Message", new Vector3(0f, 20f, -1f))
             .AddComponent(new Label(string.Empty, AssetNames.Fonts.Body, 9f) { WrapWidth = 110f, Layer = layer, Order = 62 });
-        var yes = MenuButton.Icon(panel, "Button_Yes", AssetNames.Sets.ButtonYes, new Vector3(-26f, -12f, -1f), "Yes", layer, 62);
-        var no = MenuButton.Icon(panel, "Button_No", AssetNames.Sets.ButtonNo, new Vector3(26f, -12f, -1f), "No", layer, 62);
+        var yes = MenuButton.Icon(panel, "Button_Yes", AssetNames.Sets.ButtonYes, new Vector3(-26f, -12f, -1f), Texts.Get(TextKey.Yes), layer, 62);
+        var no = MenuButton.Icon(panel, "Button_No", AssetNames.Sets.ButtonNo, new Vector3(26f, -12f, -1f), Texts.Get(TextKey.No), layer, 62);
         var dialog = root.AddComponent(new ConfirmDialog());
         dialog._message = panel.FindChild("Message")!.GetComponent<Label>();
         dialog._yes = yes;

@@ -24,7 +24,7 @@ public sealed class ControlsScreen : Component
     /// <summary>Shown on a binding while it waits for a key.</summary>
     public const string Waiting = "...";
 
-    public const string DefaultsRestored = "Every control is back on its first key.";
+    public static string DefaultsRestored => Texts.Get(TextKey.ControlsDefaultsRestored);
 
     // Far from every screen's own objects and from the settings panel, so no other camera shows the page.
     private static readonly Vector3 Home = new(-13000f, 0f, 0f);
@@ -61,10 +61,10 @@ public sealed class ControlsScreen : Component
     /// <summary>What the player reads for each action.</summary>
     public static string ActionName(ControlAction action) => action switch
     {
-        ControlAction.SteerLeft => "Steer left",
-        ControlAction.SteerRight => "Steer right",
-        ControlAction.Dash => "Dash",
-        _ => "Pause",
+        ControlAction.SteerLeft => Texts.Get(TextKey.SteerLeft),
+        ControlAction.SteerRight => Texts.Get(TextKey.SteerRight),
+        ControlAction.Dash => Texts.Get(TextKey.Dash),
+        _ => Texts.Get(TextKey.Pause),
     };
 
     /// <summary>Opens the page over the active scene; <paramref name="closed"/> runs when it closes.</summary>
@@ -82,9 +82,9 @@ public sealed class ControlsScreen : Component
     {
         var screen = new ControlsScreen();
         // Over the settings panel, which opened it.
-        MenuPanel.Build(root, "Controls", "Controls", Layer, 91f);
-        Caption(root, "KeyboardHeading", "Keyboard", new Vector3(-ColumnX, 86f, 0f), 8f).Color = Heading;
-        Caption(root, "GamepadHeading", "Gamepad", new Vector3(ColumnX, 86f, 0f), 8f).Color = Heading;
+        MenuPanel.Build(root, "Controls", Texts.Get(TextKey.Controls), Layer, 91f);
+        Caption(root, "KeyboardHeading", Texts.Get(TextKey.ControlsKeyboard), new Vector3(-ColumnX, 86f, 0f), 8f).Color = Heading;
+        Caption(root, "GamepadHeading", Texts.Get(TextKey.ControlsGamepad), new Vector3(ColumnX, 86f, 0f), 8f).Color = Heading;
 
         foreach (var action in ControlBindings.Actions)
         {
@@ -103,8 +103,8 @@ public sealed class ControlsScreen : Component
 
         screen._prompt = Caption(root, PromptName, string.Empty, new Vector3(0f, -87f, 0f), 7.5f);
         screen._prompt.WrapWidth = 150f;
-        screen.DefaultsButton = MenuButton.Pill(root, DefaultsName, AssetNames.Sets.ButtonRed, new Vector3(-36f, -106f, 0f), "Defaults", Layer, 3);
-        screen.BackButton = MenuButton.Pill(root, BackName, AssetNames.Sets.ButtonGreen, new Vector3(36f, -106f, 0f), "Back", Layer, 3);
+        screen.DefaultsButton = MenuButton.Pill(root, DefaultsName, AssetNames.Sets.ButtonRed, new Vector3(-36f, -106f, 0f), Texts.Get(TextKey.ControlsDefaults), Layer, 3);
+        screen.BackButton = MenuButton.Pill(root, BackName, AssetNames.Sets.ButtonGreen, new Vector3(36f, -106f, 0f), Texts.Get(TextKey.Back), Layer, 3);
         screen._waitRoot = root.CreateChild("WaitingForKey");
         root.AddComponent(screen);
         return screen;
@@ -134,8 +134,8 @@ public sealed class ControlsScreen : Component
         text.Text = Waiting;
         text.Color = Heading;
         Say(device == ControlDevice.Keyboard
-            ? $"Press a key for {ActionName(action)}. Escape cancels."
-            : $"Press a gamepad button for {ActionName(action)}. B or Escape cancels.");
+            ? Texts.Format(TextKey.PressKeyFor, ActionName(action))
+            : Texts.Format(TextKey.PressButtonFor, ActionName(action)));
         InterfaceInput.OpenModal(_waitRoot, back: CancelWaiting);
     }
 
@@ -157,8 +157,8 @@ public sealed class ControlsScreen : Component
         bindings.Bind(waiting.Device, waiting.Action, name, out var swapped);
         Save();
         ShowBindings();
-        var now = $"{ActionName(waiting.Action)}: {bindings.DisplayName(waiting.Device, waiting.Action)}.";
-        Say(swapped is { } other ? $"{now} {ActionName(other)} moved to {bindings.DisplayName(waiting.Device, other)}." : now);
+        var now = Texts.Format(TextKey.BoundTo, ActionName(waiting.Action), bindings.DisplayName(waiting.Device, waiting.Action));
+        Say(swapped is { } other ? now + " " + Texts.Format(TextKey.MovedTo, ActionName(other), bindings.DisplayName(waiting.Device, other)) : now);
     }
 
     public void CancelWaiting()

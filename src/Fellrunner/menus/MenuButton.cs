@@ -16,6 +16,12 @@ public static class MenuButton
     /// <summary>Caption height under an icon button, world units.</summary>
     public const float CaptionSize = 7f;
 
+    /// <summary>Room for a caption under an icon: the menus' columns stand 50 units apart.</summary>
+    public const float CaptionWidth = 48f;
+
+    /// <summary>Room for the word on a pill: its face inside the rim.</summary>
+    public static readonly Vector2 PillTextBox = new(PillSize.X - 12f, PillSize.Y - 8f);
+
     public static Button Icon(SceneObject parent, string name, string set, Vector3 position, string? caption, int layer, int order)
     {
         var obj = parent.CreateChild(name, position);
@@ -39,7 +45,7 @@ public static class MenuButton
         obj.AddComponent(new SpriteRenderer(set, AssetNames.Animations.Normal) { Layer = layer, Order = order });
         // The word sits on the pill's face, a little above its lip.
         obj.CreateChild(name + "Text", new Vector3(0f, 1f, -0.1f))
-            .AddComponent(new Label(text, AssetNames.Fonts.Body, 9f) { Color = Caption, Layer = layer, Order = order + 1 });
+            .AddComponent(new Label(text, AssetNames.Fonts.Body, 9f) { Color = Caption, Layer = layer, Order = order + 1, MaxWidth = PillTextBox.X, MaxHeight = PillTextBox.Y });
         return obj.AddComponent(new Button { Size = PillSize, Layer = layer, Order = order });
     }
 
@@ -47,6 +53,6 @@ public static class MenuButton
     {
         if (caption is null) return;
         button.CreateChild(button.Name + "Caption", new Vector3(0f, -IconSize.Y * 0.5f - 5f, -0.1f))
-            .AddComponent(new Label(caption, AssetNames.Fonts.Body, CaptionSize) { Color = Caption, Layer = layer, Order = order + 1 });
+            .AddComponent(new Label(caption, AssetNames.Fonts.Body, CaptionSize) { Color = Caption, Layer = layer, Order = order + 1, MaxWidth = CaptionWidth });
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
@@ -8,14 +7,14 @@ namespace Fellrunner.Menus;
 
 /// <summary>
 /// The settings screen, a panel over whatever screen opened it (the title menu, the pause screen):
-/// music and sound volume, full screen, the ghost, reduced motion, the controls page, and resetting the scores after a question. Each change takes
+/// music and sound volume, full screen, the ghost, reduced motion, the language, the controls page, and resetting the scores after a question. Each change takes
 /// effect at once; the preferences are written when the panel closes (Back, or its Back button).
 /// </summary>
 public sealed class SettingsScreen : Component
 {
     public const string ObjectName = "Settings";
-    public const string ResetQuestion = "Forget every score in the high-score table?";
-    public const string ResetDone = "Scores reset";
+    public static string ResetQuestion => Texts.Get(TextKey.ResetQuestion);
+    public static string ResetDone => Texts.Get(TextKey.ResetDone);
 
     /// <summary>The draw layer only the panel's camera draws.</summary>
     public const int Layer = 27;
@@ -35,6 +34,7 @@ public sealed class SettingsScreen : Component
     public ToggleButton? FullScreenSwitch { get; private set; }
     public ToggleButton? GhostSwitch { get; private set; }
     public ToggleButton? ReduceMotionSwitch { get; private set; }
+    public Button? LanguageButton { get; private set; }
     public Button? ResetButton { get; private set; }
     public Button? ControlsButton { get; private set; }
     public Button? BackButton { get; private set; }
@@ -57,19 +57,24 @@ public sealed class SettingsScreen : Component
     private static SettingsScreen Build(SceneObject root)
     {
         var screen = new SettingsScreen();
-        MenuPanel.Build(root, "Settings", "Settings", Layer, 90f);
+        MenuPanel.Build(root, "Settings", Texts.Get(TextKey.Settings), Layer, 90f);
 
-        screen.MusicSlider = VolumeRow(root, "Music", 70f, GameSettings.MusicVolume, out screen._musicValue);
-        screen.SoundSlider = VolumeRow(root, "Sound", 30f, GameSettings.SoundVolume, out screen._soundValue);
+        screen.MusicSlider = VolumeRow(root, "Music", Texts.Get(TextKey.Music), 76f, GameSettings.MusicVolume, out screen._musicValue);
+        screen.SoundSlider = VolumeRow(root, "Sound", Texts.Get(TextKey.SoundVolume), 40f, GameSettings.SoundVolume, out screen._soundValue);
 
-        screen.FullScreenSwitch = SwitchRow(root, "FullScreen", "Full screen", -10f, GameSettings.FullScreen);
-        screen.GhostSwitch = SwitchRow(root, "Ghost", "Ghost", -32f, GameSettings.Ghost);
-        screen.ReduceMotionSwitch = SwitchRow(root, "ReduceMotion", "Reduce motion", -54f, GameSettings.ReduceMotion);
+        screen.FullScreenSwitch = SwitchRow(root, "FullScreen", Texts.Get(TextKey.FullScreen), 4f, GameSettings.FullScreen);
+        screen.GhostSwitch = SwitchRow(root, "Ghost", Texts.Get(TextKey.Ghost), -16f, GameSettings.Ghost);
+        screen.ReduceMotionSwitch = SwitchRow(root, "ReduceMotion", Texts.Get(TextKey.ReduceMotion), -36f, GameSettings.ReduceMotion);
 
-        screen.ControlsButton = MenuButton.Pill(root, "ControlsButton", AssetNames.Sets.ButtonBlue, new Vector3(-36f, -79f, 0f), "Controls", Layer, 3);
-        screen.ResetButton = MenuButton.Pill(root, "ResetScores", AssetNames.Sets.ButtonRed, new Vector3(36f, -79f, 0f), "Reset scores", Layer, 3);
-        screen._notice = Caption(root, "ResetNotice", string.Empty, new Vector3(0f, -95f, 0f), TextAlign.Center);
-        screen.BackButton = MenuButton.Pill(root, "SettingsBack", AssetNames.Sets.ButtonGreen, new Vector3(0f, -110f, 0f), "Back", Layer, 3);
+        // Each language by its own name, so a player who cannot read the current one still finds theirs.
+        Caption(root, "LanguageLabel", Texts.Get(TextKey.Language), new Vector3(-64f, -57f, 0f), TextAlign.Left);
+        screen.LanguageButton = MenuButton.Pill(root, "LanguageButton", AssetNames.Sets.ButtonBlue, new Vector3(38f, -57f, 0f), Texts.Current.Name, Layer, 3);
+        screen.LanguageButton.Owner.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+
+        screen.ControlsButton = MenuButton.Pill(root, "ControlsButton", AssetNames.Sets.ButtonBlue, new Vector3(-36f, -81f, 0f), Texts.Get(TextKey.Controls), Layer, 3);
+        screen.ResetButton = MenuButton.Pill(root, "ResetScores", AssetNames.Sets.ButtonRed, new Vector3(36f, -81f, 0f), Texts.Get(TextKey.ResetScores), Layer, 3);
+        screen._notice = Caption(root, "ResetNotice", string.Empty, new Vector3(0f, -97f, 0f), TextAlign.Center);
+        screen.BackButton = MenuButton.Pill(root, "SettingsBack", AssetNames.Sets.ButtonGreen, new Vector3(0f, -112f, 0f), Texts.Get(TextKey.Back), Layer, 3);
 
         screen._click = root.AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.ButtonClick) });
         root.AddComponent(screen);
@@ -78,9 +83,9 @@ public sealed class SettingsScreen : Component
         return screen;
     }
 
-    private static HorizontalSlider VolumeRow(SceneObject root, string name, float y, float value, out Label valueLabel)
+    private static HorizontalSlider VolumeRow(SceneObject root, string name, string caption, float y, float value, out Label valueLabel)
     {
-        Caption(root, name + "Label", name, new Vector3(-64f, y, 0f), TextAlign.Left);
+        Caption(root, name + "Label", caption, new Vector3(-64f, y, 0f), TextAlign.Left);
         valueLabel = Caption(root, name + "Value", Percent(value), new Vector3(64f, y, 0f), TextAlign.Right);
         var obj = root.CreateChild(name + "Slider", new Vector3(0f, y - 17f, 0f));
         obj.AddComponent(new SpriteRenderer(AssetNames.Sets.SliderTrack, AssetNames.Animations.Idle) { Layer = Layer, Order = 3 });
@@ -102,7 +107,7 @@ public sealed class SettingsScreen : Component
     private static Label Caption(SceneObject root, string name, string text, Vector3 at, TextAlign align) =>
         root.CreateChild(name, at).AddComponent(new Label(text, AssetNames.Fonts.Body, 9f) { Align = align, Color = MenuButton.Caption, Layer = Layer, Order = 3 });
 
-    public static string Percent(float volume) => ((int)MathF.Round(volume * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    public static string Percent(float volume) => Texts.Format(TextKey.Percent, Texts.Number((int)MathF.Round(volume * 100f)));
 
     protected internal override void OnCreated()
     {
@@ -124,6 +129,14 @@ public sealed class SettingsScreen : Component
         FullScreenSwitch!.StateChanged += state => GameSettings.FullScreen = state == 1;
         GhostSwitch!.StateChanged += state => GameSettings.Ghost = state == 1;
         ReduceMotionSwitch!.StateChanged += state => GameSettings.ReduceMotion = state == 1;
+        LanguageButton!.Clicked += () =>
+        {
+            var language = Texts.UseNext();
+            if (LanguageButton.Owner.GetComponentInChildren<Label>() is { } name) name.Text = language.Name;
+            // The volumes are numbers the language writes its own way ("50 %").
+            _musicValue!.Text = Percent(GameSettings.MusicVolume);
+            _soundValue!.Text = Percent(GameSettings.SoundVolume);
+        };
         ResetButton!.Clicked += () => Confirm!.Ask(ResetQuestion, () =>
         {
             GameSettings.ResetScores();

@@ -26,8 +26,8 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
     /// <summary>Counted frames the Play button looks pressed after a bounce.</summary>
     public const int PressedFrames = 9;
 
-    public const string CannonOffer = "Wanna a head start? Get the starter cannon!";
-    public const string QuitQuestion = "Leave Fellrunner?";
+    public static string CannonOffer => Texts.Get(TextKey.CannonOffer);
+    public static string QuitQuestion => Texts.Get(TextKey.QuitQuestion);
     public const string OfferItem = "purchase_or_watch_extra_life";
 
     private bool _started;

@@ -14,17 +14,19 @@ public static class CreditsSceneBuilder
     private const float HeadingSize = 9f;
     private const float LineSize = 8f;
 
-    /// <summary>The credits, top to bottom: a heading (null for none) and its lines.</summary>
-    public static readonly (string? Heading, string[] Lines)[] Entries =
+    /// <summary>The credits, top to bottom, in the player's language: a heading (null for none) and its lines.</summary>
+    // The names of programs and of the font's licence are names, the same in every language.
+    public static (string? Heading, string[] Lines)[] Entries =>
+    new (string?, string[])[]
     {
-        (null, new[] { "A goat, a mountain", "and a long way up." }),
-        ("Game design and code", new[] { "The Fellrunner team" }),
-        ("Art and sound", new[] { "Drawn and synthesised", "from code by the team" }),
-        ("Type", new[] { "Comfortaa by Johan Aakerlund", "SIL Open Font License 1.1" }),
-        ("Built with", new[] { "MonoGame", ".NET", "SkiaSharp" }),
-        ("Tested by", new[] { "Every goat that fell" }),
-        (null, new[] { "Thanks for playing!" }),
-        (null, new[] { $"Version {GameVersion.Text}" }),
+        (null, new[] { Texts.Get(TextKey.CreditsTagline), Texts.Get(TextKey.CreditsTaglineEnd) }),
+        (Texts.Get(TextKey.CreditsDesign), new[] { Texts.Get(TextKey.CreditsTeam) }),
+        (Texts.Get(TextKey.CreditsArt), new[] { Texts.Get(TextKey.CreditsArtHow), Texts.Get(TextKey.CreditsArtWho) }),
+        (Texts.Get(TextKey.CreditsType), new[] { Texts.Get(TextKey.CreditsFont), "SIL Open Font License 1.1" }),
+        (Texts.Get(TextKey.CreditsBuiltWith), new[] { "MonoGame", ".NET", "SkiaSharp" }),
+        (Texts.Get(TextKey.CreditsTestedBy), new[] { Texts.Get(TextKey.CreditsTesters) }),
+        (null, new[] { Texts.Get(TextKey.CreditsThanks) }),
+        (null, new[] { Texts.Format(TextKey.CreditsVersion, GameVersion.Text) }),
     };
 
     public static void Build(Scene scene)

@@ -50,7 +50,7 @@ public static class EndOfRunScreens
         shade.AddComponent(new Quad { Size = new Vector2(1000f, 1000f), Color = PauseShade, Layer = layer, Order = ShadeOrder });
 
         anchor.CreateChild("PausedLabel", new Vector3(0f, 104f, 0f))
-            .AddComponent(new Label("Paused", AssetNames.Fonts.Hud, 20f) { Color = Light, Layer = layer, Order = TextOrder });
+            .AddComponent(new Label(Texts.Get(TextKey.Paused), AssetNames.Fonts.Hud, 20f) { Color = Light, Layer = layer, Order = TextOrder });
 
         // The coin total and its icon: beside the pause button, during a pause and after each pick-up.
         anchor.CreateChild("CoinsLabel", Vector3.Zero)
@@ -68,17 +68,17 @@ public static class EndOfRunScreens
         lives.CreateChild("ItemLifeLabel", new Vector3(2f, 0f, 0f))
             .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 12f) { Align = TextAlign.Left, Color = Light, Layer = layer, Order = TextOrder });
         lives.CreateChild("ItemLifeCaption", new Vector3(0f, -13f, 0f))
-            .AddComponent(new Label("extra lives", AssetNames.Fonts.Body, 7f) { Color = Light, Layer = layer, Order = TextOrder });
+            .AddComponent(new Label(Texts.Get(TextKey.ExtraLivesCaption), AssetNames.Fonts.Body, 7f) { Color = Light, Layer = layer, Order = TextOrder });
         // Keys are not part of this game; the counter stays hidden.
         var keys = anchor.CreateChild("ItemKey", Vector3.Zero);
         keys.CreateChild("ItemKeyLabel").AddComponent(new Label(string.Empty, AssetNames.Fonts.Body, 9f) { Layer = layer });
 
         var menu = anchor.CreateChild("Menu", Vector3.Zero);
-        var resume = MenuButton.Pill(menu, "ResumeButton", AssetNames.Sets.ButtonGreen, new Vector3(0f, 34f, 0f), "Resume", layer, ArtOrder);
-        var settings = MenuButton.Pill(menu, "SettingsButton", AssetNames.Sets.ButtonBlue, new Vector3(0f, 6f, 0f), "Settings", layer, ArtOrder);
-        var buyLives = MenuButton.Pill(menu, "ExtraLivesButton", AssetNames.Sets.ButtonYellow, new Vector3(0f, -22f, 0f), "Buy lives", layer, ArtOrder);
-        var toMenu = MenuButton.Pill(menu, "MenuButton", AssetNames.Sets.ButtonRed, new Vector3(0f, -50f, 0f), "Menu", layer, ArtOrder);
-        var sound = MenuButton.Toggle(anchor, "SoundButton", AssetNames.Sets.SoundToggle, new Vector3(0f, -90f, 0f), "Sound", layer, ArtOrder);
+        var resume = MenuButton.Pill(menu, "ResumeButton", AssetNames.Sets.ButtonGreen, new Vector3(0f, 34f, 0f), Texts.Get(TextKey.Resume), layer, ArtOrder);
+        var settings = MenuButton.Pill(menu, "SettingsButton", AssetNames.Sets.ButtonBlue, new Vector3(0f, 6f, 0f), Texts.Get(TextKey.Settings), layer, ArtOrder);
+        var buyLives = MenuButton.Pill(menu, "ExtraLivesButton", AssetNames.Sets.ButtonYellow, new Vector3(0f, -22f, 0f), Texts.Get(TextKey.BuyLives), layer, ArtOrder);
+        var toMenu = MenuButton.Pill(menu, "MenuButton", AssetNames.Sets.ButtonRed, new Vector3(0f, -50f, 0f), Texts.Get(TextKey.Menu), layer, ArtOrder);
+        var sound = MenuButton.Toggle(anchor, "SoundButton", AssetNames.Sets.SoundToggle, new Vector3(0f, -90f, 0f), Texts.Get(TextKey.Sound), layer, ArtOrder);
         sound.StateAnimations = new[] { AssetNames.Animations.State0, AssetNames.Animations.State1 };
 
         var paused = menu.AddComponent(new Paused { DefaultButton = resume, Record = record });
@@ -100,7 +100,7 @@ public static class EndOfRunScreens
         tilt.CreateChild("Picture", new Vector3(14f, 15f, 0f))
             .AddComponent(new SpriteRenderer(AssetNames.Sets.TutorialTilt, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
         // On the desktop the device does not tilt: the hint names the keys the player has bound.
-        var keys = Engine.PlatformKind == "Desktop" ? ControlHints.SteerHint() : "Tilt to steer";
+        var keys = Engine.PlatformKind == "Desktop" ? ControlHints.SteerHint() : Texts.Get(TextKey.TiltToSteer);
         tilt.CreateChild("Caption", new Vector3(40f, 15f, 0f))
             .AddComponent(new Label(keys, AssetNames.Fonts.Hud, 7f) { Align = TextAlign.Left, Color = Light, Layer = layer, Order = TextOrder });
         tilt.AddComponent<TutorialController>();
@@ -112,12 +112,12 @@ public static class EndOfRunScreens
         // Small enough that its bob stays clear of the text under it.
         arrow.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         high.CreateChild(GoHighTutorial.TextName, Vector3.Zero)
-            .AddComponent(new Label("Climb higher!", AssetNames.Fonts.Hud, 9f) { Color = Light, Layer = layer, Order = TextOrder });
+            .AddComponent(new Label(Texts.Get(TextKey.ClimbHigher), AssetNames.Fonts.Hud, 9f) { Color = Light, Layer = layer, Order = TextOrder });
         high.AddComponent<GoHighTutorial>();
 
         // The marker, small, and what to press: the words run on from the picture, across the middle.
         var dash = anchor.CreateChild(DashTutorial.ObjectName, Vector3.Zero);
-        var dashText = Engine.PlatformKind == "Desktop" ? ControlHints.DashHint() : "Tap: dash at the marker";
+        var dashText = Engine.PlatformKind == "Desktop" ? ControlHints.DashHint() : Texts.Get(TextKey.TapToDash);
         var marker = dash.CreateChild("Picture", new Vector3(-DashHintWidth * 0.5f, 0f, 0f));
         marker.AddComponent(new SpriteRenderer(AssetNames.Sets.DashTarget, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
         marker.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
@@ -137,22 +137,22 @@ public static class EndOfRunScreens
 
         var life = root.CreateChild("LifePanel", Vector3.Zero);
         Panel(life, layer);
-        Text(life, "LifeTitle", new Vector3(0f, 28f, -0.1f), "Keep climbing?", layer);
+        Text(life, "LifeTitle", new Vector3(0f, 28f, -0.1f), Texts.Get(TextKey.KeepClimbing), layer);
         life.CreateChild("LifeIcon", new Vector3(-10f, 10f, -0.1f))
             .AddComponent(new SpriteRenderer(AssetNames.Sets.IconLife, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
         life.CreateChild(Retry.RetriesLabelName, new Vector3(2f, 10f, -0.1f))
             .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 12f) { Align = TextAlign.Left, Color = Light, Layer = layer, Order = TextOrder });
-        Text(life, "LifeMessage", new Vector3(0f, -5f, -0.1f), "Use an extra life", layer, 8f);
-        var yes = MenuButton.Pill(life, "YesRetry", AssetNames.Sets.ButtonGreen, new Vector3(-32f, -23f, -0.2f), "Yes", layer, ArtOrder);
-        var no = MenuButton.Pill(life, "NoRetry", AssetNames.Sets.ButtonRed, new Vector3(32f, -23f, -0.2f), "No", layer, ArtOrder);
+        Text(life, "LifeMessage", new Vector3(0f, -5f, -0.1f), Texts.Get(TextKey.UseExtraLife), layer, 8f);
+        var yes = MenuButton.Pill(life, "YesRetry", AssetNames.Sets.ButtonGreen, new Vector3(-32f, -23f, -0.2f), Texts.Get(TextKey.Yes), layer, ArtOrder);
+        var no = MenuButton.Pill(life, "NoRetry", AssetNames.Sets.ButtonRed, new Vector3(32f, -23f, -0.2f), Texts.Get(TextKey.No), layer, ArtOrder);
         Narrow(yes, no);
 
         var reward = root.CreateChild(Retry.RewardName, Vector3.Zero);
         Panel(reward, layer);
-        Text(reward, "RewardTitle", new Vector3(0f, 28f, -0.1f), "Keep climbing?", layer);
-        Text(reward, "RewardMessage", new Vector3(0f, 5f, -0.1f), "Watch a video\nfor another life", layer, 8f);
-        var watch = MenuButton.Pill(reward, "YesReward", AssetNames.Sets.ButtonGreen, new Vector3(-32f, -23f, -0.2f), "Watch", layer, ArtOrder);
-        var skip = MenuButton.Pill(reward, "NoReward", AssetNames.Sets.ButtonRed, new Vector3(32f, -23f, -0.2f), "No", layer, ArtOrder);
+        Text(reward, "RewardTitle", new Vector3(0f, 28f, -0.1f), Texts.Get(TextKey.KeepClimbing), layer);
+        Text(reward, "RewardMessage", new Vector3(0f, 5f, -0.1f), Texts.Get(TextKey.WatchForLife), layer, 8f);
+        var watch = MenuButton.Pill(reward, "YesReward", AssetNames.Sets.ButtonGreen, new Vector3(-32f, -23f, -0.2f), Texts.Get(TextKey.Watch), layer, ArtOrder);
+        var skip = MenuButton.Pill(reward, "NoReward", AssetNames.Sets.ButtonRed, new Vector3(32f, -23f, -0.2f), Texts.Get(TextKey.No), layer, ArtOrder);
         Narrow(watch, skip);
 
         foreach (var child in root.Transform.Children) child.Owner.SetActive(false);
@@ -174,15 +174,15 @@ public static class EndOfRunScreens
         background.CreateChild("Panel", new Vector3(0f, 0f, -1f))
             .AddComponent(new SpriteRenderer(AssetNames.Sets.PanelLarge, AssetNames.Animations.Idle) { Layer = layer, Order = 1 });
 
-        Title(root, "GameOverTitle", new Vector3(0f, 104f, 0f), "Game over", 16f);
-        Caption(root, "ScoreCaption", new Vector3(-36f, 84f, 0f), "Score");
-        Caption(root, "BestCaption", new Vector3(36f, 84f, 0f), "Best");
+        Title(root, "GameOverTitle", new Vector3(0f, 104f, 0f), Texts.Get(TextKey.GameOver), 16f);
+        Caption(root, "ScoreCaption", new Vector3(-36f, 84f, 0f), Texts.Get(TextKey.Score));
+        Caption(root, "BestCaption", new Vector3(36f, 84f, 0f), Texts.Get(TextKey.Best));
         root.CreateChild(GameOver.ScoreLabelName, new Vector3(-36f, 70f, 0f))
             .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 14f) { Color = Light, Layer = layer, Order = 3 });
         root.CreateChild(GameOver.HighScoreName, new Vector3(36f, 70f, 0f))
             .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 14f) { Color = Gold, Layer = layer, Order = 3 });
 
-        Caption(root, "NameCaption", new Vector3(0f, 55f, 0f), "Your name");
+        Caption(root, "NameCaption", new Vector3(0f, 55f, 0f), Texts.Get(TextKey.YourName));
         var field = root.CreateChild(GameOver.NameTextFieldName, new Vector3(0f, 38f, 0f));
         field.AddComponent(new SpriteRenderer(AssetNames.Sets.TextField, AssetNames.Animations.Idle) { Layer = layer, Order = 3 });
         field.CreateChild("NameText", new Vector3(0f, 0.5f, -0.1f))
@@ -195,8 +195,8 @@ public static class EndOfRunScreens
         var table = root.CreateChild(GameOver.TableName, new Vector3(0f, 15f, 0f));
         HighScoreRows.Build(table, 112f, layer, 3);
 
-        MenuButton.Pill(root, GameOver.RetryButtonName, AssetNames.Sets.ButtonGreen, new Vector3(-36f, -96f, 0f), "Retry", layer, 3);
-        MenuButton.Pill(root, GameOver.MenuButtonName, AssetNames.Sets.ButtonBlue, new Vector3(36f, -96f, 0f), "Menu", layer, 3);
+        MenuButton.Pill(root, GameOver.RetryButtonName, AssetNames.Sets.ButtonGreen, new Vector3(-36f, -96f, 0f), Texts.Get(TextKey.Retry), layer, 3);
+        MenuButton.Pill(root, GameOver.MenuButtonName, AssetNames.Sets.ButtonBlue, new Vector3(36f, -96f, 0f), Texts.Get(TextKey.Menu), layer, 3);
 
         root.AddComponent(new GameOver { Record = record, Layer = layer });
 

@@ -41,6 +41,9 @@ public sealed record GameOptions
     /// <summary>Size of the window in pixels when it opens; the host's default when not given.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>The language to speak this run ("de"), over the one kept in the preferences and the system's.</summary>
+    public string? Language { get; init; }
+
     /// <summary>For trying the crash path: "frame" throws in a frame, "worker" on a thread of its own, once 30 frames have run.</summary>
     public string? CrashTest { get; init; }
 

@@ -184,7 +184,7 @@ public static class GameSceneBuilder
     }
 
     /// <summary>While the best run plays back: what it is and how to leave, low in the view above the banner.</summary>
-    public const string WatchingCaption = "Best run replay - press any key to leave";
+    public static string WatchingCaption => Texts.Get(TextKey.WatchingBestRun);
 
     private static void BuildWatchingCaption(Scene scene)
     {
@@ -290,7 +290,7 @@ public static class GameSceneBuilder
         var glow = effects.AddComponent(new SpriteRenderer("NewHighScoreEffects", "idle") { Layer = HudLayer, Order = 0, UseUnscaledTime = true });
         PlaceholderLook.AddIfArtMissing(effects, glow, "idle", new Vector2(90f, 90f), Tint.FromRgb(0xFFF3B0, 0.5f));
         anchor.CreateChild("NewHighScoreLabel", new Vector3(0f, -40f, 0f))
-            .AddComponent(new Label("New best!", "hud", 16f) { Color = white, Layer = HudLayer, Order = 4 });
+            .AddComponent(new Label(Texts.Get(TextKey.NewBest), "hud", 16f) { Color = white, Layer = HudLayer, Order = 4 });
 
         EndOfRunScreens.AddTutorials(anchor, HudLayer);
         EndOfRunScreens.AddPause(anchor, HudLayer, record);

@@ -61,6 +61,8 @@ public sealed class GameSession : IDisposable
         OpenLogFile();
         Engine.Preferences = new JsonFilePreferenceStore(Path.Combine(DataFolderPath, DataFolder.PreferencesFileName));
         GameSettings.ApplyAll();
+        Texts.Use(Texts.Choose(Options.Language, SystemLanguages.Preferred()));
+        Log.Write($"Speaking {Texts.Current.Name} ({Texts.Current.Code}).");
         _services = LocalServices.Install(DataFolderPath);
         RandomSource.UseSeed(Options.Seed);
         AssetsPath = AssetFolder.Find();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Hud;
@@ -101,10 +100,10 @@ public static class StoreSceneBuilder
         {
             itens = new[]
             {
-                new Template("Transparent_Header", e => Header(e, "Store", 70f)),
-                new Template("CoinsEntry", e => Entry(e, AssetNames.Sets.StoreCoins100k, "Coins", AssetNames.Sets.IconCoin, StoreNames.SliderCoinsLabel, "Buy", AssetNames.Sets.ButtonYellow, store.BuyCoins)),
-                new Template("CannonEntry", e => Entry(e, AssetNames.Sets.StoreCannon, "Cannons", AssetNames.Sets.IconCannon, StoreNames.SliderCannonLabel, "Trade", AssetNames.Sets.ButtonGreen, store.TradeCannon)),
-                new Template("ExtraLifeEntry", e => Entry(e, AssetNames.Sets.StoreExtraLife, "Extra lives", AssetNames.Sets.IconLife, StoreNames.SliderExtraLifesLabel, "Trade", AssetNames.Sets.ButtonGreen, store.TradeExtraLifes)),
+                new Template("Transparent_Header", e => Header(e, Texts.Get(TextKey.Store), 70f)),
+                new Template("CoinsEntry", e => Entry(e, AssetNames.Sets.StoreCoins100k, Texts.Get(TextKey.Coins), AssetNames.Sets.IconCoin, StoreNames.SliderCoinsLabel, Texts.Get(TextKey.Buy), AssetNames.Sets.ButtonYellow, store.BuyCoins)),
+                new Template("CannonEntry", e => Entry(e, AssetNames.Sets.StoreCannon, Texts.Get(TextKey.Cannons), AssetNames.Sets.IconCannon, StoreNames.SliderCannonLabel, Texts.Get(TextKey.Trade), AssetNames.Sets.ButtonGreen, store.TradeCannon)),
+                new Template("ExtraLifeEntry", e => Entry(e, AssetNames.Sets.StoreExtraLife, Texts.Get(TextKey.ExtraLives), AssetNames.Sets.IconLife, StoreNames.SliderExtraLifesLabel, Texts.Get(TextKey.Trade), AssetNames.Sets.ButtonGreen, store.TradeExtraLifes)),
                 new Template("AdvertChoiceEntry", AdvertEntry),
                 new Template("Transparent_Footer", e => e.AddComponent(new StoreEntry { Size = new Vector2(180f, 56f) })),
             },
@@ -128,11 +127,14 @@ public static class StoreSceneBuilder
         var art = entry.CreateChild("Picture", new Vector3(-56f, 0f, -0.1f));
         art.AddComponent(new SpriteRenderer(picture, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
         art.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
-        ModalLook.Text(entry, "Title", new Vector3(-32f, 11f, -0.1f), title, 10f, 0f, InterfaceLayer, 3).Align = TextAlign.Left;
+        var name = ModalLook.Text(entry, "Title", new Vector3(-32f, 11f, -0.1f), title, 10f, 0f, InterfaceLayer, 3);
+        name.Align = TextAlign.Left;
+        name.MaxWidth = CardButtonLeft - ButtonGap + 32f;
         entry.CreateChild("Icon", new Vector3(-26f, -9f, -0.1f))
             .AddComponent(new SpriteRenderer(icon, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
         var count = ModalLook.Text(entry, counter, new Vector3(-16f, -9f, -0.1f), "0", 9f, 0f, InterfaceLayer, 3);
         count.Align = TextAlign.Left;
+        count.MaxWidth = CardButtonLeft - ButtonGap + 16f;
         ModalLook.Pill(entry, "Button_" + title, new Vector3(52f, -1f, -0.2f), buttonText, buttonSet, InterfaceLayer, 5, 0.8f).Clicked += press;
     }
 
@@ -140,9 +142,12 @@ public static class StoreSceneBuilder
     {
         entry.AddComponent(new StoreEntry { Size = new Vector2(180f, 40f) });
         ModalLook.Panel(entry, "Card", Vector3.Zero, new Vector2(168f, 32f), InterfaceLayer, 1);
-        ModalLook.Text(entry, AdvertChoice.AnswerName, new Vector3(-76f, 0f, -0.1f), string.Empty, 8f, 0f, InterfaceLayer, 3).Align = TextAlign.Left;
+        var answer = ModalLook.Text(entry, AdvertChoice.AnswerName, new Vector3(-76f, 0f, -0.1f), string.Empty, 8f, 0f, InterfaceLayer, 3);
+        answer.Align = TextAlign.Left;
+        // Up to the Change button, 0.7 of a pill wide at x 56.
+        answer.MaxWidth = 56f - ModalLook.PillSize.X * 0.35f - 2f + 76f;
         var choice = entry.AddComponent<AdvertChoice>();
-        ModalLook.Pill(entry, "Button_Change", new Vector3(56f, 0f, -0.2f), "Change", AssetNames.Sets.ButtonBlue, InterfaceLayer, 5, 0.7f).Clicked += choice.Change;
+        ModalLook.Pill(entry, "Button_Change", new Vector3(56f, 0f, -0.2f), Texts.Get(TextKey.Change), AssetNames.Sets.ButtonBlue, InterfaceLayer, 5, 0.7f).Clicked += choice.Change;
     }
 
     // ---- Sub-shop page: one of the three sub-shops at a time ----
@@ -161,7 +166,7 @@ public static class StoreSceneBuilder
     {
         var coins = page.CreateChild(StoreNames.PurchaseCoinsDialog, Vector3.Zero);
         var coinsShop = coins.AddComponent<PurchaseCoinsManager>();
-        ShopTitle(coins, "Coins", topY);
+        ShopTitle(coins, Texts.Get(TextKey.Coins), topY);
         var packs = new (string Product, int Coins, string Picture, Action Buy)[]
         {
             (Products.Coins10k, PurchaseCoinsManager.Coins_Package_1, AssetNames.Sets.StoreCoins10k, coinsShop.Buy10kCoins),
@@ -172,28 +177,28 @@ public static class StoreSceneBuilder
         for (var i = 0; i < packs.Length; i++)
         {
             var p = packs[i];
-            PackRow(coins, PurchaseCoinsManager.PackName(p.Product), rowsTopY - i * RowStep, p.Picture, Thousands(p.Coins) + " coins", string.Empty, "Buy", AssetNames.Sets.ButtonYellow, p.Buy);
+            PackRow(coins, PurchaseCoinsManager.PackName(p.Product), rowsTopY - i * RowStep, p.Picture, Texts.Count(TextKey.CoinCount, p.Coins), string.Empty, Texts.Get(TextKey.Buy), AssetNames.Sets.ButtonYellow, p.Buy);
         }
 
         var cannons = page.CreateChild(StoreNames.TradeCannonDialog, Vector3.Zero);
         var cannonShop = cannons.AddComponent<TradeCannonManager>();
-        TradeShop(cannons, "Cannons", StoreNames.CannonLabel, AssetNames.Sets.IconCannon, AssetNames.Sets.StoreCannon, topY, rowsTopY, new (int, int, Action)[]
+        TradeShop(cannons, Texts.Get(TextKey.Cannons), StoreNames.CannonLabel, AssetNames.Sets.IconCannon, AssetNames.Sets.StoreCannon, topY, rowsTopY, new (int, int, Action)[]
         {
             (TradeCannonManager.Cannon_Package_Loot_01, TradeCannonManager.Cannon_Package_Cost_01, cannonShop.TradeCannon_01),
             (TradeCannonManager.Cannon_Package_Loot_02, TradeCannonManager.Cannon_Package_Cost_02, cannonShop.TradeCannon_02),
             (TradeCannonManager.Cannon_Package_Loot_03, TradeCannonManager.Cannon_Package_Cost_03, cannonShop.TradeCannon_03),
             (TradeCannonManager.Cannon_Package_Loot_04, TradeCannonManager.Cannon_Package_Cost_04, cannonShop.TradeCannon_04),
-        }, loot => Count(loot) + " cannons");
+        }, loot => Texts.Count(TextKey.CannonCount, loot));
 
         var lives = page.CreateChild(StoreNames.TradeExtraLiveDialog, Vector3.Zero);
         var livesShop = lives.AddComponent<TradeExtraLiveManager>();
-        TradeShop(lives, "Extra lives", StoreNames.ExtraLivesLabel, AssetNames.Sets.IconLife, AssetNames.Sets.StoreExtraLife, topY, rowsTopY, new (int, int, Action)[]
+        TradeShop(lives, Texts.Get(TextKey.ExtraLives), StoreNames.ExtraLivesLabel, AssetNames.Sets.IconLife, AssetNames.Sets.StoreExtraLife, topY, rowsTopY, new (int, int, Action)[]
         {
             (TradeExtraLiveManager.ExtraLives_Package_Loot_01, TradeExtraLiveManager.ExtraLives_Cost_01, livesShop.TradeExtraLive_01),
             (TradeExtraLiveManager.ExtraLives_Package_Loot_02, TradeExtraLiveManager.ExtraLives_Cost_02, livesShop.TradeExtraLive_02),
             (TradeExtraLiveManager.ExtraLives_Package_Loot_03, TradeExtraLiveManager.ExtraLives_Cost_03, livesShop.TradeExtraLive_03),
             (TradeExtraLiveManager.ExtraLives_Package_Loot_04, TradeExtraLiveManager.ExtraLives_Cost_04, livesShop.TradeExtraLive_04),
-        }, loot => loot == 1 ? "1 extra life" : Count(loot) + " extra lives");
+        }, loot => Texts.Count(TextKey.ExtraLifeCount, loot));
 
         if (!headerTitles) return;
         foreach (var shop in new[] { coins, cannons, lives })
@@ -201,6 +206,12 @@ public static class StoreSceneBuilder
     }
 
     private const float RowStep = 48f;
+
+    /// <summary>Where a card's button begins, world units from its centre: a pill 0.8 as wide, at x 52. The card's words end before it.</summary>
+    private static readonly float CardButtonLeft = 52f - ModalLook.PillSize.X * 0.4f;
+
+    /// <summary>Room between a card's words and its button, where the focus frame goes round the button.</summary>
+    private const float ButtonGap = 5f;
 
     /// <summary>A sub-shop that trades coins for a stock: its title, its counter, and a row per pack.</summary>
     private static void TradeShop(SceneObject shop, string title, string counter, string icon, string picture, float topY, float rowsTopY, (int Loot, int Cost, Action Trade)[] packs, Func<int, string> what)
@@ -210,7 +221,7 @@ public static class StoreSceneBuilder
         for (var i = 0; i < packs.Length; i++)
         {
             var p = packs[i];
-            PackRow(shop, "Pack_" + (i + 1), rowsTopY - i * RowStep, picture, what(p.Loot), Thousands(p.Cost) + " coins", "Trade", AssetNames.Sets.ButtonGreen, p.Trade);
+            PackRow(shop, "Pack_" + (i + 1), rowsTopY - i * RowStep, picture, what(p.Loot), Texts.Count(TextKey.CoinCount, p.Cost), Texts.Get(TextKey.Trade), AssetNames.Sets.ButtonGreen, p.Trade);
         }
     }
 
@@ -228,9 +239,12 @@ public static class StoreSceneBuilder
         ModalLook.Panel(row, "Card", Vector3.Zero, new Vector2(168f, 44f), InterfaceLayer, 1);
         var art = row.CreateChild("Picture", new Vector3(-60f, 0f, -0.1f));
         art.AddComponent(new SpriteRenderer(picture, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
-        ModalLook.Text(row, "What", new Vector3(-38f, 7f, -0.1f), what, 9.5f, 0f, InterfaceLayer, 3).Align = TextAlign.Left;
+        var pack = ModalLook.Text(row, "What", new Vector3(-38f, 7f, -0.1f), what, 9.5f, 0f, InterfaceLayer, 3);
+        pack.Align = TextAlign.Left;
+        pack.MaxWidth = CardButtonLeft - ButtonGap + 38f;
         var price = ModalLook.Text(row, PurchaseCoinsManager.PriceName, new Vector3(-38f, -8f, -0.1f), cost, 8.5f, 0f, InterfaceLayer, 3);
         price.Align = TextAlign.Left;
+        price.MaxWidth = pack.MaxWidth;
         price.Color = Tint.FromRgb(0x3576B0);
         ModalLook.Pill(row, "Button", new Vector3(52f, 0f, -0.2f), buttonText, buttonSet, InterfaceLayer, 5, 0.8f).Clicked += press;
     }
@@ -261,7 +275,7 @@ public static class StoreSceneBuilder
         var header = content.CreateChild("Header", new Vector3(0f, 124f, 0f));
         header.CreateChild("Ribbon", Vector3.Zero).AddComponent(new SpriteRenderer(AssetNames.Sets.PanelBanner, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 })
             .Transform.LocalScale = new Vector3(1.45f, 1.45f, 1f);
-        ModalLook.Title(header, "Title", new Vector3(0f, 2f, -0.2f), "Store", 14f, InterfaceLayer, 4);
+        ModalLook.Title(header, "Title", new Vector3(0f, 2f, -0.2f), Texts.Get(TextKey.Store), 14f, InterfaceLayer, 4);
         CoinsCounter(content, new Vector3(30f, 96f, 0f));
         // Each sub-shop lies below the last, in the same layout as on the two-page store's sub-shop page.
         var section = SectionHeight;
@@ -296,7 +310,7 @@ public static class StoreSceneBuilder
         // The bar takes presses, so the list behind it is not pressed through it.
         bar.AddComponent(new PressCatcher { Size = new Vector2(180f, FooterHeight), Layer = InterfaceLayer, Order = 10 });
         ModalLook.Icon(bar, name, new Vector3(-72f, 0f, -0.1f), AssetNames.Sets.ButtonBack, InterfaceLayer, 12).Clicked += press;
-        ModalLook.Title(bar, "Label", new Vector3(-56f, 0f, -0.1f), "Back", 10f, InterfaceLayer, 13).Align = TextAlign.Left;
+        ModalLook.Title(bar, "Label", new Vector3(-56f, 0f, -0.1f), Texts.Get(TextKey.Back), 10f, InterfaceLayer, 13).Align = TextAlign.Left;
     }
 
     /// <summary>Room at the bottom of the screen kept for the advert banner, world units.</summary>
@@ -308,8 +322,4 @@ public static class StoreSceneBuilder
             return Manager.BannerOffset;
         }
     }
-
-    private static string Thousands(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
-
-    private static string Count(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -73,21 +73,23 @@ public static class TitleSceneBuilder
         play.AddComponent(new SpriteRenderer(AssetNames.Sets.PlayButton, AssetNames.Animations.Idle) { Order = 3 });
         var playButton = play.AddComponent(new Button { Size = new Vector2(76f, 30f), Order = 3 });
 
-        var store = MenuButton.Icon(gui, "StoreButton", AssetNames.Sets.ButtonStore, new Vector3(-Column, FirstRowY, 0f), "Store", 0, 3);
-        var sound = MenuButton.Toggle(gui, "SoundButton", AssetNames.Sets.SoundToggle, new Vector3(0f, FirstRowY, 0f), "Sound", 0, 3);
-        var cannon = MenuButton.Toggle(gui, "CannonToogleButton", AssetNames.Sets.CannonToggle, new Vector3(Column, FirstRowY, 0f), "Cannon", 0, 3);
+        var store = MenuButton.Icon(gui, "StoreButton", AssetNames.Sets.ButtonStore, new Vector3(-Column, FirstRowY, 0f), Texts.Get(TextKey.Store), 0, 3);
+        var sound = MenuButton.Toggle(gui, "SoundButton", AssetNames.Sets.SoundToggle, new Vector3(0f, FirstRowY, 0f), Texts.Get(TextKey.Sound), 0, 3);
+        var cannon = MenuButton.Toggle(gui, "CannonToogleButton", AssetNames.Sets.CannonToggle, new Vector3(Column, FirstRowY, 0f), Texts.Get(TextKey.Cannon), 0, 3);
         cannon.Owner.AddComponent<CannonToogleController>();
         // The stock of cannons on a corner of the switch.
         var stock = gui.CreateChild(CannonToogleController.LabelName, new Vector3(Column + 11f, FirstRowY + 11f, -0.2f));
         stock.AddComponent(new Label("0", AssetNames.Fonts.Body, 8.5f) { Color = Tint.FromRgb(0xFFE9A8), Order = 5 });
         stock.AddComponent<ItemQtyLabel>();
+        // A plate of its own, so a count of any length reads as a badge on the corner and not as stray digits.
+        stock.AddComponent<TextBacking>();
 
-        var credits = MenuButton.Icon(gui, "CreditsButton", AssetNames.Sets.ButtonCredits, new Vector3(-Column, SecondRowY, 0f), "Credits", 0, 3);
-        var settings = MenuButton.Icon(gui, "SettingsButton", AssetNames.Sets.ButtonSettings, new Vector3(0f, SecondRowY, 0f), "Settings", 0, 3);
-        var developer = MenuButton.Icon(gui, "DeveloperButton", AssetNames.Sets.ButtonWeb, new Vector3(Column, SecondRowY, 0f), "More games", 0, 3);
+        var credits = MenuButton.Icon(gui, "CreditsButton", AssetNames.Sets.ButtonCredits, new Vector3(-Column, SecondRowY, 0f), Texts.Get(TextKey.Credits), 0, 3);
+        var settings = MenuButton.Icon(gui, "SettingsButton", AssetNames.Sets.ButtonSettings, new Vector3(0f, SecondRowY, 0f), Texts.Get(TextKey.Settings), 0, 3);
+        var developer = MenuButton.Icon(gui, "DeveloperButton", AssetNames.Sets.ButtonWeb, new Vector3(Column, SecondRowY, 0f), Texts.Get(TextKey.MoreGames), 0, 3);
 
         var watch = replays?.BestRun is { Runs.Count: > 0 }
-            ? MenuButton.Pill(gui, "WatchButton", AssetNames.Sets.ButtonGreen, new Vector3(0f, WatchRowY, 0f), "Watch", 0, 3)
+            ? MenuButton.Pill(gui, "WatchButton", AssetNames.Sets.ButtonGreen, new Vector3(0f, WatchRowY, 0f), Texts.Get(TextKey.WatchBestRun), 0, 3)
             : null;
 
         // The cannon offer over the menu, with a camera of its own above the menu's.

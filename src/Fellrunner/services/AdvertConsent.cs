@@ -14,8 +14,7 @@ public static class AdvertConsent
     /// <summary>Saved-state key: 1 = personalised adverts allowed, 0 = not; missing = not asked yet.</summary>
     public const string Key = "AdvertConsent";
 
-    public const string Question =
-        "Fellrunner is free because it shows adverts.\n\nMay the advert networks use data about you and how you play to choose the adverts you see?\n\nYou can change this later in the store.";
+    public static string Question => Texts.Get(TextKey.ConsentQuestion);
 
     public const int Layer = 28;
     private const float OverlayX = -6000f;
@@ -46,8 +45,8 @@ public static class AdvertConsent
         ModalLook.ShadeCover(window, "Shade", Layer, 0);
         ModalLook.Panel(window, "Background", new Vector3(0f, 0f, 0f), new Vector2(164f, 190f), Layer, 1);
         ModalLook.Text(window, "Message", new Vector3(0f, 26f, -0.1f), Question, 8.5f, 140f, Layer, 2);
-        var yes = ModalLook.Pill(window, "Button_Yes", new Vector3(-38f, -60f, -0.1f), "Yes", AssetNames.Sets.ButtonGreen, Layer, 3, 0.95f);
-        var no = ModalLook.Pill(window, "Button_No", new Vector3(38f, -60f, -0.1f), "No", AssetNames.Sets.ButtonRed, Layer, 3, 0.95f);
+        var yes = ModalLook.Pill(window, "Button_Yes", new Vector3(-38f, -60f, -0.1f), Texts.Get(TextKey.Yes), AssetNames.Sets.ButtonGreen, Layer, 3, 0.95f);
+        var no = ModalLook.Pill(window, "Button_No", new Vector3(38f, -60f, -0.1f), Texts.Get(TextKey.No), AssetNames.Sets.ButtonRed, Layer, 3, 0.95f);
         void Answer(bool personalised)
         {
             if (window.IsDestroyRequested) return;

@@ -118,7 +118,7 @@ public static class ModalLook
     public static Label Text(SceneObject parent, string name, Vector3 position, string text, float size, float wrap, int layer, int order)
     {
         var obj = parent.CreateChild(name, position);
-        return obj.AddComponent(new Label(text, AssetNames.Fonts.BodyPlain, size) { Color = Ink, WrapWidth = wrap, Layer = layer, Order = order, LineSpacing = 0.25f });
+        return obj.AddComponent(new Label(text, AssetNames.Fonts.BodyPlain, size) { Color = Ink, WrapWidth = wrap, MaxWidth = wrap, Layer = layer, Order = order, LineSpacing = 0.25f });
     }
 
     /// <summary>Light, outlined lettering for dark backgrounds and titles.</summary>
@@ -136,7 +136,8 @@ public static class ModalLook
         art.AddComponent(new SpriteRenderer(set, AssetNames.Animations.Normal) { Layer = layer, Order = order });
         art.Transform.LocalScale = new Vector3(width, 1f, 1f);
         var caption = obj.CreateChild("Text", new Vector3(0f, 1f, -0.1f));
-        caption.AddComponent(new Label(text, AssetNames.Fonts.Body, 10f) { Color = Light, Layer = layer, Order = order + 1 });
+        // The word stays on the pill's face, inside its rim.
+        caption.AddComponent(new Label(text, AssetNames.Fonts.Body, 10f) { Color = Light, Layer = layer, Order = order + 1, MaxWidth = PillSize.X * width - 12f, MaxHeight = PillSize.Y - 8f });
         return obj.AddComponent(new ModalButton { Size = new Vector2(PillSize.X * width, PillSize.Y), Layer = layer, Order = order });
     }
 

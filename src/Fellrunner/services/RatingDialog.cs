@@ -12,8 +12,8 @@ namespace Fellrunner.Services;
 public sealed class RatingDialog : Component
 {
     public const string ObjectName = "AlertDialogPlugin";
-    public const string Title = "Like this game?";
-    public const string Message = "Please rate to support future updates!";
+    public static string Title => Texts.Get(TextKey.RatingTitle);
+    public static string Message => Texts.Get(TextKey.RatingMessage);
 
     /// <summary>The game's identifier in Apple's store; a setting.</summary>
     public string appleId = string.Empty;

@@ -1,3 +1,4 @@
+using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Services;
 
@@ -10,7 +11,7 @@ public sealed class AdvertChoice : Component
 
     private Label? _answer;
 
-    public static string Describe(bool personalised) => personalised ? "Adverts picked for you: Yes" : "Adverts picked for you: No";
+    public static string Describe(bool personalised) => Texts.Get(personalised ? TextKey.AdvertsPickedYes : TextKey.AdvertsPickedNo);
 
     protected internal override void OnFirstFrame()
     {

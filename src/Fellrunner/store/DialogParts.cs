@@ -19,9 +19,9 @@ public static class DialogParts
         ModalLook.ShadeCover(dialog, "Shade", layer, order);
         ModalLook.Panel(dialog, "Background", Vector3.Zero, PanelSize, layer, order + 1);
         ModalLook.Text(dialog, PurchaseDialog.MessageName, new Vector3(0f, 18f, -0.1f), string.Empty, 10f, 130f, layer, order + 2);
-        ModalLook.Pill(dialog, PurchaseDialog.OkName, new Vector3(0f, -24f, -0.1f), "OK", AssetNames.Sets.ButtonGreen, layer, order + 3);
-        ModalLook.Pill(dialog, PurchaseDialog.YesName, new Vector3(-36f, -24f, -0.1f), "Yes", AssetNames.Sets.ButtonGreen, layer, order + 3, 0.95f);
-        ModalLook.Pill(dialog, PurchaseDialog.NoName, new Vector3(36f, -24f, -0.1f), "No", AssetNames.Sets.ButtonRed, layer, order + 3, 0.95f);
+        ModalLook.Pill(dialog, PurchaseDialog.OkName, new Vector3(0f, -24f, -0.1f), Texts.Get(TextKey.Ok), AssetNames.Sets.ButtonGreen, layer, order + 3);
+        ModalLook.Pill(dialog, PurchaseDialog.YesName, new Vector3(-36f, -24f, -0.1f), Texts.Get(TextKey.Yes), AssetNames.Sets.ButtonGreen, layer, order + 3, 0.95f);
+        ModalLook.Pill(dialog, PurchaseDialog.NoName, new Vector3(36f, -24f, -0.1f), Texts.Get(TextKey.No), AssetNames.Sets.ButtonRed, layer, order + 3, 0.95f);
         HideParts(dialog);
         return dialog.GetComponent<PurchaseDialog>() ?? dialog.AddComponent<PurchaseDialog>();
     }
@@ -32,9 +32,9 @@ public static class DialogParts
         ModalLook.ShadeCover(dialog, "Shade", layer, order);
         ModalLook.Panel(dialog, "Background", Vector3.Zero, PanelSize, layer, order + 1);
         ModalLook.Text(dialog, PurchaseOrWatchDialog.MessageName, new Vector3(0f, 18f, -0.1f), string.Empty, 10f, 124f, layer, order + 2);
-        ModalLook.Pill(dialog, PurchaseOrWatchDialog.BuyName, new Vector3(-36f, -24f, -0.1f), "Store", AssetNames.Sets.ButtonYellow, layer, order + 3, 0.95f);
-        ModalLook.Pill(dialog, PurchaseOrWatchDialog.BuySoloName, new Vector3(0f, -24f, -0.1f), "Store", AssetNames.Sets.ButtonYellow, layer, order + 3, 1.2f);
-        ModalLook.Pill(dialog, PurchaseOrWatchDialog.WatchName, new Vector3(36f, -24f, -0.1f), "Watch", AssetNames.Sets.ButtonGreen, layer, order + 3, 0.95f);
+        ModalLook.Pill(dialog, PurchaseOrWatchDialog.BuyName, new Vector3(-36f, -24f, -0.1f), Texts.Get(TextKey.Store), AssetNames.Sets.ButtonYellow, layer, order + 3, 0.95f);
+        ModalLook.Pill(dialog, PurchaseOrWatchDialog.BuySoloName, new Vector3(0f, -24f, -0.1f), Texts.Get(TextKey.Store), AssetNames.Sets.ButtonYellow, layer, order + 3, 1.2f);
+        ModalLook.Pill(dialog, PurchaseOrWatchDialog.WatchName, new Vector3(36f, -24f, -0.1f), Texts.Get(TextKey.Watch), AssetNames.Sets.ButtonGreen, layer, order + 3, 0.95f);
         ModalLook.Icon(dialog, PurchaseOrWatchDialog.CloseName, new Vector3(PanelSize.X * 0.5f - 8f, PanelSize.Y * 0.5f - 8f, -0.2f), AssetNames.Sets.ButtonClose, layer, order + 4);
         HideParts(dialog);
         return dialog.GetComponent<PurchaseOrWatchDialog>() ?? dialog.AddComponent<PurchaseOrWatchDialog>();

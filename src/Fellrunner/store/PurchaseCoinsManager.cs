@@ -1,4 +1,3 @@
-using System.Globalization;
 using Fellrunner.Core;
 using Fellrunner.Hud;
 using Fellrunner.Platform;
@@ -18,7 +17,7 @@ public sealed class PurchaseCoinsManager : Component, ISubStoreScreen
     public const int Coins_Package_3 = 50000;
     public const int Coins_Package_4 = 100000;
 
-    public const string FailedMessage = "Purchase failed";
+    public static string FailedMessage => Texts.Get(TextKey.PurchaseFailed);
 
     /// <summary>The row of a pack, and its price label, which shows the store's price once the store is reached.</summary>
     public static string PackName(string productId) => "Pack_" + productId;
@@ -88,7 +87,7 @@ public sealed class PurchaseCoinsManager : Component, ISubStoreScreen
         {
             if (Owner.FindChild(PackName(id))?.FindChild(PriceName)?.GetComponent<Label>() is not { } price) continue;
             var shown = inAppPurchaseManager?.PriceOf(id) ?? string.Empty;
-            price.Text = shown.Length > 0 ? shown : "Store not reached";
+            price.Text = shown.Length > 0 ? shown : Texts.Get(TextKey.StoreNotReached);
         }
     }
 
@@ -101,7 +100,7 @@ public sealed class PurchaseCoinsManager : Component, ISubStoreScreen
     }
 
     public void ShowCompleteDialog(int packageLoot) =>
-        purchaseDialog?.Show("Thank you for purchasing " + packageLoot.ToString(CultureInfo.InvariantCulture) + " coins!", PurchaseDialog.DialogTypeEnum.OK);
+        purchaseDialog?.Show(Texts.Format(TextKey.ThanksForPurchase, Texts.Count(TextKey.CoinCount, packageLoot)), PurchaseDialog.DialogTypeEnum.OK);
 
     /// <summary>A failed payment is worth a word; a purchase the player cancelled is not.</summary>
     private void OnPurchaseFailed(PurchaseFailureReason reason)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
@@ -131,7 +130,7 @@ public sealed class Slider : Component
     {
         if (label is null) return;
         label.Owner.SetActive(true);
-        label.Text = SavedState.GetInt(key).ToString(CultureInfo.InvariantCulture);
+        label.Text = Texts.Number(SavedState.GetInt(key));
     }
 
     /// <summary>Every loaded label, inactive ones included, whose object has this name.</summary>

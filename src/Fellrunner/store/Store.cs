@@ -11,7 +11,7 @@ namespace Fellrunner.Store;
 /// </summary>
 public sealed class Store : Component
 {
-    public const string ConnectionProblem = "Connection problem! Please try again later.";
+    public static string ConnectionProblem => Texts.Get(TextKey.ConnectionProblem);
     public const string GoToCoinsDialog = "GoToCoinsDialog";
     public const string GoToStoreDialog = "GoToStoreDialog";
 

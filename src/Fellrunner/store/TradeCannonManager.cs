@@ -18,7 +18,7 @@ public sealed class TradeCannonManager : TradeManager
 
     protected override SavedStateKeys StockKey => SavedStateKeys.Cannons;
     protected override string StockLabelName => StoreNames.CannonLabel;
-    protected override string QuestionEnd => " cannons?";
+    protected override TextKey StockCount => TextKey.CannonCount;
 
     public void TradeCannon_01() => PackPressed(Cannon_Package_Loot_01, Cannon_Package_Cost_01);
     public void TradeCannon_02() => PackPressed(Cannon_Package_Loot_02, Cannon_Package_Cost_02);

@@ -18,7 +18,7 @@ public sealed class TradeExtraLiveManager : TradeManager
 
     protected override SavedStateKeys StockKey => SavedStateKeys.ExtraLives;
     protected override string StockLabelName => StoreNames.ExtraLivesLabel;
-    protected override string QuestionEnd => " extra lives?";
+    protected override TextKey StockCount => TextKey.ExtraLifeCount;
 
     public void TradeExtraLive_01() => PackPressed(ExtraLives_Package_Loot_01, ExtraLives_Cost_01);
     public void TradeExtraLive_02() => PackPressed(ExtraLives_Package_Loot_02, ExtraLives_Cost_02);

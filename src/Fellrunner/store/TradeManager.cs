@@ -1,4 +1,3 @@
-using System.Globalization;
 using Fellrunner.Core;
 using Fellrunner.Hud;
 using Fellrunner.Platform;
@@ -12,7 +11,7 @@ namespace Fellrunner.Store;
 /// </summary>
 public abstract class TradeManager : Component, IPurchaseDialogListener, ISubStoreScreen
 {
-    public const string NotEnoughCoins = "You do not have enough coins!";
+    public static string NotEnoughCoins => Texts.Get(TextKey.NotEnoughCoins);
 
     private SceneObject? cashMachineSound;
     private ItemQtyLabel? coinsLabel;
@@ -32,8 +31,8 @@ public abstract class TradeManager : Component, IPurchaseDialogListener, ISubSto
     /// <summary>The object of the stock's counter label.</summary>
     protected abstract string StockLabelName { get; }
 
-    /// <summary>How the question ends: " cannons?" or " extra lives?".</summary>
-    protected abstract string QuestionEnd { get; }
+    /// <summary>What the shop sells, as a count: "3 cannons", "1 extra life".</summary>
+    protected abstract TextKey StockCount { get; }
 
     /// <summary>Done after the amounts have moved, before the save.</summary>
     protected virtual void AfterTrade() { }
@@ -69,8 +68,8 @@ public abstract class TradeManager : Component, IPurchaseDialogListener, ISubSto
             purchaseDialog.Show(NotEnoughCoins, PurchaseDialog.DialogTypeEnum.OK);
             return;
         }
-        purchaseDialog.Show("Do you want to trade " + currentCost.ToString(CultureInfo.InvariantCulture) + " coins for "
-            + currentLoot.ToString(CultureInfo.InvariantCulture) + QuestionEnd, PurchaseDialog.DialogTypeEnum.YESNO);
+        // The numbers as the cards write them: "Do you want to trade 10,000 coins for 1 extra life?"
+        purchaseDialog.Show(Texts.Format(TextKey.TradeQuestion, Texts.Count(TextKey.CoinCount, currentCost), Texts.Count(StockCount, currentLoot)), PurchaseDialog.DialogTypeEnum.YESNO);
     }
 
     /// <summary>

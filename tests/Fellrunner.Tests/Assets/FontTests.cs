@@ -23,6 +23,27 @@ public sealed class FontTests
 
     [Theory]
     [MemberData(nameof(FontNames))]
+    public void Fonts_carry_latin_1_and_latin_extended_a_and_every_character_of_every_language(string name)
+    {
+        var font = ShippedAssets.Art.GetFont(name);
+        // U+0149 is a deprecated letter the typeface leaves out: it is drawn as the box, like any other missing one.
+        var missing = Enumerable.Range(0xA1, 0x180 - 0xA1).Where(c => c != 0x149 && c != 0xAD && !font.Glyphs.ContainsKey(c)).Select(c => $"U+{c:X4}").ToArray();
+        Assert.Empty(missing);
+        foreach (var language in Fellrunner.Core.Texts.Languages)
+        {
+            foreach (var key in Enum.GetValues<TextKey>())
+            {
+                foreach (var text in new[] { language.Find(key), language.FindOne(key) })
+                {
+                    var lacking = (text ?? string.Empty).Where(ch => ch != '\n' && !font.Glyphs.ContainsKey(ch)).ToArray();
+                    Assert.True(lacking.Length == 0, $"{name} cannot draw '{new string(lacking)}' of the {language.Name} text {key}");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(FontNames))]
     public void Glyphs_lie_on_their_image_and_sit_on_one_baseline(string name)
     {
         var font = ShippedAssets.Art.GetFont(name);

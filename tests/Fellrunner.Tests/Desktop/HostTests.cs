@@ -101,6 +101,8 @@ public sealed class HostTests : IDisposable
     [InlineData("--window", "100x960", "--window wants WIDTHxHEIGHT")]
     [InlineData("--window", "540x-960", "--window wants WIDTHxHEIGHT")]
     [InlineData("--colour", "red", "Unrecognized")]
+    [InlineData("--language", "xx", "Unknown language 'xx'. Languages: en, de.")]
+    [InlineData("--language", "", "Unknown language ''")]
     public void Bad_command_lines_get_a_usage_message_and_exit_code_2(string flag, string value, string message)
     {
         var output = new StringWriter();

@@ -58,6 +58,9 @@ public sealed class CoinBankingTests : RunTests
         LocalServices? services = null;
         try
         {
+            // A purchase manager an earlier test left behind would still listen to its own, stopped store.
+            InAppPurchaseManager.ForgetInstance();
+            InAppPurchaseManager.Reload();
             var purchases = ServiceWorld.Quick().Purchases with { GiftCodes = new() { new GiftCode("DELAYED", Products.Coins10k) } };
             var record = RunWorld.Open(() =>
             {
@@ -86,7 +89,7 @@ public sealed class CoinBankingTests : RunTests
             {
                 case Banking.Pause:
                     ShowScreen(Screen.Paused);
-                    Assert.Equal(banked.ToString(System.Globalization.CultureInfo.InvariantCulture), RunWorld.Pause.ShownCoins);
+                    Assert.Equal(banked.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), RunWorld.Pause.ShownCoins);
                     break;
                 case Banking.GameOver:
                     ShowScreen(Screen.GameOver);

@@ -49,8 +49,9 @@ public sealed class SettingsTests : IDisposable
         { new[] { InterfaceKey.Down, InterfaceKey.Down }, "FullScreenSwitch" },
         { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "GhostSwitch" },
         { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "ReduceMotionSwitch" },
-        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "ResetScores" },
-        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "SettingsBack" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "LanguageButton" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "ResetScores" },
+        { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down }, "SettingsBack" },
         { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Up }, "ReduceMotionSwitch" },
         { new[] { InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Down, InterfaceKey.Up }, "FullScreenSwitch" },
         // Left and Right belong to a focused slider; Tab still steps on.

@@ -50,7 +50,7 @@ public sealed class PurchaseTests : IDisposable
     public static TheoryData<string, PurchaseSettings, string?, int, string?> Outcomes => new()
     {
         // Case, store settings, answer in the store's window, coins after, message shown.
-        { "bought", Quick, SandboxPurchaseWindow.BuyName, 25000, "Thank you for purchasing 25000 coins!" },
+        { "bought", Quick, SandboxPurchaseWindow.BuyName, 25000, "Thank you for purchasing 25,000 coins!" },
         { "declined", Quick with { DeclinePayments = true }, SandboxPurchaseWindow.BuyName, 0, PurchaseCoinsManager.FailedMessage },
         { "cancelled", Quick, SandboxPurchaseWindow.CancelName, 0, null },
         { "cancelled with Back", Quick, "Escape", 0, null },
@@ -76,7 +76,7 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(coins, ServiceWorld.Coins);
         Assert.Equal(message, DialogMessage);
         Assert.Empty(Journal.Pending);
-        if (coins > 0) Assert.Equal("25000", _world.Scene.FindIncludingInactive(StoreNames.CoinsLabel)!.GetComponentInChildren<Label>(true)!.Text);
+        if (coins > 0) Assert.Equal("25,000", _world.Scene.FindIncludingInactive(StoreNames.CoinsLabel)!.GetComponentInChildren<Label>(true)!.Text);
     }
 
     [Fact]

@@ -37,25 +37,25 @@ public sealed class TradeTests : IDisposable
 
     public static TheoryData<SubShopTypes, int, int, int, string> Packs => new()
     {
-        // Shop, pack, quantity, price, end of the question.
-        { SubShopTypes.Cannon, 1, 3, 6000, " cannons?" },
-        { SubShopTypes.Cannon, 2, 10, 18000, " cannons?" },
-        { SubShopTypes.Cannon, 3, 25, 40000, " cannons?" },
-        { SubShopTypes.Cannon, 4, 50, 70000, " cannons?" },
-        { SubShopTypes.ExtraLife, 1, 1, 10000, " extra lives?" },
-        { SubShopTypes.ExtraLife, 2, 3, 27000, " extra lives?" },
-        { SubShopTypes.ExtraLife, 3, 5, 40000, " extra lives?" },
-        { SubShopTypes.ExtraLife, 4, 10, 70000, " extra lives?" },
+        // Shop, pack, quantity, price, the question: numbers grouped as on the cards, one life is one life.
+        { SubShopTypes.Cannon, 1, 3, 6000, "Do you want to trade 6,000 coins for 3 cannons?" },
+        { SubShopTypes.Cannon, 2, 10, 18000, "Do you want to trade 18,000 coins for 10 cannons?" },
+        { SubShopTypes.Cannon, 3, 25, 40000, "Do you want to trade 40,000 coins for 25 cannons?" },
+        { SubShopTypes.Cannon, 4, 50, 70000, "Do you want to trade 70,000 coins for 50 cannons?" },
+        { SubShopTypes.ExtraLife, 1, 1, 10000, "Do you want to trade 10,000 coins for 1 extra life?" },
+        { SubShopTypes.ExtraLife, 2, 3, 27000, "Do you want to trade 27,000 coins for 3 extra lives?" },
+        { SubShopTypes.ExtraLife, 3, 5, 40000, "Do you want to trade 40,000 coins for 5 extra lives?" },
+        { SubShopTypes.ExtraLife, 4, 10, 70000, "Do you want to trade 70,000 coins for 10 extra lives?" },
     };
 
     [Theory]
     [MemberData(nameof(Packs))]
-    public void A_confirmed_trade_moves_exactly_the_pack_and_its_price_even_when_the_stash_only_just_covers_it(SubShopTypes shop, int pack, int quantity, int price, string end)
+    public void A_confirmed_trade_moves_exactly_the_pack_and_its_price_even_when_the_stash_only_just_covers_it(SubShopTypes shop, int pack, int quantity, int price, string question)
     {
         OpenShop(shop, coins: price, stock: 2, useCannons: 0);
 
         PressPack(shop, pack);
-        Assert.Equal($"Do you want to trade {price} coins for {quantity}{end}", Message);
+        Assert.Equal(question, Message);
         _world.Click(PurchaseDialog.YesName);
 
         Assert.Equal(0, SavedState.GetInt(SavedStateKeys.Coins));
@@ -114,7 +114,7 @@ public sealed class TradeTests : IDisposable
 
         PressPack(SubShopTypes.Cannon, 4);
 
-        Assert.Equal("Do you want to trade 6000 coins for 3 cannons?", Message);
+        Assert.Equal("Do you want to trade 6,000 coins for 3 cannons?", Message);
     }
 
     [Theory]

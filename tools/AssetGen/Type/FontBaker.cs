@@ -24,9 +24,16 @@ public static class FontBaker
         new("body_plain", 44f, 0f, 0f),
     };
 
-    /// <summary>Printable ASCII plus the few extra signs the game's texts use.</summary>
+    /// <summary>
+    /// Printable ASCII, Latin-1 and Latin Extended-A (so players' names like "Zoë" and "Łukasz" draw), the
+    /// typographic signs the texts use (dashes, quotes, the ellipsis, the euro), and the stand-in box.
+    /// </summary>
     public static IReadOnlyList<int> Characters { get; } =
-        Enumerable.Range(32, 95).Concat(new[] { 0xD7, 0xA9, 0x2026 }).ToArray();
+        Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x180 - 0xA0))
+            .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2026, 0x20AC, StandIn }).ToArray();
+
+    /// <summary>The box drawn for every character the font has no glyph for (U+FFFD, the replacement character).</summary>
+    public const int StandIn = 0xFFFD;
 
     public static SKTypeface? LoadTypeface(out string problem)
     {
@@ -69,8 +76,10 @@ public static class FontBaker
         var glyphs = new List<Baked>();
         foreach (var code in Characters)
         {
+            // A character the typeface lacks (U+0149, say) is left to the stand-in box.
+            if (code != StandIn && !font.ContainsGlyph(code)) continue;
             var s = char.ConvertFromUtf32(code);
-            var advance = font.MeasureText(s, out var bounds);
+            var advance = code == StandIn ? StandInBox(font, out var bounds) : font.MeasureText(s, out bounds);
             var left = (int)MathF.Floor(bounds.Left) - pad;
             var top = (int)MathF.Floor(bounds.Top) - pad;
             var w = Math.Max(1, (int)MathF.Ceiling(bounds.Right) + pad - left);
@@ -161,16 +170,50 @@ public static class FontBaker
     /// <summary>The soft shadow, then the dark outline, then the white letter on top (or the letter alone).</summary>
     private static void DrawGlyph(SKCanvas canvas, string s, float ox, float oy, SKFont font, Style style)
     {
+        using var box = s == char.ConvertFromUtf32(StandIn) ? StandInPath(font) : null;
+        void Draw(float x, float y, SKPaint paint)
+        {
+            if (box is null)
+            {
+                canvas.DrawText(s, x, y, SKTextAlign.Left, font, paint);
+                return;
+            }
+            canvas.Save();
+            canvas.Translate(x, y);
+            canvas.DrawPath(box, paint);
+            canvas.Restore();
+        }
         using var fill = new SKPaint { Color = SKColors.White, IsAntialias = true };
         if (style.OutlinePx > 0f)
         {
             using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, style.ShadowPx * 0.5f);
             using var shadow = new SKPaint { Color = new SKColor(0x2A, 0x1A, 0x14, 110), IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = style.OutlinePx * 2f, StrokeJoin = SKStrokeJoin.Round, MaskFilter = blur };
-            canvas.DrawText(s, ox + style.ShadowPx * 0.4f, oy + style.ShadowPx, SKTextAlign.Left, font, shadow);
+            Draw(ox + style.ShadowPx * 0.4f, oy + style.ShadowPx, shadow);
             using var outline = new SKPaint { Color = new SKColor(0x3B, 0x2A, 0x22), IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = style.OutlinePx * 2f, StrokeJoin = SKStrokeJoin.Round };
-            canvas.DrawText(s, ox, oy, SKTextAlign.Left, font, outline);
+            Draw(ox, oy, outline);
         }
-        canvas.DrawText(s, ox, oy, SKTextAlign.Left, font, fill);
+        Draw(ox, oy, fill);
+    }
+
+    // The stand-in: an empty box a capital letter high, so a character the font lacks shows as one.
+    private static (float Left, float Width, float Height, float Stroke) StandInShape(SKFont font) =>
+        (font.Size * 0.08f, font.Size * 0.5f, MathF.Abs(font.Metrics.CapHeight), font.Size * 0.07f);
+
+    private static float StandInBox(SKFont font, out SKRect bounds)
+    {
+        var (left, width, height, _) = StandInShape(font);
+        bounds = new SKRect(left, -height, left + width, 0f);
+        return width + 2f * left;
+    }
+
+    /// <summary>The box's outline from the pen on the baseline: an outer and an inner rectangle wound apart.</summary>
+    private static SKPath StandInPath(SKFont font)
+    {
+        var (left, width, height, stroke) = StandInShape(font);
+        var path = new SKPath { FillType = SKPathFillType.EvenOdd };
+        path.AddRect(new SKRect(left, -height, left + width, 0f));
+        path.AddRect(new SKRect(left + stroke, -height + stroke, left + width - stroke, -stroke));
+        return path;
     }
 
     private static float[] Shift(float[] profile, int by) => profile.Select(v => v + by).ToArray();

@@ -16,7 +16,10 @@ public sealed class HouseBanner : Component
     /// <summary>Height of the strip, world units: the banner offset of a game with adverts.</summary>
     public const float StripHeight = 20f;
 
-    public const string Text = "Starter cannons: get yours in the store!";
+    public static string Text => Texts.Get(TextKey.BannerText);
+
+    // The right edge of the advert's tag, world units from the middle of the view.
+    private const float TagRight = 88f;
 
     public static HouseBanner Create()
     {
@@ -28,12 +31,15 @@ public sealed class HouseBanner : Component
             .AddComponent(new Quad { Size = new Vector2(400f, 1f), Color = Tint.FromRgb(0xFFC93F), Layer = Layer, Order = 1 });
         strip.CreateChild("Icon", new Vector3(-78f, 0f, -0.1f))
             .AddComponent(new SpriteRenderer(AssetNames.Sets.IconCannon, AssetNames.Animations.Idle) { Layer = Layer, Order = 2 });
-        strip.CreateChild("Text", new Vector3(-66f, 0f, -0.1f))
+        var text = strip.CreateChild("Text", new Vector3(-66f, 0f, -0.1f))
             .AddComponent(new Label(Text, AssetNames.Fonts.Body, 7f) { Align = TextAlign.Left, Color = ModalLook.Light, Layer = Layer, Order = 2 });
-        var tag = strip.CreateChild("AdTag", new Vector3(82f, 4f, -0.1f));
-        tag.AddComponent(new Quad { Size = new Vector2(12f, 7f), Color = Tint.FromRgb(0xFFC93F), Layer = Layer, Order = 2 });
-        tag.CreateChild("Text", new Vector3(0f, 0f, -0.1f))
-            .AddComponent(new Label("Ad", AssetNames.Fonts.BodyPlain, 5.5f) { Color = ModalLook.Ink, Layer = Layer, Order = 3 });
+        // The tag grows leftwards with its word ("Ad", "Anzeige"), its right edge kept at the view's; the text ends before it.
+        var tagText = new Label(Texts.Get(TextKey.AdTag), AssetNames.Fonts.BodyPlain, 5.5f) { Color = ModalLook.Ink, Layer = Layer, Order = 3 };
+        var tagWidth = MathF.Max(12f, tagText.MeasureWidth() + 4f);
+        var tag = strip.CreateChild("AdTag", new Vector3(TagRight - tagWidth * 0.5f, 4f, -0.1f));
+        tag.AddComponent(new Quad { Size = new Vector2(tagWidth, 7f), Color = Tint.FromRgb(0xFFC93F), Layer = Layer, Order = 2 });
+        tag.CreateChild("Text", new Vector3(0f, 0f, -0.1f)).AddComponent(tagText);
+        text.MaxWidth = TagRight - tagWidth - 2f + 66f;
         root.SetActive(false);
         return root.AddComponent<HouseBanner>();
     }

@@ -13,7 +13,7 @@ public sealed class HouseInterstitial : Component
     public const int Layer = 30;
     public const string ObjectName = "HouseInterstitial";
     public const string CloseName = "Button_Close";
-    public const string Text = "Starter cannons fire you high up the mountain.\nTrade your coins for them in the store!";
+    public static string Text => Texts.Get(TextKey.InterstitialText);
 
     private float _closeAfter;
     private float _elapsed;
@@ -38,7 +38,7 @@ public sealed class HouseInterstitial : Component
         picture.AddComponent(new SpriteRenderer(AssetNames.Sets.StoreCannon, AssetNames.Animations.Idle) { Layer = Layer, Order = 2 });
         picture.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         ModalLook.Text(root, "Message", new Vector3(0f, -52f, -0.1f), Text, 8.5f, 140f, Layer, 2);
-        ModalLook.Text(root, "AdTag", new Vector3(-58f, 112f, -0.1f), "Advert", 7f, 0f, Layer, 2);
+        ModalLook.Text(root, "AdTag", new Vector3(-58f, 112f, -0.1f), Texts.Get(TextKey.AdvertTag), 7f, 0f, Layer, 2);
         screen._countdown = ModalLook.Text(root, "Countdown", new Vector3(64f, 112f, -0.1f), string.Empty, 9f, 0f, Layer, 2);
         var close = ModalLook.Icon(root, CloseName, new Vector3(64f, 112f, -0.2f), AssetNames.Sets.ButtonClose, Layer, 3);
         close.Clicked += screen.Close;
@@ -55,7 +55,7 @@ public sealed class HouseInterstitial : Component
         var left = (int)MathF.Ceiling(_closeAfter - _elapsed);
         if (left > 0)
         {
-            if (left != _shownSecond) _countdown.Text = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (left != _shownSecond) _countdown.Text = Texts.Number(left);
             _shownSecond = left;
             return;
         }

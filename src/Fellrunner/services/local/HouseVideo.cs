@@ -35,7 +35,7 @@ public sealed class HouseVideo : Component
         var video = root.AddComponent(new HouseVideo { _length = seconds, _reward = reward, _closed = closed });
         var shade = ModalLook.ShadeCover(root, "Shade", Layer, 0);
         shade.GetComponent<Quad>()!.Color = Tint.FromRgb(0x060A12, 0.94f);
-        ModalLook.Title(root, "Heading", new Vector3(0f, 128f, -0.1f), "Rewarded video", 12f, Layer, 2);
+        ModalLook.Title(root, "Heading", new Vector3(0f, 128f, -0.1f), Texts.Get(TextKey.RewardedVideo), 12f, Layer, 2);
 
         // The clip: the goat bouncing for coins over the meadow sky.
         var screen = root.CreateChild("Screen", new Vector3(0f, 20f, 0.1f));
@@ -60,9 +60,9 @@ public sealed class HouseVideo : Component
         video._goat = goat.Transform;
 
         video._countdown = ModalLook.Title(root, "Countdown", new Vector3(0f, -86f, -0.1f), string.Empty, 11f, Layer, 2);
-        var skip = ModalLook.Pill(root, SkipName, new Vector3(0f, -122f, -0.1f), "Skip", AssetNames.Sets.ButtonRed, Layer, 3);
+        var skip = ModalLook.Pill(root, SkipName, new Vector3(0f, -122f, -0.1f), Texts.Get(TextKey.Skip), AssetNames.Sets.ButtonRed, Layer, 3);
         skip.Clicked += video.Skip;
-        var close = ModalLook.Pill(root, CloseName, new Vector3(0f, -122f, -0.1f), "Close", AssetNames.Sets.ButtonGreen, Layer, 3);
+        var close = ModalLook.Pill(root, CloseName, new Vector3(0f, -122f, -0.1f), Texts.Get(TextKey.Close), AssetNames.Sets.ButtonGreen, Layer, 3);
         close.Clicked += video.Close;
         video._skip = skip.Owner;
         video._close = close.Owner;
@@ -87,12 +87,12 @@ public sealed class HouseVideo : Component
         var left = (int)MathF.Ceiling(_length - _elapsed);
         if (left > 0)
         {
-            if (left != _shownSecond) _countdown.Text = "Reward in " + left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (left != _shownSecond) _countdown.Text = Texts.Format(TextKey.RewardIn, Texts.Number(left));
             _shownSecond = left;
             return;
         }
         _earned = true;
-        _countdown.Text = "Reward earned!";
+        _countdown.Text = Texts.Get(TextKey.RewardEarned);
         _skip.SetActive(false);
         _close.SetActive(true);
         InterfaceInput.Focus(_close.GetComponent<Widget>());

@@ -31,9 +31,9 @@ public sealed class RatingPromptWindow : IRatingPrompt
         ModalLook.Panel(root, "Background", Vector3.Zero, new Vector2(156f, 176f), Layer, 1);
         ModalLook.Title(root, "Title", new Vector3(0f, 64f, -0.1f), title, 12f, Layer, 2).Color = Tint.FromRgb(0xD9912A);
         ModalLook.Text(root, "Message", new Vector3(0f, 36f, -0.1f), message, 9f, 130f, Layer, 2);
-        var rate = ModalLook.Pill(root, RateName, new Vector3(0f, 4f, -0.1f), "Rate app", AssetNames.Sets.ButtonGreen, Layer, 3, 1.6f);
-        var later = ModalLook.Pill(root, LaterName, new Vector3(0f, -26f, -0.1f), "Later", AssetNames.Sets.ButtonBlue, Layer, 3, 1.6f);
-        var no = ModalLook.Pill(root, NoName, new Vector3(0f, -56f, -0.1f), "No, thanks", AssetNames.Sets.ButtonRed, Layer, 3, 1.6f);
+        var rate = ModalLook.Pill(root, RateName, new Vector3(0f, 4f, -0.1f), Texts.Get(TextKey.RateApp), AssetNames.Sets.ButtonGreen, Layer, 3, 1.6f);
+        var later = ModalLook.Pill(root, LaterName, new Vector3(0f, -26f, -0.1f), Texts.Get(TextKey.Later), AssetNames.Sets.ButtonBlue, Layer, 3, 1.6f);
+        var no = ModalLook.Pill(root, NoName, new Vector3(0f, -56f, -0.1f), Texts.Get(TextKey.NoThanks), AssetNames.Sets.ButtonRed, Layer, 3, 1.6f);
         void Close(RatingResult result)
         {
             if (root.IsDestroyRequested) return;

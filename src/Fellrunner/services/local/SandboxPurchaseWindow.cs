@@ -14,7 +14,7 @@ public sealed class SandboxPurchaseWindow : Component
     public const string ObjectName = "SandboxPurchaseWindow";
     public const string BuyName = "Button_Buy";
     public const string CancelName = "Button_Cancel";
-    public const string FinePrint = "Sandbox purchase: no money is taken.";
+    public static string FinePrint => Texts.Get(TextKey.SandboxFinePrint);
 
     private Action<bool> _answered = static _ => { };
 
@@ -30,7 +30,7 @@ public sealed class SandboxPurchaseWindow : Component
         sheet.AddComponent(new Quad { Size = new Vector2(180f, 150f), Color = Tint.FromRgb(0xF4F6FA), Layer = Layer, Order = 1 });
         sheet.CreateChild("Bar", new Vector3(0f, 64f, -0.1f))
             .AddComponent(new Quad { Size = new Vector2(180f, 22f), Color = Tint.FromRgb(0x3576B0), Layer = Layer, Order = 2 });
-        ModalLook.Title(root, "Heading", new Vector3(0f, -24f, -0.2f), "Sandbox store", 10f, Layer, 3);
+        ModalLook.Title(root, "Heading", new Vector3(0f, -24f, -0.2f), Texts.Get(TextKey.SandboxStore), 10f, Layer, 3);
         var icon = root.CreateChild("Icon", new Vector3(-62f, -62f, -0.2f));
         icon.AddComponent(new SpriteRenderer(AssetNames.Sets.StoreCoins25k, AssetNames.Animations.Idle) { Layer = Layer, Order = 3 });
         var name = ModalLook.Text(root, "Product", new Vector3(-40f, -56f, -0.2f), title, 10f, 0f, Layer, 3);
@@ -39,8 +39,8 @@ public sealed class SandboxPurchaseWindow : Component
         cost.Align = TextAlign.Left;
         cost.Color = Tint.FromRgb(0x3576B0);
         ModalLook.Text(root, "FinePrint", new Vector3(0f, -94f, -0.2f), FinePrint, 6.5f, 0f, Layer, 3).Color = Tint.FromRgb(0x6A6C7C);
-        var buy = ModalLook.Pill(root, BuyName, new Vector3(36f, -128f, -0.2f), "Buy", AssetNames.Sets.ButtonGreen, Layer, 4, 0.95f);
-        var cancel = ModalLook.Pill(root, CancelName, new Vector3(-36f, -128f, -0.2f), "Cancel", AssetNames.Sets.ButtonRed, Layer, 4, 0.95f);
+        var buy = ModalLook.Pill(root, BuyName, new Vector3(36f, -128f, -0.2f), Texts.Get(TextKey.Buy), AssetNames.Sets.ButtonGreen, Layer, 4, 0.95f);
+        var cancel = ModalLook.Pill(root, CancelName, new Vector3(-36f, -128f, -0.2f), Texts.Get(TextKey.Cancel), AssetNames.Sets.ButtonRed, Layer, 4, 0.95f);
         buy.Clicked += () => window.Answer(true);
         cancel.Clicked += () => window.Answer(false);
         InterfaceInput.OpenDialog(root, () => window.Answer(false), buy);

@@ -1,3 +1,4 @@
+using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Platform.Services;
 
@@ -140,7 +141,7 @@ public sealed class SandboxStore : IPurchaseService, IStoreController, IExtensio
         if (productId.StartsWith(prefix, StringComparison.Ordinal) && productId.EndsWith('k')
             && int.TryParse(productId.AsSpan(prefix.Length, productId.Length - prefix.Length - 1), out var thousands))
         {
-            return (thousands * 1000).ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " coins";
+            return Texts.Count(TextKey.CoinCount, thousands * 1000L);
         }
 
         return productId;
