@@ -57,7 +57,8 @@ public sealed class CoinFlights : Component
 
     protected internal override void OnFrame()
     {
-        var dt = Clock.UnscaledDeltaTime;
+        // A frozen run (pause, the retry offer) lands every coin at once: none flies over the screen on top.
+        var dt = Clock.TimeScale > 0f ? Clock.UnscaledDeltaTime : float.MaxValue;
         if (_coins.Advance(dt) > 0) _pop = PopSeconds;
         for (var i = 0; i < FlightCount; i++)
             if (_coins.IsShowing(i)) Place(i, _coins.Life(i));

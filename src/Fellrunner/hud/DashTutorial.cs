@@ -24,6 +24,7 @@ public sealed class DashTutorial : Component
     private Goat? _goat;
     private SceneObject? _marker;
     private bool _done;
+    private bool _appeared;
 
     /// <summary>True while the hint is shown.</summary>
     public bool Showing { get; private set; }
@@ -59,7 +60,16 @@ public sealed class DashTutorial : Component
             Finish();
             return;
         }
-        if (!Showing && MarkerShown()) Show(true);
+        if (!_appeared && MarkerShown()) _appeared = true;
+    }
+
+    // Decided once the frame's steps have run, so the hint is gone on the very frame the pause screen or
+    // the retry offer freezes the run, and never shows over them.
+    protected internal override void OnInterface()
+    {
+        if (_done) return;
+        var shown = _appeared && Clock.TimeScale > 0f;
+        if (shown != Showing) Show(shown);
     }
 
     private bool MarkerShown()

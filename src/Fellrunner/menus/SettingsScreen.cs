@@ -71,10 +71,10 @@ public sealed class SettingsScreen : Component
         screen.LanguageButton = MenuButton.Pill(root, "LanguageButton", AssetNames.Sets.ButtonBlue, new Vector3(38f, -57f, 0f), Texts.Current.Name, Layer, 3);
         screen.LanguageButton.Owner.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
 
-        screen.ControlsButton = MenuButton.Pill(root, "ControlsButton", AssetNames.Sets.ButtonBlue, new Vector3(-36f, -81f, 0f), Texts.Get(TextKey.Controls), Layer, 3);
-        screen.ResetButton = MenuButton.Pill(root, "ResetScores", AssetNames.Sets.ButtonRed, new Vector3(36f, -81f, 0f), Texts.Get(TextKey.ResetScores), Layer, 3);
-        screen._notice = Caption(root, "ResetNotice", string.Empty, new Vector3(0f, -97f, 0f), TextAlign.Center);
-        screen.BackButton = MenuButton.Pill(root, "SettingsBack", AssetNames.Sets.ButtonGreen, new Vector3(0f, -112f, 0f), Texts.Get(TextKey.Back), Layer, 3);
+        screen.ControlsButton = MenuButton.Pill(root, "ControlsButton", AssetNames.Sets.ButtonBlue, new Vector3(-36f, -79f, 0f), Texts.Get(TextKey.Controls), Layer, 3);
+        screen.ResetButton = MenuButton.Pill(root, "ResetScores", AssetNames.Sets.ButtonRed, new Vector3(36f, -79f, 0f), Texts.Get(TextKey.ResetScores), Layer, 3);
+        screen._notice = Caption(root, "ResetNotice", string.Empty, new Vector3(0f, -95f, 0f), TextAlign.Center);
+        screen.BackButton = MenuButton.Pill(root, "SettingsBack", AssetNames.Sets.ButtonGreen, new Vector3(0f, -114f, 0f), Texts.Get(TextKey.Back), Layer, 3);
 
         screen._click = root.AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.ButtonClick) });
         root.AddComponent(screen);
