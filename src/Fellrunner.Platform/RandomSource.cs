@@ -23,15 +23,6 @@ public static class RandomSource
         }
     }
 
-    /// <summary>The seed of the run being played; null before the first run.</summary>
-    public static int? RunSeed
-    {
-        get
-        {
-            lock (Gate) return _runSeed;
-        }
-    }
-
     /// <summary>Fixes (or, with null, frees) the seed the session's generators follow; starts the count of runs over.</summary>
     public static void UseSeed(int? seed)
     {

@@ -46,6 +46,7 @@ public sealed class RunReplays : IInputTape
     private int _nextTyped;
     private int _nextSuspension;
     private bool _watching;
+    private bool _playbackDone;
     private IPreferenceStore? _playersStore;
     private static readonly InterfaceKey[] Keys = Enum.GetValues<InterfaceKey>();
 
@@ -81,14 +82,8 @@ public sealed class RunReplays : IInputTape
         return true;
     }
 
-    /// <summary>True once a replay given on the command line has played its last frame.</summary>
-    public bool PlaybackDone { get; private set; }
-
-    /// <summary>True when the replay in play has no frame left: a command-line replay's session ends here.</summary>
-    public bool AllFramesPlayed => (_playing is { } replay && !_watching && _playFrame >= replay.FrameCount) || PlaybackDone;
-
-    /// <summary>The recording so far (every frame since the first run's first frame).</summary>
-    public Replay Recording => _recording;
+    /// <summary>True when the replay given on the command line has no frame left: its session ends here.</summary>
+    public bool AllFramesPlayed => (_playing is { } replay && !_watching && _playFrame >= replay.FrameCount) || _playbackDone;
 
     /// <summary>
     /// A game scene is built: the run's seed, from the replay being played, else the session's next. The
@@ -138,16 +133,14 @@ public sealed class RunReplays : IInputTape
         _spanLeft = 0;
         _nextTyped = 0;
         _nextSuspension = 0;
-        PlaybackDone = false;
+        _playbackDone = false;
         // The player's own saves stay as they are: a watched run banks nothing and enters no table.
         Engine.SaveSafely(Engine.Preferences);
         _playersStore = Engine.Preferences;
         Engine.Preferences = new MemoryPreferenceStore();
     }
 
-    /// <summary>Stops a replay: the player's saves come back, and a watched one returns to the title menu.</summary>
-    public void StopPlaying() => StopPlaying(backToMenu: true);
-
+    // Stops a replay: the player's saves come back, and a watched one returns to the title menu.
     private void StopPlaying(bool backToMenu)
     {
         if (_playing is null) return;
@@ -172,7 +165,7 @@ public sealed class RunReplays : IInputTape
         else
         {
             GiveBackPlayersStore();
-            PlaybackDone = true;
+            _playbackDone = true;
             Log.Write($"Replay: played all {_playFrame} frames.");
         }
     }
@@ -326,7 +319,7 @@ public sealed class RunReplays : IInputTape
     {
         if (_watching && LeftByThePlayer(input))
         {
-            StopPlaying();
+            StopPlaying(backToMenu: true);
             return;
         }
 
@@ -334,7 +327,7 @@ public sealed class RunReplays : IInputTape
         {
             if (_nextSpan >= replay.Spans.Count)
             {
-                StopPlaying();
+                StopPlaying(backToMenu: true);
                 return;
             }
 
