@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 

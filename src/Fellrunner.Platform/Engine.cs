@@ -26,82 +26,147 @@ namespace Fellrunner.Platform;
 /// </summary>
 public static class Engine
 {
-    public static FrameClock Clock { get; private set; } = new();
-    public static InputState Input { get; private set; } = new();
-    public static SceneDirector Scenes { get; private set; } = new();
-    public static IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
-    public static AudioMixer Audio { get; private set; } = new(new SilentAudioDevice());
-    public static ArtCatalog Art { get; set; } = ArtCatalog.Empty;
-    public static ScreenInfo Screen { get; private set; } = new();
-    public static PlatformServices Services { get; private set; } = new();
+    // The engine a thread plays on: the game has one, made by its host's Reset; a test that resets binds a
+    // fresh one to its own thread, so tests can run side by side. A thread that never reset (a worker of the
+    // game) sees the last engine made, which for the game is its only one.
+    [ThreadStatic]
+    private static EngineParts? t_parts;
+
+    // Process-wide on purpose: the fallback for threads that did not make an engine of their own.
+    private static EngineParts s_latest = new(null);
+
+    /// <summary>The parts of the engine this thread plays on.</summary>
+    public static EngineParts Parts => t_parts ?? s_latest;
+
+    public static FrameClock Clock => Parts.Clock;
+    public static InputState Input => Parts.Input;
+    public static SceneDirector Scenes => Parts.Scenes;
+
+    public static IPreferenceStore Preferences
+    {
+        get => Parts.Preferences;
+        set => Parts.Preferences = value;
+    }
+
+    public static AudioMixer Audio => Parts.Audio;
+
+    public static ArtCatalog Art
+    {
+        get => Parts.Art;
+        set => Parts.Art = value;
+    }
+
+    public static ScreenInfo Screen => Parts.Screen;
+    public static PlatformServices Services => Parts.Services;
 
     /// <summary>The player's keys and gamepad buttons for the actions of play; the host maps its devices through them.</summary>
-    public static ControlBindings Controls { get; private set; } = new();
+    public static ControlBindings Controls => Parts.Controls;
+
+    /// <summary>The seeds of the engine's random generators (see <see cref="RandomSource"/>).</summary>
+    public static RandomSeeds Seeds => Parts.Seeds;
 
     /// <summary>The window the game runs in (the host sets its own; without a window it only remembers).</summary>
-    public static IWindowHost Window { get; set; } = new HeadlessWindowHost();
+    public static IWindowHost Window
+    {
+        get => Parts.Window;
+        set => Parts.Window = value;
+    }
 
     /// <summary>The host's devices, sampled in step 1; none when the host (or a test) fills <see cref="Input"/> itself.</summary>
-    public static IInputSource? Devices { get; set; }
+    public static IInputSource? Devices
+    {
+        get => Parts.Devices;
+        set => Parts.Devices = value;
+    }
 
     /// <summary>Input written over the devices' in step 1 (the built-in player); none when the devices alone play.</summary>
-    public static IInputSource? InputOverride { get; set; }
+    public static IInputSource? InputOverride
+    {
+        get => Parts.InputOverride;
+        set => Parts.InputOverride = value;
+    }
 
     /// <summary>Records the input of play, or plays a replay back (step 1, last); none when nothing records.</summary>
-    public static IInputTape? Tape { get; set; }
+    public static IInputTape? Tape
+    {
+        get => Parts.Tape;
+        set => Parts.Tape = value;
+    }
 
     /// <summary>True while a frame's steps are running (scene switches then wait for the frame's end).</summary>
-    public static bool InFrame { get; private set; }
+    public static bool InFrame => Parts.InFrame;
 
     /// <summary>True once the game has asked to quit.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => Parts.QuitRequested;
 
     /// <summary>The platform's "never sleep" value for <see cref="ScreenSleepTimeout"/>.</summary>
     public const int NeverSleep = -1;
 
     /// <summary>Seconds of inactivity before the screen may sleep; <see cref="NeverSleep"/> keeps it on.</summary>
-    public static int ScreenSleepTimeout { get; set; } = 120;
+    public static int ScreenSleepTimeout
+    {
+        get => Parts.ScreenSleepTimeout;
+        set => Parts.ScreenSleepTimeout = value;
+    }
 
     /// <summary>Kind of platform, for the few places that differ by store ("Desktop" here).</summary>
-    public static string PlatformKind { get; set; } = "Desktop";
+    public static string PlatformKind
+    {
+        get => Parts.PlatformKind;
+        set => Parts.PlatformKind = value;
+    }
 
     /// <summary>The active scene.</summary>
-    public static Scene Scene => Scenes.Active;
+    public static Scene Scene => Parts.Scenes.Active;
 
-    /// <summary>Starts over with a fresh clock, input, scenes and sound (tests and each new run of the host).</summary>
+    /// <summary>The engine's one <typeparamref name="T"/>, made on first use: what outlives its scenes (the parsed course).</summary>
+    public static T Shared<T>() where T : class, new() => Parts.Shared<T>();
+
+    /// <summary>
+    /// Starts over with a fresh clock, input, scenes, sound and seeds, bound to the calling thread (the host's
+    /// main thread, or a test's), and made the engine of threads that have none of their own.
+    /// </summary>
     public static void Reset(IAudioDevice? audioDevice = null)
     {
-        Clock = new FrameClock();
-        Input = new InputState();
-        Scenes = new SceneDirector();
-        Preferences = new MemoryPreferenceStore();
-        Audio = new AudioMixer(audioDevice ?? new SilentAudioDevice());
-        Art = ArtCatalog.Empty;
-        Screen = new ScreenInfo();
-        Services = new PlatformServices();
-        Controls = new ControlBindings();
-        Window = new HeadlessWindowHost();
+        var parts = new EngineParts(audioDevice);
+        t_parts = parts;
+        Volatile.Write(ref s_latest, parts);
         InterfaceInput.Reset();
-        Devices = null;
-        InputOverride = null;
-        Tape = null;
-        InFrame = false;
-        QuitRequested = false;
-        ScreenSleepTimeout = 120;
+    }
+
+    /// <summary>
+    /// Lets a worker thread play on the engine of the thread that started it, until the returned scope ends.
+    /// </summary>
+    public static ThreadBinding BindThisThread(EngineParts parts) => new(parts);
+
+    /// <summary>Binds a thread to an engine for a while, then gives the thread back its own.</summary>
+    public readonly struct ThreadBinding : IDisposable
+    {
+        private readonly EngineParts? _before;
+
+        internal ThreadBinding(EngineParts parts)
+        {
+            _before = t_parts;
+            t_parts = parts;
+        }
+
+        public void Dispose() => t_parts = _before;
     }
 
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/>, in the order of the class summary.</summary>
     public static void RunFrame(float realSeconds)
     {
-        Clock.BeginFrame(realSeconds);
-        var scene = Scenes.Active;
+        var parts = Parts;
+        parts.Clock.BeginFrame(realSeconds);
+        var scene = parts.Scenes.Active;
+        var input = parts.Input;
 
         // 1. Input sampled: the devices, then whatever plays through them.
-        Devices?.Sample(Input, realSeconds);
-        InputOverride?.Sample(Input, realSeconds);
-        Tape?.AfterInput(Input);
+        parts.Devices?.Sample(input, realSeconds);
+        parts.InputOverride?.Sample(input, realSeconds);
+        parts.Tape?.AfterInput(input);
 
-        InFrame = true;
+        parts.InFrame = true;
         try
         {
             // 2. Additions and activations join, idle components leave; first-frame calls.
@@ -109,7 +174,7 @@ public static class Engine
             scene.StartNewComponents();
 
             // 3. Interface widgets take the pointer.
-            InterfaceInput.Process(scene, Input);
+            InterfaceInput.Process(scene, input);
 
             // 4. Every live component's frame step.
             scene.RunFrameSteps();
@@ -122,16 +187,16 @@ public static class Engine
         }
         finally
         {
-            InFrame = false;
+            parts.InFrame = false;
         }
         // 6. ...then a requested scene switch, then answers of outside services.
-        Scenes.EndOfFrame();
-        Services.DeliverCompletions();
+        parts.Scenes.EndOfFrame();
+        parts.Services.DeliverCompletions();
 
         // 7. Sound sources updated, immediate-mode interface built; the host draws the cameras.
-        Audio.Update(Clock.UnscaledDeltaTime);
-        Scenes.Active.BuildInterface();
-        Input.EndFrame();
+        parts.Audio.Update(parts.Clock.UnscaledDeltaTime);
+        parts.Scenes.Active.BuildInterface();
+        input.EndFrame();
     }
 
     /// <summary>The app lost (true) or regained (false) the player's attention.</summary>
@@ -175,7 +240,49 @@ public static class Engine
     }
 
     /// <summary>Asks the host to close the app at the end of the frame.</summary>
-    public static void Quit() => QuitRequested = true;
+    public static void Quit() => Parts.QuitRequested = true;
+}
+
+/// <summary>The parts of one running engine, reached through <see cref="Engine"/>'s properties.</summary>
+public sealed class EngineParts
+{
+    internal EngineParts(IAudioDevice? audioDevice)
+    {
+        Audio = new AudioMixer(audioDevice ?? new SilentAudioDevice());
+    }
+
+    internal FrameClock Clock { get; } = new();
+    internal InputState Input { get; } = new();
+    internal SceneDirector Scenes { get; } = new();
+    internal IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
+    internal AudioMixer Audio { get; }
+    internal ArtCatalog Art { get; set; } = ArtCatalog.Empty;
+    internal ScreenInfo Screen { get; } = new();
+    internal PlatformServices Services { get; } = new();
+    internal ControlBindings Controls { get; } = new();
+    internal RandomSeeds Seeds { get; } = new();
+    internal RecentLines RecentLog { get; } = new();
+    internal IWindowHost Window { get; set; } = new HeadlessWindowHost();
+    internal IInputSource? Devices { get; set; }
+    internal IInputSource? InputOverride { get; set; }
+    internal IInputTape? Tape { get; set; }
+    internal bool InFrame { get; set; }
+    internal bool QuitRequested { get; set; }
+    internal int ScreenSleepTimeout { get; set; } = 120;
+    internal string PlatformKind { get; set; } = "Desktop";
+
+    private readonly Dictionary<Type, object> _shared = new();
+
+    internal T Shared<T>() where T : class, new()
+    {
+        lock (_shared)
+        {
+            if (_shared.TryGetValue(typeof(T), out var part)) return (T)part;
+            var made = new T();
+            _shared[typeof(T)] = made;
+            return made;
+        }
+    }
 }
 
 /// <summary>The game's drawing area in pixels (inside any letterbox bars), origin bottom-left.</summary>

@@ -21,17 +21,10 @@ public enum LogLevel
 /// </summary>
 public static class Log
 {
-    private const int RecentCapacity = 256;
-    private static readonly object _gate = new();
+        private static readonly object _gate = new();
     private static readonly List<Action<string>> _sinks = new();
     private static readonly List<(TextWriter Writer, LogLevel Least)> _writers = new();
 
-    // The last lines, as reused character buffers, so keeping them costs nothing once they are sized.
-    private const int RecentLineLength = 160;
-    private static readonly char[][] _recentText = NewRecentBuffers();
-    private static readonly int[] _recentLength = new int[RecentCapacity];
-    private static int _recentFirst;
-    private static int _recentCount;
 
     /// <summary>Writes one line to every sink. Safe from any thread.</summary>
     public static void Write(string line) => Emit(LogLevel.Info, line, line);
@@ -95,37 +88,18 @@ public static class Log
         lock (_gate) return _writers.RemoveAll(w => ReferenceEquals(w.Writer, writer)) > 0;
     }
 
-    /// <summary>The last lines written, oldest first (for tests and the debug overlay).</summary>
-    public static string[] Recent()
-    {
-        lock (_gate)
-        {
-            var lines = new string[_recentCount];
-            for (var i = 0; i < _recentCount; i++)
-            {
-                var slot = (_recentFirst + i) % RecentCapacity;
-                lines[i] = new string(_recentText[slot], 0, _recentLength[slot]);
-            }
-            return lines;
-        }
-    }
+    /// <summary>The last lines written on the engine of this thread, oldest first (for tests and the debug overlay).</summary>
+    public static string[] Recent() => Engine.Parts.RecentLog.Lines();
 
-    public static void ClearRecent()
-    {
-        lock (_gate)
-        {
-            _recentFirst = 0;
-            _recentCount = 0;
-        }
-    }
+    public static void ClearRecent() => Engine.Parts.RecentLog.Clear();
 
     private static void Emit(LogLevel level, ReadOnlySpan<char> text, string? asString)
     {
         Span<char> stamp = stackalloc char[12];
         DateTime.Now.TryFormat(stamp, out var stampLength, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        Engine.Parts.RecentLog.Remember(text);
         lock (_gate)
         {
-            Remember(text);
             for (var i = 0; i < _writers.Count; i++)
             {
                 var (writer, least) = _writers[i];
@@ -158,7 +132,7 @@ public static class Log
     private static void Dropped(Exception reason, ReadOnlySpan<char> stamp)
     {
         var line = $"The log could not be written ({reason.Message}); it goes on without that writer.";
-        Remember(line);
+        Engine.Parts.RecentLog.Remember(line);
         foreach (var (writer, _) in _writers)
         {
             try
@@ -174,31 +148,70 @@ public static class Log
         }
     }
 
-    // Sized up front, so lines of ordinary length never allocate a buffer in play.
-    private static char[][] NewRecentBuffers()
+}
+
+/// <summary>The last lines of the log, as reused character buffers, so keeping them costs nothing once they are sized.</summary>
+public sealed class RecentLines
+{
+    private const int Capacity = 256;
+    private const int LineLength = 160;
+    private readonly object _gate = new();
+    private readonly char[][] _text = NewBuffers();
+    private readonly int[] _length = new int[Capacity];
+    private int _first;
+    private int _count;
+
+    public string[] Lines()
     {
-        var buffers = new char[RecentCapacity][];
-        for (var i = 0; i < buffers.Length; i++) buffers[i] = new char[RecentLineLength];
-        return buffers;
+        lock (_gate)
+        {
+            var lines = new string[_count];
+            for (var i = 0; i < _count; i++)
+            {
+                var slot = (_first + i) % Capacity;
+                lines[i] = new string(_text[slot], 0, _length[slot]);
+            }
+            return lines;
+        }
     }
 
-    private static void Remember(ReadOnlySpan<char> text)
+    public void Clear()
     {
-        int slot;
-        if (_recentCount < RecentCapacity)
+        lock (_gate)
         {
-            slot = (_recentFirst + _recentCount) % RecentCapacity;
-            _recentCount++;
+            _first = 0;
+            _count = 0;
         }
-        else
+    }
+
+    public void Remember(ReadOnlySpan<char> text)
+    {
+        lock (_gate)
         {
-            slot = _recentFirst;
-            _recentFirst = (_recentFirst + 1) % RecentCapacity;
+            int slot;
+            if (_count < Capacity)
+            {
+                slot = (_first + _count) % Capacity;
+                _count++;
+            }
+            else
+            {
+                slot = _first;
+                _first = (_first + 1) % Capacity;
+            }
+            var buffer = _text[slot];
+            if (buffer.Length < text.Length) _text[slot] = buffer = new char[text.Length];
+            text.CopyTo(buffer);
+            _length[slot] = text.Length;
         }
-        var buffer = _recentText[slot];
-        if (buffer.Length < text.Length) _recentText[slot] = buffer = new char[text.Length];
-        text.CopyTo(buffer);
-        _recentLength[slot] = text.Length;
+    }
+
+    // Sized up front, so lines of ordinary length never allocate a buffer in play.
+    private static char[][] NewBuffers()
+    {
+        var buffers = new char[Capacity][];
+        for (var i = 0; i < buffers.Length; i++) buffers[i] = new char[LineLength];
+        return buffers;
     }
 }
 

@@ -11,6 +11,9 @@ namespace Fellrunner.Camera;
 /// </summary>
 public abstract class BackgroundColumn : Component
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     /// <summary>The tile: an animated sprite whose animations "0", "1", … are its pictures.</summary>
     public Template background = null!;
 
@@ -94,5 +97,5 @@ public abstract class BackgroundColumn : Component
         Owner.Destroy();
     }
 
-    protected static int CurrentScore => Manager.Score?.MyScore ?? 0;
+    protected int CurrentScore => Run.Score;
 }

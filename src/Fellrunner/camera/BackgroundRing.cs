@@ -10,6 +10,9 @@ namespace Fellrunner.Camera;
 /// </summary>
 public abstract class BackgroundRing : BackgroundColumn
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     public int size = 10;
 
     /// <summary>Index of the highest tile.</summary>
@@ -68,7 +71,7 @@ public abstract class BackgroundRing : BackgroundColumn
         // Tiles no taller than their overlap could never reach above the view.
         if (h <= 1f) return;
         var item = backgrounds[top];
-        while (h * 0.5f + item.Position.Y + (h - 1f) * stepsSinceLastPicture < a + 2f * Manager.ScreenHeight)
+        while (h * 0.5f + item.Position.Y + (h - 1f) * stepsSinceLastPicture < a + 2f * Run.ScreenHeight)
         {
             var y0 = item.Position.Y;
             top = (top + 1) % size;

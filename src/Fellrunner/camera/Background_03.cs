@@ -9,6 +9,9 @@ namespace Fellrunner.Camera;
 /// </summary>
 public sealed class Background_03 : BackgroundColumn
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     public const int TileCount = 3;
 
     private bool canDestroy;
@@ -27,7 +30,7 @@ public sealed class Background_03 : BackgroundColumn
     protected internal override void OnFrame()
     {
         var a = ViewY;
-        var half = Manager.ScreenHeight * 0.5f;
+        var half = Run.ScreenHeight * 0.5f;
         var h = backgroundHeight;
         var anyActive = false;
         for (var i = 0; i < TileCount; i++)

@@ -11,6 +11,9 @@ namespace Fellrunner.Camera;
 /// </summary>
 public sealed class Background_04 : BackgroundColumn
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     public const int TileCount = 3;
     public const float DefaultYOffset = 942.3416f;
 
@@ -33,7 +36,7 @@ public sealed class Background_04 : BackgroundColumn
     protected internal override void OnFrame()
     {
         var a = ViewY;
-        var half = Manager.ScreenHeight * 0.5f;
+        var half = Run.ScreenHeight * 0.5f;
         var h = backgroundHeight;
         for (var i = 0; i < TileCount; i++)
         {

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Fellrunner.Core;
-using Fellrunner.EndOfRun;
-using Fellrunner.Hud;
 using Fellrunner.Platform;
 using Fellrunner.Player;
 
@@ -14,6 +12,9 @@ namespace Fellrunner.Camera;
 /// </summary>
 public sealed class CameraFollowGoat : Component
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     /// <summary>Braking of the sinking camera, world units per second squared.</summary>
     public float cameraAcc = 700f;
 
@@ -45,8 +46,6 @@ public sealed class CameraFollowGoat : Component
     private float backgroundUpperCameraY;
     private float retryY;
     private bool retryDone;
-    private Score? score;
-    private Retry? retry;
 
     public SceneObject? HUDCamera { get; set; }
 
@@ -58,8 +57,13 @@ public sealed class CameraFollowGoat : Component
     /// <summary>Told, besides the retry, when the sinking camera has passed one view height below the fall, with the height to show the end of the run at.</summary>
     public Action<float>? RunEnding { get; set; }
 
+    /// <summary>The retry offer to make when the sinking camera has passed one view height below the fall (the builder hands it).</summary>
+    public Action<float>? RetryDue { get; set; }
+
     protected internal override void OnCreated()
     {
+        Owner.Scene?.Share(this);
+        Run.CameraRefresh = Refresh;
         mainCamera = Owner;
         var scene = Owner.Scene!;
         backgroundCamera = scene.Find("BackgroundCamera");
@@ -68,17 +72,15 @@ public sealed class CameraFollowGoat : Component
         backgroundCamera_04 = scene.Find("BackgroundCamera_04");
         goat = scene.Find("Goat")!.GetComponent<Goat>()!;
         myY = Transform.Position.Y;
-        score = scene.Find("Score")?.GetComponent<Score>();
         HUDCamera = scene.Find("HUD_Camera");
         gameOverCamera = scene.FindIncludingInactive("GameOverCamera");
-        retry = scene.FindIncludingInactive("Retry")?.GetComponent<Retry>();
     }
 
     protected internal override void OnFirstFrame()
     {
         var camera = GetComponent<CameraView>()!;
         height = camera.ScreenToWorld(new Vector3(Engine.Screen.Width, Engine.Screen.Height, 0f)).Y - camera.ScreenToWorld(Vector3.Zero).Y;
-        SetY(mainCamera, Transform.Position.Y - Manager.BannerOffset);
+        SetY(mainCamera, Transform.Position.Y - Run.BannerOffset);
         if (backgroundCamera is not null) SetY(backgroundCamera, Transform.Position.Y);
         myY = Transform.Position.Y;
         if (backgroundUpperCamera is not null)
@@ -131,7 +133,7 @@ public sealed class CameraFollowGoat : Component
         }
         else
         {
-            var target = goat.y - Manager.BannerOffset;
+            var target = goat.y - Run.BannerOffset;
             myY = canDecreaseY ? target : MathF.Max(myY, target);
             if (myY == cameraY) return;
             SetY(mainCamera, myY);
@@ -139,7 +141,7 @@ public sealed class CameraFollowGoat : Component
         }
 
         // The far layers climb with the score once it is high enough.
-        var s = score?.MyScore ?? 0;
+        var s = Run.Score;
         var h = FarLayerHeight(s);
         if (s > DuskFromScore) ShowFarLayer(backgroundCamera_03, h);
         if (s > NightFromScore) ShowFarLayer(backgroundCamera_04, h);
@@ -179,7 +181,7 @@ public sealed class CameraFollowGoat : Component
 
     private void EndRun(float restingY)
     {
-        retry?.EnableRetry(restingY);
+        RetryDue?.Invoke(restingY);
         RunEnding?.Invoke(restingY);
     }
 

@@ -8,6 +8,9 @@ namespace Fellrunner.Elements;
 /// <summary>A platform that breaks under the goat and drops out of its plane: no bounce, the goat falls on.</summary>
 public sealed class BreakablePlatform : Component, ICanDispose
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     public const string IdleAnimation = "idle";
     public const string BreakAnimation = "break";
 
@@ -58,7 +61,7 @@ public sealed class BreakablePlatform : Component, ICanDispose
             Transform.Position = new Vector3(p.X, p.Y + ySpeed * dt, p.Z);
             return;
         }
-        DepthSwitching.FollowGoat(Transform);
+        DepthSwitching.FollowGoat(Transform, Run);
     }
 
     protected internal override void OnSolidContact(BoxCollider other)

@@ -7,6 +7,9 @@ namespace Fellrunner.Elements;
 /// <summary>A cloud: it carries one normal bounce, then bursts and no longer takes part.</summary>
 public sealed class Cloud : Component, ICanDispose
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     public const string ObjectName = "Cloud";
     public const string IdleAnimation = "idle";
     public const string ExplodeAnimation = "explode";
@@ -44,7 +47,7 @@ public sealed class Cloud : Component, ICanDispose
 
     protected internal override void OnFrame()
     {
-        if (!isExploded) DepthSwitching.FollowGoat(Transform);
+        if (!isExploded) DepthSwitching.FollowGoat(Transform, Run);
     }
 
     /// <summary>Called by the goat after it took its bounce from the cloud.</summary>

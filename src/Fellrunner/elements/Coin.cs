@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fellrunner.Core;
-using Fellrunner.Hud;
 using Fellrunner.Level;
 using Fellrunner.Platform;
 using Fellrunner.Player;
@@ -14,6 +13,12 @@ namespace Fellrunner.Elements;
 /// </summary>
 public sealed class Coin : Component, ICanDispose
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
+    private LevelLoader? _sceneLevelLoader;
+    private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
+
     public const string IdleAnimation = "idle";
     public const string BlingAnimation = "bling";
 
@@ -123,25 +128,8 @@ public sealed class Coin : Component, ICanDispose
         Bank();
     }
 
-    // The HUD counter lights up with the new total for another five seconds.
-    private static void Bank()
-    {
-        if (Manager.PauseButton is not null)
-        {
-            Manager.HUDCoin?.Owner.SetActive(true);
-            Manager.CoinsLabel?.Owner.SetActive(true);
-            if (Manager.Score is { } score)
-            {
-                score.NewCoin();
-                Manager.HUDCoin?.ShowTotal(score.TotalCoins());
-            }
-        }
-        if (Manager.HUDCoin is { } hud)
-        {
-            hud.ResetCounter();
-            hud.FixPosition();
-        }
-    }
+    // The HUD counts the coin and lights up with the new total.
+    private void Bank() => Run.CoinTaken?.Invoke();
 
     protected internal override void OnFrame()
     {
@@ -162,7 +150,7 @@ public sealed class Coin : Component, ICanDispose
         ySpeed = 0f;
         sprite?.Play(IdleAnimation);
         Owner.SetActive(false);
-        Manager.LevelLoader?.Dispose(Owner);
+        SceneLevelLoader?.Dispose(Owner);
     }
 
     public void AnimComplete(SpriteRenderer renderer, string animation) => disposeNextUpdate = true;

@@ -37,9 +37,9 @@ public static class DepthSwitching
     }
 
     /// <summary>Applies the rule against the scene's goat, when there is one.</summary>
-    public static void FollowGoat(Transform element)
+    public static void FollowGoat(Transform element, RunView run)
     {
-        if (Manager.Goat is { } goat) Apply(element, goat.y - Manager.GoatHalfHeight, goat.ySpeed);
+        if (run.Goat is { } goat) Apply(element, goat.y - run.GoatHalfHeight, goat.ySpeed);
     }
 
     /// <summary>Moves an element out of the goat's plane, keeping x and y.</summary>

@@ -9,5 +9,8 @@ namespace Fellrunner.Elements;
 /// </summary>
 public sealed class LandingDepth : Component
 {
-    protected internal override void OnFrame() => DepthSwitching.FollowGoat(Transform);
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
+    protected internal override void OnFrame() => DepthSwitching.FollowGoat(Transform, Run);
 }

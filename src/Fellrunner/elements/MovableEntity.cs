@@ -12,6 +12,9 @@ namespace Fellrunner.Elements;
 /// </summary>
 public class MovableEntity : Component, IMovableEntity
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     public const string HorizontalAnimation = "horizontal";
     public const string VerticalAnimation = "vertical";
 
@@ -128,7 +131,7 @@ public class MovableEntity : Component, IMovableEntity
     }
 
     /// <summary>The sideways track: the screen less a little more than the mover's own width.</summary>
-    public void setScreenWidth() => width = Manager.ScreenWidth - EdgeWidths * OwnWidth();
+    public void setScreenWidth() => width = Run.ScreenWidth - EdgeWidths * OwnWidth();
 
     // The sprite's width; while its art is missing, the collision box stands in for it.
     private float OwnWidth()

@@ -13,6 +13,13 @@ namespace Fellrunner.Elements;
 /// </summary>
 public abstract class PacingEnemy : Component, ICanDispose
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+    private Goat? _sceneGoat;
+    private Goat SceneGoat => (_sceneGoat ??= Owner.Scene?.Get<Goat>())!;
+    private LevelLoader? _sceneLevelLoader;
+    private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
+
     /// <summary>Upward start of a killed enemy's tumble, world units per second.</summary>
     public const float DeathHop = 50f;
 
@@ -86,9 +93,9 @@ public abstract class PacingEnemy : Component, ICanDispose
             return;
         }
 
-        var goat = Manager.Goat;
+        var goat = SceneGoat;
         if (goat is null) return;
-        var feet = goat.y - Manager.GoatHalfHeight;
+        var feet = goat.y - Run.GoatHalfHeight;
         switch (EnemyKillRule.Decide(goat.WillKillEnemies, ReferenceHeight(), feet, goat.ySpeed))
         {
             case EnemyStance.Vulnerable:
@@ -106,7 +113,7 @@ public abstract class PacingEnemy : Component, ICanDispose
     protected internal override void OnSolidContact(BoxCollider other)
     {
         if (isDead || other.Owner.Tag != GameTags.Player) return;
-        var goat = Manager.Goat;
+        var goat = SceneGoat;
         if (!canDie)
         {
             if (goat is not null && !goat.isShield) goat.Die(Owner.Name);
@@ -122,7 +129,7 @@ public abstract class PacingEnemy : Component, ICanDispose
         y = p.Y;
         Transform.Position = p with { Z = DepthSwitching.PassDepth };
 
-        if (Manager.LevelLoader is { } loader)
+        if (SceneLevelLoader is { } loader)
         {
             var burst = DebrisBurst;
             try

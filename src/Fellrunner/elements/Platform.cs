@@ -7,6 +7,9 @@ namespace Fellrunner.Elements;
 /// <summary>An ordinary platform: solid from above, passable from below, with a landing sound of its own.</summary>
 public sealed class Platform : Component, ICanDispose
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     public const string IdleAnimation = "idle";
 
     /// <summary>Landing sounds; may be empty.</summary>
@@ -24,7 +27,7 @@ public sealed class Platform : Component, ICanDispose
     protected internal override void OnFirstFrame()
     {
         boxCollider = GetComponent<BoxCollider>();
-        halfGoatHeight = Manager.GoatHalfHeight;
+        halfGoatHeight = Run.GoatHalfHeight;
         myAudio = GetComponent<SoundSource>();
     }
 
@@ -41,7 +44,7 @@ public sealed class Platform : Component, ICanDispose
             sprite?.Play(animToPlayNextUpdate);
             animToPlayNextUpdate = null;
         }
-        var goat = Manager.Goat;
+        var goat = Run.Goat;
         if (goat is not null) DepthSwitching.Apply(Transform, goat.y - halfGoatHeight, goat.ySpeed);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fellrunner.Core;
+using Fellrunner.Level;
 using Fellrunner.Platform;
 using Fellrunner.Player;
 
@@ -8,6 +9,9 @@ namespace Fellrunner.Elements;
 /// <summary>A tree spring: throws the goat twice as high, squashing and stretching over five frames.</summary>
 public sealed class TreeSpring : Component
 {
+    private LevelLoader? _sceneLevelLoader;
+    private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
+
     public const string LeavesGroup = "TreeSpringLeaves";
 
     /// <summary>Step of the squash-and-stretch; 0 is at rest.</summary>
@@ -24,7 +28,7 @@ public sealed class TreeSpring : Component
         initialScaleX = s.X;
         initialScaleY = s.Y;
         // Leaves fly up from the crown and fall slower than the goat.
-        if (Manager.LevelLoader is { } loader)
+        if (SceneLevelLoader is { } loader)
         {
             try
             {

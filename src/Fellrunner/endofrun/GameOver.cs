@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Hud;
+using Fellrunner.Level;
+using Fellrunner.Menus;
 using Fellrunner.Platform;
+using Fellrunner.Store;
 using Fellrunner.Services;
 
 namespace Fellrunner.EndOfRun;
@@ -16,6 +19,13 @@ namespace Fellrunner.EndOfRun;
 /// </summary>
 public sealed class GameOver : Component
 {
+    private Score? _sceneScore;
+    private Score? SceneScore => (_sceneScore ??= Owner.Scene?.Get<Score>());
+    private LevelLoader? _sceneLevelLoader;
+    private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
+    private PurchaseDialog? _scenePurchaseDialog;
+    private PurchaseDialog? ScenePurchaseDialog => (_scenePurchaseDialog ??= Owner.Scene?.Get<PurchaseDialog>());
+
     public const string ScoreLabelName = "ScoreLabel";
     public const string HighScoreName = "HighScore";
     public const string NameTextFieldName = "NameTextField";
@@ -76,7 +86,7 @@ public sealed class GameOver : Component
     /// <summary>Fills the screen for the run that just ended.</summary>
     public void Initialize()
     {
-        score = Manager.Score;
+        score = SceneScore;
         score?.SaveCoinsInStash();
         canScreenDarken = true;
         SavedState.Add(SavedStateKeys.DiedTimes, 1);
@@ -116,7 +126,7 @@ public sealed class GameOver : Component
         newSession = false;
         Owner.Scene?.Find("AdsLogo")?.SetActive(false);
         Owner.Scene?.Find("MoreGames")?.SetActive(false);
-        if (!Manager.NoAds)
+        if (!AdFree.IsOn)
         {
             AdsController.ShowBanner();
             if (_rnd.NextDouble() < InterstitialChance) AdsController.ShowInterstitial();
@@ -146,7 +156,7 @@ public sealed class GameOver : Component
     public void Menu()
     {
         if (!Answers) return;
-        Manager.LevelLoader?.Clean();
+        SceneLevelLoader?.Clean();
         SaveScore();
         SavedState.SetInt(SavedStateKeys.OpenedMenuFromScene, newSession ? 0 : 1);
         SavedState.Save();
@@ -158,12 +168,12 @@ public sealed class GameOver : Component
     {
         if (!Answers) return;
         SaveScore();
-        Manager.LevelLoader?.Clean();
+        SceneLevelLoader?.Clean();
         ShowLoadingScreen();
         // The screen is done: it answers nothing more while the next run loads.
         _retired = true;
         Enabled = false;
-        Manager.BG_Music?.Destroy();
+        Owner.Scene?.Find(BG_Music.ObjectName)?.Destroy();
     }
 
     /// <summary>Stores the run in the high-score table, once however the screen is left.</summary>
@@ -203,7 +213,7 @@ public sealed class GameOver : Component
     public int Layer { get; set; }
 
     // A purchase dialog over the screen takes the buttons; a screen that started the next run takes nothing.
-    private bool Answers => _initialized && !_retired && !(Manager.PurchaseDialog is { } dialog && dialog.isShowing());
+    private bool Answers => _initialized && !_retired && !(ScenePurchaseDialog is { } dialog && dialog.isShowing());
 
     /// <summary>The loading screen over this one, where the view is; it switches to the next run at once.</summary>
     private void ShowLoadingScreen()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fellrunner.Camera;
 using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;
@@ -15,6 +16,11 @@ namespace Fellrunner.EndOfRun;
 /// </summary>
 public sealed class Retry : Component
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+    private CameraFollowGoat? _sceneCamera;
+    private CameraFollowGoat SceneCamera => (_sceneCamera ??= Owner.Scene?.Get<CameraFollowGoat>())!;
+
     public const string RewardName = "Retry_Reward";
     public const string RetriesLabelName = "RetriesLabel";
     public const string EagleName = "EagleRocket";
@@ -80,7 +86,7 @@ public sealed class Retry : Component
         _audio = GetComponent<SoundSource>();
     }
 
-    protected internal override void OnFirstFrame() => height = Manager.ScreenHeight;
+    protected internal override void OnFirstFrame() => height = Run.ScreenHeight;
 
     /// <summary>Called once per fall by the camera, with the height for the game-over screen.</summary>
     public void EnableRetry(float gameOverY)
@@ -204,7 +210,7 @@ public sealed class Retry : Component
         }
         goat.Revive();
         // The view comes down to the goat at once, so the camera does not see it below the view and kill it again.
-        Manager.CameraFollowGoat?.Revive();
+        SceneCamera?.Revive();
         flyEagle = true;
         pauseButtom?.SetActive(true);
     }
@@ -219,7 +225,7 @@ public sealed class Retry : Component
 
         if (flyEagle && goat is not null)
         {
-            var camera = Manager.CameraFollowGoat;
+            var camera = SceneCamera;
             if (goat.isAttached)
             {
                 // Caught: the eagle carries the goat on.

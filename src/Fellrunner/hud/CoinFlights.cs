@@ -11,6 +11,9 @@ namespace Fellrunner.Hud;
 /// </summary>
 public sealed class CoinFlights : Component
 {
+    private HUDCoin? _sceneHudCoin;
+    private HUDCoin? SceneHudCoin => (_sceneHudCoin ??= Owner.Scene?.Get<HUDCoin>());
+
     /// <summary>Coins that can be in the air at once; a coin row is taken in well under a flight's time.</summary>
     public const int FlightCount = 8;
 
@@ -48,7 +51,7 @@ public sealed class CoinFlights : Component
     /// <summary>A coin was taken at <paramref name="at"/> on the course: it flies from there as the HUD sees it.</summary>
     public void Fly(Vector3 at)
     {
-        var camera = Manager.CameraFollowGoat?.Transform.Position ?? Vector3.Zero;
+        var camera = Owner.Scene?.MainCamera?.Transform.Position ?? Vector3.Zero;
         var anchor = Transform.Parent?.Position ?? Vector3.Zero;
         var i = _coins.Start();
         _from[i] = new Vector2(at.X - camera.X + anchor.X, at.Y - camera.Y + anchor.Y);
@@ -82,14 +85,14 @@ public sealed class CoinFlights : Component
     {
         get
         {
-            var icon = Manager.HUDCoin?.Transform.Position ?? Vector3.Zero;
+            var icon = SceneHudCoin?.Transform.Position ?? Vector3.Zero;
             return new Vector2(icon.X, icon.Y);
         }
     }
 
     private void Pop(float dt)
     {
-        if (Manager.HUDCoin is not { } hud) return;
+        if (SceneHudCoin is not { } hud) return;
         var icon = hud.Transform;
         if (_iconScale == Vector3.Zero) _iconScale = icon.LocalScale;
         if (_pop <= 0f) return;

@@ -13,6 +13,13 @@ namespace Fellrunner.Hud;
 /// </summary>
 public sealed class DashTutorial : Component
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+    private Goat? _sceneGoat;
+    private Goat SceneGoat => (_sceneGoat ??= Owner.Scene?.Get<Goat>())!;
+    private LevelLoader? _sceneLevelLoader;
+    private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
+
     public const string ObjectName = "Tutorial_Dash";
 
     /// <summary>Set to 1 in the preferences once the player has dashed.</summary>
@@ -40,9 +47,9 @@ public sealed class DashTutorial : Component
     protected internal override void OnFirstFrame()
     {
         var p = Transform.Parent?.Position ?? Vector3.Zero;
-        Transform.Position = new Vector3(p.X, p.Y - Manager.ScreenHeight * 0.5f + BottomGap + Manager.BannerOffset, Transform.Position.Z);
+        Transform.Position = new Vector3(p.X, p.Y - Run.ScreenHeight * 0.5f + BottomGap + Run.BannerOffset, Transform.Position.Z);
         Show(false);
-        _goat = Manager.Goat;
+        _goat = SceneGoat;
         if (_goat is not null) _goat.Dashed += OnDashed;
     }
 
@@ -76,7 +83,7 @@ public sealed class DashTutorial : Component
     {
         if (_marker is null)
         {
-            if (Manager.LevelLoaderOf(Owner.Scene) is not { } loader) return false;
+            if (SceneLevelLoader is not { } loader) return false;
             try
             {
                 _marker = loader.Create(LevelLoader.DashTargetName);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fellrunner.Core;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Hud;
@@ -10,6 +11,9 @@ namespace Fellrunner.Hud;
 /// </summary>
 public sealed class GoHighTutorial : Component
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     public const string ObjectName = "GoHighTutorial";
     public const string ArrowName = "ArrowGoHighTutorial";
     public const string TextName = "TextGoHighTutorial";
@@ -49,7 +53,7 @@ public sealed class GoHighTutorial : Component
     protected internal override void OnFirstFrame()
     {
         scoreScript = Owner.Scene?.Find("Score")?.GetComponent<Score>();
-        height = Core.Manager.ScreenHeight;
+        height = Run.ScreenHeight;
         arrowGoHighTutorial = Owner.FindChild(ArrowName);
         textGoHighTutorial = Owner.FindChild(TextName);
         parentPosition = Transform.Parent?.Position ?? Vector3.Zero;

@@ -1,4 +1,5 @@
 using Fellrunner.Core;
+using Fellrunner.Level;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Hud;
@@ -10,6 +11,9 @@ namespace Fellrunner.Hud;
 /// </summary>
 public sealed class HudFadeIn : Component
 {
+    private LevelLoader? _sceneLevelLoader;
+    private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
+
     private readonly List<(Drawable Part, float Alpha)> _parts = new();
 
     /// <summary>How much of the HUD shows, 0 to 1.</summary>
@@ -26,7 +30,7 @@ public sealed class HudFadeIn : Component
 
     protected internal override void OnFrame()
     {
-        var cover = Manager.LevelLoader is { } loader ? loader.alpha : 0f;
+        var cover = SceneLevelLoader is { } loader ? loader.alpha : 0f;
         // A pause during the fade shows its screen whole at once.
         Shown = PauseButton.isPaused ? 1f : 1f - cover;
         for (var i = 0; i < _parts.Count; i++)

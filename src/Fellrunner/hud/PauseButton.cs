@@ -12,6 +12,13 @@ namespace Fellrunner.Hud;
 /// </summary>
 public class PauseButton : Component
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+    private HUDCoin? _sceneHudCoin;
+    private HUDCoin? SceneHudCoin => (_sceneHudCoin ??= Owner.Scene?.Get<HUDCoin>());
+    private PurchaseDialog? _scenePurchaseDialog;
+    private PurchaseDialog? ScenePurchaseDialog => (_scenePurchaseDialog ??= Owner.Scene?.Get<PurchaseDialog>());
+
     /// <summary>True while the pause screen holds the game frozen.</summary>
     public static bool isPaused;
 
@@ -67,6 +74,7 @@ public class PauseButton : Component
     // Each game scene starts running, whatever the last one was left in.
     protected internal override void OnCreated()
     {
+        Owner.Scene?.Share(this);
         isPaused = false;
         score = Owner.Scene?.Find("Score")?.GetComponent<Score>();
     }
@@ -75,8 +83,8 @@ public class PauseButton : Component
     {
         ShowPauseScreen(false);
 
-        width = Manager.ScreenWidth;
-        height = Manager.ScreenHeight;
+        width = Run.ScreenWidth;
+        height = Run.ScreenHeight;
 
         var p = Transform.Parent?.Position ?? Vector3.Zero;
         var z = Transform.Position.Z;
@@ -106,7 +114,7 @@ public class PauseButton : Component
         Engine.Clock.TimeScale = 1f;
         ShowPauseScreen(false);
         ShowHints(true);
-        Manager.PurchaseDialog?.Hide();
+        ScenePurchaseDialog?.Hide();
         Engine.Audio.MasterVolume = SavedState.MasterVolume;
         if (button is not null && button.State != 0) button.State = 0;
         // The climb has no focused button: no frame over the course, and Left and Right only steer.
@@ -134,8 +142,8 @@ public class PauseButton : Component
         }
 
         score?.SaveCoinsInStash();
-        Manager.HUDCoin?.ShowTotal(SavedState.GetInt(SavedStateKeys.Coins));
-        Manager.HUDCoin?.FixPosition();
+        SceneHudCoin?.ShowTotal(SavedState.GetInt(SavedStateKeys.Coins));
+        SceneHudCoin?.FixPosition();
         Engine.Audio.MasterVolume = 0f;
         if (button is not null && button.State != 1) button.State = 1;
     }

@@ -1,7 +1,6 @@
 using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Services;
-using Fellrunner.Store;
 
 namespace Fellrunner.Hud;
 
@@ -12,6 +11,15 @@ namespace Fellrunner.Hud;
 /// </summary>
 public sealed class Paused : Component, IPurchaseDialogListener
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+    private Score? _sceneScore;
+    private Score? SceneScore => (_sceneScore ??= Owner.Scene?.Get<Score>());
+    private PauseButton? _scenePauseButton;
+    private PauseButton? ScenePauseButton => (_scenePauseButton ??= Owner.Scene?.Get<PauseButton>());
+    private PurchaseDialog? _scenePurchaseDialog;
+    private PurchaseDialog? ScenePurchaseDialog => (_scenePurchaseDialog ??= Owner.Scene?.Get<PurchaseDialog>());
+
     public static string BuyLivesMessage => Texts.Get(TextKey.BuyLivesQuestion);
 
     /// <summary>
@@ -38,7 +46,7 @@ public sealed class Paused : Component, IPurchaseDialogListener
     protected internal override void OnFirstFrame()
     {
         newSession = false;
-        soundButton = Manager.PauseButton?.SoundButton?.GetComponent<ToggleButton>();
+        soundButton = ScenePauseButton?.SoundButton?.GetComponent<ToggleButton>();
         if (soundButton is null) return;
         soundButton.State = SavedState.IsMute ? 1 : 0;
         soundButton.StateChanged += MuteChangeState;
@@ -66,8 +74,8 @@ public sealed class Paused : Component, IPurchaseDialogListener
     /// <summary>Asks whether to leave the run for the store's extra-lives page.</summary>
     public void WantExtraLifes()
     {
-        if (DialogShowing || Manager.PurchaseDialog is not { } dialog) return;
-        Manager.DialogCamera?.SetActive(true);
+        if (DialogShowing || ScenePurchaseDialog is not { } dialog) return;
+        Run.DialogCamera?.SetActive(true);
         Engine.Audio.MasterVolume = SavedState.MasterVolume;
         dialog.SetListener(this);
         dialog.Show(BuyLivesMessage, PurchaseDialog.DialogTypeEnum.YESNO);
@@ -94,14 +102,14 @@ public sealed class Paused : Component, IPurchaseDialogListener
     // The run ends here: its coins were banked as the game paused; the high-score table is the game-over screen's.
     private void LeaveRun(string leftFor)
     {
-        var score = Manager.Score;
+        var score = SceneScore;
         Record?.LeaveRun(score?.MyScore ?? 0, score?.MaxHeight ?? 0f, leftFor);
     }
 
     /// <summary>No: the message goes back down; the game stays paused.</summary>
     public void CancelPurchase()
     {
-        if (Manager.PurchaseDialog is { } dialog) MoveMessage(dialog, -MessageLift);
+        if (ScenePurchaseDialog is { } dialog) MoveMessage(dialog, -MessageLift);
     }
 
     public void SetDiedTimesAndMenuFromScene() => SavedState.RecordSessionInterrupted();
@@ -119,7 +127,7 @@ public sealed class Paused : Component, IPurchaseDialogListener
         newSession = true;
     }
 
-    private static bool DialogShowing => Manager.PurchaseDialog is { } dialog && dialog.isShowing();
+    private bool DialogShowing => ScenePurchaseDialog is { } dialog && dialog.isShowing();
 
     private static void MoveMessage(PurchaseDialog dialog, float dy) =>
         dialog.Owner.FindChild(PurchaseDialog.MessageName)?.Transform.Translate(0f, dy);

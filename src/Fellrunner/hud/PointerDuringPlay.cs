@@ -1,5 +1,6 @@
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Player;
 
 namespace Fellrunner.Hud;
 
@@ -9,9 +10,12 @@ namespace Fellrunner.Hud;
 /// </summary>
 public sealed class PointerDuringPlay : Component
 {
+    private Goat? _sceneGoat;
+    private Goat SceneGoat => (_sceneGoat ??= Owner.Scene?.Get<Goat>())!;
+
     protected internal override void OnFrame()
     {
-        var playing = Clock.TimeScale > 0f && !PauseButton.isPaused && Manager.Goat is { IsDead: false };
+        var playing = Clock.TimeScale > 0f && !PauseButton.isPaused && SceneGoat is { IsDead: false };
         Engine.Window.CursorVisible = !playing;
     }
 

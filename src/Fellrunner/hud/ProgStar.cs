@@ -11,6 +11,9 @@ namespace Fellrunner.Hud;
 /// </summary>
 public sealed class ProgStar : Component
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     /// <summary>Frames between moves of the climbing star.</summary>
     public const int ClimbEvery = 5;
 
@@ -85,8 +88,8 @@ public sealed class ProgStar : Component
         progBarHeight = barSize.Y - 5f;
         progBarWidth = barSize.X;
         score = scene.Find("Score")?.GetComponent<Score>();
-        width = Manager.ScreenWidth;
-        height = Manager.ScreenHeight;
+        width = Run.ScreenWidth;
+        height = Run.ScreenHeight;
 
         var p = Parent;
         var barOld = progBar!.Position;

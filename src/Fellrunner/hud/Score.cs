@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Player;
 
 namespace Fellrunner.Hud;
 
@@ -10,6 +11,11 @@ namespace Fellrunner.Hud;
 /// </summary>
 public sealed class Score : Component
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+    private Goat? _sceneGoat;
+    private Goat SceneGoat => (_sceneGoat ??= Owner.Scene?.Get<Goat>())!;
+
     /// <summary>Frames between score updates.</summary>
     public const int UpdateEvery = 4;
 
@@ -73,26 +79,32 @@ public sealed class Score : Component
         if (CollectCoins != 0) SaveCoinsInStash();
     }
 
+    protected internal override void OnCreated()
+    {
+        Owner.Scene?.Share(this);
+    }
+
     protected internal override void OnFirstFrame()
     {
-        groundReference = Manager.GroundScoreReference.Position.Y;
+        groundReference = Run.GroundScoreReference!.Position.Y;
         var labelObject = Owner.Scene?.Find("ScoreLabel");
         if (labelObject is null) return;
         scoreText = labelObject.GetComponentInChildren<Label>();
         if (scoreText is not null) scoreText.Text = string.Empty;
         var q = labelObject.Transform.Parent?.Position ?? Vector3.Zero;
         var z = labelObject.Position.Z;
-        labelObject.Position = new Vector3(q.X - Manager.ScreenWidth * 0.5f + 2f, q.Y + Manager.ScreenHeight * 0.5f - PaddingTop, z);
+        labelObject.Position = new Vector3(q.X - Run.ScreenWidth * 0.5f + 2f, q.Y + Run.ScreenHeight * 0.5f - PaddingTop, z);
     }
 
     protected internal override void OnFrame()
     {
         if (updateCounter == 0)
         {
-            if (Manager.Goat.y > MaxHeight) MaxHeight = Manager.Goat.y;
+            if (SceneGoat.y > MaxHeight) MaxHeight = SceneGoat.y;
             // Halves go to the even neighbour.
-            var h = MathF.Round(Manager.Goat.y + groundReference / -10f, MidpointRounding.ToEven);
+            var h = MathF.Round(SceneGoat.y + groundReference / -10f, MidpointRounding.ToEven);
             distance = MathF.Max(distance, h);
+            Run.Score = MyScore;
 
             var c = MyScore;
             if (count < c) count += Math.Max(1, (c - count) / 3);

@@ -10,6 +10,9 @@ namespace Fellrunner.Hud;
 /// </summary>
 public sealed class TutorialController : Component
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     public const string ObjectName = "Tutorial_Tilt_device";
 
     /// <summary>Gap from the left and bottom edges of the view, world units.</summary>
@@ -34,10 +37,10 @@ public sealed class TutorialController : Component
     protected internal override void OnFirstFrame()
     {
         scoreScript = Owner.Scene?.Find("Score")?.GetComponent<Score>();
-        width = Manager.ScreenWidth;
-        height = Manager.ScreenHeight;
+        width = Run.ScreenWidth;
+        height = Run.ScreenHeight;
         var p = Transform.Parent?.Position ?? Vector3.Zero;
-        Transform.Position = new Vector3(p.X - width * 0.5f + EdgeGap, p.Y - height * 0.5f + EdgeGap + Manager.BannerOffset, Transform.Position.Z);
+        Transform.Position = new Vector3(p.X - width * 0.5f + EdgeGap, p.Y - height * 0.5f + EdgeGap + Run.BannerOffset, Transform.Position.Z);
     }
 
     protected internal override void OnFrame()

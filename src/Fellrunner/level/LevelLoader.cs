@@ -12,6 +12,12 @@ namespace Fellrunner.Level;
 /// </summary>
 public class LevelLoader : Component
 {
+    /// <summary>The parsed course this streamer stacks from: the engine's, unless the builder hands another.</summary>
+    public ChunkLibrary Library { get; init; } = ChunkLibrary.OfEngine;
+
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     public const string DashTargetName = "DashTarget";
 
     /// <summary>How far above the goat, in view heights, elements are placed.</summary>
@@ -87,6 +93,7 @@ public class LevelLoader : Component
 
     protected internal override void OnCreated()
     {
+        Owner.Scene?.Share(this);
         var progression = new PercentageLevelsProgression(RandomSource.NextSeed());
         Rnd = RandomSource.Create();
         _picker = new ChunkPicker(Rnd, progression);
@@ -96,7 +103,7 @@ public class LevelLoader : Component
     {
         // The course must be whole before the first frame of play, or a seeded run would start on
         // whatever frame the loading thread happened to finish.
-        Manager.WaitForLevels();
+        Library.WaitForLevels();
         var scene = Owner.Scene!;
         _goat = scene.Find("Goat");
         StartCannon(scene);
@@ -121,7 +128,7 @@ public class LevelLoader : Component
         }
 
         var goatY = GoatY;
-        var reach = goatY + (LookAhead * Manager.ScreenHeight);
+        var reach = goatY + (LookAhead * Run.ScreenHeight);
         while (_queue.Count > 0)
         {
             var (elementBase, element) = _queue.Peek();
@@ -219,9 +226,9 @@ public class LevelLoader : Component
             return true;
         }
 
-        if (!Manager.LevelsReady)
+        if (!Library.LevelsReady)
         {
-            if (Manager.LoadingEnded && !_reportedNoCourse)
+            if (Library.LoadingEnded && !_reportedNoCourse)
             {
                 _reportedNoCourse = true;
                 Log.Warning("LevelLoader: no level chunks were read; the course stays empty");
@@ -233,7 +240,7 @@ public class LevelLoader : Component
         _courseStarted = true;
         PreInstantiante();
         StackNextChunk();
-        var firstScreens = GoatY + (2f * Manager.ScreenHeight);
+        var firstScreens = GoatY + (2f * Run.ScreenHeight);
         while (_queue.Count > 0 && _queue.Peek().Element.Y + _queue.Peek().BaseY < firstScreens)
         {
             var (elementBase, element) = _queue.Dequeue();
@@ -294,7 +301,7 @@ public class LevelLoader : Component
             _dashTarget.SetActive(false);
         }
 
-        var names = Manager.PreInstantiateItens ?? Array.Empty<string>();
+        var names = Library.PreInstantiateItens ?? Array.Empty<string>();
         var copies = new List<SceneObject>(names.Count);
         foreach (var name in names)
         {
@@ -367,10 +374,10 @@ public class LevelLoader : Component
         }
     }
 
-    internal int NextLevel() => _picker.NextLevel(Manager.Levels);
+    internal int NextLevel() => _picker.NextLevel(Library.Levels);
 
     /// <summary>A chunk of <paramref name="level"/> under the course's rules (see <see cref="ChunkPicker.Pick"/>).</summary>
-    internal Block? GetBlock(int level) => _picker.Pick(Manager.Levels, level, belowBoostZone: IgnoreHeight > GoatY);
+    internal Block? GetBlock(int level) => _picker.Pick(Library.Levels, level, belowBoostZone: IgnoreHeight > GoatY);
 
     internal void InstantiateBlock(Block block)
     {
@@ -397,7 +404,7 @@ public class LevelLoader : Component
             var y = position.y + elementBase;
 
             // Half the view in world units: the same course whatever the window's size in pixels.
-            if (!(y > GoatY - (Manager.ScreenHeight / 2f)))
+            if (!(y > GoatY - (Run.ScreenHeight / 2f)))
             {
                 return;
             }

@@ -10,6 +10,11 @@ namespace Fellrunner.Level;
 /// </summary>
 public class OutOfBoundsDestroyable : Component
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+    private LevelLoader? _sceneLevelLoader;
+    private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
+
     public const string GroundTag = "Ground";
     public const string WillDestroyTag = "WillDestroy";
     public const string BackgroundTag = "Background";
@@ -28,21 +33,14 @@ public class OutOfBoundsDestroyable : Component
     /// <summary>The object is pooled and waits for its next placement.</summary>
     public bool needReset { get; private set; }
 
-    /// <summary>
-    /// Whether this scene's goat is being shot up by the cannon. The registry keeps the last game scene's
-    /// goat, so a goat of another scene launches nothing here; no goat counts as not launched.
-    /// </summary>
-    private bool GoatJumpingByCannon => Manager.Goat is { JumpingByCannon: true, Owner: { } goat } && goat.Scene == Owner.Scene;
+    /// <summary>Whether this scene's goat is being shot up by the cannon; no goat counts as not launched.</summary>
+    private bool GoatJumpingByCannon => Run.Goat is { JumpingByCannon: true };
 
     protected internal override void OnFirstFrame()
     {
-        // The registry's camera belongs to the last game scene; only this scene's own will do.
-        var scene = Owner.Scene;
-        _mainCamera = Manager.CameraFollowGoat is { Owner: { IsLive: true } follow } && follow.Scene == scene
-            ? follow
-            : scene?.MainCamera?.Owner;
+        _mainCamera = Owner.Scene?.MainCamera?.Owner;
         _myTag = Owner.Tag;
-        _radius = Manager.ScreenHeight * 0.5f * (_myTag == BackgroundTag ? 7f : 1f);
+        _radius = Run.ScreenHeight * 0.5f * (_myTag == BackgroundTag ? 7f : 1f);
         _isGround = _myTag == GroundTag;
         _willDestroy = _myTag == WillDestroyTag;
         _disposableObject = Owner.GetComponent<ICanDispose>();
@@ -95,7 +93,7 @@ public class OutOfBoundsDestroyable : Component
         }
 
         // The registry keeps the last game scene's streamer; a scene without its own has no pool to feed.
-        var loader = Manager.LevelLoader;
+        var loader = SceneLevelLoader;
         if (loader is null || !loader.Owner.IsLive || loader.Owner.Scene != Owner.Scene || _isGround || _willDestroy)
         {
             Owner.Destroy();

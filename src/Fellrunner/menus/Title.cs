@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fellrunner.Core;
+using Fellrunner.Level;
 using Fellrunner.Platform;
 using Fellrunner.Player;
 using Fellrunner.Replays;
@@ -14,6 +15,9 @@ namespace Fellrunner.Menus;
 /// </summary>
 public sealed class Title : Component, IPurchaseOrWatchDialogListener
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     /// <summary>Counted frames before Play answers.</summary>
     public const int PlayDelayFrames = 20;
 
@@ -86,9 +90,9 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
         moreGamesButton?.SetActive(false);
         playStoreLogoOne?.SetActive(Engine.PlatformKind == "Android");
         playStoreLogoTwo?.SetActive(false);
-        if (!Manager.NoAds) TitleServices.ShowBanner();
-        Manager.Initialize();
-        Manager.ResetBannerOffset();
+        if (!AdFree.IsOn) TitleServices.ShowBanner();
+        ChunkLibrary.OfEngine.Initialize();
+        Run.BannerOffset = AdFree.BannerOffset;
         Clock.TimeScale = 1f;
         goatSprite?.Play(AssetNames.Animations.Up);
         goatY = treeY = goat?.Position.Y ?? 0f;

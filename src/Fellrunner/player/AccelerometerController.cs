@@ -12,6 +12,9 @@ namespace Fellrunner.Player;
 /// </summary>
 public sealed class AccelerometerController : Component
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     /// <summary>World units per second per unit of filtered tilt.</summary>
     public float moveSpeed = 500f;
 
@@ -68,7 +71,7 @@ public sealed class AccelerometerController : Component
             // width away, so it slides across the seam (its twin draws the part over the edge) and never
             // rests mostly off the screen.
             var x = controlled.Transform.Position.X;
-            return x - MathF.Sign(x) * Manager.ScreenWidth;
+            return x - MathF.Sign(x) * Run.ScreenWidth;
         }
 
         // The first frame after a change of direction does not move, so a turn reads as a turn.
@@ -93,7 +96,7 @@ public sealed class AccelerometerController : Component
     public bool CentreInside(SceneObject controlled)
     {
         var carrier = (_controlledBox ?? controlled.GetComponent<BoxCollider>())?.Owner ?? controlled;
-        return MathF.Abs(carrier.Transform.Position.X) <= Manager.ScreenWidth / 2f;
+        return MathF.Abs(carrier.Transform.Position.X) <= Run.ScreenWidth / 2f;
     }
 
     /// <summary>True while any part of the object's collision width is on the screen.</summary>
@@ -102,7 +105,7 @@ public sealed class AccelerometerController : Component
         var carrier = (_controlledBox ?? controlled.GetComponent<BoxCollider>())?.Owner ?? controlled;
         var x = carrier.Transform.Position.X;
         var b = myControlledBoundsX;
-        var half = Manager.ScreenWidth / 2f;
+        var half = Run.ScreenWidth / 2f;
         return x + b / 2f > -half && x - b / 2f < half;
     }
 

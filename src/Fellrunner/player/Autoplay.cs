@@ -16,6 +16,11 @@ namespace Fellrunner.Player;
 /// </summary>
 public sealed class Autoplay : Component, IInputSource
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+    private Goat? _sceneGoat;
+    private Goat SceneGoat => (_sceneGoat ??= Owner.Scene?.Get<Goat>())!;
+
     /// <summary>Sideways speed the plan counts on, world units per second: below the steering cap, for the tilt's lag.</summary>
     public const float PlannedSideSpeed = 210f;
 
@@ -77,7 +82,7 @@ public sealed class Autoplay : Component, IInputSource
     /// <summary>Looks at the course as the last frame left it and holds the tilt (and maybe a tap) for this one.</summary>
     public void Sample(InputState input, float realSeconds)
     {
-        var goat = Manager.Goat;
+        var goat = SceneGoat;
         var scene = Owner.Scene;
         if (!IsActiveAndEnabled || goat is null || scene is null) return;
         if (input.WasKeyPressed(InterfaceKey.Left) || input.WasKeyPressed(InterfaceKey.Right)) _handedOver = true;
@@ -96,8 +101,8 @@ public sealed class Autoplay : Component, IInputSource
         var size = goat.GetComponent<BoxCollider>()?.WorldBounds.Extents ?? Vector3.Zero;
         var goatBox = new Vector2(size.X, size.Y);
         // With no safe foothold in reach, the best of the others beats a sure fall (with no hazards in view, the first answer is that).
-        _target = ChooseFoothold(view, x, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth, goat.gravity, goatBox)
-            ?? (view.HazardCount > 0 ? ChooseFoothold(view, x, goat.y, goat.ySpeed, goat.HalfHeight, Manager.ScreenWidth, goat.gravity, goatBox, avoidHazards: false) : null);
+        _target = ChooseFoothold(view, x, goat.y, goat.ySpeed, goat.HalfHeight, Run.ScreenWidth, goat.gravity, goatBox)
+            ?? (view.HazardCount > 0 ? ChooseFoothold(view, x, goat.y, goat.ySpeed, goat.HalfHeight, Run.ScreenWidth, goat.gravity, goatBox, avoidHazards: false) : null);
         _pickUp = goat.IsDead ? null
             : goat.isAttached ? ChooseRidePickUp(view, x, goat.y, RideSpeed)
             : ChoosePickUp(view, x, goat.y, goat.ySpeed, goat.gravity, _target, goat.CanAttach, goatBox);

@@ -11,6 +11,9 @@ namespace Fellrunner.Player;
 /// </summary>
 public sealed class EdgeTwin : Component
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     public const string TwinName = "EdgeTwin";
 
     private SpriteRenderer? _sprite;
@@ -33,7 +36,7 @@ public sealed class EdgeTwin : Component
     protected internal override void OnFrame()
     {
         if (_sprite is null || _twin is null) return;
-        var width = Manager.ScreenWidth;
+        var width = Run.ScreenWidth;
         var half = width * 0.5f;
         var x = Transform.Position.X;
         var reach = _sprite.Width * MathF.Abs(Transform.LossyScale.X) * 0.5f;

@@ -12,8 +12,14 @@ namespace Fellrunner.Player;
 /// when a landing begins. A bounce always peaks <see cref="jump"/> above the standing position on what
 /// it landed on, however far it had sunk in during the frame.
 /// </summary>
-public sealed class Goat : Component
+public sealed class Goat : Component, IGoatView
 {
+    float IGoatView.y => y;
+    float IGoatView.ySpeed => ySpeed;
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
+
     // ---- Tuning (per object; these are the defaults) ----
 
     /// <summary>Height of a normal bounce's top above the standing position, world units.</summary>
@@ -132,6 +138,16 @@ public sealed class Goat : Component
 
     /// <summary>Half the height of the goat's own collision bounds, world units.</summary>
     public float HalfHeight => myCollider is null ? 0f : myCollider.WorldBounds.Size.Y * 0.5f;
+
+    protected internal override void OnCreated()
+    {
+        // The course, the recycler and the camera read the goat through the scene's run view.
+        if (Owner.Scene is { } scene)
+        {
+            scene.Share(this);
+            RunView.Of(scene).Goat = this;
+        }
+    }
 
     protected internal override void OnFirstFrame()
     {
@@ -457,7 +473,7 @@ public sealed class Goat : Component
     {
         if (dead) return;
         dead = true;
-        Log.Write($"The goat died ({cause}) at height {y:0}, score {Manager.Score?.MyScore ?? 0}.");
+        Log.Write($"The goat died ({cause}) at height {y:0}, score {Run.Score}.");
         if (_audio is not null && fx_die is not null)
         {
             _audio.Clip = fx_die;

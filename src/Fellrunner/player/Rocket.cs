@@ -13,6 +13,14 @@ namespace Fellrunner.Player;
 /// </summary>
 public sealed class Rocket : Component, ICanDispose
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
+    private Goat? _sceneGoat;
+    private Goat SceneGoat => (_sceneGoat ??= Owner.Scene?.Get<Goat>())!;
+    private LevelLoader? _sceneLevelLoader;
+    private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
+
     // ---- Tuning (per template) ----
 
     /// <summary>Climb before the goat is let go, world units.</summary>
@@ -66,7 +74,7 @@ public sealed class Rocket : Component, ICanDispose
     /// <summary>The speed reached after climbing <see cref="height"/> from take-off.</summary>
     public float MaxSpeed => MathF.Sqrt(rocketSpeed * rocketSpeed + 2f * rocketAcceleration * height);
 
-    private Goat? Player => _player ??= Owner.Scene?.Find("Goat")?.GetComponent<Goat>() ?? Manager.Goat;
+    private Goat? Player => _player ??= Owner.Scene?.Find("Goat")?.GetComponent<Goat>() ?? SceneGoat;
 
     protected internal override void OnFirstFrame()
     {
@@ -108,7 +116,7 @@ public sealed class Rocket : Component, ICanDispose
     public void TakeAboard(Goat player)
     {
         var p = Transform.Position;
-        if (Manager.LevelLoaderOf(Owner.Scene) is { } loader)
+        if (SceneLevelLoader is { } loader)
         {
             loader.IgnoreHeightProbability = ThinningProbability;
             loader.IgnoreHeight = p.Y + ThinnedPart * height;
@@ -147,7 +155,7 @@ public sealed class Rocket : Component, ICanDispose
         if (doExplosion && CanMakeExplosion)
         {
             doExplosion = false;
-            if (Manager.LevelLoaderOf(Owner.Scene) is { } loader && boxName.Length > 0)
+            if (SceneLevelLoader is { } loader && boxName.Length > 0)
             {
                 var facing = goat is null ? 1f : MathF.Sign(goat.Transform.LocalScale.X);
                 BoxExplode.Burst(loader, boxName, Transform.Position, facing, goatYSpeed);
@@ -169,7 +177,7 @@ public sealed class Rocket : Component, ICanDispose
         y = Transform.Position.Y + dt * ySpeed;
         Transform.Position = new Vector3(x, y, 0f);
         if (goat is not null) goat.y = goat.Transform.Position.Y;
-        Manager.CameraFollowGoatOf(Owner.Scene)?.Refresh();
+        Run.CameraRefresh?.Invoke();
 
         // Let go once the climb is done, but not inside a bonus chunk the ride did not begin in.
         if (goat is not null && MayRelease(eagleHeightDone, height + heightDelta, CurrentLevel, levelToSkip, dontDetachOnBonusBlock))
@@ -194,10 +202,10 @@ public sealed class Rocket : Component, ICanDispose
     /// <summary>The rescue eagle does not let the goat go inside the bonus chunk it was called in.</summary>
     public void SkipCurrentLevel()
     {
-        if (Manager.LevelLoaderOf(Owner.Scene) is { IsCurrentLevelBouns: true } loader) levelToSkip = loader.currentLevel;
+        if (SceneLevelLoader is { IsCurrentLevelBouns: true } loader) levelToSkip = loader.currentLevel;
     }
 
-    private string CurrentLevel => Manager.LevelLoaderOf(Owner.Scene)?.currentLevel ?? string.Empty;
+    private string CurrentLevel => SceneLevelLoader?.currentLevel ?? string.Empty;
 
-    private bool CurrentLevelIsBonus => Manager.LevelLoaderOf(Owner.Scene)?.IsCurrentLevelBouns ?? false;
+    private bool CurrentLevelIsBonus => SceneLevelLoader?.IsCurrentLevelBouns ?? false;
 }

@@ -11,6 +11,9 @@ namespace Fellrunner.Player;
 /// </summary>
 public sealed class Shield : Component
 {
+    private Goat? _sceneGoat;
+    private Goat SceneGoat => (_sceneGoat ??= Owner.Scene?.Get<Goat>())!;
+
     /// <summary>Seconds between blink toggles in the slow and in the fast phase.</summary>
     public float rateToBlinkSlowly = 0.3f;
     public float rateToBlinkFast = 0.1f;
@@ -101,7 +104,7 @@ public sealed class Shield : Component
             if (Audio is { } audio && fx_off is not null) audio.PlayOnce(fx_off);
             Show(false);
             startCountdown = false;
-            (Transform.Parent?.Owner.GetComponent<Goat>() ?? Manager.Goat)?.DisableShield();
+            (Transform.Parent?.Owner.GetComponent<Goat>() ?? SceneGoat)?.DisableShield();
         }
     }
 

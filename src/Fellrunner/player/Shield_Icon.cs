@@ -10,6 +10,11 @@ namespace Fellrunner.Player;
 /// </summary>
 public sealed class Shield_Icon : Component
 {
+    private Goat? _sceneGoat;
+    private Goat SceneGoat => (_sceneGoat ??= Owner.Scene?.Get<Goat>())!;
+    private LevelLoader? _sceneLevelLoader;
+    private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
+
     /// <summary>The debris group the icon bursts into.</summary>
     public const string BoxName = "Shield_IconBox";
 
@@ -29,8 +34,8 @@ public sealed class Shield_Icon : Component
     {
         if (!doExplosion) return;
         doExplosion = false;
-        var goat = Manager.Goat;
-        var loader = Manager.LevelLoaderOf(Owner.Scene);
+        var goat = SceneGoat;
+        var loader = SceneLevelLoader;
         // The shards fly the way the goat faces, with its speed.
         if (loader is not null && goat is not null)
         {

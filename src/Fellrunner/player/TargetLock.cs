@@ -12,6 +12,11 @@ namespace Fellrunner.Player;
 /// </summary>
 public sealed class TargetLock : Component
 {
+    private Goat? _sceneGoat;
+    private Goat SceneGoat => (_sceneGoat ??= Owner.Scene?.Get<Goat>())!;
+    private LevelLoader? _sceneLevelLoader;
+    private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
+
     /// <summary>Offset of the marker from the element's position, world units.</summary>
     public Vector3 positionAdjust;
 
@@ -35,7 +40,7 @@ public sealed class TargetLock : Component
 
     protected internal override void OnFrame()
     {
-        var goat = Manager.Goat;
+        var goat = SceneGoat;
         if (goat is null) return;
 
         // Only an element above the goat can be dashed at.
@@ -58,7 +63,7 @@ public sealed class TargetLock : Component
     /// <summary>Takes the marker and puts it over this element.</summary>
     public void ShowTarget()
     {
-        var loader = Manager.LevelLoaderOf(Owner.Scene);
+        var loader = SceneLevelLoader;
         if (!CanShowTarget || loader is null) return;
         SceneObject marker;
         try

@@ -32,11 +32,9 @@ public static class CourseSceneParts
         var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
         camera.AddComponent(new CameraView { OrthographicSize = viewHeight / 2f });
         scene.CreateObject("Goat", "Player");
-        Manager.CameraFollowGoat = null!;
-        Manager.ScreenHeight = viewHeight;
-        Manager.ScreenWidth = viewHeight * 9f / 16f;
-        var loader = Add(scene);
-        Manager.LevelLoader = loader;
-        return loader;
+        var view = RunView.Of(scene);
+        view.ScreenHeight = viewHeight;
+        view.ScreenWidth = viewHeight * 9f / 16f;
+        return scene.Share(Add(scene));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fellrunner.Camera;
 using Fellrunner.Core;
 using Fellrunner.Elements;
+using Fellrunner.EndOfRun;
 using Fellrunner.Hud;
 using Fellrunner.Level;
 using Fellrunner.Menus;
@@ -111,14 +112,15 @@ public static class GameSceneBuilder
         var rating = LocalServices.Current.Rating;
         scene.CreateObject(RatingDialog.ObjectName).AddComponent(new RatingDialog { appleId = rating.AppleId, androidAppUrl = rating.AndroidAppUrl });
         scene.CreateObject("FacebookPlugin").AddComponent<FacebookPlugin>();
-        BuildHud(scene, record);
+        var retry = BuildHud(scene, record);
         PlayEffects.Add(scene, goat, mainCamera, scene.Find("HUD")!);
         if (replays is { Watching: true }) BuildWatchingCaption(scene);
         EndOfRunScreens.AddGameOverCamera(scene);
 
         if (!playingBack && GameSettings.Ghost && replays?.BestRun is { Runs.Count: > 0 } best) BuildGhost(scene, best.Runs[0].Path);
 
-        mainCamera.AddComponent<CameraFollowGoat>();
+        var follow = mainCamera.AddComponent<CameraFollowGoat>();
+        follow.RetryDue = retry.EnableRetry;
         scene.CreateObject("Manager").AddComponent<Manager>();
     }
 
@@ -256,7 +258,7 @@ public static class GameSceneBuilder
         scene.CreateObject("GroundScoreReference").Position = Vector3.Zero;
     }
 
-    private static void BuildHud(Scene scene, RunRecord record)
+    private static Retry BuildHud(Scene scene, RunRecord record)
     {
         var anchor = scene.CreateObject("HUD");
         var white = Tint.FromRgb(0xFFFFFF);
@@ -294,11 +296,12 @@ public static class GameSceneBuilder
 
         EndOfRunScreens.AddTutorials(anchor, HudLayer);
         EndOfRunScreens.AddPause(anchor, HudLayer, record);
-        EndOfRunScreens.AddRetry(anchor, HudLayer);
+        var retry = EndOfRunScreens.AddRetry(anchor, HudLayer);
         // Keyboard and gamepad players see which button Enter or A presses, on the HUD and the game-over screen.
         anchor.CreateChild("FocusFrame").AddComponent<FocusFrame>();
         anchor.AddComponent<HudFadeIn>();
         DialogParts.BuildPurchaseDialog(anchor.CreateChild("PurchaseDialog", Vector3.Zero), HudLayer, order: 20);
+        return retry;
     }
 
     /// <summary>The game's figures in the run report: best score, greatest height, deaths, coins taken, enemies killed, dashes, rides, shields and elements on the course.</summary>

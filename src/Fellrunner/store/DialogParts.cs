@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fellrunner.Hud;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Services;

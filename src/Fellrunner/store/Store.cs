@@ -1,3 +1,4 @@
+using Fellrunner.Hud;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Services;

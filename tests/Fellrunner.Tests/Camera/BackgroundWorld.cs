@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Fellrunner.Scenes;
 using Fellrunner.Camera;
 using Fellrunner.Core;
 using Fellrunner.Hud;
@@ -31,11 +32,13 @@ internal sealed class BackgroundWorld
         }
         Engine.Art = art;
         Goat = new Goat();
-        Manager.Goat = Goat;
-        Manager.GroundScoreReference = new SceneObject("GroundScoreReference").Transform;
-        Manager.ScreenHeight = screenHeight;
         Engine.Scenes.Register("backgrounds", scene =>
         {
+            var view = RunView.Of(scene);
+            view.GroundScoreReference = new SceneObject("GroundScoreReference").Transform;
+            view.ScreenHeight = screenHeight;
+            // The score counts the height of a goat that is not in the scene.
+            scene.Share(Goat);
             Score = scene.CreateObject("Score").AddComponent<Score>();
             for (var i = 0; i < layers.Length; i++)
             {
@@ -51,7 +54,6 @@ internal sealed class BackgroundWorld
             }
         });
         Engine.Scenes.Load("backgrounds");
-        Manager.Score = Score;
     }
 
     public Goat Goat { get; }

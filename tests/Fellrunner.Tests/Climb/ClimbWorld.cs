@@ -31,16 +31,10 @@ internal sealed class ClimbWorld
             Goat = goat.AddComponent(new Goat { fx_shep_audio = Notes, fx_die = new SoundClip("die", 1f) });
         });
         Engine.Scenes.Load("climb");
-        Manager.Goat = Goat;
-        // No course, score or HUD here: nothing of an earlier test's scene may be reached through the registry.
-        Manager.LevelLoader = null;
-        Manager.Score = null;
-        Manager.PauseButton = null;
-        Manager.HUDCoin = null;
-        Manager.CoinsLabel = null;
-        Manager.GoatHalfHeight = GoatHalfHeight;
-        Manager.ScreenWidth = 180f;
-        Manager.ScreenHeight = 320f;
+        var view = RunView.Of(Engine.Scene);
+        view.GoatHalfHeight = GoatHalfHeight;
+        view.ScreenWidth = 180f;
+        view.ScreenHeight = 320f;
     }
 
     public static readonly SoundClip[] Notes = Enumerable.Range(0, 12).Select(i => new SoundClip($"step_{i:00}", 0.2f)).ToArray();

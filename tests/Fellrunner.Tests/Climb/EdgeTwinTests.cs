@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Player;
@@ -19,8 +20,8 @@ public class EdgeTwinTests
     {
         Engine.Reset();
         Engine.Art = ShippedAssets.Art;
-        Manager.ScreenWidth = 180f;
         var scene = new Scene("edge");
+        RunView.Of(scene).ScreenWidth = 180f;
         var goat = scene.CreateObject("Goat");
         goat.AddComponent(new SpriteRenderer(AssetNames.Sets.Goat, AssetNames.Animations.Up));
         var twin = goat.AddComponent<EdgeTwin>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 
@@ -25,7 +26,7 @@ public class KeySteeringTests
     {
         var world = new ClimbWorld();
         // A view wide enough that no press reaches its edge.
-        Manager.ScreenWidth = 4000f;
+        RunView.Of(world.Scene).ScreenWidth = 4000f;
         var keys = new SteeringKeys();
         Engine.Devices = keys;
         world.Awake(150f, 0f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Platform;
@@ -12,7 +13,7 @@ public class SteeringAndDepthTests
     private static (AccelerometerController Tilt, SceneObject Steered) Steering(float screenWidth = 320f)
     {
         var world = new ClimbWorld();
-        Manager.ScreenWidth = screenWidth;
+        RunView.Of(world.Scene).ScreenWidth = screenWidth;
         var steered = world.Scene.CreateObject("Steered");
         steered.AddComponent(new BoxCollider { Size = new Vector3(40f, 20f, 4f) });
         steered.AddComponent(new SpriteRenderer("Steered"));

@@ -1,3 +1,4 @@
+using Fellrunner.Menus;
 using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;

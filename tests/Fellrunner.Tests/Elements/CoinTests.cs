@@ -1,3 +1,4 @@
+using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Platform;

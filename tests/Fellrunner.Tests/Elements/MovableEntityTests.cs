@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Level;
@@ -15,13 +16,14 @@ public sealed class MovableEntityTests
         where T : MovableEntity, new()
     {
         Engine.Reset();
-        Manager.ScreenWidth = 320f;
-        Manager.ScreenHeight = 480f;
         Engine.Audio.AddClip(new SoundClip("motor", 2f));
         Engine.Audio.AddClip(new SoundClip("click", 0.1f));
         T mover = null!;
         Engine.Scenes.Register("movers", scene =>
         {
+            var view = RunView.Of(scene);
+            view.ScreenWidth = 320f;
+            view.ScreenHeight = 480f;
             var obj = scene.CreateObject(name);
             obj.Position = new Vector3(x, y, 20f);
             obj.AddComponent(new BoxCollider { Size = new Vector3(50f, 8f, 4f) });

@@ -1,3 +1,5 @@
+using Fellrunner.Menus;
+using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.EndOfRun;
 using Fellrunner.Hud;

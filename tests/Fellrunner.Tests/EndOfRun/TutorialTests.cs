@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Hud;

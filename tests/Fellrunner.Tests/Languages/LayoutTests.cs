@@ -151,11 +151,11 @@ public sealed class LayoutTests : IDisposable
         world.Frames(Fellrunner.Menus.Title.PlayDelayFrames + 1);
         Engine.Scene.FindComponent<Fellrunner.Menus.Title>()!.Play();
         world.Frames(1);
-        var loading = Engine.Scene.FindComponent<Fellrunner.Core.Loading>();
+        var loading = Engine.Scene.FindComponent<Fellrunner.Menus.Loading>();
         Assert.NotNull(loading);
         Check("loading");
         // The message of a course that could not be read, over the same screen.
-        loading.Owner.FindChild(Fellrunner.Core.Loading.MessageName)!.SetActive(true);
+        loading.Owner.FindChild(Fellrunner.Menus.Loading.MessageName)!.SetActive(true);
         Check("loading, no course");
     }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Fellrunner.Menus;
+using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;
@@ -16,7 +18,6 @@ public sealed class LoadingScreenTests : IDisposable
 
     public void Dispose()
     {
-        Manager.BannerOffset = 0f;
         Manager.ResetLevelLoading();
     }
 
@@ -46,10 +47,10 @@ public sealed class LoadingScreenTests : IDisposable
             SavedState.SetInt(SavedStateKeys.Cannons, owned);
         }
 
-        Manager.BannerOffset = bannerOffset;
         SceneObject screen = null!;
         Engine.Scenes.Register("menu", scene =>
         {
+            RunView.Of(scene).BannerOffset = bannerOffset;
             scene.CreateObject("BG_Music");
             screen = Loading.CreateTemplate().Instantiate(scene, Loading.Position);
         });

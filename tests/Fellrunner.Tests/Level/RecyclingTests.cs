@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;
@@ -92,7 +93,7 @@ public sealed class RecyclingTests : IDisposable
     {
         // A goat that does not play; it is only there to be launched or not.
         var goatObject = launch == Launch.AnotherScene ? new Scene("earlier game").CreateObject("Goat") : _fixture.Goat;
-        Manager.Goat = goatObject.AddComponent(new Fellrunner.Player.Goat { Enabled = false, JumpingByCannon = launch != Launch.None });
+        RunView.Of(goatObject.Scene!).Goat = goatObject.AddComponent(new Fellrunner.Player.Goat { Enabled = false, JumpingByCannon = launch != Launch.None });
         var probe = AddProbe(100f);
         Frames(13, 0f);
         Assert.True(probe.objectEnabled);
@@ -179,7 +180,7 @@ public sealed class RecyclingTests : IDisposable
             probe.AddComponent(new OutOfBoundsDestroyable());
         });
         Engine.Scenes.Load("menu");
-        Manager.LevelLoader = registry == "no streamer at all" ? null : earlierLoader;
+        // Another scene's streamer, however recent, is never this scene's.
 
         Engine.RunFrame(1f / 60f);
 

@@ -1,3 +1,4 @@
+using Fellrunner.Scenes;
 using Fellrunner.Platform;
 using Fellrunner.Services.Local;
 using Fellrunner.Store;

@@ -1,9 +1,10 @@
+using Fellrunner.Hud;
 using Fellrunner.Platform;
 using Fellrunner.Services;
 using Fellrunner.Services.Local;
 using Fellrunner.Store;
 using Fellrunner.Tests.Services;
-using static Fellrunner.Store.PurchaseDialog;
+using static Fellrunner.Hud.PurchaseDialog;
 
 namespace Fellrunner.Tests.Store;
 

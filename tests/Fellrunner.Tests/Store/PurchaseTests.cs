@@ -1,3 +1,5 @@
+using Fellrunner.Scenes;
+using Fellrunner.Hud;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Platform.Services;

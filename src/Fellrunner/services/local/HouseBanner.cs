@@ -6,10 +6,13 @@ namespace Fellrunner.Services.Local;
 
 /// <summary>
 /// The house banner: a strip across the bottom of the screen, in the room the game's layout keeps free
-/// for it (<see cref="Manager.BannerOffset"/>), advertising the store. It stays across scene changes.
+/// for it (<see cref="Run.BannerOffset"/>), advertising the store. It stays across scene changes.
 /// </summary>
 public sealed class HouseBanner : Component
 {
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     public const int Layer = 30;
     public const string ObjectName = "HouseBanner";
 

@@ -1,62 +1,66 @@
-using Fellrunner.Level;
+using Fellrunner.Core;
 using Fellrunner.Platform;
 
-namespace Fellrunner.Core;
+namespace Fellrunner.Level;
 
 /// <summary>
-/// The level data of the process: the chunk files are parsed once, on a background thread started by the
+/// The level data of the game: the chunk files are parsed once, on a background thread started by the
 /// title menu, while the player is still looking at it. The loading screen waits for <see cref="CanInitialize"/>.
+/// It owns its loading thread; the engine keeps one (<see cref="OfEngine"/>) that every scene's streamer is handed.
 /// </summary>
-public partial class Manager
+public sealed class ChunkLibrary
 {
+    /// <summary>The engine's library: the one the game's scenes share.</summary>
+    public static ChunkLibrary OfEngine => Engine.Shared<ChunkLibrary>();
+
     /// <summary>Levels 0 to 10; level 0, when it has chunks, replaces the progression.</summary>
     public const int LevelCount = 11;
 
-    private static int _initialized;
-    private static Thread? _backThread;
-    private static IReadOnlyList<string>? _preInstantiateItens;
-    private static LevelChunks[]? _levels;
-    private static bool _canInitialize;
-    private static bool _loadingEnded;
+    private int _initialized;
+    private Thread? _backThread;
+    private IReadOnlyList<string>? _preInstantiateItens;
+    private LevelChunks[]? _levels;
+    private bool _canInitialize;
+    private bool _loadingEnded;
 
     /// <summary>Where <see cref="Initialize"/> reads the chunk texts; the shipped folder unless a test or tool says otherwise.</summary>
-    public static IChunkAssets ChunkAssets { get; set; } = new ChunkFolder();
+    public IChunkAssets ChunkAssets { get; set; } = new ChunkFolder();
 
     /// <summary>The loading thread while it runs; it clears this itself when it ends normally.</summary>
-    public static Thread? BackThread
+    public Thread? BackThread
     {
         get => Volatile.Read(ref _backThread);
         private set => Volatile.Write(ref _backThread, value);
     }
 
     /// <summary>Element names, one per copy the streamer makes in advance (98 in all). Null until the thread builds it.</summary>
-    public static IReadOnlyList<string>? PreInstantiateItens => Volatile.Read(ref _preInstantiateItens);
+    public IReadOnlyList<string>? PreInstantiateItens => Volatile.Read(ref _preInstantiateItens);
 
     /// <summary>The chunks of levels 0 to 10 in the order they were read. Null until the thread creates them.</summary>
-    public static IReadOnlyList<LevelChunks>? Levels => Volatile.Read(ref _levels);
+    public IReadOnlyList<LevelChunks>? Levels => Volatile.Read(ref _levels);
 
     /// <summary>
     /// True once a chunk of level 2 or higher has been read and filed: levels 0 and 1, which come first in
     /// name order, are complete then. Published with release order after everything it vouches for.
     /// </summary>
-    public static bool CanInitialize => Volatile.Read(ref _canInitialize);
+    public bool CanInitialize => Volatile.Read(ref _canInitialize);
 
     /// <summary>True once the loading thread has ended, whether it finished, failed or found nothing to do.</summary>
-    public static bool LoadingEnded => Volatile.Read(ref _loadingEnded);
+    public bool LoadingEnded => Volatile.Read(ref _loadingEnded);
 
     /// <summary>
     /// A run can start: the loading thread has filed every chunk it could read (the streamer makes do with
     /// the levels there are when some are missing). A run never starts on levels that are still growing:
     /// which chunk a seeded pick lands on must not depend on how far the thread had got.
     /// </summary>
-    public static bool LevelsReady => LoadingEnded && HasAnyChunk;
+    public bool LevelsReady => LoadingEnded && HasAnyChunk;
 
     /// <summary>
     /// Starts the loading if nothing has, and waits for it to end: a course entered straight from the command
     /// line, or before the thread is done, is complete on its first frame. The wait is the rest of a parse the
     /// title menu normally finishes long before.
     /// </summary>
-    public static void WaitForLevels()
+    public void WaitForLevels()
     {
         Initialize();
         BackThread?.Join();
@@ -65,7 +69,7 @@ public partial class Manager
     }
 
     /// <summary>Whether any level holds a chunk; meaningful once <see cref="LoadingEnded"/> or <see cref="CanInitialize"/>.</summary>
-    public static bool HasAnyChunk
+    public bool HasAnyChunk
     {
         get
         {
@@ -87,8 +91,8 @@ public partial class Manager
         }
     }
 
-    /// <summary>Starts the loading thread. Only the first call of the process does anything.</summary>
-    public static void Initialize()
+    /// <summary>Starts the loading thread. Only the first call does anything.</summary>
+    public void Initialize()
     {
         if (Interlocked.Exchange(ref _initialized, 1) == 1)
         {
@@ -97,7 +101,13 @@ public partial class Manager
 
         // The files are read on the loading thread too: a large folder must not hold up a frame.
         var source = ChunkAssets;
-        var thread = new Thread(() => BackThreadRun(LoadAssets(source)))
+        // The thread logs on the engine that started it.
+        var engine = Engine.Parts;
+        var thread = new Thread(() =>
+        {
+            using var bound = Engine.BindThisThread(engine);
+            BackThreadRun(LoadAssets(source));
+        })
         {
             IsBackground = true,
             Name = "Level loading",
@@ -120,7 +130,7 @@ public partial class Manager
     }
 
     /// <summary>The loading thread's work: the pre-create list, the 11 level lists, then every chunk in order.</summary>
-    public static void BackThreadRun(IReadOnlyList<ChunkAsset> pairs)
+    public void BackThreadRun(IReadOnlyList<ChunkAsset> pairs)
     {
         try
         {
@@ -181,7 +191,7 @@ public partial class Manager
         return ((name[0] - '0') * 10) + (name[1] - '0');
     }
 
-    private static void ReadChunk(ChunkAsset pair, LevelChunks[] levels)
+    private void ReadChunk(ChunkAsset pair, LevelChunks[] levels)
     {
         try
         {
@@ -221,7 +231,7 @@ public partial class Manager
     }
 
     /// <summary>Forgets the parsed levels so a test can load another set; waits for a running thread first.</summary>
-    internal static void ResetLevelLoading()
+    public void ResetLevelLoading()
     {
         BackThread?.Join();
         Volatile.Write(ref _initialized, 0);

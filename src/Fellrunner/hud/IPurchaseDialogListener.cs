@@ -1,4 +1,4 @@
-namespace Fellrunner.Store;
+namespace Fellrunner.Hud;
 
 /// <summary>Hears the answer to a yes/no question of the <see cref="PurchaseDialog"/>.</summary>
 public interface IPurchaseDialogListener

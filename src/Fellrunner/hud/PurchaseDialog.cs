@@ -1,7 +1,7 @@
 using Fellrunner.Platform;
 using Fellrunner.Services;
 
-namespace Fellrunner.Store;
+namespace Fellrunner.Hud;
 
 /// <summary>
 /// The message box of everything that concerns buying: one button (OK) or two (Yes and No). Its direct
@@ -39,6 +39,7 @@ public class PurchaseDialog : Component
 
     protected internal override void OnCreated()
     {
+        Owner.Scene?.Share(this);
         _message = Owner.FindChild(MessageName)?.GetComponentInChildren<Label>(includeInactive: true);
         _ok = Wire(OkName, ButtonOk);
         _yes = Wire(YesName, ButtonYes);

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Fellrunner.Core;
+using Fellrunner.Level;
 using Fellrunner.Platform;
 
-namespace Fellrunner.Core;
+namespace Fellrunner.Menus;
 
 /// <summary>
 /// The loading screen shown after Play or Retry: it waits for the loading thread to file every level
@@ -10,6 +12,12 @@ namespace Fellrunner.Core;
 /// </summary>
 public class Loading : Component
 {
+    /// <summary>The parsed course the loading waits for: the engine's, unless the builder hands another.</summary>
+    public ChunkLibrary Library { get; init; } = ChunkLibrary.OfEngine;
+
+    private RunView? _run;
+    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+
     /// <summary>Where the title menu and the game-over screen put the loading screen.</summary>
     public static readonly Vector3 Position = new(0f, 94f, -50f);
 
@@ -63,7 +71,7 @@ public class Loading : Component
                 goatSleep.Position = new Vector3(0f, 22f, 0f);
             }
 
-            goatSleep.Transform.Translate(0f, Manager.BannerOffset);
+            goatSleep.Transform.Translate(0f, Run.BannerOffset);
         }
 
         Owner.Scene?.Find(BG_Music.ObjectName)?.Destroy();
@@ -92,14 +100,14 @@ public class Loading : Component
     {
         // The run starts on the whole course: picks from levels still being read would make it depend on
         // the loading thread's speed. The title menu starts the parse, so by Play it is normally done.
-        if (!firstTime || !Manager.LoadingEnded)
+        if (!firstTime || !Library.LoadingEnded)
         {
             return;
         }
 
-        if (Manager.HasAnyChunk)
+        if (Library.HasAnyChunk)
         {
-            if (!Manager.CanInitialize) Log.Warning("Loading: the levels are incomplete; starting the run on the chunks that were read");
+            if (!Library.CanInitialize) Log.Warning("Loading: the levels are incomplete; starting the run on the chunks that were read");
             SwitchToGame();
             return;
         }
