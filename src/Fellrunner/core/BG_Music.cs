@@ -15,8 +15,17 @@ public sealed class BG_Music : Component
     /// <summary>Music sits under the effects, so landings and coins stay clear over it (0 to 1).</summary>
     public const float MusicVolume = 0.6f;
 
-    /// <summary>The music object that currently persists.</summary>
-    public static BG_Music? Instance { get; set; }
+    /// <summary>The music object that currently persists (one per engine: it plays on across the menus' scenes).</summary>
+    public static BG_Music? Instance
+    {
+        get => Engine.Shared<Playing>().Music;
+        set => Engine.Shared<Playing>().Music = value;
+    }
+
+    private sealed class Playing
+    {
+        public BG_Music? Music;
+    }
 
     /// <summary>The menu screens' music object: it plays the menu loop unless another one already plays on.</summary>
     public static SceneObject AddMenuMusic(Scene scene)

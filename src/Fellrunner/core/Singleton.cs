@@ -8,22 +8,31 @@ namespace Fellrunner.Core;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component, new()
 {
-    private static T? _instance;
-    private static readonly object _lock = new();
-    private static bool applicationIsQuitting;
-    private static readonly List<T> _found = new();
+    // One per engine: it survives the engine's scene changes, and a fresh engine starts without it.
+    private sealed class Slot
+    {
+        public readonly object Gate = new();
+        public readonly List<T> Found = new();
+        public T? Instance;
+        public bool ApplicationIsQuitting;
+    }
+
+    private static Slot Mine => Engine.Shared<Slot>();
 
     public static T? Instance
     {
         get
         {
-            if (applicationIsQuitting)
+            var slot = Mine;
+            if (slot.ApplicationIsQuitting)
             {
                 Log.Warning($"[Singleton] Instance '{typeof(T).Name}' already destroyed on application quit. Won't create again - returning null.");
                 return null;
             }
-            lock (_lock)
+            lock (slot.Gate)
             {
+                ref var _instance = ref slot.Instance;
+                var _found = slot.Found;
                 if (_instance is not null && !_instance.Owner.IsDestroyed) return _instance;
                 _found.Clear();
                 Engine.Scene.FindComponents(_found);
@@ -51,13 +60,14 @@ public abstract class Singleton<T> : Component where T : Component, new()
     }
 
     /// <summary>Lets <see cref="Instance"/> hand out instances again after a quit notice.</summary>
-    public static void Reload() => applicationIsQuitting = false;
+    public static void Reload() => Mine.ApplicationIsQuitting = false;
 
     /// <summary>Forgets the instance (tests start each case from an empty process state).</summary>
     internal static void ForgetInstance()
     {
-        lock (_lock) _instance = null;
+        var slot = Mine;
+        lock (slot.Gate) slot.Instance = null;
     }
 
-    protected internal override void OnQuitting() => applicationIsQuitting = true;
+    protected internal override void OnQuitting() => Mine.ApplicationIsQuitting = true;
 }

@@ -44,7 +44,7 @@ public sealed class GameOver : Component
     public const int SleepTimeoutSeconds = 60;
 
     /// <summary>Set when the app is suspended or quits while a game-over screen shows; cleared when one starts.</summary>
-    public static bool newSession;
+    public bool newSession;
 
     private int myScore;
     private Score? score;

@@ -19,8 +19,13 @@ public class PauseButton : Component
     private PurchaseDialog? _scenePurchaseDialog;
     private PurchaseDialog? ScenePurchaseDialog => (_scenePurchaseDialog ??= Owner.Scene?.Get<PurchaseDialog>());
 
-    /// <summary>True while the pause screen holds the game frozen.</summary>
-    public static bool isPaused;
+    private bool _paused;
+
+    /// <summary>True while the pause screen of the active scene holds the game frozen.</summary>
+    public static bool isPaused => Engine.Scene.Get<PauseButton>()?._paused ?? false;
+
+    /// <summary>The run goes on: the pause screen has left (for the menu or the store).</summary>
+    public void ClearPause() => _paused = false;
 
     /// <summary>Gap from the right edge to the button's centre, and from the top edge, world units.</summary>
     public const float RightGap = 10f;
@@ -54,7 +59,7 @@ public class PauseButton : Component
 
     public float PaddingTop { get; set; }
 
-    public bool IsPaused => isPaused;
+    public bool IsPaused => _paused;
 
     public SceneObject? Menu => menu ??= Named("Menu");
     public SceneObject? SoundButton => soundButton ??= Named("SoundButton");
@@ -75,7 +80,7 @@ public class PauseButton : Component
     protected internal override void OnCreated()
     {
         Owner.Scene?.Share(this);
-        isPaused = false;
+        _paused = false;
         score = Owner.Scene?.Find("Score")?.GetComponent<Score>();
     }
 
@@ -103,14 +108,14 @@ public class PauseButton : Component
     /// <summary>Resumes a paused game unless <paramref name="forcePause"/>; pauses otherwise.</summary>
     public void TogglePause(bool forcePause)
     {
-        if (isPaused && !forcePause) Resume();
+        if (_paused && !forcePause) Resume();
         else Pause();
-        PauseChanged?.Invoke(isPaused);
+        PauseChanged?.Invoke(_paused);
     }
 
     private void Resume()
     {
-        isPaused = false;
+        _paused = false;
         Engine.Clock.TimeScale = 1f;
         ShowPauseScreen(false);
         ShowHints(true);
@@ -123,7 +128,7 @@ public class PauseButton : Component
 
     private void Pause()
     {
-        isPaused = true;
+        _paused = true;
         Engine.Clock.TimeScale = 0f;
         ShowPauseScreen(true);
         ShowHints(false);
@@ -161,7 +166,7 @@ public class PauseButton : Component
     /// <summary>Losing or regaining the window's focus pauses a running game; a paused one stays paused.</summary>
     protected internal override void OnSuspended(bool suspended)
     {
-        if (!isPaused) Flip();
+        if (!_paused) Flip();
     }
 
     // The toggle and the pause always change together, through the toggle's handler.

@@ -30,7 +30,7 @@ public sealed class Paused : Component, IPurchaseDialogListener
     public const float MessageLift = 0f;
 
     /// <summary>Set when the app was suspended or quit while a pause screen existed; cleared when one starts.</summary>
-    public static bool newSession;
+    public bool newSession;
 
     private ToggleButton? soundButton;
 
@@ -66,7 +66,7 @@ public sealed class Paused : Component, IPurchaseDialogListener
         Engine.Clock.TimeScale = 1f;
         Engine.Audio.MasterVolume = SavedState.MasterVolume;
         if (!newSession) SavedState.SetInt(SavedStateKeys.OpenedMenuFromScene, 1);
-        PauseButton.isPaused = false;
+        Owner.Scene?.Get<PauseButton>()?.ClearPause();
         LeaveRun("the title menu");
         Engine.Scenes.Load(SceneNames.Menu);
     }
@@ -94,7 +94,7 @@ public sealed class Paused : Component, IPurchaseDialogListener
     {
         SavedState.SetInt(SavedStateKeys.GoToSubShop, (int)SubShopTypes.ExtraLife);
         Engine.Clock.TimeScale = 1f;
-        PauseButton.isPaused = false;
+        Owner.Scene?.Get<PauseButton>()?.ClearPause();
         LeaveRun("the store");
         Engine.Scenes.Load(RemoteSettings.SinglePageStore ? SceneNames.StoreSinglePage : SceneNames.Store);
     }

@@ -7,7 +7,7 @@ namespace Fellrunner.Menus;
 public sealed class Credits : Component
 {
     /// <summary>Set when the app was suspended or quit while the credits were open.</summary>
-    public static bool newSession;
+    public bool newSession;
 
     private bool _left;
 
@@ -34,7 +34,7 @@ public sealed class Credits : Component
 
     protected internal override void OnQuitting() => Interrupted();
 
-    private static void Interrupted()
+    private void Interrupted()
     {
         newSession = true;
         SavedState.RecordSessionInterrupted();

@@ -17,10 +17,10 @@ public sealed class Store : Component
     public const string GoToStoreDialog = "GoToStoreDialog";
 
     /// <summary>A sub-shop page is open. Class-wide: it survives scene changes and only <see cref="BackToStore"/> clears it.</summary>
-    public static bool isSubMenuActivated;
+    public bool isSubMenuActivated;
 
     /// <summary>The app was suspended or quit while the store was open.</summary>
-    public static bool newSession;
+    public bool newSession;
 
     private SubShopTypes subShopTypes;
     private bool isSinglePage;
@@ -80,7 +80,7 @@ public sealed class Store : Component
 
     protected internal override void OnQuitting() => Interrupted();
 
-    private static void Interrupted()
+    private void Interrupted()
     {
         newSession = true;
         SavedState.RecordSessionInterrupted();

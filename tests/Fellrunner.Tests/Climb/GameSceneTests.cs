@@ -19,7 +19,6 @@ public class GameSceneTests
         Engine.Reset();
         Log.ClearRecent();
         RandomSource.UseSeed(seed);
-        PauseButton.isPaused = false;
         if (scores is not null) Engine.Preferences.SetString("Scores", scores);
         var record = new RunRecord();
         GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = autoplay }, record);

@@ -41,7 +41,6 @@ internal sealed class CourseWorld
         Engine.Reset();
         Log.ClearRecent();
         RandomSource.UseSeed(7);
-        PauseButton.isPaused = false;
         Coin.ResetStreak();
         beforeScene?.Invoke();
         Manager.ResetLevelLoading();

@@ -14,7 +14,6 @@ public class HudLookTests
     {
         Engine.Reset();
         Engine.Art = ShippedAssets.Art;
-        PauseButton.isPaused = false;
         GameScenes.Register(Engine.Scenes, new GameOptions());
         Engine.Scenes.Load(SceneNames.Game);
         var score = Engine.Scene.Find("ScoreLabel")!.GetComponentInChildren<Label>()!;

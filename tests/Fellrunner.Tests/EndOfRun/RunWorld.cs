@@ -27,7 +27,6 @@ public static class RunWorld
         Log.ClearRecent();
         RandomSource.UseSeed(11);
         Engine.Art = ShippedAssets.Art;
-        PauseButton.isPaused = false;
         prepare?.Invoke();
         // The title menu leaves the room for the banner as the saved state says.
         Manager.ResetBannerOffset();
@@ -167,7 +166,6 @@ public abstract class RunTests : IDisposable
 {
     public void Dispose()
     {
-        PauseButton.isPaused = false;
         Engine.Clock.TimeScale = 1f;
         GC.SuppressFinalize(this);
     }

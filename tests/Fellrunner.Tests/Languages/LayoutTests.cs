@@ -35,7 +35,6 @@ public sealed class LayoutTests : IDisposable
         Directory.Delete(_replays, recursive: true);
         Texts.Use(Texts.English);
         Engine.Tape = null;
-        PauseButton.isPaused = false;
         Engine.Clock.TimeScale = 1f;
         Manager.ResetLevelLoading();
     }
@@ -318,7 +317,6 @@ public sealed class LayoutTests : IDisposable
         RunWorld.Fall();
         Assert.True(RunWorld.Retry.IsOffering);
         Check("retry, extra life");
-        PauseButton.isPaused = false;
         Engine.Clock.TimeScale = 1f;
 
         Prepare(lives: 0, adverts: new ScriptedAdverts(videoReady: true), firstRun: false);
@@ -345,7 +343,6 @@ public sealed class LayoutTests : IDisposable
             Engine.Reset();
             Engine.Art = ShippedAssets.Art;
             Engine.Screen.Resize(_area.Width, _area.Height);
-            PauseButton.isPaused = false;
             RandomSource.UseSeed(8);
             Engine.Preferences.SetInt(AdvertConsent.Key, 0);
             var record = new RunRecord();

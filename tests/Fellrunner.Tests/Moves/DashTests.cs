@@ -245,7 +245,6 @@ public sealed class DashMarkerScanTests
         Engine.Reset();
         Log.ClearRecent();
         RandomSource.UseSeed(seed);
-        PauseButton.isPaused = false;
         GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = true }, new RunRecord());
         Engine.Scenes.Load(SceneNames.Game);
         for (var i = 0; i < 20000 && Manager.LevelLoader is not { CourseStarted: true }; i++)

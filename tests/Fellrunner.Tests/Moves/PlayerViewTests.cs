@@ -70,7 +70,6 @@ public class PlayerViewTests
         Engine.Reset();
         Log.ClearRecent();
         RandomSource.UseSeed(seed);
-        PauseButton.isPaused = false;
         GameScenes.Register(Engine.Scenes, new GameOptions { Autoplay = true }, new RunRecord());
         Engine.Scenes.Load(SceneNames.Game);
         var player = Engine.Scene.FindComponent<Autoplay>()!;

@@ -17,14 +17,12 @@ public sealed class WatchTests : IDisposable
     {
         Engine.Reset();
         Manager.ResetLevelLoading();
-        PauseButton.isPaused = false;
         Directory.Delete(_dir, recursive: true);
     }
 
     private void Open(string scene, bool autoplay = false)
     {
         Engine.Reset();
-        PauseButton.isPaused = false;
         RandomSource.UseSeed(8);
         Engine.Preferences.SetInt(Fellrunner.Services.AdvertConsent.Key, 0);
         var record = new RunRecord();

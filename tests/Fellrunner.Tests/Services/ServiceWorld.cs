@@ -101,8 +101,6 @@ public sealed class ServiceWorld : IDisposable
         AdvertConsent.Forget();
         InAppPurchaseManager.ForgetInstance();
         InAppPurchaseManager.Reload();
-        global::Fellrunner.Store.Store.isSubMenuActivated = false;
-        global::Fellrunner.Store.Store.newSession = false;
     }
 
     public void Dispose()

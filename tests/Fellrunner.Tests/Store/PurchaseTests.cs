@@ -93,7 +93,7 @@ public sealed class PurchaseTests : IDisposable
 
         Assert.Contains("BuyProductID FAIL. Not initialized.", Log.Recent());
         Assert.Equal(StoreScreen.ConnectionProblem, DialogMessage);
-        Assert.False(StoreScreen.isSubMenuActivated);
+        Assert.False(Engine.Scene.FindComponent<global::Fellrunner.Store.Store>()!.isSubMenuActivated);
     }
 
     [Fact]

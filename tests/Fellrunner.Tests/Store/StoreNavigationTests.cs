@@ -32,7 +32,7 @@ public sealed class StoreNavigationTests : IDisposable
 
         _world.Until(() => CameraX == StoreSceneBuilderPage, "the pan to the sub-shop page");
 
-        Assert.True(StoreScreen.isSubMenuActivated);
+        Assert.True(Engine.Scene.FindComponent<StoreScreen>()!.isSubMenuActivated);
         foreach (var shop in new[] { StoreNames.PurchaseCoinsDialog, StoreNames.TradeCannonDialog, StoreNames.TradeExtraLiveDialog })
             Assert.Equal(shop == subShop, Shows(shop));
         Assert.Equal(0, SavedState.GetInt(SavedStateKeys.GoToSubShop));
@@ -48,7 +48,7 @@ public sealed class StoreNavigationTests : IDisposable
 
         _world.Press(i => i.BackPressed = true);
         _world.Until(() => CameraX == 0f, "the pan back");
-        Assert.False(StoreScreen.isSubMenuActivated);
+        Assert.False(Engine.Scene.FindComponent<StoreScreen>()!.isSubMenuActivated);
         _world.Press(i => i.BackPressed = true);
 
         Assert.Equal(SceneNames.Menu, Engine.Scene.Name);
@@ -61,7 +61,7 @@ public sealed class StoreNavigationTests : IDisposable
         Open(SceneNames.StoreSinglePage, SubShopTypes.ExtraLife);
 
         Assert.Equal(StoreSceneBuilderPage, CameraX);
-        Assert.False(StoreScreen.isSubMenuActivated);
+        Assert.False(Engine.Scene.FindComponent<StoreScreen>()!.isSubMenuActivated);
         Assert.Equal(0, SavedState.GetInt(SavedStateKeys.GoToSubShop));
         Assert.True(Shows(StoreNames.PurchaseCoinsDialog) && Shows(StoreNames.TradeCannonDialog) && Shows(StoreNames.TradeExtraLiveDialog));
 
