@@ -66,8 +66,11 @@ public sealed class Goat : Component, IGoatView
     /// <summary>The bubble's template; without one the goat makes a bare bubble.</summary>
     public Template? shieldTemplate;
 
-    /// <summary>Seconds a shield lasts.</summary>
-    public float shieldTime = 10f;
+    /// <summary>Seconds a shield lasts, unless a goat is given its own.</summary>
+    public const float ShieldSeconds = 10f;
+
+    /// <summary>Seconds this goat's shields last.</summary>
+    public float shieldTime = ShieldSeconds;
 
     // ---- Sounds (set on the scene object) ----
 

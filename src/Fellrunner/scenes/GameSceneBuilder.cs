@@ -181,7 +181,6 @@ public static class GameSceneBuilder
             fx_dash = SoundClips.Series("goat_dash_", 2),
             fx_dash_hit = SoundClips.Series("goat_dash_hit_", 2),
             shieldTemplate = ShieldBubble,
-            shieldTime = ShieldSeconds,
         });
     }
 
@@ -204,9 +203,6 @@ public static class GameSceneBuilder
         PlaceholderLook.AddIfArtMissing(ghost, look, AssetNames.Animations.Up, new Vector2(GoatSize.X, GoatSize.Y), Tint.FromRgb(0xDDEEFF, Ghost.Opacity));
         ghost.AddComponent(new Ghost { Path = path });
     }
-
-    /// <summary>Seconds a shield lasts.</summary>
-    public const float ShieldSeconds = 10f;
 
     /// <summary>The goat's bubble: a humming sphere a little larger than the goat, drawn over it.</summary>
     private static readonly Template ShieldBubble = new(AssetNames.Sets.Shield, obj =>

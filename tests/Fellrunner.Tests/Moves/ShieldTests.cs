@@ -12,7 +12,7 @@ public class ShieldTests
     private static (ClimbWorld World, Shield Shield) Shielded()
     {
         var world = new ClimbWorld();
-        world.Goat.shieldTime = 10f;
+        world.Goat.shieldTime = Goat.ShieldSeconds;
         world.Goat.EnableShield();
         return (world, world.Goat.goatShieldCode!);
     }
