@@ -262,6 +262,7 @@ public sealed class EngineParts
     internal ControlBindings Controls { get; } = new();
     internal RandomSeeds Seeds { get; } = new();
     internal RecentLines RecentLog { get; } = new();
+    internal List<ImmediateInterface.Command> InterfaceCommands { get; } = new();
     internal IWindowHost Window { get; set; } = new HeadlessWindowHost();
     internal IInputSource? Devices { get; set; }
     internal IInputSource? InputOverride { get; set; }

@@ -15,7 +15,8 @@ public static class ImmediateInterface
 
     public readonly record struct Command(Kind Kind, Rect Area, string Text, bool Hot);
 
-    private static readonly List<Command> _commands = new();
+    // The commands of the engine this thread draws for.
+    private static List<Command> _commands => Engine.Parts.InterfaceCommands;
 
     public static IReadOnlyList<Command> Commands => _commands;
 
