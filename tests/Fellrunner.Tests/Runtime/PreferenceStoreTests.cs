@@ -214,7 +214,11 @@ public sealed class HostilePreferenceFileTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("fellrunner-hostile-").FullName;
     private string PrefsPath => Path.Combine(_dir, DataFolder.PreferencesFileName);
 
-    public HostilePreferenceFileTests() => Log.ClearRecent();
+    public HostilePreferenceFileTests()
+    {
+        Engine.Reset();
+        Log.ClearRecent();
+    }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -222,13 +226,22 @@ public sealed class HostilePreferenceFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NoFile))]
-    public async Task What_stands_in_the_files_place_but_is_no_file_is_set_aside_and_the_game_starts_on_defaults_and_saves(string kind)
+    public void What_stands_in_the_files_place_but_is_no_file_is_set_aside_and_the_game_starts_on_defaults_and_saves(string kind)
     {
         if (OperatingSystem.IsWindows()) return;
         HostileEntries.Plant(kind, PrefsPath, Path.Combine(_dir, "victim"));
 
         // A pipe would make a reader wait for ever; the bound only keeps a broken case from hanging the run.
-        var store = await Task.Run(() => new JsonFilePreferenceStore(PrefsPath)).WaitAsync(TimeSpan.FromSeconds(30));
+        var engine = Engine.Parts;
+        JsonFilePreferenceStore? read = null;
+        var reader = new Thread(() =>
+        {
+            using var bound = Engine.BindThisThread(engine);
+            read = new JsonFilePreferenceStore(PrefsPath);
+        }) { IsBackground = true };
+        reader.Start();
+        Assert.True(reader.Join(TimeSpan.FromSeconds(30)), "the reader waited on the entry");
+        var store = read!;
 
         Assert.Equal(0, store.GetInt("Coins"));
         Assert.True(AtomicFile.Exists(PrefsPath + ".corrupt"), "nothing was set aside");
