@@ -7,8 +7,8 @@ namespace Fellrunner.Camera;
 
 /// <summary>
 /// Keeps the goat in view while it climbs and never scrolls back down; notices the fatal fall, kills the
-/// goat, sinks after it with a braking motion and, one view height lower, offers the retry. It drags the
-/// background cameras along and places the far layers by the score.
+/// goat, sinks after it with a braking motion and, one view height lower, offers the retry. The background
+/// cameras (<see cref="BackgroundCameras"/>) follow wherever it goes.
 /// </summary>
 public sealed class CameraFollowGoat : Component
 {
@@ -25,8 +25,8 @@ public sealed class CameraFollowGoat : Component
     public const float SinkSpeedFactor = 3f;
 
     /// <summary>Scores above which the dusk and the night layers follow the score.</summary>
-    public const int DuskFromScore = 20000;
-    public const int NightFromScore = 100000;
+    public const int DuskFromScore = BackgroundCameras.DuskFromScore;
+    public const int NightFromScore = BackgroundCameras.NightFromScore;
 
     /// <summary>When set, the camera follows the goat downward too.</summary>
     public bool canDecreaseY;
@@ -38,12 +38,8 @@ public sealed class CameraFollowGoat : Component
     private float cameraSpeed;
     private float gameOverY;
     private SceneObject? gameOverCamera;
-    private SceneObject? backgroundCamera;
-    private SceneObject? backgroundUpperCamera;
-    private SceneObject? backgroundCamera_03;
-    private SceneObject? backgroundCamera_04;
+    private BackgroundCameras _backgrounds = null!;
     private SceneObject mainCamera = null!;
-    private float backgroundUpperCameraY;
     private float retryY;
     private bool retryDone;
 
@@ -66,10 +62,7 @@ public sealed class CameraFollowGoat : Component
         Run.CameraRefresh = Refresh;
         mainCamera = Owner;
         var scene = Owner.Scene!;
-        backgroundCamera = scene.Find("BackgroundCamera");
-        backgroundUpperCamera = scene.Find("BackgroundUpperCamera");
-        backgroundCamera_03 = scene.Find("BackgroundCamera_03");
-        backgroundCamera_04 = scene.Find("BackgroundCamera_04");
+        _backgrounds = BackgroundCameras.Find(scene);
         goat = scene.Find("Goat")!.GetComponent<Goat>()!;
         myY = Transform.Position.Y;
         HUDCamera = scene.Find("HUD_Camera");
@@ -81,15 +74,8 @@ public sealed class CameraFollowGoat : Component
         var camera = GetComponent<CameraView>()!;
         height = camera.ScreenToWorld(new Vector3(Engine.Screen.Width, Engine.Screen.Height, 0f)).Y - camera.ScreenToWorld(Vector3.Zero).Y;
         SetY(mainCamera, Transform.Position.Y - Run.BannerOffset);
-        if (backgroundCamera is not null) SetY(backgroundCamera, Transform.Position.Y);
         myY = Transform.Position.Y;
-        if (backgroundUpperCamera is not null)
-        {
-            backgroundUpperCameraY = backgroundUpperCamera.Position.Y;
-            backgroundUpperCamera.SetActive(false);
-        }
-        backgroundCamera_03?.SetActive(false);
-        backgroundCamera_04?.SetActive(true);
+        _backgrounds.Start(myY);
     }
 
     protected internal override void OnFrame()
@@ -128,7 +114,7 @@ public sealed class CameraFollowGoat : Component
                 cameraSpeed = MathF.Min(cameraSpeed + dt * cameraAcc, 0f);
                 var y = cameraSpeed == 0f ? gameOverY : MathF.Max(cameraY + dt * 0.5f * (fromSpeed + cameraSpeed), gameOverY);
                 SetY(mainCamera, y);
-                DragBackgrounds(y);
+                _backgrounds.Drag(y, myY);
             }
         }
         else
@@ -137,14 +123,10 @@ public sealed class CameraFollowGoat : Component
             myY = canDecreaseY ? target : MathF.Max(myY, target);
             if (myY == cameraY) return;
             SetY(mainCamera, myY);
-            DragBackgrounds(myY);
+            _backgrounds.Drag(myY, myY);
         }
 
-        // The far layers climb with the score once it is high enough.
-        var s = Run.Score;
-        var h = FarLayerHeight(s);
-        if (s > DuskFromScore) ShowFarLayer(backgroundCamera_03, h);
-        if (s > NightFromScore) ShowFarLayer(backgroundCamera_04, h);
+        _backgrounds.PlaceFarLayers(Run.Score);
 
         if (gameOverCamera is not null && gameOverCamera.ActiveInHierarchy) gameOverCamera.Position = mainCamera.Position;
     }
@@ -176,7 +158,7 @@ public sealed class CameraFollowGoat : Component
         myY = goat.y;
         if (Transform.Position.Y == myY) return;
         SetY(mainCamera, myY);
-        DragBackgrounds(myY);
+        _backgrounds.Drag(myY, myY);
     }
 
     private void EndRun(float restingY)
@@ -186,29 +168,9 @@ public sealed class CameraFollowGoat : Component
     }
 
     /// <summary>Height of the far layers' cameras at a score: they climb about one ninety-fifth as fast as the score.</summary>
-    public static float FarLayerHeight(int score) => score * 0.0105665f - 284.65f;
+    public static float FarLayerHeight(int score) => BackgroundCameras.FarLayerHeight(score);
 
-    private static void ShowFarLayer(SceneObject? camera, float y)
-    {
-        if (Live(camera) is not { } layer) return;
-        if (!layer.ActiveSelf) layer.SetActive(true);
-        SetY(layer, y);
-    }
-
-    private void DragBackgrounds(float y)
-    {
-        if (Live(backgroundCamera) is { } near) SetY(near, y);
-        if (Live(backgroundUpperCamera) is { } upper && myY > backgroundUpperCameraY)
-        {
-            if (!upper.ActiveSelf) upper.SetActive(true);
-            SetY(upper, y);
-        }
-    }
-
-    /// <summary>A background layer that has shown all its pictures destroys itself with its camera; it then counts as missing.</summary>
-    private static SceneObject? Live(SceneObject? camera) => camera is { IsDestroyed: false } ? camera : null;
-
-    private static void SetY(SceneObject obj, float y)
+    internal static void SetY(SceneObject obj, float y)
     {
         var p = obj.Position;
         obj.Position = new Vector3(p.X, y, p.Z);

@@ -127,11 +127,11 @@ public static class GameSceneBuilder
     private static SceneObject BuildCameras(Scene scene)
     {
         // Far layers draw first, the course over them all; the farthest camera clears the screen.
-        BuildBackgroundLayer(scene, "BackgroundCamera", StartCameraY, -10f, NearBackgroundLayers, AssetNames.Sets.Background, new Background());
-        BuildBackgroundLayer(scene, "BackgroundUpperCamera", UpperCameraY, -20f, UpperBackgroundLayers, AssetNames.Sets.BackgroundUpper, new BackgroundUpper());
-        BuildBackgroundLayer(scene, "BackgroundCamera_03", DuskCameraY, -30f, DuskBackgroundLayers, AssetNames.Sets.Background03,
+        BuildBackgroundLayer(scene, BackgroundCameras.NearName, StartCameraY, -10f, NearBackgroundLayers, AssetNames.Sets.Background, new Background());
+        BuildBackgroundLayer(scene, BackgroundCameras.UpperName, UpperCameraY, -20f, UpperBackgroundLayers, AssetNames.Sets.BackgroundUpper, new BackgroundUpper());
+        BuildBackgroundLayer(scene, BackgroundCameras.DuskName, DuskCameraY, -30f, DuskBackgroundLayers, AssetNames.Sets.Background03,
             new Background_03 { backgroundHeight = DuskPresetHeight });
-        BuildBackgroundLayer(scene, "BackgroundCamera_04", NightCameraY, -40f, NightBackgroundLayers, AssetNames.Sets.Background04, new Background_04 { yOffeset = NightBaseHeight })
+        BuildBackgroundLayer(scene, BackgroundCameras.NightName, NightCameraY, -40f, NightBackgroundLayers, AssetNames.Sets.Background04, new Background_04 { yOffeset = NightBaseHeight })
             .GetComponent<CameraView>()!.ClearColor = Backdrop;
 
         var main = scene.CreateObject("Main Camera", Tags.MainCamera);
