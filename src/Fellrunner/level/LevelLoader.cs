@@ -30,9 +30,7 @@ public class LevelLoader : Component
     private ElementPool? _pool;
     private ChunkPicker _picker = null!;
     private SceneObject? _goat;
-    private SceneObject? _fadeInObject;
-    private Drawable? _fadeInBackground;
-    private SceneObject? _hud;
+    private RunOpening? _opening;
     private bool _courseStarted;
     private bool _reportedNoCourse;
 
@@ -68,14 +66,17 @@ public class LevelLoader : Component
 
     public PercentageLevelsProgression PercentageLevelsProgression => _picker.Progression;
 
-    public float fadeSpeed { get; set; } = 0.8f;
+    /// <summary>How fast the cover over the first frames clears, alpha per second.</summary>
+    public float fadeSpeed { get; set; } = RunOpening.DefaultFadeSpeed;
 
-    public float alpha { get; private set; } = 1f;
+    /// <summary>The cover's opacity now: 1 at the start of the run, 0 once it has cleared.</summary>
+    public float alpha => _opening?.Alpha ?? 1f;
 
     /// <summary>True while the chunk the goat is in is a bonus chunk.</summary>
     public bool IsCurrentLevelBouns => Block.IsBonusName(currentLevel);
 
-    public SceneObject? GameOver { get; private set; }
+    /// <summary>The run's game-over screen, made hidden at its start.</summary>
+    public SceneObject? GameOver => _opening?.GameOver;
 
     /// <summary>Elements stacked but not yet placed.</summary>
     public int QueuedElements => _queue.Count;
@@ -106,22 +107,13 @@ public class LevelLoader : Component
         Library.WaitForLevels();
         var scene = Owner.Scene!;
         _goat = scene.Find("Goat");
-        StartCannon(scene);
-
-        _hud = scene.Find("HUD_Camera");
-        _hud?.SetActive(false);
-
-        _fadeInObject = scene.Find("FadeInBackground");
-        _fadeInBackground = _fadeInObject?.GetComponent<Drawable>();
-
-        CreateGameOver();
-        WillHaveSound();
+        _opening = RunOpening.Begin(scene, GameOverTemplate, fadeSpeed);
         TryStartCourse();
     }
 
     protected internal override void OnFrame()
     {
-        FadeIn();
+        _opening?.FadeStep(Clock.DeltaTime);
         if (!_courseStarted && !TryStartCourse())
         {
             return;
@@ -185,18 +177,6 @@ public class LevelLoader : Component
     /// <summary>Destroys every copy made this run, placed or idle; the game-over screen calls it on leaving.</summary>
     public void Clean() => _pool?.DestroyAll();
 
-    /// <summary>Creates the hidden game-over screen.</summary>
-    public void CreateGameOver()
-    {
-        if (GameOverTemplate is null || GameOver is not null)
-        {
-            return;
-        }
-
-        GameOver = GameOverTemplate.Instantiate(Owner.Scene!, new Vector3(0f, -1000f, 0f));
-        GameOver.SetActive(false);
-    }
-
     /// <summary>Idle copies waiting under <paramref name="name"/>.</summary>
     public int IdleCopies(string name) => _pool?.IdleCopies(name) ?? 0;
 
@@ -247,49 +227,8 @@ public class LevelLoader : Component
             InstantiateElement(elementBase, element);
         }
 
-        _hud?.SetActive(true);
+        _opening?.CourseStarted();
         return true;
-    }
-
-    private void StartCannon(Scene scene)
-    {
-        var cannon = scene.Find("Cannon");
-        if (cannon is null)
-        {
-            return;
-        }
-
-        if (SavedState.WillUseCannon)
-        {
-            cannon.SendMessage("Explode");
-        }
-        else
-        {
-            cannon.Destroy();
-        }
-    }
-
-    private static void WillHaveSound() => Engine.Audio.MasterVolume = SavedState.MasterVolume;
-
-    private void FadeIn()
-    {
-        if (!(alpha > 0f))
-        {
-            return;
-        }
-
-        alpha = Math.Clamp(alpha - (fadeSpeed * Clock.DeltaTime), 0f, 1f);
-        if (_fadeInBackground is not null)
-        {
-            _fadeInBackground.Color = _fadeInBackground.Color with { A = alpha };
-        }
-
-        if (alpha <= 0f)
-        {
-            _fadeInObject?.Destroy();
-            _fadeInObject = null;
-            _fadeInBackground = null;
-        }
     }
 
     private void PreInstantiante()

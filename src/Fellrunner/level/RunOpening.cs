@@ -1,0 +1,79 @@
+using System.Numerics;
+using Fellrunner.Core;
+using Fellrunner.Platform;
+
+namespace Fellrunner.Level;
+
+/// <summary>
+/// How a run opens, on the streamer's first frame: the starter cannon fires (when one is owned and switched
+/// on) or goes, the HUD waits until the course stands, the master volume follows the mute switch, the
+/// hidden game-over screen is made, and a cover over the view fades out.
+/// </summary>
+public sealed class RunOpening
+{
+    /// <summary>The cover clears at this many alpha per second.</summary>
+    public const float DefaultFadeSpeed = 0.8f;
+
+    // The game scene's objects a run opens with.
+    public const string CannonName = "Cannon";
+    public const string HudCameraName = "HUD_Camera";
+    public const string CoverName = "FadeInBackground";
+
+    private readonly SceneObject? _hud;
+    private readonly float _fadeSpeed;
+    private SceneObject? _cover;
+    private Drawable? _coverLook;
+
+    private RunOpening(SceneObject? hud, SceneObject? cover, SceneObject? gameOver, float fadeSpeed)
+    {
+        _hud = hud;
+        _cover = cover;
+        _coverLook = cover?.GetComponent<Drawable>();
+        GameOver = gameOver;
+        _fadeSpeed = fadeSpeed;
+    }
+
+    /// <summary>The cover's opacity now: 1 at the start of the run, 0 once it has cleared.</summary>
+    public float Alpha { get; private set; } = 1f;
+
+    /// <summary>The hidden game-over screen; none when the scene has no template for it.</summary>
+    public SceneObject? GameOver { get; }
+
+    /// <summary>Opens the run in <paramref name="scene"/>, in the order the player sees it.</summary>
+    public static RunOpening Begin(Scene scene, Template? gameOverTemplate, float fadeSpeed)
+    {
+        StartCannon(scene);
+        var hud = scene.Find(HudCameraName);
+        hud?.SetActive(false);
+        var cover = scene.Find(CoverName);
+        var gameOver = gameOverTemplate?.Instantiate(scene, new Vector3(0f, -1000f, 0f));
+        gameOver?.SetActive(false);
+        Engine.Audio.MasterVolume = SavedState.MasterVolume;
+        return new RunOpening(hud, cover, gameOver, fadeSpeed);
+    }
+
+    /// <summary>The course stands: the HUD shows.</summary>
+    public void CourseStarted() => _hud?.SetActive(true);
+
+    /// <summary>One frame of the cover's fade; it goes once clear.</summary>
+    public void FadeStep(float dt)
+    {
+        if (!(Alpha > 0f)) return;
+        Alpha = Math.Clamp(Alpha - (_fadeSpeed * dt), 0f, 1f);
+        if (_coverLook is not null) _coverLook.Color = _coverLook.Color with { A = Alpha };
+        if (Alpha <= 0f)
+        {
+            _cover?.Destroy();
+            _cover = null;
+            _coverLook = null;
+        }
+    }
+
+    private static void StartCannon(Scene scene)
+    {
+        var cannon = scene.Find(CannonName);
+        if (cannon is null) return;
+        if (SavedState.WillUseCannon) cannon.SendMessage("Explode");
+        else cannon.Destroy();
+    }
+}
