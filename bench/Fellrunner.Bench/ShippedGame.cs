@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Bench;
 

@@ -21,7 +21,7 @@ public enum LogLevel
 /// </summary>
 public static class Log
 {
-        private static readonly object _gate = new();
+    private static readonly object _gate = new();
     private static readonly List<Action<string>> _sinks = new();
     private static readonly List<(TextWriter Writer, LogLevel Least)> _writers = new();
 

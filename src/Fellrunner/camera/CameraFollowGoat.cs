@@ -63,10 +63,10 @@ public sealed class CameraFollowGoat : Component
         mainCamera = Owner;
         var scene = Owner.Scene!;
         _backgrounds = BackgroundCameras.Find(scene);
-        goat = scene.Find("Goat")!.GetComponent<Goat>()!;
+        goat = scene.Find(ObjectNames.Goat)!.GetComponent<Goat>()!;
         myY = Transform.Position.Y;
-        HUDCamera = scene.Find("HUD_Camera");
-        gameOverCamera = scene.FindIncludingInactive("GameOverCamera");
+        HUDCamera = scene.Find(ObjectNames.HudCamera);
+        gameOverCamera = scene.FindIncludingInactive(ObjectNames.GameOverCamera);
     }
 
     protected internal override void OnFirstFrame()

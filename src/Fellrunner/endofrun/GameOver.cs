@@ -5,8 +5,8 @@ using Fellrunner.Hud;
 using Fellrunner.Level;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
-using Fellrunner.Store;
 using Fellrunner.Services;
+using Fellrunner.Store;
 
 namespace Fellrunner.EndOfRun;
 
@@ -124,8 +124,8 @@ public sealed class GameOver : Component
     protected internal override void OnFirstFrame()
     {
         newSession = false;
-        Owner.Scene?.Find("AdsLogo")?.SetActive(false);
-        Owner.Scene?.Find("MoreGames")?.SetActive(false);
+        Owner.Scene?.Find(ObjectNames.AdsLogo)?.SetActive(false);
+        Owner.Scene?.Find(ObjectNames.MoreGames)?.SetActive(false);
         if (!AdFree.IsOn)
         {
             AdsController.ShowBanner();

@@ -75,13 +75,13 @@ public sealed class Retry : Component
     protected internal override void OnCreated()
     {
         var scene = Owner.Scene!;
-        pauseBackground = scene.FindIncludingInactive("PauseBackground");
-        pauseButtom = scene.FindIncludingInactive("PauseButton");
+        pauseBackground = scene.FindIncludingInactive(ObjectNames.PauseBackground);
+        pauseButtom = scene.FindIncludingInactive(ObjectNames.PauseButton);
         retryReward = Owner.FindChild(RewardName);
-        levelLoader = scene.FindIncludingInactive("LevelLoader")?.GetComponent<LevelLoader>();
-        gameOverCamera = scene.FindIncludingInactive("GameOverCamera");
-        HUDCamera = scene.FindIncludingInactive("HUD_Camera");
-        goat = scene.FindIncludingInactive("Goat")?.GetComponent<Goat>();
+        levelLoader = scene.FindIncludingInactive(ObjectNames.LevelLoader)?.GetComponent<LevelLoader>();
+        gameOverCamera = scene.FindIncludingInactive(ObjectNames.GameOverCamera);
+        HUDCamera = scene.FindIncludingInactive(ObjectNames.HudCamera);
+        goat = scene.FindIncludingInactive(ObjectNames.Goat)?.GetComponent<Goat>();
         retriesLabel = scene.FindIncludingInactive(RetriesLabelName)?.GetComponentInChildren<Label>(includeInactive: true);
         _audio = GetComponent<SoundSource>();
     }
@@ -93,8 +93,8 @@ public sealed class Retry : Component
     {
         this.gameOverY = gameOverY;
         // The first-run hints have said what they had to.
-        Owner.Scene?.FindIncludingInactive("GoHighTutorial")?.Destroy();
-        Owner.Scene?.FindIncludingInactive("Tutorial_Tilt_device")?.Destroy();
+        Owner.Scene?.FindIncludingInactive(ObjectNames.GoHighTutorial)?.Destroy();
+        Owner.Scene?.FindIncludingInactive(ObjectNames.TiltTutorial)?.Destroy();
         pauseButtom?.SetActive(false);
 
         var lives = SavedState.GetInt(SavedStateKeys.ExtraLives);

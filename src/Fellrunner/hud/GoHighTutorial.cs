@@ -52,7 +52,7 @@ public sealed class GoHighTutorial : Component
 
     protected internal override void OnFirstFrame()
     {
-        scoreScript = Owner.Scene?.Find("Score")?.GetComponent<Score>();
+        scoreScript = Owner.Scene?.Find(ObjectNames.Score)?.GetComponent<Score>();
         height = Run.ScreenHeight;
         arrowGoHighTutorial = Owner.FindChild(ArrowName);
         textGoHighTutorial = Owner.FindChild(TextName);

@@ -81,7 +81,7 @@ public class PauseButton : Component
     {
         Owner.Scene?.Share(this);
         _paused = false;
-        score = Owner.Scene?.Find("Score")?.GetComponent<Score>();
+        score = Owner.Scene?.Find(ObjectNames.Score)?.GetComponent<Score>();
     }
 
     protected internal override void OnFirstFrame()

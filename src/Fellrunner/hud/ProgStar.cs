@@ -75,19 +75,19 @@ public sealed class ProgStar : Component
     protected internal override void OnFirstFrame()
     {
         var scene = Owner.Scene!;
-        highScoreLabel = scene.Find("HighScoreLabel");
-        newHighScoreEffects = scene.Find("NewHighScoreEffects");
-        newHighScoreLabel = scene.Find("NewHighScoreLabel");
+        highScoreLabel = scene.Find(ObjectNames.HighScoreLabel);
+        newHighScoreEffects = scene.Find(ObjectNames.NewHighScoreEffects);
+        newHighScoreLabel = scene.Find(ObjectNames.NewHighScoreLabel);
         newHighScoreEffects?.SetActive(false);
         newHighScoreLabel?.SetActive(false);
 
         sprite = GetComponent<SpriteRenderer>();
         _audio = GetComponent<SoundSource>();
-        progBar = scene.Find("ProgBar");
+        progBar = scene.Find(ObjectNames.ProgBar);
         var barSize = DrawnSize(progBar!);
         progBarHeight = barSize.Y - 5f;
         progBarWidth = barSize.X;
-        score = scene.Find("Score")?.GetComponent<Score>();
+        score = scene.Find(ObjectNames.Score)?.GetComponent<Score>();
         width = Run.ScreenWidth;
         height = Run.ScreenHeight;
 

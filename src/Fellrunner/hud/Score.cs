@@ -87,7 +87,7 @@ public sealed class Score : Component
     protected internal override void OnFirstFrame()
     {
         groundReference = Run.GroundScoreReference!.Position.Y;
-        var labelObject = Owner.Scene?.Find("ScoreLabel");
+        var labelObject = Owner.Scene?.Find(ObjectNames.ScoreLabel);
         if (labelObject is null) return;
         scoreText = labelObject.GetComponentInChildren<Label>();
         if (scoreText is not null) scoreText.Text = string.Empty;

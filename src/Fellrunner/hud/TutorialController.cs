@@ -36,7 +36,7 @@ public sealed class TutorialController : Component
 
     protected internal override void OnFirstFrame()
     {
-        scoreScript = Owner.Scene?.Find("Score")?.GetComponent<Score>();
+        scoreScript = Owner.Scene?.Find(ObjectNames.Score)?.GetComponent<Score>();
         width = Run.ScreenWidth;
         height = Run.ScreenHeight;
         var p = Transform.Parent?.Position ?? Vector3.Zero;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fellrunner.Core;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Level;
@@ -67,11 +68,11 @@ public static class AuthoringScenes
 
     private static void BuildSample(Scene scene, string dataFolder, IReadOnlyDictionary<string, Template> templates)
     {
-        var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
+        var camera = scene.CreateObject(ObjectNames.MainCamera, Tags.MainCamera);
         camera.AddComponent(new CameraView { OrthographicSize = 160f, ClearColor = Tint.FromRgb(0x8FD3F4) });
         camera.Position = new Vector3(0f, 20f, -10f);
 
-        var ground = scene.CreateObject("Ground", OutOfBoundsDestroyable.GroundTag);
+        var ground = scene.CreateObject(ObjectNames.Ground, OutOfBoundsDestroyable.GroundTag);
         ground.Position = new Vector3(0f, -130f, 0f);
         ground.AddComponent(new Quad { Size = new Vector2(180f, 20f), Color = Tint.FromRgb(0x6DBE45) });
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Fellrunner.Core;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Level;
@@ -33,7 +34,7 @@ public static class LevelCapture
     /// </summary>
     public static Block Capture(Scene scene)
     {
-        var ground = scene.Find("Ground") ?? throw new InvalidOperationException("the scene has no \"Ground\" to measure heights from");
+        var ground = scene.Find(ObjectNames.Ground) ?? throw new InvalidOperationException("the scene has no \"Ground\" to measure heights from");
         var g = ground.Position.Y;
 
         // Keys in double precision: in single precision h + k × 0.0001 stops changing above about 2048.

@@ -106,7 +106,7 @@ public class LevelLoader : Component
         // whatever frame the loading thread happened to finish.
         Library.WaitForLevels();
         var scene = Owner.Scene!;
-        _goat = scene.Find("Goat");
+        _goat = scene.Find(ObjectNames.Goat);
         _opening = RunOpening.Begin(scene, GameOverTemplate, fadeSpeed);
         TryStartCourse();
     }

@@ -14,11 +14,6 @@ public sealed class RunOpening
     /// <summary>The cover clears at this many alpha per second.</summary>
     public const float DefaultFadeSpeed = 0.8f;
 
-    // The game scene's objects a run opens with.
-    public const string CannonName = "Cannon";
-    public const string HudCameraName = "HUD_Camera";
-    public const string CoverName = "FadeInBackground";
-
     private readonly SceneObject? _hud;
     private readonly float _fadeSpeed;
     private SceneObject? _cover;
@@ -43,9 +38,9 @@ public sealed class RunOpening
     public static RunOpening Begin(Scene scene, Template? gameOverTemplate, float fadeSpeed)
     {
         StartCannon(scene);
-        var hud = scene.Find(HudCameraName);
+        var hud = scene.Find(ObjectNames.HudCamera);
         hud?.SetActive(false);
-        var cover = scene.Find(CoverName);
+        var cover = scene.Find(ObjectNames.FadeInBackground);
         var gameOver = gameOverTemplate?.Instantiate(scene, new Vector3(0f, -1000f, 0f));
         gameOver?.SetActive(false);
         Engine.Audio.MasterVolume = SavedState.MasterVolume;
@@ -71,7 +66,7 @@ public sealed class RunOpening
 
     private static void StartCannon(Scene scene)
     {
-        var cannon = scene.Find(CannonName);
+        var cannon = scene.Find(ObjectNames.Cannon);
         if (cannon is null) return;
         if (SavedState.WillUseCannon) cannon.SendMessage("Explode");
         else cannon.Destroy();

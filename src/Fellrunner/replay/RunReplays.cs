@@ -271,7 +271,7 @@ public sealed class RunReplays : IInputTape
         {
             _recording.Runs.Add(run);
             _score = scene.FindComponent<Score>();
-            _goat = scene.Find("Goat");
+            _goat = scene.Find(ObjectNames.Goat);
         }
 
         // The path counts frames of play, as the ghost that follows it does: a pause holds both.

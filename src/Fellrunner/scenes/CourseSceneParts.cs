@@ -13,11 +13,11 @@ public static class CourseSceneParts
 {
     public static LevelLoader Add(Scene scene, IReadOnlyList<Template>? templates = null, Template? gameOver = null, Template? dashTarget = null)
     {
-        var fade = scene.CreateObject("FadeInBackground");
+        var fade = scene.CreateObject(ObjectNames.FadeInBackground);
         fade.Position = new Vector3(0f, 0f, -60f);
         fade.AddComponent(new Quad { Size = new Vector2(2000f, 4000f), Color = Tint.Black, Order = 100 });
 
-        var loaderObject = scene.CreateObject("LevelLoader");
+        var loaderObject = scene.CreateObject(ObjectNames.LevelLoader);
         return loaderObject.AddComponent(new LevelLoader
         {
             Templates = templates ?? StandInTemplates.Placeholders(),
@@ -29,9 +29,9 @@ public static class CourseSceneParts
     /// <summary>A bare climbing scene: a main camera, a "Goat" object and the course, for tests and benchmarks.</summary>
     public static LevelLoader AddBareClimb(Scene scene, float viewHeight = 320f)
     {
-        var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
+        var camera = scene.CreateObject(ObjectNames.MainCamera, Tags.MainCamera);
         camera.AddComponent(new CameraView { OrthographicSize = viewHeight / 2f });
-        scene.CreateObject("Goat", "Player");
+        scene.CreateObject(ObjectNames.Goat, "Player");
         var view = RunView.Of(scene);
         view.ScreenHeight = viewHeight;
         view.ScreenWidth = viewHeight * 9f / 16f;

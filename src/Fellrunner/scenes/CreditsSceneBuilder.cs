@@ -31,7 +31,7 @@ public static class CreditsSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
+        var camera = scene.CreateObject(ObjectNames.MainCamera, Tags.MainCamera);
         camera.AddComponent(new CameraView { OrthographicSize = 160f, ClearColor = Tint.FromRgb(0x1E2652) });
 
         var sky = scene.CreateObject("NightSky");

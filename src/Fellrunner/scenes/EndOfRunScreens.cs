@@ -37,7 +37,7 @@ public static class EndOfRunScreens
     /// <summary>The camera of the game-over screen; it follows the main camera while it is shown.</summary>
     public static void AddGameOverCamera(Scene scene)
     {
-        var camera = scene.CreateObject("GameOverCamera");
+        var camera = scene.CreateObject(ObjectNames.GameOverCamera);
         camera.Position = new Vector3(0f, 0f, -100f);
         camera.AddComponent(new CameraView { Depth = 12f, LayerMask = 1 << GameOverLayer });
         camera.SetActive(false);
@@ -46,16 +46,16 @@ public static class EndOfRunScreens
     /// <summary>The pause button, the coin counter beside it and the pause screen, under the HUD's anchor.</summary>
     public static void AddPause(SceneObject anchor, int layer, RunRecord record)
     {
-        var shade = anchor.CreateChild("PauseBackground", new Vector3(0f, 0f, 2f));
+        var shade = anchor.CreateChild(ObjectNames.PauseBackground, new Vector3(0f, 0f, 2f));
         shade.AddComponent(new Quad { Size = new Vector2(1000f, 1000f), Color = PauseShade, Layer = layer, Order = ShadeOrder });
 
         anchor.CreateChild("PausedLabel", new Vector3(0f, 104f, 0f))
             .AddComponent(new Label(Texts.Get(TextKey.Paused), AssetNames.Fonts.Hud, 20f) { Color = Light, Layer = layer, Order = TextOrder });
 
         // The coin total and its icon: beside the pause button, during a pause and after each pick-up.
-        anchor.CreateChild("CoinsLabel", Vector3.Zero)
+        anchor.CreateChild(ObjectNames.CoinsLabel, Vector3.Zero)
             .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 12f) { Align = TextAlign.Right, Color = Gold, Layer = layer, Order = TextOrder });
-        var coinIcon = anchor.CreateChild("HUDCoin", Vector3.Zero);
+        var coinIcon = anchor.CreateChild(ObjectNames.HudCoin, Vector3.Zero);
         coinIcon.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
         var coinArt = coinIcon.AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
         PlaceholderLook.AddIfArtMissing(coinIcon, coinArt, AssetNames.Animations.Idle, new Vector2(9f, 9f), Tint.FromRgb(0xFFD700));

@@ -106,14 +106,14 @@ public static class GameSceneBuilder
 
         CourseSceneParts.Add(scene, Elements.ElementTemplates.All, EndOfRunScreens.GameOverTemplate(record), dashTarget: Elements.ElementTemplates.DashTarget);
 
-        scene.CreateObject("Score").AddComponent<Score>();
+        scene.CreateObject(ObjectNames.Score).AddComponent<Score>();
         scene.CreateObject("PointerDuringPlay").AddComponent<PointerDuringPlay>();
         BG_Music.AddGameMusic(scene);
         var rating = LocalServices.Current.Rating;
         scene.CreateObject(RatingDialog.ObjectName).AddComponent(new RatingDialog { appleId = rating.AppleId, androidAppUrl = rating.AndroidAppUrl });
         scene.CreateObject("FacebookPlugin").AddComponent<FacebookPlugin>();
         var retry = BuildHud(scene, record);
-        PlayEffects.Add(scene, goat, mainCamera, scene.Find("HUD")!);
+        PlayEffects.Add(scene, goat, mainCamera, scene.Find(ObjectNames.Hud)!);
         if (replays is { Watching: true }) BuildWatchingCaption(scene);
         EndOfRunScreens.AddGameOverCamera(scene);
 
@@ -134,15 +134,15 @@ public static class GameSceneBuilder
         BuildBackgroundLayer(scene, BackgroundCameras.NightName, NightCameraY, -40f, NightBackgroundLayers, AssetNames.Sets.Background04, new Background_04 { yOffeset = NightBaseHeight })
             .GetComponent<CameraView>()!.ClearColor = Backdrop;
 
-        var main = scene.CreateObject("Main Camera", Tags.MainCamera);
+        var main = scene.CreateObject(ObjectNames.MainCamera, Tags.MainCamera);
         main.Position = new Vector3(0f, StartCameraY, -100f);
         main.AddComponent(new CameraView { Depth = 0f, LayerMask = 1 << CourseLayer });
 
-        var hud = scene.CreateObject("HUD_Camera");
+        var hud = scene.CreateObject(ObjectNames.HudCamera);
         hud.Position = new Vector3(0f, 0f, -100f);
         hud.AddComponent(new CameraView { Depth = 10f, LayerMask = 1 << HudLayer });
 
-        var dialog = scene.CreateObject("DialogCamera");
+        var dialog = scene.CreateObject(ObjectNames.DialogCamera);
         dialog.AddComponent(new CameraView { Depth = 20f, LayerMask = 0 });
         return main;
     }
@@ -165,7 +165,7 @@ public static class GameSceneBuilder
 
     private static Goat BuildGoat(Scene scene)
     {
-        var goat = scene.CreateObject("Goat", GameTags.Player);
+        var goat = scene.CreateObject(ObjectNames.Goat, GameTags.Player);
         goat.AddComponent(new BoxCollider { Size = GoatSize, IsBody = true });
         var sprite = goat.AddComponent(new SpriteRenderer("Goat", Goat.SleepAnimation) { Layer = CourseLayer, Order = 10 });
         PlaceholderLook.AddIfArtMissing(goat, sprite, Goat.SleepAnimation, new Vector2(GoatSize.X, GoatSize.Y), Tint.FromRgb(0xF2EEE4));
@@ -189,7 +189,7 @@ public static class GameSceneBuilder
 
     private static void BuildWatchingCaption(Scene scene)
     {
-        var caption = scene.Find("HUD")!.CreateChild("WatchingLabel", new Vector3(0f, -124f, 0f));
+        var caption = scene.Find(ObjectNames.Hud)!.CreateChild("WatchingLabel", new Vector3(0f, -124f, 0f));
         caption.AddComponent(new Label(WatchingCaption, AssetNames.Fonts.Body, 8f) { Color = Tint.FromRgb(0xFFFFFF), Layer = HudLayer, Order = 3 });
         caption.AddComponent<TextBacking>();
     }
@@ -219,7 +219,7 @@ public static class GameSceneBuilder
     /// </summary>
     private static void BuildCannon(Scene scene)
     {
-        var cannon = scene.CreateObject("Cannon");
+        var cannon = scene.CreateObject(ObjectNames.Cannon);
         cannon.Position = new Vector3(0f, GroundTop + 14f, 0f);
         var sprite = cannon.AddComponent(new SpriteRenderer(AssetNames.Sets.Cannon, AssetNames.Animations.Idle) { Layer = CourseLayer, Order = 9 });
         PlaceholderLook.AddIfArtMissing(cannon, sprite, AssetNames.Animations.Idle, new Vector2(24f, 28f), Tint.FromRgb(0x404040));
@@ -236,7 +236,7 @@ public static class GameSceneBuilder
         // The meadow's pivot lies 20 under its grass: the recycler takes a ground away once that point is
         // 20 below the view, so the meadow leaves with the rest of the course as soon as its grass has
         // gone below the view, and a later fall never lands on it.
-        var ground = scene.CreateObject("Ground", GameTags.Ground);
+        var ground = scene.CreateObject(ObjectNames.Ground, GameTags.Ground);
         ground.Position = new Vector3(0f, GroundTop - MeadowPivotBelowTop, 0f);
         ground.AddComponent(new BoxCollider { Size = new Vector3(240f, 60f, 4f), Center = new Vector3(0f, MeadowPivotBelowTop - 30f, 0f) });
         ground.AddComponent<OutOfBoundsDestroyable>();
@@ -251,12 +251,12 @@ public static class GameSceneBuilder
         strip.AddComponent(new SpriteRenderer(AssetNames.Sets.Ground, AssetNames.Animations.Idle) { Layer = CourseLayer, Order = 1 });
 
         // Height zero of the score: where the goat stands at the start.
-        scene.CreateObject("GroundScoreReference").Position = Vector3.Zero;
+        scene.CreateObject(ObjectNames.GroundScoreReference).Position = Vector3.Zero;
     }
 
     private static Retry BuildHud(Scene scene, RunRecord record)
     {
-        var anchor = scene.CreateObject("HUD");
+        var anchor = scene.CreateObject(ObjectNames.Hud);
         var white = Tint.FromRgb(0xFFFFFF);
         // The outlined HUD fonts read best in light tints on any background.
         var gold = Tint.FromRgb(0xFFE9A8);
@@ -264,17 +264,17 @@ public static class GameSceneBuilder
         // Score top left, large; the best score to beat under it, beside the progress bar. Orders keep
         // pictures, each font and the star together, so the HUD draws in few batches: pictures (0, 1),
         // the score and coin digits (2), the best score (3), the star over the bar (3, after it).
-        var scoreLabel = anchor.CreateChild("ScoreLabel", Vector3.Zero);
+        var scoreLabel = anchor.CreateChild(ObjectNames.ScoreLabel, Vector3.Zero);
         scoreLabel.CreateChild("ScoreText", new Vector3(22f, -12f, 0f))
             .AddComponent(new Label(string.Empty, "hud", 16f) { Align = TextAlign.Left, Color = white, Layer = HudLayer, Order = 2 });
 
-        var best = anchor.CreateChild("HighScoreLabel", Vector3.Zero);
+        var best = anchor.CreateChild(ObjectNames.HighScoreLabel, Vector3.Zero);
         // The best score to beat sits on a dark band, readable over platforms and clouds.
         var bestText = best.CreateChild("HighScoreText", new Vector3(10f, -16f, 0f));
         bestText.AddComponent(new Label(string.Empty, "body", 9f) { Align = TextAlign.Left, Color = gold, Layer = HudLayer, Order = 3 });
         bestText.AddComponent<TextBacking>();
 
-        var bar = anchor.CreateChild("ProgBar", Vector3.Zero);
+        var bar = anchor.CreateChild(ObjectNames.ProgBar, Vector3.Zero);
         var barSprite = bar.AddComponent(new SpriteRenderer("ProgBar", "idle") { Layer = HudLayer, Order = 1 });
         PlaceholderLook.AddIfArtMissing(bar, barSprite, "idle", new Vector2(5f, 80f), Tint.FromRgb(0xFFFFFF, 0.55f));
 
@@ -284,10 +284,10 @@ public static class GameSceneBuilder
         star.AddComponent(new SoundSource { Clip = Engine.Audio.Clip("new_best") });
         star.AddComponent<ProgStar>();
 
-        var effects = anchor.CreateChild("NewHighScoreEffects", Vector3.Zero);
+        var effects = anchor.CreateChild(ObjectNames.NewHighScoreEffects, Vector3.Zero);
         var glow = effects.AddComponent(new SpriteRenderer("NewHighScoreEffects", "idle") { Layer = HudLayer, Order = 0, UseUnscaledTime = true });
         PlaceholderLook.AddIfArtMissing(effects, glow, "idle", new Vector2(90f, 90f), Tint.FromRgb(0xFFF3B0, 0.5f));
-        anchor.CreateChild("NewHighScoreLabel", new Vector3(0f, -40f, 0f))
+        anchor.CreateChild(ObjectNames.NewHighScoreLabel, new Vector3(0f, -40f, 0f))
             .AddComponent(new Label(Texts.Get(TextKey.NewBest), "hud", 16f) { Color = white, Layer = HudLayer, Order = 4 });
 
         EndOfRunScreens.AddTutorials(anchor, HudLayer);
@@ -296,7 +296,7 @@ public static class GameSceneBuilder
         // Keyboard and gamepad players see which button Enter or A presses, on the HUD and the game-over screen.
         anchor.CreateChild("FocusFrame").AddComponent<FocusFrame>();
         anchor.AddComponent<HudFadeIn>();
-        DialogParts.BuildPurchaseDialog(anchor.CreateChild("PurchaseDialog", Vector3.Zero), HudLayer, order: 20);
+        DialogParts.BuildPurchaseDialog(anchor.CreateChild(ObjectNames.PurchaseDialog, Vector3.Zero), HudLayer, order: 20);
         return retry;
     }
 

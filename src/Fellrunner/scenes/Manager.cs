@@ -98,13 +98,13 @@ public sealed class Manager : Component
         var view = RunView.Of(scene);
 
         // The game scene must hold these; without them nothing of the run can work.
-        _dialogCamera = Require(scene.Find("DialogCamera"), "DialogCamera");
-        var goatObject = Require(scene.Find("Goat"), "Goat");
+        _dialogCamera = Require(scene.Find(ObjectNames.DialogCamera), "DialogCamera");
+        var goatObject = Require(scene.Find(ObjectNames.Goat), "Goat");
         _goat = Require(goatObject.GetComponent<Goat>(), "Goat's Goat component");
         _goatCollisionBox = Require(goatObject.GetComponent<BoxCollider>(), "Goat's box");
         view.GoatHalfHeight = 0.5f * _goatCollisionBox.WorldBounds.Size.Y;
         view.Goat = _goat;
-        _groundScoreReference = Require(scene.Find("GroundScoreReference"), "GroundScoreReference").Transform;
+        _groundScoreReference = Require(scene.Find(ObjectNames.GroundScoreReference), "GroundScoreReference").Transform;
         view.GroundScoreReference = _groundScoreReference;
         var mainCamera = Require(scene.MainCamera, "main camera");
         _cameraFollowGoat = Require(mainCamera.GetComponent<CameraFollowGoat>(), "main camera's CameraFollowGoat");
@@ -118,12 +118,12 @@ public sealed class Manager : Component
 
         try
         {
-            _hudCoin = Require(scene.Find("HUDCoin")?.GetComponent<HUDCoin>(), "HUDCoin");
-            _coinsLabel = Require(scene.Find("CoinsLabel")?.GetComponentInChildren<Label>(), "CoinsLabel");
-            _pauseButton = Require(scene.Find("PauseButton")?.GetComponent<PauseButton>(), "PauseButton");
-            _purchaseDialog = Require(scene.Find("PurchaseDialog")?.GetComponent<PurchaseDialog>(), "PurchaseDialog");
-            _levelLoader = Require(scene.Find("LevelLoader")?.GetComponent<LevelLoader>(), "LevelLoader");
-            _score = Require(scene.Find("Score")?.GetComponent<Score>(), "Score");
+            _hudCoin = Require(scene.Find(ObjectNames.HudCoin)?.GetComponent<HUDCoin>(), "HUDCoin");
+            _coinsLabel = Require(scene.Find(ObjectNames.CoinsLabel)?.GetComponentInChildren<Label>(), "CoinsLabel");
+            _pauseButton = Require(scene.Find(ObjectNames.PauseButton)?.GetComponent<PauseButton>(), "PauseButton");
+            _purchaseDialog = Require(scene.Find(ObjectNames.PurchaseDialog)?.GetComponent<PurchaseDialog>(), "PurchaseDialog");
+            _levelLoader = Require(scene.Find(ObjectNames.LevelLoader)?.GetComponent<LevelLoader>(), "LevelLoader");
+            _score = Require(scene.Find(ObjectNames.Score)?.GetComponent<Score>(), "Score");
             _bgMusic = Require(scene.Find(Core.BG_Music.ObjectName), Core.BG_Music.ObjectName);
             _hudCoin.CoinsLabel = _coinsLabel;
             view.CoinTaken = _hudCoin.CoinTaken;

@@ -19,7 +19,7 @@ public static class PlayEffects
         var shake = mainCamera.AddComponent<CameraShake>();
         var dust = LandingDust.Build(scene, GameSceneBuilder.CourseLayer, order: 9);
         var flights = CoinFlights.Build(hud, GameSceneBuilder.HudLayer, order: 1);
-        scene.Find("ScoreLabel")?.AddComponent<ScoreFlash>();
+        scene.Find(ObjectNames.ScoreLabel)?.AddComponent<ScoreFlash>();
 
         goat.Landed += on =>
         {

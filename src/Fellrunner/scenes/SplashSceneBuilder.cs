@@ -10,7 +10,7 @@ public static class SplashSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
+        var camera = scene.CreateObject(ObjectNames.MainCamera, Tags.MainCamera);
         camera.AddComponent(new CameraView { OrthographicSize = 160f, ClearColor = Tint.FromRgb(0xA6DDF6) });
 
         var logo = scene.CreateObject("SplashLogo");

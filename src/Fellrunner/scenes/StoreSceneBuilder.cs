@@ -52,7 +52,7 @@ public static class StoreSceneBuilder
         var ui = scene.CreateObject(StoreNames.UICamera);
         ui.Position = new Vector3(startX, 0f, Depth);
         ui.AddComponent(new CameraView { OrthographicSize = ModalLook.ViewHalfHeight, Depth = 1f, LayerMask = 1 << InterfaceLayer });
-        var dialogCamera = scene.CreateObject("DialogCamera");
+        var dialogCamera = scene.CreateObject(ObjectNames.DialogCamera);
         dialogCamera.Position = new Vector3(DialogX, 0f, Depth);
         dialogCamera.AddComponent(new CameraView { OrthographicSize = ModalLook.ViewHalfHeight, Depth = 5f, LayerMask = 1 << DialogLayer });
 

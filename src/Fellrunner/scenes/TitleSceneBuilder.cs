@@ -47,7 +47,7 @@ public static class TitleSceneBuilder
         // can show them beside the menu too.
         scene.CreateObject("BackdropCamera")
             .AddComponent(new CameraView { OrthographicSize = 160f, Depth = -1f, ClearColor = Tint.FromRgb(0xA6DDF6), LayerMask = 1 << BackdropLayer, IsBackdrop = true });
-        var camera = scene.CreateObject("Main Camera", Tags.MainCamera);
+        var camera = scene.CreateObject(ObjectNames.MainCamera, Tags.MainCamera);
         camera.AddComponent(new CameraView { OrthographicSize = 160f, LayerMask = 1 });
 
         // The meadow picture of the climb's first background fills the screen behind the title.
@@ -61,15 +61,15 @@ public static class TitleSceneBuilder
             clouds.CreateChild(name, Vector3.Zero).AddComponent(new SpriteRenderer(AssetNames.Sets.MenuClouds, AssetNames.Animations.Idle) { Layer = BackdropLayer, Order = 1 });
         clouds.CreateChild("TitleClouds", Vector3.Zero).AddComponent<TitleClouds>();
 
-        scene.CreateObject("TitleLogo").Position = new Vector3(0f, 100f, 0f);
-        scene.Find("TitleLogo")!.AddComponent(new SpriteRenderer(AssetNames.Sets.LogoTitle, AssetNames.Animations.Idle) { Order = 2 });
+        scene.CreateObject(ObjectNames.TitleLogo).Position = new Vector3(0f, 100f, 0f);
+        scene.Find(ObjectNames.TitleLogo)!.AddComponent(new SpriteRenderer(AssetNames.Sets.LogoTitle, AssetNames.Animations.Idle) { Order = 2 });
 
-        var goat = scene.CreateObject("Goat");
+        var goat = scene.CreateObject(ObjectNames.Goat);
         goat.Position = new Vector3(0f, GoatRestY, 0f);
         goat.AddComponent(new SpriteRenderer(AssetNames.Sets.Goat, AssetNames.Animations.Up) { Order = 4 });
 
-        var gui = scene.CreateObject("GUI");
-        var play = gui.CreateChild("PlayButton", new Vector3(0f, Title.PlayButtonY, 0f));
+        var gui = scene.CreateObject(ObjectNames.Gui);
+        var play = gui.CreateChild(ObjectNames.PlayButton, new Vector3(0f, Title.PlayButtonY, 0f));
         play.AddComponent(new SpriteRenderer(AssetNames.Sets.PlayButton, AssetNames.Animations.Idle) { Order = 3 });
         var playButton = play.AddComponent(new Button { Size = new Vector2(76f, 30f), Order = 3 });
 
@@ -96,12 +96,12 @@ public static class TitleSceneBuilder
         var offer = scene.CreateObject(Title.PurchaseOrWatchDialogName);
         offer.Position = new Vector3(-600f, 0f, 0f);
         DialogParts.BuildPurchaseOrWatchDialog(offer, OfferLayer);
-        var offerCamera = scene.CreateObject("DialogCamera");
+        var offerCamera = scene.CreateObject(ObjectNames.DialogCamera);
         offerCamera.Position = new Vector3(-600f, 0f, -100f);
         offerCamera.AddComponent(new CameraView { OrthographicSize = 160f, Depth = 5f, LayerMask = 1 << OfferLayer });
 
         var titleObject = scene.CreateObject("Title");
-        titleObject.CreateChild("MoreGames");
+        titleObject.CreateChild(ObjectNames.MoreGames);
         var buttonSound = titleObject.CreateChild("ButtonSound").AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.ToggleClick) });
         var playSound = titleObject.CreateChild("PlaySound").AddComponent(new SoundSource { Clip = Engine.Audio.Clip(AssetNames.Clips.PlayButton) });
         var quit = ConfirmDialog.Create(titleObject, 0);

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Fellrunner.Hud;
 using Fellrunner.Core;
+using Fellrunner.Hud;
 using Fellrunner.Platform;
 using Fellrunner.Services;
 

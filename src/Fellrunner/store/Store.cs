@@ -1,5 +1,5 @@
-using Fellrunner.Hud;
 using Fellrunner.Core;
+using Fellrunner.Hud;
 using Fellrunner.Platform;
 using Fellrunner.Services;
 

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Fellrunner.Scenes;
 using Fellrunner.Camera;
 using Fellrunner.Core;
 using Fellrunner.Hud;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Tests.Camera;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Scenes;
 using Fellrunner.Tests.Assets;
 
 namespace Fellrunner.Tests.Climb;

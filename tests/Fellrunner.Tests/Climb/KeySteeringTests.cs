@@ -1,7 +1,7 @@
 using System.Numerics;
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Tests.Climb;
 

@@ -1,6 +1,6 @@
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 using Fellrunner.Tests.EndOfRun;
 using Fellrunner.Tests.Menus;
 

@@ -1,6 +1,6 @@
-using Fellrunner.Menus;
 using Fellrunner.Core;
 using Fellrunner.Level;
+using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Scenes;
 

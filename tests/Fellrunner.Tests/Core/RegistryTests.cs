@@ -1,11 +1,11 @@
 using System.Numerics;
-using Fellrunner.Scenes;
 using Fellrunner.Camera;
 using Fellrunner.Core;
 using Fellrunner.Hud;
 using Fellrunner.Level;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Scenes;
 using Fellrunner.Store;
 using Fellrunner.Tests.Runtime;
 

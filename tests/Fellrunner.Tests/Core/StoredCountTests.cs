@@ -1,7 +1,7 @@
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Scenes;
 using Fellrunner.Tests.Elements;
 using Fellrunner.Tests.EndOfRun;
 using Fellrunner.Tests.Menus;

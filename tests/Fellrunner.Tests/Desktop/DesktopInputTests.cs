@@ -1,8 +1,8 @@
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Desktop;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 using Fellrunner.Tests.Level;
 using Microsoft.Xna.Framework.Input;
 using static Fellrunner.Tests.Menus.MenuWorld;

@@ -1,9 +1,9 @@
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Level;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Scenes;
 using Fellrunner.Tests.Level;
 
 namespace Fellrunner.Tests.Elements;

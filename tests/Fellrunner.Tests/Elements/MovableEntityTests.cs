@@ -1,9 +1,9 @@
 using System.Numerics;
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Level;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Tests.Elements;
 

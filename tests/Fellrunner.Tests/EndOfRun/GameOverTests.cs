@@ -1,9 +1,9 @@
-using Fellrunner.Menus;
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.EndOfRun;
 using Fellrunner.Hud;
+using Fellrunner.Menus;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 using Fellrunner.Tests.Menus;
 
 namespace Fellrunner.Tests.EndOfRun;

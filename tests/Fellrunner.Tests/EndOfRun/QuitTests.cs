@@ -1,7 +1,7 @@
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Hud;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 using Fellrunner.Tests.Menus;
 
 namespace Fellrunner.Tests.EndOfRun;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.EndOfRun;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 using Fellrunner.Tests.Menus;
 
 namespace Fellrunner.Tests.EndOfRun;

@@ -1,8 +1,8 @@
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Desktop;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 using Fellrunner.Tests.Desktop;
 using Fellrunner.Tests.Level;
 using Fellrunner.Tests.Menus;

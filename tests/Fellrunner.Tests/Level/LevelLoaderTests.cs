@@ -1,7 +1,7 @@
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Tests.Level;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Fellrunner.Menus;
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Level;
+using Fellrunner.Menus;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Tests.Level;
 

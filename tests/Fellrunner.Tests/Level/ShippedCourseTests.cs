@@ -1,6 +1,6 @@
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Level;
+using Fellrunner.Scenes;
 
 namespace Fellrunner.Tests.Level;
 

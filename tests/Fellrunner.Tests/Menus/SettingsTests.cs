@@ -1,7 +1,7 @@
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 using Fellrunner.Tests.Level;
 using static Fellrunner.Tests.Menus.MenuWorld;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 using Fellrunner.Tests.Level;
 using static Fellrunner.Tests.Menus.MenuWorld;
 

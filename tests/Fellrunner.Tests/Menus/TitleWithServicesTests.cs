@@ -1,8 +1,8 @@
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Scenes;
 using Fellrunner.Services.Local;
 using Fellrunner.Store;
 using Fellrunner.Tests.Level;

@@ -238,7 +238,8 @@ public sealed class HostilePreferenceFileTests : IDisposable
         {
             using var bound = Engine.BindThisThread(engine);
             read = new JsonFilePreferenceStore(PrefsPath);
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         reader.Start();
         Assert.True(reader.Join(TimeSpan.FromSeconds(30)), "the reader waited on the entry");
         var store = read!;

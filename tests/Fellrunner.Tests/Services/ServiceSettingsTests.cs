@@ -1,5 +1,5 @@
-using Fellrunner.Scenes;
 using Fellrunner.Platform;
+using Fellrunner.Scenes;
 using Fellrunner.Services.Local;
 using Fellrunner.Store;
 

@@ -1,8 +1,8 @@
-using Fellrunner.Scenes;
-using Fellrunner.Hud;
 using Fellrunner.Core;
+using Fellrunner.Hud;
 using Fellrunner.Platform;
 using Fellrunner.Platform.Services;
+using Fellrunner.Scenes;
 using Fellrunner.Services;
 using Fellrunner.Services.Local;
 using Fellrunner.Store;
