@@ -16,13 +16,17 @@ public sealed class CameraFollowGoat : Component
     private RunView Run => _run ??= RunView.Of(Owner.Scene!);
 
     /// <summary>Braking of the sinking camera, world units per second squared.</summary>
-    public float cameraAcc = 700f;
+    public float cameraAcc
+    {
+        get => _sink.Braking;
+        set => _sink.Braking = value;
+    }
 
     /// <summary>How far below the retry height the sinking camera comes to rest at the least, world units, so it always passes the retry.</summary>
-    public const float RestBelowRetry = 40f;
+    public const float RestBelowRetry = CameraSink.RestBelowRetry;
 
     /// <summary>The sink starts at this many times the goat's falling speed.</summary>
-    public const float SinkSpeedFactor = 3f;
+    public const float SinkSpeedFactor = CameraSink.SinkSpeedFactor;
 
     /// <summary>Scores above which the dusk and the night layers follow the score.</summary>
     public const int DuskFromScore = BackgroundCameras.DuskFromScore;
@@ -33,22 +37,18 @@ public sealed class CameraFollowGoat : Component
 
     private Goat goat = null!;
     private float myY;
-    private bool goatFallingMode;
+    private readonly CameraSink _sink = new();
     private float height;
-    private float cameraSpeed;
-    private float gameOverY;
     private SceneObject? gameOverCamera;
     private BackgroundCameras _backgrounds = null!;
     private SceneObject mainCamera = null!;
-    private float retryY;
-    private bool retryDone;
 
     public SceneObject? HUDCamera { get; set; }
 
-    public bool GoatFallingMode => goatFallingMode;
-    public float CameraSpeed => cameraSpeed;
-    public float GameOverY => gameOverY;
-    public float RetryY => retryY;
+    public bool GoatFallingMode => _sink.Sinking;
+    public float CameraSpeed => _sink.Speed;
+    public float GameOverY => _sink.RestingY;
+    public float RetryY => _sink.RetryY;
 
     /// <summary>Told, besides the retry, when the sinking camera has passed one view height below the fall, with the height to show the end of the run at.</summary>
     public Action<float>? RunEnding { get; set; }
@@ -99,20 +99,11 @@ public sealed class CameraFollowGoat : Component
         var dt = Clock.DeltaTime;
         if (Constants.FrameTooLong(dt)) return;
 
-        if (goatFallingMode)
+        if (_sink.Sinking)
         {
-            if (cameraY < retryY && !retryDone)
+            if (_sink.PassedRetry(cameraY)) EndRun(_sink.RestingY);
+            if (_sink.Step(cameraY, dt) is { } y)
             {
-                retryDone = true;
-                EndRun(gameOverY);
-            }
-            if (cameraSpeed != 0f)
-            {
-                // Moved by the frame's mean speed, the sink follows its braking curve exactly whatever the
-                // frame times, and comes to rest at gameOverY, where the game-over screen waits.
-                var fromSpeed = cameraSpeed;
-                cameraSpeed = MathF.Min(cameraSpeed + dt * cameraAcc, 0f);
-                var y = cameraSpeed == 0f ? gameOverY : MathF.Max(cameraY + dt * 0.5f * (fromSpeed + cameraSpeed), gameOverY);
                 SetY(mainCamera, y);
                 _backgrounds.Drag(y, myY);
             }
@@ -132,19 +123,7 @@ public sealed class CameraFollowGoat : Component
     }
 
     /// <summary>Enters falling mode: the camera sinks after the goat and offers the retry below <paramref name="retryY"/>.</summary>
-    public void GoatFalling(float retryY)
-    {
-        if (goatFallingMode) return;
-        this.retryY = retryY;
-        goatFallingMode = true;
-        // However slowly the goat left the view (even rising), the sink starts fast enough to brake to rest
-        // below the retry height, so the retry always comes: v² = 2 × braking × distance.
-        var cameraY = Transform.Position.Y;
-        var slowestSink = MathF.Sqrt(2f * cameraAcc * (MathF.Max(cameraY - retryY, 0f) + RestBelowRetry));
-        cameraSpeed = MathF.Min(SinkSpeedFactor * goat.ySpeed, -slowestSink);
-        retryDone = false;
-        gameOverY = cameraY + cameraSpeed * cameraSpeed / (-2f * cameraAcc);
-    }
+    public void GoatFalling(float retryY) => _sink.Begin(Transform.Position.Y, retryY, goat.ySpeed);
 
     /// <summary>
     /// Leaves falling mode after the goat was revived. The view comes down to the goat at once: a revived
@@ -153,8 +132,7 @@ public sealed class CameraFollowGoat : Component
     /// </summary>
     public void Revive()
     {
-        goatFallingMode = false;
-        retryDone = false;
+        _sink.Stop();
         myY = goat.y;
         if (Transform.Position.Y == myY) return;
         SetY(mainCamera, myY);
