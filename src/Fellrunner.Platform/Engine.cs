@@ -81,7 +81,6 @@ public static class Engine
         Services = new PlatformServices();
         Controls = new ControlBindings();
         Window = new HeadlessWindowHost();
-        InterfaceInput.Reset();
         Devices = null;
         InputOverride = null;
         Tape = null;

@@ -32,9 +32,16 @@ public sealed class Scene
     private readonly List<int> _leavingAt = new();
     private long _joins;
 
-    public Scene(string name) => Name = name;
+    public Scene(string name)
+    {
+        Name = name;
+        Interface = new SceneInterface(this);
+    }
 
     public string Name { get; }
+
+    /// <summary>The scene's focus, open modal panels and held press.</summary>
+    public SceneInterface Interface { get; }
 
     /// <summary>Every object of the scene, active or not, in the order they joined.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -435,6 +442,7 @@ public sealed class Scene
         // Kept components are already created and started; they join the next scene's frame and go on.
         foreach (var root in kept) next.AddTreeQuietly(root);
         _objects.Clear();
+        next.Interface.TakeOver(Interface);
     }
 
     internal void NotifySuspended(bool suspended)

@@ -56,6 +56,6 @@ public static class AdvertConsent
         }
         yes.Clicked += () => Answer(true);
         no.Clicked += () => Answer(false);
-        InterfaceInput.OpenDialog(window, () => Answer(false), no);
+        Engine.Scene.Interface.OpenDialog(window, () => Answer(false), no);
     }
 }

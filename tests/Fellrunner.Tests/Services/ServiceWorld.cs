@@ -21,7 +21,6 @@ public sealed class ServiceWorld : IDisposable
     public ServiceWorld(ServiceSettings? settings = null, string? dataFolder = null, Action<IPreferenceStore>? prefs = null)
     {
         Engine.Reset();
-        InterfaceInput.Reset();
         Log.ClearRecent();
         ForgetProcessState();
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("fellrunner-services-").FullName;

@@ -44,6 +44,6 @@ public sealed class RatingPromptWindow : IRatingPrompt
         rate.Clicked += () => Close(RatingResult.Rated);
         later.Clicked += () => Close(RatingResult.Remind);
         no.Clicked += () => Close(RatingResult.Declined);
-        InterfaceInput.OpenDialog(root, () => Close(RatingResult.Remind), rate);
+        Engine.Scene.Interface.OpenDialog(root, () => Close(RatingResult.Remind), rate);
     }
 }
