@@ -3,6 +3,7 @@ using Fellrunner.Services;
 using Fellrunner.Services.Local;
 using Fellrunner.Store;
 using Fellrunner.Tests.Services;
+using Fellrunner.Windows;
 using static Fellrunner.Store.PurchaseDialog;
 
 namespace Fellrunner.Tests.Store;

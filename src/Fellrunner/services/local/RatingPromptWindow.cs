@@ -2,6 +2,7 @@ using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Platform.Services;
+using Fellrunner.Windows;
 
 namespace Fellrunner.Services.Local;
 

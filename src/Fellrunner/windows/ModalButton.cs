@@ -1,6 +1,6 @@
 using Fellrunner.Platform;
 
-namespace Fellrunner.Services;
+namespace Fellrunner.Windows;
 
 /// <summary>
 /// A button of the game's windows and store pages, its picture on a child so the button itself can grow
