@@ -95,9 +95,6 @@ public sealed class ServiceWorld : IDisposable
     /// <summary>Forgets what outlives scenes in the process (service singletons, the store's flags), as a new start of the game would.</summary>
     internal static void ForgetProcessState()
     {
-        AdsController.ForgetInstance();
-        RemoteSettings.ForgetInstance();
-        AdvertConsent.Forget();
         InAppPurchaseManager.ForgetInstance();
         InAppPurchaseManager.Reload();
         global::Fellrunner.Store.Store.isSubMenuActivated = false;
