@@ -33,6 +33,9 @@ public abstract class Component
 
     public Transform Transform => Owner.Transform;
 
+    /// <summary>The focus and open modal panels of the scene the object is in; none while it is in none.</summary>
+    protected SceneInterface? Interface => Owner.Scene?.Interface;
+
     /// <summary>A disabled component gets no per-frame calls; its object stays as it is.</summary>
     public bool Enabled
     {

@@ -119,9 +119,6 @@ public static class Engine
     /// <summary>The active scene.</summary>
     public static Scene Scene => Parts.Scenes.Active;
 
-    /// <summary>The engine's one <typeparamref name="T"/>, made on first use: what outlives its scenes (the parsed course).</summary>
-    public static T Shared<T>() where T : class, new() => Parts.Shared<T>();
-
     /// <summary>
     /// Starts over with a fresh clock, input, scenes, sound and seeds, bound to the calling thread (the host's
     /// main thread, or a test's), and made the engine of threads that have none of their own.
@@ -131,7 +128,6 @@ public static class Engine
         var parts = new EngineParts(audioDevice);
         t_parts = parts;
         Volatile.Write(ref s_latest, parts);
-        InterfaceInput.Reset();
     }
 
     /// <summary>
@@ -271,19 +267,6 @@ public sealed class EngineParts
     internal bool QuitRequested { get; set; }
     internal int ScreenSleepTimeout { get; set; } = 120;
     internal string PlatformKind { get; set; } = "Desktop";
-
-    private readonly Dictionary<Type, object> _shared = new();
-
-    internal T Shared<T>() where T : class, new()
-    {
-        lock (_shared)
-        {
-            if (_shared.TryGetValue(typeof(T), out var part)) return (T)part;
-            var made = new T();
-            _shared[typeof(T)] = made;
-            return made;
-        }
-    }
 }
 
 /// <summary>The game's drawing area in pixels (inside any letterbox bars), origin bottom-left.</summary>

@@ -34,9 +34,16 @@ public sealed class Scene
     // What the scene's parts share, one of each kind: the run's state, the objects the builder made for others to use.
     private readonly Dictionary<Type, object> _shared = new();
 
-    public Scene(string name) => Name = name;
+    public Scene(string name)
+    {
+        Name = name;
+        Interface = new SceneInterface(this);
+    }
 
     public string Name { get; }
+
+    /// <summary>The scene's focus, open modal panels and held press.</summary>
+    public SceneInterface Interface { get; }
 
     /// <summary>Every object of the scene, active or not, in the order they joined.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -453,6 +460,7 @@ public sealed class Scene
         // Kept components are already created and started; they join the next scene's frame and go on.
         foreach (var root in kept) next.AddTreeQuietly(root);
         _objects.Clear();
+        next.Interface.TakeOver(Interface);
     }
 
     internal void NotifySuspended(bool suspended)

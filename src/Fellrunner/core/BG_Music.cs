@@ -18,8 +18,8 @@ public sealed class BG_Music : Component
     /// <summary>The music object that currently persists (one per engine: it plays on across the menus' scenes).</summary>
     public static BG_Music? Instance
     {
-        get => Engine.Shared<Playing>().Music;
-        set => Engine.Shared<Playing>().Music = value;
+        get => Engine.Services.GetOrShare<Playing>().Music;
+        set => Engine.Services.GetOrShare<Playing>().Music = value;
     }
 
     private sealed class Playing

@@ -17,7 +17,7 @@ public abstract class Singleton<T> : Component where T : Component, new()
         public bool ApplicationIsQuitting;
     }
 
-    private static Slot Mine => Engine.Shared<Slot>();
+    private static Slot Mine => Engine.Services.GetOrShare<Slot>();
 
     public static T? Instance
     {

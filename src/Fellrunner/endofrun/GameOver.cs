@@ -79,7 +79,7 @@ public sealed class GameOver : Component
         if (_name is not null)
         {
             // Enter on the name goes on to Retry.
-            _name.Submitted += _ => InterfaceInput.Focus(Owner.FindChild(RetryButtonName)?.GetComponent<Button>());
+            _name.Submitted += _ => Interface?.Focus(Owner.FindChild(RetryButtonName)?.GetComponent<Button>());
         }
     }
 
@@ -118,7 +118,7 @@ public sealed class GameOver : Component
         SavedState.Save();
         Log.Debug("GameOver Initialize()");
         // Typing goes straight into the name.
-        if (_name is not null) InterfaceInput.Focus(_name);
+        if (_name is not null) Interface?.Focus(_name);
     }
 
     protected internal override void OnFirstFrame()
@@ -149,7 +149,7 @@ public sealed class GameOver : Component
         // The table shows the name as it is typed.
         _rows?.Rename(PlayerName);
 
-        if (InterfaceInput.Modal is null && Engine.Input.ConsumeBack()) Menu();
+        if (Interface?.Modal is null && Engine.Input.ConsumeBack()) Menu();
     }
 
     /// <summary>Back to the title menu, the run stored in the table.</summary>

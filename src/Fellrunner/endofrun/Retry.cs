@@ -141,7 +141,7 @@ public sealed class Retry : Component
         SetChildrenActive(false);
         rewarded = false;
         IsOffering = false;
-        InterfaceInput.Focus(null);
+        Interface?.Focus(null);
     }
 
     /// <summary>No second chance: the game-over screen, where the camera comes to rest.</summary>
@@ -248,7 +248,7 @@ public sealed class Retry : Component
         }
 
         // Back declines the offer, unless a window over it (the video) takes the key.
-        if (IsOffering && pauseButtom is { ActiveSelf: false } && InterfaceInput.Modal is null && Engine.Input.ConsumeBack()) NoRetry();
+        if (IsOffering && pauseButtom is { ActiveSelf: false } && Interface?.Modal is null && Engine.Input.ConsumeBack()) NoRetry();
     }
 
     // A revived goat falls until something holds it: rising again on its own, it has bounced off the course.
@@ -270,9 +270,9 @@ public sealed class Retry : Component
         foreach (var child in Transform.Children) child.Owner.SetActive(active);
     }
 
-    private static void Focus(Widget? widget)
+    private void Focus(Widget? widget)
     {
-        if (widget is not null) InterfaceInput.Focus(widget);
+        if (widget is not null) Interface?.Focus(widget);
     }
 
     private static void LogViewItem(string destination) =>

@@ -123,7 +123,7 @@ public class PauseButton : Component
         Engine.Audio.MasterVolume = SavedState.MasterVolume;
         if (button is not null && button.State != 0) button.State = 0;
         // The climb has no focused button: no frame over the course, and Left and Right only steer.
-        InterfaceInput.Focus(null);
+        Interface?.Focus(null);
     }
 
     private void Pause()
@@ -156,7 +156,7 @@ public class PauseButton : Component
     protected internal override void OnFrame()
     {
         // A panel opened over the pause screen (the settings, the lives question) answers its own keys.
-        if (InterfaceInput.Modal is not null) return;
+        if (Interface?.Modal is not null) return;
         // The key is this screen's: nothing else in the frame acts on it again.
         var back = Engine.Input.ConsumeBack();
         if (!back && !Engine.Input.PausePressed) return;

@@ -54,9 +54,9 @@ public sealed class Paused : Component, IPurchaseDialogListener
 
     protected internal override void OnFrame()
     {
-        var focused = InterfaceInput.Focused;
-        if (InterfaceInput.Modal is not null || (focused is not null && focused.IsActiveAndEnabled)) return;
-        if (DefaultButton is { IsActiveAndEnabled: true } first && !DialogShowing) InterfaceInput.Focus(first);
+        var focused = Interface?.Focused;
+        if (Interface?.Modal is not null || (focused is not null && focused.IsActiveAndEnabled)) return;
+        if (DefaultButton is { IsActiveAndEnabled: true } first && !DialogShowing) Interface?.Focus(first);
     }
 
     /// <summary>Back to the title menu; the run's coins were banked when the game was paused.</summary>

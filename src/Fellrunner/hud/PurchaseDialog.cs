@@ -60,7 +60,7 @@ public class PurchaseDialog : Component
     {
         isShowingDialog = true;
         SetChildrenActive(true);
-        InterfaceInput.OpenDialog(Owner, AnswerBack, _yes?.GetComponent<Widget>(), _ok?.GetComponent<Widget>(), _no?.GetComponent<Widget>());
+        Interface?.OpenDialog(Owner, AnswerBack, _yes?.GetComponent<Widget>(), _ok?.GetComponent<Widget>(), _no?.GetComponent<Widget>());
     }
 
     /// <summary>Shows <paramref name="message"/> with the buttons of <paramref name="type"/>, opened in the order above.</summary>
@@ -76,7 +76,7 @@ public class PurchaseDialog : Component
     {
         isShowingDialog = false;
         SetChildrenActive(false);
-        InterfaceInput.CloseModal(Owner);
+        Interface?.CloseModal(Owner);
     }
 
     public void SetMessage(string message)
@@ -97,7 +97,7 @@ public class PurchaseDialog : Component
                 _no?.SetActive(false);
                 break;
         }
-        if (isShowingDialog) InterfaceInput.KeepDialogFocus();
+        if (isShowingDialog) Interface?.KeepDialogFocus();
     }
 
     public void SetListener(IPurchaseDialogListener listener) => this.listener = listener;

@@ -11,7 +11,7 @@ namespace Fellrunner.Level;
 public sealed class ChunkLibrary
 {
     /// <summary>The engine's library: the one the game's scenes share.</summary>
-    public static ChunkLibrary OfEngine => Engine.Shared<ChunkLibrary>();
+    public static ChunkLibrary OfEngine => Engine.Services.GetOrShare<ChunkLibrary>();
 
     /// <summary>Levels 0 to 10; level 0, when it has chunks, replaces the progression.</summary>
     public const int LevelCount = 11;

@@ -54,7 +54,7 @@ public sealed class ConfirmDialog : Component
         if (_message is not null) _message.Text = message;
         Owner.FindChild("Panel")?.SetActive(true);
         IsShowing = true;
-        InterfaceInput.OpenModal(Owner, _no, back: () => Answer(false));
+        Interface?.OpenModal(Owner, _no, back: () => Answer(false));
     }
 
     public void Answer(bool yes)
@@ -62,11 +62,11 @@ public sealed class ConfirmDialog : Component
         if (!IsShowing) return;
         IsShowing = false;
         Owner.FindChild("Panel")?.SetActive(false);
-        InterfaceInput.CloseModal(Owner);
+        Interface?.CloseModal(Owner);
         var action = yes ? _onYes : _onNo;
         _onYes = _onNo = null;
         action?.Invoke();
     }
 
-    protected internal override void OnDestroyed() => InterfaceInput.CloseModal(Owner);
+    protected internal override void OnDestroyed() => Interface?.CloseModal(Owner);
 }

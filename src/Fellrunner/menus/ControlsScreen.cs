@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
-using Fellrunner.Services;
+using Fellrunner.Windows;
 
 namespace Fellrunner.Menus;
 
@@ -74,7 +74,7 @@ public sealed class ControlsScreen : Component
         var screen = Build(root);
         screen._closed = closed;
         Engine.Scene.Add(root);
-        InterfaceInput.OpenModal(root, screen.Cell(ControlDevice.Keyboard, ControlAction.SteerLeft), back: screen.Close);
+        Engine.Scene.Interface.OpenModal(root, screen.Cell(ControlDevice.Keyboard, ControlAction.SteerLeft), back: screen.Close);
         return screen;
     }
 
@@ -136,7 +136,7 @@ public sealed class ControlsScreen : Component
         Say(device == ControlDevice.Keyboard
             ? Texts.Format(TextKey.PressKeyFor, ActionName(action))
             : Texts.Format(TextKey.PressButtonFor, ActionName(action)));
-        InterfaceInput.OpenModal(_waitRoot, back: CancelWaiting);
+        Interface?.OpenModal(_waitRoot, back: CancelWaiting);
     }
 
     protected internal override void OnFrame()
@@ -172,7 +172,7 @@ public sealed class ControlsScreen : Component
     private void StopWaiting()
     {
         _waiting = null;
-        if (_waitRoot is not null) InterfaceInput.CloseModal(_waitRoot);
+        if (_waitRoot is not null) Interface?.CloseModal(_waitRoot);
     }
 
     public void RestoreDefaults()
@@ -214,7 +214,7 @@ public sealed class ControlsScreen : Component
     {
         if (Owner.IsDestroyRequested) return;
         StopWaiting();
-        InterfaceInput.CloseModal(Owner);
+        Interface?.CloseModal(Owner);
         Owner.Destroy();
         _closed?.Invoke();
     }

@@ -42,7 +42,7 @@ public sealed class FocusFrame : Component
 
     protected internal override void OnFrame()
     {
-        var focused = InterfaceInput.Focused;
+        var focused = Interface?.Focused;
         var show = focused is not null && focused.IsActiveAndEnabled && focused.Owner.Scene == Owner.Scene;
         for (var i = 0; i < 4; i++)
         {

@@ -9,6 +9,6 @@ public sealed class FocusOnStart : Component
 
     protected internal override void OnFirstFrame()
     {
-        if (Target is not null) InterfaceInput.Focus(Target);
+        if (Target is not null) Interface?.Focus(Target);
     }
 }

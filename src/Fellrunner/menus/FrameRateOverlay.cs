@@ -15,21 +15,28 @@ public static class FrameRateOverlay
     public const int Layer = 31;
 
     private static readonly Vector3 Home = new(20000f, 20000f, -100f);
-    private static SceneObject? _overlay;
+    // The counter is kept across scenes, so the engine holds it, not a scene.
+    private sealed class Shown
+    {
+        public SceneObject? Overlay;
+    }
 
-    public static bool IsShown => _overlay is { IsDestroyed: false, IsDestroyRequested: false } && _overlay.Scene == Engine.Scene;
+    private static Shown Counter => Engine.Services.GetOrShare<Shown>();
+
+    public static bool IsShown => Counter.Overlay is { IsDestroyed: false, IsDestroyRequested: false } overlay && overlay.Scene == Engine.Scene;
 
     /// <summary>Shows the counter when it is hidden, hides it when it shows (F3 on the desktop).</summary>
     public static void Toggle()
     {
+        var counter = Counter;
         if (IsShown)
         {
-            _overlay!.Destroy();
-            _overlay = null;
+            counter.Overlay!.Destroy();
+            counter.Overlay = null;
             return;
         }
-        _overlay = Build();
-        Engine.Scene.Add(_overlay);
+        counter.Overlay = Build();
+        Engine.Scene.Add(counter.Overlay);
     }
 
     private static SceneObject Build()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
-using Fellrunner.Services;
+using Fellrunner.Windows;
 
 namespace Fellrunner.Menus;
 

@@ -50,7 +50,7 @@ public sealed class SettingsScreen : Component
         var screen = Build(root);
         screen._closed = closed;
         Engine.Scene.Add(root);
-        InterfaceInput.OpenModal(root, screen.MusicSlider, back: screen.Close);
+        Engine.Scene.Interface.OpenModal(root, screen.MusicSlider, back: screen.Close);
         return screen;
     }
 
@@ -158,7 +158,7 @@ public sealed class SettingsScreen : Component
     {
         if (Owner.IsDestroyRequested) return;
         SavedState.Save();
-        InterfaceInput.CloseModal(Owner);
+        Interface?.CloseModal(Owner);
         Owner.Destroy();
         _closed?.Invoke();
     }

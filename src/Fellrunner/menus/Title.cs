@@ -102,7 +102,7 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
             soundButton.StateChanged += MuteChangeState;
         }
         // Keyboard and gamepad players start on Play: Enter or A plays at once.
-        if (playButton is not null) InterfaceInput.Focus(playButton);
+        if (playButton is not null) Interface?.Focus(playButton);
         if (openSettingsAtStart) OpenSettings();
     }
 
@@ -123,7 +123,7 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
 
         // Back asks before quitting on the desktop, where Escape is easy to hit; an open window (the cannon
         // offer among them) takes Back first. It is a press, not motion, so a long frame does not lose it.
-        if (InterfaceInput.Modal is null && Engine.Input.ConsumeBack()) Back();
+        if (Interface?.Modal is null && Engine.Input.ConsumeBack()) Back();
 
         var dt = Clock.DeltaTime;
         if (Constants.FrameTooLong(dt)) return;

@@ -5,6 +5,7 @@ using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Services;
 using Fellrunner.Store;
+using Fellrunner.Windows;
 using Slider = Fellrunner.Store.Slider;
 
 namespace Fellrunner.Scenes;

@@ -7,7 +7,7 @@ namespace Fellrunner.Services;
 /// The game's one gateway to the advertising network. It keeps a banner, an interstitial and a rewarded
 /// video loaded, shows them when a screen asks, reloads each after use, and tells the screens through two
 /// class-wide events when a video has earned its reward and when it has closed. The operations are
-/// class-wide and act on the one live controller; the screens decide when adverts are due.
+/// class-wide and act on the engine's one live controller; the screens decide when adverts are due.
 /// </summary>
 public sealed class AdsController : Component
 {
@@ -18,13 +18,36 @@ public sealed class AdsController : Component
     public const float FirstRetrySeconds = 2f;
     public const float MaxRetrySeconds = 60f;
 
-    private static AdsController? instance;
+    // The live controller and the screens listening to its videos outlive scenes, and any one controller:
+    // they are the engine's, so a fresh engine starts with neither.
+    private sealed class Gateway
+    {
+        public AdsController? Live;
+        public OnRewardPlayerDelegate? RewardPlayer;
+        public OnRewardClosedDelegate? RewardClosed;
+    }
+
+    private static Gateway Shared => Engine.Services.GetOrShare<Gateway>();
+
+    private static AdsController? instance
+    {
+        get => Shared.Live;
+        set => Shared.Live = value;
+    }
 
     /// <summary>The player has earned the reward of the current rewarded video.</summary>
-    public static event OnRewardPlayerDelegate? OnRewardPlayer;
+    public static event OnRewardPlayerDelegate? OnRewardPlayer
+    {
+        add => Shared.RewardPlayer += value;
+        remove => Shared.RewardPlayer -= value;
+    }
 
     /// <summary>The rewarded video has closed.</summary>
-    public static event OnRewardClosedDelegate? OnRewardClosed;
+    public static event OnRewardClosedDelegate? OnRewardClosed
+    {
+        add => Shared.RewardClosed += value;
+        remove => Shared.RewardClosed -= value;
+    }
 
     // Ad units: settings of the scene object; the placeholders are not valid units.
     public string AndroidBannerID = "INSERT_ANDROID_BANNER_AD_UNIT_ID_HERE";
@@ -261,11 +284,11 @@ public sealed class AdsController : Component
         RequestInterstitial();
     }
 
-    private void HandleUserEarnedReward() => OnRewardPlayer?.Invoke();
+    private void HandleUserEarnedReward() => Shared.RewardPlayer?.Invoke();
 
     private void OnClosedRewardedEventHandler()
     {
-        OnRewardClosed?.Invoke();
+        Shared.RewardClosed?.Invoke();
         RequestRewarded();
     }
 
@@ -275,13 +298,5 @@ public sealed class AdsController : Component
         Log.Write($"Rewarded video failed to load ({reason}); asking again in {_retryDelay:0} s.");
         _retryIn = _retryDelay;
         _retryDelay = MathF.Min(MaxRetrySeconds, _retryDelay * 2f);
-    }
-
-    /// <summary>Forgets the live controller and every subscriber (tests start each case afresh).</summary>
-    internal static void ForgetInstance()
-    {
-        instance = null;
-        OnRewardPlayer = null;
-        OnRewardClosed = null;
     }
 }

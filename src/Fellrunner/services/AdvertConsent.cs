@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Windows;
 
 namespace Fellrunner.Services;
 
@@ -19,7 +20,13 @@ public static class AdvertConsent
     public const int Layer = 28;
     private const float OverlayX = -6000f;
 
-    private static SceneObject? _window;
+    // The question's window is kept across scenes, so the engine holds it, not a scene.
+    private sealed class AskedQuestion
+    {
+        public SceneObject? Window;
+    }
+
+    private static AskedQuestion Asked => Engine.Services.GetOrShare<AskedQuestion>();
 
     public static bool HasAnswer => Engine.Preferences.HasKey(Key);
     public static bool Granted => Engine.Preferences.GetInt(Key, 0) == 1;
@@ -31,17 +38,14 @@ public static class AdvertConsent
     }
 
     /// <summary>True while the question is on screen.</summary>
-    public static bool IsAsking => _window is { IsDestroyed: false, IsDestroyRequested: false };
-
-    /// <summary>Forgets an open question (tests start each case from a fresh engine).</summary>
-    internal static void Forget() => _window = null;
+    public static bool IsAsking => Asked.Window is { IsDestroyed: false, IsDestroyRequested: false };
 
     /// <summary>Shows the question; <paramref name="answered"/> hears the answer once it is recorded.</summary>
     public static void Ask(Action<bool>? answered = null)
     {
         if (IsAsking) return;
         var window = ModalLook.Overlay("ConsentPrompt", OverlayX, Layer, 120f);
-        _window = window;
+        Asked.Window = window;
         ModalLook.ShadeCover(window, "Shade", Layer, 0);
         ModalLook.Panel(window, "Background", new Vector3(0f, 0f, 0f), new Vector2(164f, 190f), Layer, 1);
         ModalLook.Text(window, "Message", new Vector3(0f, 26f, -0.1f), Question, 8.5f, 140f, Layer, 2);
@@ -56,6 +60,6 @@ public static class AdvertConsent
         }
         yes.Clicked += () => Answer(true);
         no.Clicked += () => Answer(false);
-        InterfaceInput.OpenDialog(window, () => Answer(false), no);
+        Engine.Scene.Interface.OpenDialog(window, () => Answer(false), no);
     }
 }

@@ -15,7 +15,18 @@ public sealed class RemoteSettings : Component
     /// <summary>30 units of 100 ns: the service keeps whole seconds, so every launch fetches afresh.</summary>
     public static readonly TimeSpan CacheExpiration = TimeSpan.FromTicks(30);
 
-    private static RemoteSettings? _Instance;
+    // The live instance outlives scenes: it is the engine's, so a fresh engine starts without one.
+    private sealed class Live
+    {
+        public RemoteSettings? Instance;
+    }
+
+    private static RemoteSettings? _Instance
+    {
+        get => Engine.Services.GetOrShare<Live>().Instance;
+        set => Engine.Services.GetOrShare<Live>().Instance = value;
+    }
+
     private bool _IsSinglePageStore;
     private bool _duplicate;
 
@@ -86,7 +97,4 @@ public sealed class RemoteSettings : Component
         _IsSinglePageStore = service?.GetBool(SinglePageStoreKey) ?? false;
         Log.Debug("single_page_store = " + (_IsSinglePageStore ? "True" : "False"));
     }
-
-    /// <summary>Forgets the live instance (tests start each case afresh).</summary>
-    internal static void ForgetInstance() => _Instance = null;
 }

@@ -52,7 +52,7 @@ public sealed class CameraStore : Component
     {
         // Real time: the store pans even when the screen that sent the player here left the game frozen.
         var dt = Clock.UnscaledDeltaTime;
-        if (_focusPage && InterfaceInput.Modal is null && Owner.Scene is { } scene) FocusPage(scene);
+        if (_focusPage && Interface?.Modal is null && Owner.Scene is { } scene) FocusPage(scene);
         if (moveToCoinsDialog)
         {
             if (PurchaseCoins_CameraHelper is { } mark && Transform.Position.X < mark.Position.X - 1f) Step(mark.Position, dt);
@@ -71,7 +71,7 @@ public sealed class CameraStore : Component
         var mark = moveToCoinsDialog ? PurchaseCoins_CameraHelper : moveToStoreDialog ? Store_CameraHelper : null;
         var x = mark?.Position.X ?? Transform.Position.X;
         var half = (_pageView?.ViewWidth ?? 180f) * 0.5f;
-        _focusPage = !InterfaceInput.FocusFirstOnPage(scene, x - half, x + half);
+        _focusPage = !scene.Interface.FocusFirstOnPage(x - half, x + half);
     }
 
     /// <summary>The pan ends within a unit of the mark; the cameras settle on it, so no sliver of the other page shows.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Hud;
 using Fellrunner.Platform;
-using Fellrunner.Services;
+using Fellrunner.Windows;
 
 namespace Fellrunner.Store;
 

@@ -51,7 +51,7 @@ public sealed class PurchaseOrWatchDialog : Component
         _buySolo?.SetActive(!videoReady);
         _watch?.SetActive(videoReady);
         // Enter watches when a video is ready, and buys otherwise.
-        InterfaceInput.OpenDialog(Owner, ButtonClose, _watch?.GetComponent<Widget>(), _buy?.GetComponent<Widget>(), _buySolo?.GetComponent<Widget>());
+        Interface?.OpenDialog(Owner, ButtonClose, _watch?.GetComponent<Widget>(), _buy?.GetComponent<Widget>(), _buySolo?.GetComponent<Widget>());
     }
 
     public void Hide()
@@ -59,7 +59,7 @@ public sealed class PurchaseOrWatchDialog : Component
         isShowingDialog = false;
         var children = Owner.Transform.Children;
         for (var i = 0; i < children.Count; i++) children[i].Owner.SetActive(false);
-        InterfaceInput.CloseModal(Owner);
+        Interface?.CloseModal(Owner);
     }
 
     public void SetMessage(string message)

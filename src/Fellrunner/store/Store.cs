@@ -67,7 +67,7 @@ public sealed class Store : Component
             }
         }
         // Back belongs to a window while one shows (it answers there).
-        if (InterfaceInput.Modal is not null || !Engine.Input.ConsumeBack()) return;
+        if (Interface?.Modal is not null || !Engine.Input.ConsumeBack()) return;
         if (!isSubMenuActivated || isSinglePage) Back();
         else BackToStore();
     }

@@ -37,7 +37,7 @@ public class GameOverTests : RunTests
         Assert.Equal("Goat", RunWorld.GameOver.NameField!.Text);
         Assert.Equal((1, 1), (MenuWorld.GetInt(SavedStateKeys.DiedTimes), MenuWorld.GetInt(SavedStateKeys.SessionDiedTimes)));
         Assert.Equal(10, MenuWorld.GetInt(SavedStateKeys.Coins));
-        Assert.Same(RunWorld.GameOver.NameField, InterfaceInput.Focused);
+        Assert.Same(RunWorld.GameOver.NameField, Engine.Scene.Interface.Focused);
     }
 
     [Theory]

@@ -218,7 +218,7 @@ public class PauseTests : RunTests
         RunWorld.Open();
         MenuWorld.Back();
         MenuWorld.Frames(1);
-        Assert.Same(MenuWorld.Widget<Button>("ResumeButton"), InterfaceInput.Focused);
+        Assert.Same(MenuWorld.Widget<Button>("ResumeButton"), Engine.Scene.Interface.Focused);
 
         MenuWorld.Key(InterfaceKey.Confirm);
 
@@ -241,12 +241,12 @@ public class PauseTests : RunTests
         }
         else
         {
-            if (how == "the corner button") InterfaceInput.Focus(RunWorld.Pause.GetComponent<ToggleButton>());
+            if (how == "the corner button") Engine.Scene.Interface.Focus(RunWorld.Pause.GetComponent<ToggleButton>());
             MenuWorld.Key(InterfaceKey.Confirm);
         }
         MenuWorld.Frames(1);
 
         Assert.False(PauseButton.isPaused);
-        Assert.Null(InterfaceInput.Focused);
+        Assert.Null(Engine.Scene.Interface.Focused);
     }
 }

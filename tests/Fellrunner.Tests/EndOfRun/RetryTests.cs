@@ -22,7 +22,7 @@ public class RetryTests : RunTests
         Assert.False(RunWorld.Showing(Retry.RewardName));
         Assert.Equal("2", Engine.Scene.Find(Retry.RetriesLabelName)!.GetComponent<Label>()!.Text);
         Assert.False(RunWorld.Showing("PauseButton"));
-        Assert.Same(MenuWorld.Widget<Button>("YesRetry"), InterfaceInput.Focused);
+        Assert.Same(MenuWorld.Widget<Button>("YesRetry"), Engine.Scene.Interface.Focused);
 
         MenuWorld.Click(MenuWorld.Widget<Button>("YesRetry"));
 

@@ -17,7 +17,6 @@ public sealed class LanguageChoiceTests : IDisposable
 
     public void Dispose()
     {
-        Texts.Use(Texts.English);
         Manager.ResetLevelLoading();
         Directory.Delete(_dir, recursive: true);
     }

@@ -28,12 +28,12 @@ public sealed class LayoutTests : IDisposable
     private readonly List<string> _problems = new();
     private ServiceWorld? _world;
     private (int Width, int Height) _area;
+    private Language _language = Texts.English;
 
     public void Dispose()
     {
         _world?.Dispose();
         Directory.Delete(_replays, recursive: true);
-        Texts.Use(Texts.English);
         Engine.Tape = null;
         Engine.Clock.TimeScale = 1f;
         Manager.ResetLevelLoading();
@@ -73,7 +73,7 @@ public sealed class LayoutTests : IDisposable
     public void No_text_leaves_its_panel_or_runs_into_another(string language, Screen screen, int width, int height)
     {
         _area = TextBoxes.GameArea(width, height);
-        Texts.Use(Texts.Find(language)!);
+        _language = Texts.Find(language)!;
         switch (screen)
         {
             case Screen.Title: TitleMenu(); break;
@@ -91,7 +91,11 @@ public sealed class LayoutTests : IDisposable
         Assert.True(_problems.Count == 0, string.Join("\n", _problems));
     }
 
-    private void Check(string state) => _problems.AddRange(TextBoxes.Overflows(state));
+    private void Check(string state)
+    {
+        Assert.Same(_language, Texts.Current);
+        _problems.AddRange(TextBoxes.Overflows(state));
+    }
 
     private ServiceWorld Open(Action<IPreferenceStore>? prefs = null)
     {
@@ -104,6 +108,7 @@ public sealed class LayoutTests : IDisposable
             p.SetInt(SavedStateKeys.ExtraLives.Key(), 1_234);
             prefs?.Invoke(p);
         });
+        Texts.Use(_language);
         Engine.Art = ShippedAssets.Art;
         Engine.Screen.Resize(_area.Width, _area.Height);
         return _world;
@@ -279,6 +284,7 @@ public sealed class LayoutTests : IDisposable
     {
         RunWorld.Open(() =>
         {
+            Texts.Use(_language);
             Engine.Screen.Resize(_area.Width, _area.Height);
             Engine.Preferences.SetInt(AdvertConsent.Key, 0);
             MenuWorld.SetInt(SavedStateKeys.ExtraLives, lives);
@@ -341,6 +347,7 @@ public sealed class LayoutTests : IDisposable
         void Open(string scene, bool autoplay)
         {
             Engine.Reset();
+            Texts.Use(_language);
             Engine.Art = ShippedAssets.Art;
             Engine.Screen.Resize(_area.Width, _area.Height);
             RandomSource.UseSeed(8);

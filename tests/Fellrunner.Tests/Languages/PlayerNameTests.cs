@@ -19,7 +19,7 @@ public sealed class PlayerNameTests : RunTests
         var field = obj.AddComponent(new TextField { MaxLength = maxLength });
         Engine.Scene.Add(obj);
         Engine.RunFrame(TestWorld.Step);
-        InterfaceInput.Focus(field);
+        Engine.Scene.Interface.Focus(field);
         return field;
     }
 

@@ -115,7 +115,7 @@ internal static class TextBoxes
             if (cover is null || Before(d, cover)) cover = d;
         }
         var list = ScrollListOf(label.Owner);
-        var focusedCaption = InterfaceInput.Focused is { } focused && IsWithin(label.Owner, focused.Owner);
+        var focusedCaption = Engine.Scene.Interface.Focused is { } focused && IsWithin(label.Owner, focused.Owner);
         foreach (var d in drawables)
         {
             if (!Draws(camera, d) || IsWithin(d.Owner, label.Owner)) continue;

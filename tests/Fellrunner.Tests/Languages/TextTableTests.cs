@@ -8,11 +8,10 @@ namespace Fellrunner.Tests.Languages;
 /// <summary>The tables of texts: complete in every language, with the same blanks to fill, and numbers and counts as each language writes them.</summary>
 public sealed partial class TextTableTests : IDisposable
 {
-    public void Dispose()
-    {
-        Texts.Use(Texts.English);
-        Engine.Reset();
-    }
+    // A fresh engine speaks English.
+    public TextTableTests() => Engine.Reset();
+
+    public void Dispose() => Engine.Reset();
 
     public static TheoryData<string> Languages => new(Texts.Languages.Select(l => l.Code));
 

@@ -84,7 +84,6 @@ public class LevelCaptureTests
             new[] { "Platform_Solid", "Platform_Solid", "Coin", "Cloud", "Movable_Platform", "Coin", "Coin", "Coin" },
             block.Mementos.Cast<ElementMemento>().Select(e => e.Name));
         Assert.Equal(240f, block.TopY);
-        Fellrunner.Menus.FrameRateOverlay.Toggle();
     }
 
     [Fact]

@@ -33,13 +33,13 @@ public sealed class ControlsTests : IDisposable
         Frames(2);
         Choose(SettingsScreen.Current!.ControlsButton!);
         Frames(1);
-        Assert.Same(Page.Cell(Keyboard, ControlAction.SteerLeft), InterfaceInput.Focused);
+        Assert.Same(Page.Cell(Keyboard, ControlAction.SteerLeft), Engine.Scene.Interface.Focused);
     }
 
     /// <summary>A keyboard player's choice: the focus on the button, then Enter.</summary>
     private static void Choose(Widget button)
     {
-        InterfaceInput.Focus(button);
+        Engine.Scene.Interface.Focus(button);
         Key(InterfaceKey.Confirm);
     }
 
@@ -92,14 +92,14 @@ public sealed class ControlsTests : IDisposable
         var other = device == Keyboard ? Gamepad : Keyboard;
         Assert.Equal(ControlBindings.Actions.Select(a => ControlBindings.DefaultName(other, a)), Names(other));
         // The focus is back on the binding just made, and Enter chooses it again.
-        Assert.Same(Page.Cell(device, action), InterfaceInput.Focused);
+        Assert.Same(Page.Cell(device, action), Engine.Scene.Interface.Focused);
     }
 
     [Fact]
     public void The_press_that_chooses_a_control_is_not_its_new_key_and_the_other_device_does_not_answer()
     {
         OpenPage();
-        InterfaceInput.Focus(Page.Cell(Gamepad, ControlAction.SteerLeft));
+        Engine.Scene.Interface.Focus(Page.Cell(Gamepad, ControlAction.SteerLeft));
 
         // The gamepad's A chooses the binding in the frame the host also names A as the button that went down.
         Engine.Input.PressKey(InterfaceKey.Confirm);
@@ -155,7 +155,7 @@ public sealed class ControlsTests : IDisposable
         Frames(1);
         Assert.Null(ControlsScreen.Current);
         Assert.NotNull(SettingsScreen.Current);
-        Assert.Same(SettingsScreen.Current!.ControlsButton, InterfaceInput.Focused);
+        Assert.Same(SettingsScreen.Current!.ControlsButton, Engine.Scene.Interface.Focused);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class SettingsTests : IDisposable
             if (stored is float v) Engine.Preferences.SetFloat(GameSettings.MusicVolumeKey, v);
         });
         Frames(2);
-        Assert.Same(Screen.MusicSlider, InterfaceInput.Focused);
+        Assert.Same(Screen.MusicSlider, Engine.Scene.Interface.Focused);
 
         foreach (var key in keys) Key(key);
 
@@ -68,7 +68,7 @@ public sealed class SettingsTests : IDisposable
 
         foreach (var key in keys) Key(key);
 
-        Assert.Equal(focused, InterfaceInput.Focused?.Owner.Name);
+        Assert.Equal(focused, Engine.Scene.Interface.Focused?.Owner.Name);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public sealed class SettingsTests : IDisposable
         Click(Screen.ResetButton!);
         Assert.True(Screen.Confirm!.IsShowing);
         Assert.Equal(SettingsScreen.ResetQuestion, Screen.Confirm.Message);
-        Assert.Same(Engine.Scene.Find("Button_No")!.GetComponent<Button>(), InterfaceInput.Focused);
+        Assert.Same(Engine.Scene.Find("Button_No")!.GetComponent<Button>(), Engine.Scene.Interface.Focused);
 
         Click(Engine.Scene.Find(yes ? "Button_Yes" : "Button_No")!.GetComponent<Button>()!);
 

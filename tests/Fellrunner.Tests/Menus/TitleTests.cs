@@ -226,13 +226,13 @@ public sealed class TitleTests : IDisposable
         Assert.Equal(Title.QuitQuestion, question.Message);
         // While it asks, the menu's buttons rest and the keys stay inside the question.
         for (var i = 0; i < 4; i++) Key(InterfaceKey.Down);
-        Assert.True(InterfaceInput.IsReachable(InterfaceInput.Focused!.Owner));
-        Assert.Contains(InterfaceInput.Focused.Owner.Name, new[] { "Button_Yes", "Button_No" });
+        Assert.True(Engine.Scene.Interface.IsReachable(Engine.Scene.Interface.Focused!.Owner));
+        Assert.Contains(Engine.Scene.Interface.Focused.Owner.Name, new[] { "Button_Yes", "Button_No" });
 
         Back();
         Assert.False(question.IsShowing);
         Assert.False(Engine.QuitRequested);
-        Assert.Same(Widget<Button>("PlayButton"), InterfaceInput.Focused);
+        Assert.Same(Widget<Button>("PlayButton"), Engine.Scene.Interface.Focused);
 
         Back();
         Click(Widget<Button>("Button_Yes"));
@@ -281,7 +281,7 @@ public sealed class TitleTests : IDisposable
 
         foreach (var key in keys) Key(key);
 
-        Assert.Equal(focused, InterfaceInput.Focused?.Owner.Name);
+        Assert.Equal(focused, Engine.Scene.Interface.Focused?.Owner.Name);
     }
 
     [Fact]
@@ -290,7 +290,7 @@ public sealed class TitleTests : IDisposable
         Open(SceneNames.Menu);
         Frames(1);
         var settings = Widget<Button>("SettingsButton");
-        InterfaceInput.Focus(settings);
+        Engine.Scene.Interface.Focus(settings);
 
         Key(InterfaceKey.Confirm);
         Frames(1);
@@ -301,7 +301,7 @@ public sealed class TitleTests : IDisposable
         Frames(1);
         Assert.Null(SettingsScreen.Current);
         Assert.False(Component<ConfirmDialog>().IsShowing);
-        Assert.Same(settings, InterfaceInput.Focused);
+        Assert.Same(settings, Engine.Scene.Interface.Focused);
     }
 
     [Fact]

@@ -104,7 +104,7 @@ public sealed class TitleWithServicesTests : IDisposable
         // A keyboard player: Down to the first row, Right to the cannon switch, Enter.
         world.Press(input => input.PressKey(InterfaceKey.Down));
         world.Press(input => input.PressKey(InterfaceKey.Right));
-        Assert.Same(CannonSwitch, InterfaceInput.Focused);
+        Assert.Same(CannonSwitch, Engine.Scene.Interface.Focused);
         world.Press(input => input.PressKey(InterfaceKey.Confirm));
         Assert.True(Offer.isShowing());
 
@@ -114,7 +114,7 @@ public sealed class TitleWithServicesTests : IDisposable
         }
         else
         {
-            Assert.Equal(PurchaseOrWatchDialog.WatchName, InterfaceInput.Focused?.Owner.Name);
+            Assert.Equal(PurchaseOrWatchDialog.WatchName, Engine.Scene.Interface.Focused?.Owner.Name);
             world.Press(input => input.PressKey(InterfaceKey.Confirm));
             if (ending == "watched") world.Until(() => Engine.Scene.Find(HouseVideo.CloseName) is not null, "the video has paid");
             world.Press(input => input.PressKey(InterfaceKey.Confirm));
@@ -123,8 +123,8 @@ public sealed class TitleWithServicesTests : IDisposable
 
         Assert.False(Offer.isShowing());
         Assert.Null(Engine.Scene.Find(HouseVideo.ObjectName));
-        Assert.Same(CannonSwitch, InterfaceInput.Focused);
-        Assert.True(InterfaceInput.IsShown(Engine.Scene, CannonSwitch));
+        Assert.Same(CannonSwitch, Engine.Scene.Interface.Focused);
+        Assert.True(Engine.Scene.Interface.IsShown(CannonSwitch));
         // Enter acts on it again: with the cannon the video earned the switch turns it off, else the offer returns.
         world.Press(input => input.PressKey(InterfaceKey.Confirm));
         Assert.Equal(ending != "watched", Offer.isShowing());

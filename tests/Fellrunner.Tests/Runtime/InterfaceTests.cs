@@ -160,22 +160,63 @@ public class InterfaceTests
         _world.Scene.Add(no);
         _world.Frames(1);
 
-        if (focusFirst) InterfaceInput.Focus(play);
-        InterfaceInput.OpenDialog(question, no.GetComponent<Button>());
-        if (!focusFirst) InterfaceInput.Focus(play);
+        if (focusFirst) _world.Scene.Interface.Focus(play);
+        _world.Scene.Interface.OpenDialog(question, no.GetComponent<Button>());
+        if (!focusFirst) _world.Scene.Interface.Focus(play);
         _world.Frames(1);
-        Assert.Same(no.GetComponent<Button>(), InterfaceInput.Focused);
+        Assert.Same(no.GetComponent<Button>(), _world.Scene.Interface.Focused);
 
         if (destroyed) question.Destroy();
-        else InterfaceInput.CloseModal(question);
+        else _world.Scene.Interface.CloseModal(question);
         _world.Frames(1);
         var presses = 0;
         play.Clicked += () => presses++;
         Engine.Input.PressKey(InterfaceKey.Confirm);
         _world.Frames(1);
 
-        Assert.Same(play, InterfaceInput.Focused);
+        Assert.Same(play, _world.Scene.Interface.Focused);
         Assert.Equal(1, presses);
+    }
+
+    [Theory]
+    // A question kept across a scene change (an advert's window) is still the one the keys answer in the
+    // next scene, and the focus that scene gives its own button waits behind it; a question left behind
+    // goes with its scene, and nothing of the old scene's focus reaches the new one.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scene_change_keeps_only_the_windows_kept_across_it(bool kept)
+    {
+        var play = Widget(new Button { Size = new Vector2(30, 30) }, new Vector3(0, -60, 0));
+        var question = new SceneObject("Question") { KeepAcrossScenes = kept };
+        var no = question.CreateChild("Button_No", new Vector3(0, 60, 0)).AddComponent(new Button { Size = new Vector2(30, 30) });
+        _world.Scene.Add(question);
+        _world.Frames(1);
+        _world.Scene.Interface.Focus(play);
+        _world.Scene.Interface.OpenDialog(question, no);
+        _world.Frames(1);
+
+        Button? start = null;
+        Engine.Scenes.Register("next", scene =>
+        {
+            scene.CreateObject("HUD_Camera").AddComponent(new CameraView { OrthographicSize = 160f, Depth = 5 });
+            start = scene.CreateObject("Start").AddComponent(new Button { Size = new Vector2(30, 30) });
+            scene.Interface.Focus(start);
+        });
+        Engine.Scenes.Load("next");
+        _world.Frames(1);
+        var answers = new List<string>();
+        no.Clicked += () => answers.Add("no");
+        start!.Clicked += () => answers.Add("start");
+        Engine.Input.PressKey(InterfaceKey.Confirm);
+        _world.Frames(1);
+
+        var now = _world.Scene.Interface;
+        Assert.Equal(kept ? question : null, now.Modal);
+        Assert.Equal(new[] { kept ? "no" : "start" }, answers);
+        Assert.Same(kept ? no : start, now.Focused);
+        if (!kept) return;
+        now.CloseModal(question);
+        Assert.Same(start, now.Focused);
     }
 
     [Theory]
@@ -196,8 +237,8 @@ public class InterfaceTests
         Engine.Input.PressKey(InterfaceKey.Down);
         _world.Frames(1);
 
-        Assert.Same(shown, InterfaceInput.Focused);
-        Assert.NotSame(aside, InterfaceInput.Focused);
+        Assert.Same(shown, _world.Scene.Interface.Focused);
+        Assert.NotSame(aside, _world.Scene.Interface.Focused);
     }
 
     [Fact]
@@ -219,7 +260,7 @@ public class InterfaceTests
         {
             Engine.Input.PressKey(key);
             _world.Frames(2);
-            Assert.Same(rows[expected], InterfaceInput.Focused);
+            Assert.Same(rows[expected], _world.Scene.Interface.Focused);
             var row = rows[expected].WorldRect;
             Assert.True(list.WorldRect.Min.Y <= row.Min.Y && row.Max.Y <= list.WorldRect.Max.Y,
                 $"row {expected} at {row.Min.Y}..{row.Max.Y} with the list at offset {list.Offset}");

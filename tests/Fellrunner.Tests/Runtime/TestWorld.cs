@@ -11,7 +11,6 @@ public sealed class TestWorld
     public TestWorld(string sceneName = "test", Action<Scene>? build = null)
     {
         Engine.Reset();
-        InterfaceInput.Reset();
         Log.ClearRecent();
         Engine.Scenes.Register(sceneName, build ?? (_ => { }));
         Engine.Scenes.Load(sceneName);

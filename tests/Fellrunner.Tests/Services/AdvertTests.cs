@@ -86,6 +86,37 @@ public sealed class AdvertTests : IDisposable
     }
 
     [Fact]
+    public void A_fresh_engine_keeps_nothing_of_the_last_ones_controller_listeners_question_counter_or_language()
+    {
+        Open(consentAnswered: false);
+        var heardByTheLast = new List<string>();
+        AdsController.OnRewardPlayer += () => heardByTheLast.Add("reward");
+        AdsController.OnRewardClosed += () => heardByTheLast.Add("closed");
+        _world.Scene.CreateObject("RemoteSettings").AddComponent<RemoteSettings>();
+        Texts.Use(GermanTexts.Language);
+        Fellrunner.Menus.FrameRateOverlay.Toggle();
+        _world.Frames();
+        Assert.True(AdsController.Instance is not null && RemoteSettings.Instance() is not null && AdvertConsent.IsAsking);
+        _world.Dispose();
+
+        Assert.Null(AdsController.Instance);
+        Assert.Null(RemoteSettings.Instance());
+        Assert.False(AdvertConsent.IsAsking);
+        Assert.False(Fellrunner.Menus.FrameRateOverlay.IsShown);
+        Assert.Same(Texts.English, Texts.Current);
+        Assert.NotEqual(QuickAdverts.VideoSeconds, LocalServices.Current.Adverts.VideoSeconds);
+
+        // The next engine's video pays its own listeners only.
+        Open();
+        var video = WatchOne();
+        _world.Until(() => video.Earned, "the video's end");
+        _world.Click(HouseVideo.CloseName);
+        _world.Until(() => _heard.Contains("closed"), "the video closed");
+        Assert.Equal(new[] { "reward", "closed" }, _heard);
+        Assert.Empty(heardByTheLast);
+    }
+
+    [Fact]
     public void A_failed_video_is_asked_for_again_later_each_time_waiting_twice_as_long()
     {
         Open(QuickAdverts with { FailFirstLoads = 2 });

@@ -21,7 +21,6 @@ public sealed class ServiceWorld : IDisposable
     public ServiceWorld(ServiceSettings? settings = null, string? dataFolder = null, Action<IPreferenceStore>? prefs = null)
     {
         Engine.Reset();
-        InterfaceInput.Reset();
         Log.ClearRecent();
         ForgetProcessState();
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("fellrunner-services-").FullName;
@@ -96,9 +95,6 @@ public sealed class ServiceWorld : IDisposable
     /// <summary>Forgets what outlives scenes in the process (service singletons, the store's flags), as a new start of the game would.</summary>
     internal static void ForgetProcessState()
     {
-        AdsController.ForgetInstance();
-        RemoteSettings.ForgetInstance();
-        AdvertConsent.Forget();
         InAppPurchaseManager.ForgetInstance();
         InAppPurchaseManager.Reload();
     }

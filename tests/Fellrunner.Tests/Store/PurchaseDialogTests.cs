@@ -4,6 +4,7 @@ using Fellrunner.Services;
 using Fellrunner.Services.Local;
 using Fellrunner.Store;
 using Fellrunner.Tests.Services;
+using Fellrunner.Windows;
 using static Fellrunner.Hud.PurchaseDialog;
 
 namespace Fellrunner.Tests.Store;
@@ -140,8 +141,16 @@ public sealed class PurchaseDialogTests : IDisposable
     [InlineData(true, "Enter", "watch")]
     public void The_buy_or_watch_choice_offers_a_video_only_when_one_is_ready(bool videoReady, string press, string heard)
     {
-        if (videoReady) _world.Until(AdsController.IsRewardedLoaded, "a video loaded");
-        else AdsController.ForgetInstance();
+        if (videoReady)
+        {
+            _world.Until(AdsController.IsRewardedLoaded, "a video loaded");
+        }
+        else
+        {
+            // No controller, no video.
+            AdsController.Instance!.Owner.Destroy();
+            _world.Frames();
+        }
         var dialog = _world.Find("PurchaseOrWatchDialog").GetComponent<PurchaseOrWatchDialog>()!;
         dialog.SetListener(_answers);
         dialog.Show();

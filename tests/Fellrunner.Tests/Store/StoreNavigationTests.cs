@@ -105,12 +105,12 @@ public sealed class StoreNavigationTests : IDisposable
     public void The_page_in_view_has_the_focus_and_Tab_never_leaves_it(string scene, SubShopTypes requested, float pageX, string first)
     {
         Open(scene, requested);
-        _world.Until(() => CameraX == pageX && InterfaceInput.Focused is not null, "the page to settle with a button focused");
-        Assert.Equal(first, InterfaceInput.Focused!.Owner.Name);
+        _world.Until(() => CameraX == pageX && Engine.Scene.Interface.Focused is not null, "the page to settle with a button focused");
+        Assert.Equal(first, Engine.Scene.Interface.Focused!.Owner.Name);
 
         for (var i = 0; i < 12; i++)
         {
-            Assert.InRange(InterfaceInput.Focused!.WorldRect.Center.X, pageX - 90f, pageX + 90f);
+            Assert.InRange(Engine.Scene.Interface.Focused!.WorldRect.Center.X, pageX - 90f, pageX + 90f);
             _world.Press(input => input.PressKey(InterfaceKey.Next));
         }
     }
@@ -128,19 +128,19 @@ public sealed class StoreNavigationTests : IDisposable
 
         // Within two frames, while the main list still glides in and the camera still pans to the page.
         _world.Frames(2);
-        Assert.Equal(first, Row(InterfaceInput.Focused));
+        Assert.Equal(first, Row(Engine.Scene.Interface.Focused));
         var slider = Engine.Scene.Find(Slider.ObjectName)?.GetComponent<Slider>();
         Assert.True(scene == SceneNames.StoreSinglePage || slider!.Opening || CameraX != StoreSceneBuilderPage);
 
         _world.Press(input => input.PressKey(InterfaceKey.Down));
-        Assert.Equal(next, Row(InterfaceInput.Focused));
+        Assert.Equal(next, Row(Engine.Scene.Interface.Focused));
 
         // The glide and the pan end where they always did, with the focused offer in view.
         _world.Until(() => slider is not { Opening: true } && (requested == SubShopTypes.None ? true : CameraX == StoreSceneBuilderPage), "the page to settle");
         _world.Frames(2);
-        Assert.Equal(next, Row(InterfaceInput.Focused));
-        var camera = Engine.Scene.Cameras.First(c => c.DrawsLayer(InterfaceInput.Focused!.Layer));
-        var centre = InterfaceInput.Focused!.WorldRect.Center;
+        Assert.Equal(next, Row(Engine.Scene.Interface.Focused));
+        var camera = Engine.Scene.Cameras.First(c => c.DrawsLayer(Engine.Scene.Interface.Focused!.Layer));
+        var centre = Engine.Scene.Interface.Focused!.WorldRect.Center;
         Assert.True(camera.VisibleBounds.Contains(new System.Numerics.Vector2(centre.X, centre.Y)));
         if (slider is not null) Assert.Equal(0f, slider.ScrollPosition);
 
@@ -155,8 +155,8 @@ public sealed class StoreNavigationTests : IDisposable
 
         // The keys go down the list to its last row, which scrolls into view above the bar.
         Assert.True(_world.Find("Button_BackBar").GetComponent<Quad>()!.TryGetWorldExtent(out _, out var barMax));
-        for (var i = 0; i < 20 && InterfaceInput.Focused?.Owner.Name != "Button_Change"; i++) _world.Press(input => input.PressKey(InterfaceKey.Down));
-        var change = InterfaceInput.Focused!;
+        for (var i = 0; i < 20 && Engine.Scene.Interface.Focused?.Owner.Name != "Button_Change"; i++) _world.Press(input => input.PressKey(InterfaceKey.Down));
+        var change = Engine.Scene.Interface.Focused!;
         Assert.Equal("Button_Change", change.Owner.Name);
         _world.Frames(1);
         Assert.InRange(change.WorldRect.Min.Y, barMax.Y, 160f);
@@ -175,14 +175,14 @@ public sealed class StoreNavigationTests : IDisposable
     public void Every_row_the_keys_reach_in_the_single_page_list_is_scrolled_into_view_above_the_bottom_bar()
     {
         Open(SceneNames.StoreSinglePage, SubShopTypes.None);
-        _world.Until(() => InterfaceInput.Focused is not null, "a focused button");
+        _world.Until(() => Engine.Scene.Interface.Focused is not null, "a focused button");
         Assert.True(_world.Find("Button_BackBar").GetComponent<Quad>()!.TryGetWorldExtent(out _, out var barMax));
         var barTop = barMax.Y;
         var reached = new HashSet<Widget>();
 
         for (var i = 0; i < 16; i++)
         {
-            var focused = InterfaceInput.Focused!;
+            var focused = Engine.Scene.Interface.Focused!;
             reached.Add(focused);
             if (focused.Owner.Name != "Button_Back")
                 Assert.InRange(focused.WorldRect.Min.Y, barTop, 160f - focused.WorldRect.Size.Y);

@@ -12,6 +12,7 @@ public sealed partial class FolderDependencyTests
     private static readonly string[][] Ranks =
     {
         new[] { "core" },
+        new[] { "windows" },
         new[] { "services" },
         new[] { "level" },
         new[] { "elements" },

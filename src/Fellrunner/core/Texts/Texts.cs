@@ -17,13 +17,26 @@ public static class Texts
 
     public static Language English => EnglishTexts.Language;
 
-    public static Language Current { get; private set; } = EnglishTexts.Language;
+    // The language spoken and who hears of a change belong to the engine, as its preferences do: a fresh
+    // engine speaks English, and tells of a missing text once again.
+    private sealed class Speech
+    {
+        public Language Current = EnglishTexts.Language;
+        public Action? Changed;
+        public readonly HashSet<TextKey> ReportedMissing = new();
+        public readonly List<Label> Labels = new();
+    }
+
+    private static Speech Spoken => Engine.Services.GetOrShare<Speech>();
+
+    public static Language Current => Spoken.Current;
 
     /// <summary>Raised after the language changed, once every label showing a text of the table shows it anew.</summary>
-    public static event Action? Changed;
-
-    private static readonly HashSet<TextKey> _reportedMissing = new();
-    private static readonly List<Label> _labels = new();
+    public static event Action? Changed
+    {
+        add => Spoken.Changed += value;
+        remove => Spoken.Changed -= value;
+    }
 
     /// <summary>The text in the current language (English where its table has no words for it).</summary>
     public static string Get(TextKey key) => Current.Find(key) ?? Missing(key);
@@ -86,15 +99,17 @@ public static class Texts
     /// </summary>
     public static void Use(Language language)
     {
-        var before = Current;
+        var spoken = Spoken;
+        var before = spoken.Current;
         if (ReferenceEquals(before, language)) return;
-        Current = language;
-        _labels.Clear();
-        Engine.Scene.FindComponentsIncludingInactive(_labels);
-        foreach (var label in _labels)
+        spoken.Current = language;
+        var labels = spoken.Labels;
+        labels.Clear();
+        Engine.Scene.FindComponentsIncludingInactive(labels);
+        foreach (var label in labels)
             if (before.TryGetKey(label.Text, out var key)) label.Text = Get(key);
-        _labels.Clear();
-        Changed?.Invoke();
+        labels.Clear();
+        spoken.Changed?.Invoke();
     }
 
     /// <summary>Speaks the next language of the list, and keeps the choice.</summary>
@@ -112,7 +127,7 @@ public static class Texts
 
     private static string Missing(TextKey key)
     {
-        if (_reportedMissing.Add(key)) Log.Warning($"The {Current.Name} texts have no '{key}'; it is shown in English.");
+        if (Spoken.ReportedMissing.Add(key)) Log.Warning($"The {Current.Name} texts have no '{key}'; it is shown in English.");
         return English.Find(key) ?? key.ToString();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Windows;
 
 namespace Fellrunner.Services.Local;
 
@@ -44,7 +45,7 @@ public sealed class HouseInterstitial : Component
         close.Clicked += screen.Close;
         screen._close = close.Owner;
         screen._close.SetActive(false);
-        InterfaceInput.OpenModal(root, back: screen.Close);
+        Engine.Scene.Interface.OpenModal(root, back: screen.Close);
         return screen;
     }
 
@@ -61,7 +62,7 @@ public sealed class HouseInterstitial : Component
         }
         _countdown.Text = string.Empty;
         _close.SetActive(true);
-        InterfaceInput.Focus(_close.GetComponent<Widget>());
+        Interface?.Focus(_close.GetComponent<Widget>());
     }
 
     /// <summary>Closes the card (the close button, or Back once it shows).</summary>
@@ -69,7 +70,7 @@ public sealed class HouseInterstitial : Component
     {
         if (!CanClose || Owner.IsDestroyRequested) return;
         // Hand the focus back now, before the callback may move it; destruction waits for the end of the frame.
-        InterfaceInput.CloseModal(Owner);
+        Interface?.CloseModal(Owner);
         Owner.Destroy();
         _closed();
     }

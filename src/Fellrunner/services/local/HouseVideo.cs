@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Windows;
 
 namespace Fellrunner.Services.Local;
 
@@ -68,7 +69,7 @@ public sealed class HouseVideo : Component
         video._close = close.Owner;
         video._close.SetActive(false);
         // Back skips while the video runs and closes it once the reward is earned.
-        InterfaceInput.OpenModal(root, skip, back: () =>
+        Engine.Scene.Interface.OpenModal(root, skip, back: () =>
         {
             if (video.Earned) video.Close();
             else video.Skip();
@@ -95,7 +96,7 @@ public sealed class HouseVideo : Component
         _countdown.Text = Texts.Get(TextKey.RewardEarned);
         _skip.SetActive(false);
         _close.SetActive(true);
-        InterfaceInput.Focus(_close.GetComponent<Widget>());
+        Interface?.Focus(_close.GetComponent<Widget>());
         _reward();
     }
 
@@ -116,7 +117,7 @@ public sealed class HouseVideo : Component
     {
         if (Owner.IsDestroyRequested) return;
         // Hand the focus back now, before the callback may move it; destruction waits for the end of the frame.
-        InterfaceInput.CloseModal(Owner);
+        Interface?.CloseModal(Owner);
         Owner.Destroy();
         _closed();
     }

@@ -13,8 +13,8 @@ public sealed class LocalServices : IDisposable
 
     private LocalServices(ServiceSettings settings) => Settings = settings;
 
-    /// <summary>The settings of the services installed last (defaults before any).</summary>
-    public static ServiceSettings Current { get; private set; } = new();
+    /// <summary>The settings of the services installed last on the engine (defaults before any).</summary>
+    public static ServiceSettings Current => Engine.Services.GetOrShare<ServiceSettings>();
 
     public ServiceSettings Settings { get; }
 
@@ -22,7 +22,7 @@ public sealed class LocalServices : IDisposable
     {
         settings ??= dataFolder is null ? new ServiceSettings() : ServiceSettings.Load(dataFolder);
         var services = new LocalServices(settings);
-        Current = settings;
+        Engine.Services.Share(settings);
         var worker = new ServiceWorker(services._stop.Token);
         Engine.Services.Adverts = new HouseAdverts(settings.Adverts, worker);
         Engine.Services.Purchases = new SandboxStore(settings.Purchases, worker, new SandboxJournal(dataFolder));

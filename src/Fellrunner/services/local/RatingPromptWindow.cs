@@ -2,6 +2,7 @@ using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Platform.Services;
+using Fellrunner.Windows;
 
 namespace Fellrunner.Services.Local;
 
@@ -44,6 +45,6 @@ public sealed class RatingPromptWindow : IRatingPrompt
         rate.Clicked += () => Close(RatingResult.Rated);
         later.Clicked += () => Close(RatingResult.Remind);
         no.Clicked += () => Close(RatingResult.Declined);
-        InterfaceInput.OpenDialog(root, () => Close(RatingResult.Remind), rate);
+        Engine.Scene.Interface.OpenDialog(root, () => Close(RatingResult.Remind), rate);
     }
 }

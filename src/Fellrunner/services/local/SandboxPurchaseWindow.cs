@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
+using Fellrunner.Windows;
 
 namespace Fellrunner.Services.Local;
 
@@ -43,7 +44,7 @@ public sealed class SandboxPurchaseWindow : Component
         var cancel = ModalLook.Pill(root, CancelName, new Vector3(-36f, -128f, -0.2f), Texts.Get(TextKey.Cancel), AssetNames.Sets.ButtonRed, Layer, 4, 0.95f);
         buy.Clicked += () => window.Answer(true);
         cancel.Clicked += () => window.Answer(false);
-        InterfaceInput.OpenDialog(root, () => window.Answer(false), buy);
+        Engine.Scene.Interface.OpenDialog(root, () => window.Answer(false), buy);
         return window;
     }
 
@@ -51,7 +52,7 @@ public sealed class SandboxPurchaseWindow : Component
     {
         if (!IsOpen) return;
         // Hand the focus back now, before the callback may move it; destruction waits for the end of the frame.
-        InterfaceInput.CloseModal(Owner);
+        Interface?.CloseModal(Owner);
         Owner.Destroy();
         _answered(bought);
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 
-namespace Fellrunner.Services;
+namespace Fellrunner.Windows;
 
 /// <summary>
 /// The look shared by the game's modal windows (dialogs, the advert screens, the store's own window, the

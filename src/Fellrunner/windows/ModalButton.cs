@@ -1,10 +1,10 @@
 using Fellrunner.Platform;
 
-namespace Fellrunner.Services;
+namespace Fellrunner.Windows;
 
 /// <summary>
 /// A button of the game's windows and store pages, its picture on a child so the button itself can grow
-/// with focus. (Back is the window's own: see <see cref="InterfaceInput.OpenModal"/>.)
+/// with focus. (Back is the window's own: see <see cref="SceneInterface.OpenModal"/>.)
 /// </summary>
 public sealed class ModalButton : Button
 {

@@ -1,6 +1,6 @@
 using Fellrunner.Platform;
 
-namespace Fellrunner.Services;
+namespace Fellrunner.Windows;
 
 /// <summary>Takes presses that land on a modal window's shade, so nothing behind it sees them.</summary>
 public sealed class PressCatcher : Widget
