@@ -26,17 +26,28 @@ namespace Fellrunner.Platform;
 /// </summary>
 public static class Engine
 {
-    // The engine a thread plays on: the game has one, made by its host's Reset; a test that resets binds a
-    // fresh one to its own thread, so tests can run side by side. A thread that never reset (a worker of the
-    // game) sees the last engine made, which for the game is its only one.
+    // The engine a flow of work plays on: the game has one, made by its host's Reset; a test that resets gets
+    // a fresh one for its own flow, so tests can run side by side. It flows with the work (into the threads
+    // and tasks it starts, across awaits); every change is mirrored into a thread-static field, so reading
+    // it in a frame costs a field read. Work that has none yet gets a fresh one of its own on first use, so
+    // no two flows ever share an engine by accident.
+    private static readonly AsyncLocal<EngineParts?> s_bound = new(change => t_parts = change.CurrentValue);
+
     [ThreadStatic]
     private static EngineParts? t_parts;
 
-    // Process-wide on purpose: the fallback for threads that did not make an engine of their own.
-    private static EngineParts s_latest = new(null);
+    /// <summary>The engine this flow of work was given, or none yet.</summary>
+    internal static EngineParts? Bound => t_parts;
 
-    /// <summary>The parts of the engine this thread plays on.</summary>
-    public static EngineParts Parts => t_parts ?? s_latest;
+    /// <summary>The parts of the engine this flow of work plays on.</summary>
+    public static EngineParts Parts => t_parts ?? BindFreshToFlow();
+
+    private static EngineParts BindFreshToFlow()
+    {
+        var parts = new EngineParts(null);
+        s_bound.Value = parts;
+        return parts;
+    }
 
     public static FrameClock Clock => Parts.Clock;
     public static InputState Input => Parts.Input;
@@ -120,20 +131,21 @@ public static class Engine
     public static Scene Scene => Parts.Scenes.Active;
 
     /// <summary>
-    /// Starts over with a fresh clock, input, scenes, sound and seeds, bound to the calling thread (the host's
-    /// main thread, or a test's), and made the engine of threads that have none of their own.
+    /// Starts over with a fresh clock, input, scenes, sound and seeds, for the calling flow of work (the host's
+    /// main loop, or a test) and what it starts from now on.
     /// </summary>
     public static void Reset(IAudioDevice? audioDevice = null)
     {
-        var parts = new EngineParts(audioDevice);
-        t_parts = parts;
-        Volatile.Write(ref s_latest, parts);
+        s_bound.Value = new EngineParts(audioDevice);
     }
 
     /// <summary>
     /// Lets a worker thread play on the engine of the thread that started it, until the returned scope ends.
     /// </summary>
     public static ThreadBinding BindThisThread(EngineParts parts) => new(parts);
+
+    /// <summary>Lets this thread play on an engine of its own, fresh, until the returned scope ends (a tool's or a test's side work).</summary>
+    public static ThreadBinding BindFresh() => new(new EngineParts(null));
 
     /// <summary>Binds a thread to an engine for a while, then gives the thread back its own.</summary>
     public readonly struct ThreadBinding : IDisposable
@@ -142,11 +154,11 @@ public static class Engine
 
         internal ThreadBinding(EngineParts parts)
         {
-            _before = t_parts;
-            t_parts = parts;
+            _before = s_bound.Value;
+            s_bound.Value = parts;
         }
 
-        public void Dispose() => t_parts = _before;
+        public void Dispose() => s_bound.Value = _before;
     }
 
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/>, in the order of the class summary.</summary>

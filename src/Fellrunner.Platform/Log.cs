@@ -22,7 +22,8 @@ public enum LogLevel
 public static class Log
 {
     private static readonly object _gate = new();
-    private static readonly List<Action<string>> _sinks = new();
+    // Sinks belong to the flow of work that added them (a test and what it starts): they hear its lines only.
+    private static readonly AsyncLocal<List<Action<string>>?> _flowSinks = new();
     private static readonly List<(TextWriter Writer, LogLevel Least)> _writers = new();
 
 
@@ -65,15 +66,20 @@ public static class Log
         return shown.ToString();
     }
 
-    /// <summary>Hands every line, as it is, to <paramref name="sink"/> (tests and tools).</summary>
+    /// <summary>Hands every line of this flow of work (and of the work it starts from now on), as it is, to <paramref name="sink"/> (tests and tools).</summary>
     public static void AddSink(Action<string> sink)
     {
-        lock (_gate) _sinks.Add(sink);
+        lock (_gate)
+        {
+            var sinks = _flowSinks.Value;
+            if (sinks is null) _flowSinks.Value = sinks = new List<Action<string>>();
+            sinks.Add(sink);
+        }
     }
 
     public static void RemoveSink(Action<string> sink)
     {
-        lock (_gate) _sinks.Remove(sink);
+        lock (_gate) _flowSinks.Value?.Remove(sink);
     }
 
     /// <summary>Writes every line of <paramref name="least"/> or above to <paramref name="writer"/>, after the time of day.</summary>
@@ -88,16 +94,21 @@ public static class Log
         lock (_gate) return _writers.RemoveAll(w => ReferenceEquals(w.Writer, writer)) > 0;
     }
 
-    /// <summary>The last lines written on the engine of this thread, oldest first (for tests and the debug overlay).</summary>
-    public static string[] Recent() => Engine.Parts.RecentLog.Lines();
+    // The last lines of work that has no engine of its own, kept apart so they never mix into an engine's.
+    private static readonly RecentLines _unboundRecent = new();
 
-    public static void ClearRecent() => Engine.Parts.RecentLog.Clear();
+    private static RecentLines RecentHere => Engine.Bound?.RecentLog ?? _unboundRecent;
+
+    /// <summary>The last lines written by this flow of work's engine, oldest first (for tests and the debug overlay).</summary>
+    public static string[] Recent() => RecentHere.Lines();
+
+    public static void ClearRecent() => RecentHere.Clear();
 
     private static void Emit(LogLevel level, ReadOnlySpan<char> text, string? asString)
     {
         Span<char> stamp = stackalloc char[12];
         DateTime.Now.TryFormat(stamp, out var stampLength, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        Engine.Parts.RecentLog.Remember(text);
+        RecentHere.Remember(text);
         lock (_gate)
         {
             for (var i = 0; i < _writers.Count; i++)
@@ -119,9 +130,10 @@ public static class Log
                     Dropped(e, stamp[..stampLength]);
                 }
             }
-            if (_sinks.Count == 0) return;
+            var sinks = _flowSinks.Value;
+            if (sinks is null || sinks.Count == 0) return;
             asString ??= new string(text);
-            foreach (var sink in _sinks)
+            foreach (var sink in sinks)
             {
                 try { sink(asString); }
                 catch (Exception) { /* a broken sink must not take the game down */ }
@@ -132,7 +144,7 @@ public static class Log
     private static void Dropped(Exception reason, ReadOnlySpan<char> stamp)
     {
         var line = $"The log could not be written ({reason.Message}); it goes on without that writer.";
-        Engine.Parts.RecentLog.Remember(line);
+        RecentHere.Remember(line);
         foreach (var (writer, _) in _writers)
         {
             try

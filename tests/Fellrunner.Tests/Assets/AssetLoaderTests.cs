@@ -14,7 +14,7 @@ public sealed class AssetLoaderTests : IDisposable
     {
         foreach (var folder in new[] { AssetLoader.AtlasFolder, AssetLoader.FontFolder, AssetLoader.SoundFolder })
             Directory.CreateDirectory(Path.Combine(_root, folder));
-        Log.ClearRecent();
+        Engine.Reset();
     }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);

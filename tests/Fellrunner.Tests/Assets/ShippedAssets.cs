@@ -8,9 +8,10 @@ internal static class ShippedAssets
 {
     private static readonly Lazy<(ArtCatalog Art, AudioMixer Audio, string[] Log)> _loaded = new(() =>
     {
+        // Loaded on an engine of its own, so the log lines kept are the loading's alone.
+        using var own = Engine.BindFresh();
         var art = new ArtCatalog();
         var audio = new AudioMixer(new SilentAudioDevice());
-        Log.ClearRecent();
         AssetLoader.Load(Folder, art, audio);
         return (art, audio, Log.Recent());
     });

@@ -5,8 +5,9 @@ namespace Fellrunner.Tests.Runtime;
 
 public sealed class LogTests : IDisposable
 {
-    private readonly StringWriter _console = new();
-    private readonly StringWriter _file = new();
+    // The writers hear every test's lines, written from other threads while this one reads.
+    private readonly SharedWriter _console = new();
+    private readonly SharedWriter _file = new();
 
     public LogTests()
     {
@@ -75,5 +76,39 @@ public sealed class LogTests : IDisposable
         Assert.Equal(256, recent.Length);
         Assert.Equal("line 45", recent[0]);
         Assert.Equal(longLine, recent[^1]);
+    }
+}
+
+/// <summary>A text writer that other threads may write to while it is read.</summary>
+internal sealed class SharedWriter : StringWriter
+{
+    public override void Write(char value)
+    {
+        lock (this) base.Write(value);
+    }
+
+    public override void Write(string? value)
+    {
+        lock (this) base.Write(value);
+    }
+
+    public override void Write(ReadOnlySpan<char> buffer)
+    {
+        lock (this) base.Write(buffer);
+    }
+
+    public override void WriteLine()
+    {
+        lock (this) base.WriteLine();
+    }
+
+    public override void WriteLine(string? value)
+    {
+        lock (this) base.WriteLine(value);
+    }
+
+    public override string ToString()
+    {
+        lock (this) return base.ToString();
     }
 }

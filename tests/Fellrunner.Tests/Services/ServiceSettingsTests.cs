@@ -14,7 +14,7 @@ public sealed class ServiceSettingsTests : IDisposable
     private ServiceSettings Read(string? text)
     {
         if (text is not null) File.WriteAllText(Path.Combine(_dir, ServiceSettings.FileName), text);
-        Log.ClearRecent();
+        Engine.Reset();
         return ServiceSettings.Load(_dir);
     }
 
