@@ -1,7 +1,6 @@
 using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;
-using Fellrunner.Player;
 
 namespace Fellrunner.Elements;
 
@@ -16,10 +15,10 @@ public sealed class Cactus : Component, ICanDispose
     protected internal override void OnOverlap(BoxCollider other)
     {
         if (other.Owner.Tag != GameTags.Player) return;
-        var goat = Manager.Goat;
+        IClimber? goat = Manager.Goat;
         if (goat is null) return;
         // Protected goats leave it armed for the next one.
-        if (goat.isShield || goat.goatActionType is GoatActionType.Rocket or GoatActionType.Dash || goat.haveKillPower || goat.JumpingByCannon) return;
+        if (!goat.CanDie) return;
         if (canAddSmallySpeed)
         {
             goat.Die(Owner.Name);

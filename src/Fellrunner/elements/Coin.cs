@@ -1,9 +1,7 @@
 using System.Numerics;
 using Fellrunner.Core;
-using Fellrunner.Hud;
 using Fellrunner.Level;
 using Fellrunner.Platform;
-using Fellrunner.Player;
 
 namespace Fellrunner.Elements;
 
@@ -108,7 +106,7 @@ public sealed class Coin : Component, ICanDispose
     {
         if (picked || other.Owner.Tag != GameTags.Player) return;
         picked = true;
-        other.Owner.GetComponent<Goat>()?.TakeCoin(Transform.Position);
+        other.Owner.GetComponent<IClimber>()?.TakeCoin(Transform.Position);
         sprite?.Play(BlingAnimation);
 
         var clip = NextStreakClip(Clock.Time, timeLimit, fx_coins.Length);

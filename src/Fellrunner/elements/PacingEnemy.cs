@@ -2,7 +2,6 @@ using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;
-using Fellrunner.Player;
 
 namespace Fellrunner.Elements;
 
@@ -86,10 +85,10 @@ public abstract class PacingEnemy : Component, ICanDispose
             return;
         }
 
-        var goat = Manager.Goat;
+        IClimber? goat = Manager.Goat;
         if (goat is null) return;
-        var feet = goat.y - Manager.GoatHalfHeight;
-        switch (EnemyKillRule.Decide(goat.WillKillEnemies, ReferenceHeight(), feet, goat.ySpeed))
+        var feet = goat.Y - Manager.GoatHalfHeight;
+        switch (EnemyKillRule.Decide(goat.WillKillEnemies, ReferenceHeight(), feet, goat.YSpeed))
         {
             case EnemyStance.Vulnerable:
                 canDie = true;
@@ -98,7 +97,7 @@ public abstract class PacingEnemy : Component, ICanDispose
             case EnemyStance.Deadly:
                 canDie = false;
                 // A shielded goat passes beneath it untouched.
-                if (p.Z != DepthSwitching.PassDepth && goat.isShield) Transform.Position = p with { Z = DepthSwitching.PassDepth };
+                if (p.Z != DepthSwitching.PassDepth && goat.IsShield) Transform.Position = p with { Z = DepthSwitching.PassDepth };
                 break;
         }
     }
@@ -106,10 +105,10 @@ public abstract class PacingEnemy : Component, ICanDispose
     protected internal override void OnSolidContact(BoxCollider other)
     {
         if (isDead || other.Owner.Tag != GameTags.Player) return;
-        var goat = Manager.Goat;
+        IClimber? goat = Manager.Goat;
         if (!canDie)
         {
-            if (goat is not null && !goat.isShield) goat.Die(Owner.Name);
+            if (goat is not null && !goat.IsShield) goat.Die(Owner.Name);
             return;
         }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
-using Fellrunner.Player;
 
 namespace Fellrunner.Elements;
 

@@ -12,7 +12,7 @@ namespace Fellrunner.Player;
 /// when a landing begins. A bounce always peaks <see cref="jump"/> above the standing position on what
 /// it landed on, however far it had sunk in during the frame.
 /// </summary>
-public sealed class Goat : Component
+public sealed class Goat : Component, IClimber
 {
     // ---- Tuning (per object; these are the defaults) ----
 
@@ -116,6 +116,8 @@ public sealed class Goat : Component
         get => y;
         set => y = value;
     }
+
+    float IClimber.YSpeed => ySpeed;
 
     /// <summary>The element chosen as the dash target, from the elements' offers.</summary>
     public SceneObject? NextLockTarget { get; set; }

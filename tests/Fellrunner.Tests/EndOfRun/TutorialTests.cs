@@ -3,6 +3,7 @@ using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Hud;
 using Fellrunner.Platform;
+using Fellrunner.Player;
 using Fellrunner.Tests.Menus;
 
 namespace Fellrunner.Tests.EndOfRun;

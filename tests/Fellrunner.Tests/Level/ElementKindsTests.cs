@@ -2,6 +2,7 @@ using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Level;
 using Fellrunner.Platform;
+using Fellrunner.Player;
 
 namespace Fellrunner.Tests.Level;
 

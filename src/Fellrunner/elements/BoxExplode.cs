@@ -4,7 +4,7 @@ using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;
 
-namespace Fellrunner.Player;
+namespace Fellrunner.Elements;
 
 /// <summary>
 /// A debris group from the streamer's pool (crate splinters, shield shards, leaves, blood, feathers): a
