@@ -394,15 +394,16 @@ public sealed class Goat : Component, IClimber
         if (isAttached || IsDead || haveKillPower || goatActionType == GoatActionType.Dash || endDashNextUpdate > 0 || JumpingByCannon) return;
 
         var o = other.Owner;
-        var tag = o.Tag;
+        // What the contact does is the role of the kind the object is; anything else is bounced on plainly.
+        var role = ElementKinds.OfTag(o.Tag)?.Role;
 
         // A vulture that would win this contact is no foothold (it kills the goat itself); with a shield, any vulture is.
-        if (tag == GameTags.Vulture && !isShield && o.GetComponent<Vulture>() is { CanDie: false }) return;
+        if (role == ElementRole.Hazard && !isShield && o.GetComponent<Vulture>() is { CanDie: false }) return;
 
         Landed?.Invoke(other);
 
-        // Step notes climb a scale, one per new platform.
-        if (tag == GameTags.Platform && _audio is not null)
+        // Step notes climb a scale, one per new foothold.
+        if (role == ElementRole.Foothold && _audio is not null)
         {
             if (lastPlatform is not null)
             {
@@ -414,31 +415,36 @@ public sealed class Goat : Component, IClimber
             _audio.Play();
         }
 
-        if (tag == GameTags.BreakablePlatform) return; // it breaks; the goat falls on
+        if (role == ElementRole.Breakable) return; // it breaks; the goat falls on
 
         // How far the goat's centre is below its standing position on the element (negative if above).
         var d = other.WorldBounds.Max.Y + HalfHeight - y;
 
-        switch (tag)
+        if (role == ElementRole.Spring)
         {
-            case GameTags.TreeSpring:
-                o.GetComponent<TreeSpring>()?.DoBoing();
-                ySpeed = LaunchSpeed(d, jump * treeSpringJumpFactor);
-                DoExpression(0.4f);
-                break;
-
-            case GameTags.NetSpring:
-                o.GetComponent<SpriteRenderer>()?.Play(Constants.AnimationFor(NetBoingAnimation, o.Transform));
-                ySpeed = LaunchSpeed(d, jump * netSpringJumpFactor);
-                DoExpression(0.6f);
-                Log.Debug($"{ySpeed}jump:{jump}deltay:{d}");
-                break;
-
-            default:
-                if (o.Name == Cloud.ObjectName) o.GetComponent<Cloud>()?.Explode();
-                ySpeed = LaunchSpeed(d, jump);
-                break;
+            SpringBounce(o, d);
+            return;
         }
+
+        if (o.Name == Cloud.ObjectName) o.GetComponent<Cloud>()?.Explode();
+        ySpeed = LaunchSpeed(d, jump);
+    }
+
+    // A tree spring squashes and throws the goat twice as high; a net spring, which has no behaviour of its own, four times.
+    private void SpringBounce(SceneObject spring, float d)
+    {
+        if (spring.Tag == GameTags.TreeSpring)
+        {
+            spring.GetComponent<TreeSpring>()?.DoBoing();
+            ySpeed = LaunchSpeed(d, jump * treeSpringJumpFactor);
+            DoExpression(0.4f);
+            return;
+        }
+
+        spring.GetComponent<SpriteRenderer>()?.Play(Constants.AnimationFor(NetBoingAnimation, spring.Transform));
+        ySpeed = LaunchSpeed(d, jump * netSpringJumpFactor);
+        DoExpression(0.6f);
+        Log.Debug($"{ySpeed}jump:{jump}deltay:{d}");
     }
 
     /// <summary>The launch speed whose bounce tops out <paramref name="height"/> above the standing position, <paramref name="sunk"/> below which the goat is.</summary>
