@@ -83,11 +83,8 @@ public sealed class Goat : Component, IClimber
     /// <summary>Horizontal position in free flight, fed to and returned by the tilt steering.</summary>
     public float posX;
 
-    public GoatActionType goatActionType = GoatActionType.Default;
-    public bool isAttached;
-    public bool haveKillPower;
-    public bool imWaitingCannonExplode;
-    public bool isShield;
+    private GoatPhase _phase = GoatPhase.Free;
+    private bool _shielded;
     public int waitToStart;
     public int endDashNextUpdate;
     public float NextLockTargetDistance = float.MaxValue;
@@ -101,6 +98,7 @@ public sealed class Goat : Component, IClimber
     public SceneObject? lastPlatform;
     public bool playFxDie;
 
+    // The guard that makes a second death do nothing: the goat is dead from Die to Revive.
     private bool dead;
     private float _activeGravity;
     private readonly Random rnd = RandomSource.Create();
@@ -122,8 +120,33 @@ public sealed class Goat : Component, IClimber
     /// <summary>The element chosen as the dash target, from the elements' offers.</summary>
     public SceneObject? NextLockTarget { get; set; }
 
-    public bool IsDead { get; private set; }
-    public bool JumpingByCannon { get; set; }
+    /// <summary>The phase the goat is in; it changes only through the goat's own operations.</summary>
+    public GoatPhase Phase => _phase;
+
+    /// <summary>What drives the goat's position this frame.</summary>
+    public GoatActionType goatActionType => _phase switch
+    {
+        GoatPhase.Riding => GoatActionType.Rocket,
+        GoatPhase.Dashing or GoatPhase.DashingInRideLift => GoatActionType.Dash,
+        _ => GoatActionType.Default,
+    };
+
+    /// <summary>Carried by a rocket or an eagle.</summary>
+    public bool isAttached => _phase == GoatPhase.Riding;
+
+    /// <summary>From boarding a carrier until the goat starts to fall after its release.</summary>
+    public bool haveKillPower => _phase is GoatPhase.Riding or GoatPhase.RideLift or GoatPhase.DashingInRideLift;
+
+    /// <summary>From the cannon's shot until the goat starts to fall.</summary>
+    public bool JumpingByCannon => _phase == GoatPhase.CannonJump;
+
+    /// <summary>Hidden while the cannon's fuse burns.</summary>
+    public bool imWaitingCannonExplode => _phase == GoatPhase.InCannon;
+
+    /// <summary>A shield protects the goat, from <see cref="EnableShield"/> to <see cref="DisableShield"/>.</summary>
+    public bool isShield => _shielded;
+
+    public bool IsDead => dead;
     public bool IsShield => isShield;
     public SoundSource? Audio => _audio;
 
@@ -161,7 +184,7 @@ public sealed class Goat : Component, IClimber
     protected internal override void OnFrame()
     {
         // The cannon holds the goat hidden; no sleep after a cannon launch.
-        if (imWaitingCannonExplode)
+        if (_phase == GoatPhase.InCannon)
         {
             waitToStart = StartWaitFrames;
             return;
@@ -199,14 +222,14 @@ public sealed class Goat : Component, IClimber
 
         checkTouch();
 
-        switch (goatActionType)
+        switch (_phase)
         {
-            case GoatActionType.Dash:
+            case GoatPhase.Dashing or GoatPhase.DashingInRideLift:
                 // Straight at the target; the frame that ends the dash ends the step.
                 if (DashStep(dt)) return;
                 break;
 
-            case GoatActionType.Rocket:
+            case GoatPhase.Riding:
                 if (attachPoint is not null && Transform.Position != attachPoint.Position) Transform.Position = attachPoint.Position;
                 break;
 
@@ -214,8 +237,7 @@ public sealed class Goat : Component, IClimber
                 // Face of the climb: rising or falling.
                 if (ySpeed < 0f)
                 {
-                    haveKillPower = false;
-                    JumpingByCannon = false;
+                    EndLift();
                     if (!IsDead && sprite is not null && sprite.CurrentAnimationName != DownAnimation) sprite.Play(DownAnimation);
                 }
                 else if (!IsDead && sprite is not null && sprite.CurrentAnimationName != UpAnimation)
@@ -275,7 +297,7 @@ public sealed class Goat : Component, IClimber
         _audio.PlayOneOf(fx_dash, rnd, among: 2);
         positionInFuture = DashAim.AimPoint(lockedTarget, NextLockTargetDistance / dashSpeed);
         dashVector = DashAim.Velocity(from, positionInFuture, dashSpeed);
-        goatActionType = GoatActionType.Dash;
+        Enter(haveKillPower ? GoatPhase.DashingInRideLift : GoatPhase.Dashing);
         FaceTowards(dashVector.X);
         sprite?.Play(DashAnimation);
         Dashed?.Invoke();
@@ -298,11 +320,17 @@ public sealed class Goat : Component, IClimber
             var top = target.GetComponent<BoxCollider>() is { } box ? box.WorldBounds.Max.Y : target.Position.Y;
             ySpeed = DashAim.BounceSpeed(gravity, jump, top + HalfHeight - y);
         }
+        EndDash();
+        return true;
+    }
+
+    /// <summary>The dash is over: the goat flies free again, still killing for <see cref="DashAfterglowFrames"/> frames.</summary>
+    public void EndDash()
+    {
         NextLockTargetDistance = float.MaxValue;
-        goatActionType = GoatActionType.Default;
+        if (goatActionType == GoatActionType.Dash) Enter(_phase == GoatPhase.DashingInRideLift ? GoatPhase.RideLift : GoatPhase.Free);
         endDashNextUpdate = DashAfterglowFrames;
         _audio.PlayOneOf(fx_dash_hit, rnd, among: 2);
-        return true;
     }
 
     private void FaceTowards(float dx)
@@ -317,8 +345,7 @@ public sealed class Goat : Component, IClimber
     /// <summary>A carrier takes the goat: it rides on the carrier's attach point, with kill power.</summary>
     public void DoRocketAttach(SceneObject parent)
     {
-        haveKillPower = true;
-        goatActionType = GoatActionType.Rocket;
+        Enter(GoatPhase.Riding);
         if (parent.Tag == GameTags.Eagle) sprite?.Play(EagleFlyAnimation);
         else if (parent.Tag == GameTags.Rocket) sprite?.Play(RocketFlyAnimation);
 
@@ -328,7 +355,6 @@ public sealed class Goat : Component, IClimber
         attachPoint = parent.FindChild(AttachPointName)?.Transform ?? parent.Transform;
         Transform.Position = attachPoint.Position;
         ySpeed = 0f;
-        isAttached = true;
         Boarded?.Invoke();
     }
 
@@ -337,11 +363,21 @@ public sealed class Goat : Component, IClimber
     {
         y = goatPosition.Y;
         this.ySpeed = ySpeed;
-        goatActionType = GoatActionType.Default;
+        // Kill power stays until the goat starts to fall.
+        if (_phase == GoatPhase.Riding) Enter(GoatPhase.RideLift);
+        else if (goatActionType == GoatActionType.Dash) Enter(_phase == GoatPhase.DashingInRideLift ? GoatPhase.RideLift : GoatPhase.Free);
         Transform.SetParent(null);
         posX = goatPosition.X;
         Transform.Position = goatPosition;
-        isAttached = false;
+    }
+
+    /// <summary>
+    /// The push of a carrier or of the cannon is spent: kill power and the cannon jump end. The goat's step
+    /// calls it in the first free frame in which the goat falls.
+    /// </summary>
+    public void EndLift()
+    {
+        if (_phase is GoatPhase.CannonJump or GoatPhase.RideLift) Enter(GoatPhase.Free);
     }
 
     // ---- Starter cannon ----
@@ -350,18 +386,30 @@ public sealed class Goat : Component, IClimber
     public void WaitCannonExplosion()
     {
         Transform.Position = new Vector3(0f, -1000f, 0f);
-        imWaitingCannonExplode = true;
-        // Depth alone does not hide a picture here: the goat's own is switched off until the shot.
-        if ((sprite ?? GetComponent<SpriteRenderer>()) is { } look) look.Visible = false;
+        Enter(GoatPhase.InCannon);
     }
 
     /// <summary>The goat leaves the cannon with upward speed <paramref name="speed"/>.</summary>
     public void CannonExplode(float speed)
     {
         ySpeed = speed;
-        JumpingByCannon = true;
-        imWaitingCannonExplode = false;
-        if ((sprite ?? GetComponent<SpriteRenderer>()) is { } look) look.Visible = true;
+        Enter(GoatPhase.CannonJump);
+    }
+
+    // ---- Phases ----
+
+    // Leaves the phase the goat is in for the next; what a phase sets up on entering, it undoes on leaving.
+    private void Enter(GoatPhase next)
+    {
+        if (_phase == GoatPhase.InCannon) Show(true);
+        _phase = next;
+        // Depth alone does not hide a picture here: the goat's own is switched off until the shot.
+        if (next == GoatPhase.InCannon) Show(false);
+    }
+
+    private void Show(bool visible)
+    {
+        if ((sprite ?? GetComponent<SpriteRenderer>()) is { } look) look.Visible = visible;
     }
 
     // ---- Shield ----
@@ -378,14 +426,14 @@ public sealed class Goat : Component, IClimber
         }
         goatShieldCode!.Reset();
         goatShieldCode.StartCountDown(shieldTime);
-        isShield = true;
+        _shielded = true;
         Shielded?.Invoke();
     }
 
     public void DisableShield()
     {
-        if (!isShield) return;
-        isShield = false;
+        if (!_shielded) return;
+        _shielded = false;
         ShieldPopped?.Invoke();
     }
 
@@ -471,7 +519,6 @@ public sealed class Goat : Component, IClimber
             _audio.Clip = fx_die;
             _audio.Play();
         }
-        IsDead = true;
         Died?.Invoke();
         sprite?.Play(DieAnimation);
         // A dead goat falls through everything.
@@ -481,7 +528,6 @@ public sealed class Goat : Component, IClimber
     public void Revive()
     {
         dead = false;
-        IsDead = false;
         if (myCollider is not null) myCollider.IsOverlapOnly = false;
         if (_audio is not null && fx_revive is not null)
         {

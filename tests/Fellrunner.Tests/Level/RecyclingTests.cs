@@ -92,7 +92,8 @@ public sealed class RecyclingTests : IDisposable
     {
         // A goat that does not play; it is only there to be launched or not.
         var goatObject = launch == Launch.AnotherScene ? new Scene("earlier game").CreateObject("Goat") : _fixture.Goat;
-        Manager.Goat = goatObject.AddComponent(new Fellrunner.Player.Goat { Enabled = false, JumpingByCannon = launch != Launch.None });
+        Manager.Goat = goatObject.AddComponent(new Fellrunner.Player.Goat { Enabled = false });
+        if (launch != Launch.None) Manager.Goat.CannonExplode(0f);
         var probe = AddProbe(100f);
         Frames(13, 0f);
         Assert.True(probe.objectEnabled);
