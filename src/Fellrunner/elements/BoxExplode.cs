@@ -49,8 +49,8 @@ public sealed class BoxExplode : Component, ICanDispose
 
     public SoundSource? Audio => _audio ??= GetComponent<SoundSource>();
 
-    /// <summary>Bursts handed back to the pool since the process started (for tests and the run report).</summary>
-    public static int Returned { get; private set; }
+    /// <summary>How many of this group's bursts have gone back to the pool.</summary>
+    public int Returned { get; private set; }
 
     /// <summary>True from a burst until the group is back in the pool.</summary>
     public bool IsFlying => _flying;

@@ -42,7 +42,6 @@ internal sealed class CourseWorld
         Log.ClearRecent();
         RandomSource.UseSeed(7);
         PauseButton.isPaused = false;
-        Coin.ResetStreak();
         beforeScene?.Invoke();
         Manager.ResetLevelLoading();
         // Two copies of the chunk, so whichever opens the run holds the fixture; the next is far above.
