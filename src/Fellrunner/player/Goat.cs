@@ -328,7 +328,7 @@ public sealed class Goat : Component, IClimber
     public void EndDash()
     {
         NextLockTargetDistance = float.MaxValue;
-        if (goatActionType == GoatActionType.Dash) Enter(_phase == GoatPhase.DashingInRideLift ? GoatPhase.RideLift : GoatPhase.Free);
+        if (goatActionType == GoatActionType.Dash) Enter(AfterDash);
         endDashNextUpdate = DashAfterglowFrames;
         _audio.PlayOneOf(fx_dash_hit, rnd, among: 2);
     }
@@ -365,11 +365,14 @@ public sealed class Goat : Component, IClimber
         this.ySpeed = ySpeed;
         // Kill power stays until the goat starts to fall.
         if (_phase == GoatPhase.Riding) Enter(GoatPhase.RideLift);
-        else if (goatActionType == GoatActionType.Dash) Enter(_phase == GoatPhase.DashingInRideLift ? GoatPhase.RideLift : GoatPhase.Free);
+        else if (goatActionType == GoatActionType.Dash) Enter(AfterDash);
         Transform.SetParent(null);
         posX = goatPosition.X;
         Transform.Position = goatPosition;
     }
+
+    // A dash leaves the goat free, or still on the push of the carrier it dashed from.
+    private GoatPhase AfterDash => _phase == GoatPhase.DashingInRideLift ? GoatPhase.RideLift : GoatPhase.Free;
 
     /// <summary>
     /// The push of a carrier or of the cannon is spent: kill power and the cannon jump end. The goat's step
