@@ -52,7 +52,10 @@ public sealed class Rocket : Component, ICanDispose
     public bool dontDetachOnBonusBlock;
     public string levelToSkip = string.Empty;
 
-    /// <summary>Where a carrier is in its placement: waiting for the goat, taking off with its crate burst due, flying.</summary>
+    /// <summary>
+    /// Where a carrier is in its placement: waiting for the goat, taking off with its crate burst due, flying.
+    /// A carrier that makes no burst (the retry's rescue eagle) flies on in its take-off.
+    /// </summary>
     public enum CarrierPhase
     {
         Waiting,
