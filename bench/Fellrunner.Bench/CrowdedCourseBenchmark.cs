@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Fellrunner.Core;
+using Fellrunner.Elements;
 using Fellrunner.Hud;
 using Fellrunner.Level;
 using Fellrunner.Platform;

@@ -22,7 +22,7 @@ public sealed class RunView
     public float GoatHalfHeight { get; set; }
 
     /// <summary>The goat, as the course and the camera see it; none in a scene without one.</summary>
-    public IGoatView? Goat { get; set; }
+    public IClimber? Goat { get; set; }
 
     /// <summary>The height the score counts from.</summary>
     public Transform? GroundScoreReference { get; set; }
@@ -50,15 +50,6 @@ public sealed class RunView
         ScreenWidth = topRight.X - bottomLeft.X;
         ScreenHeight = topRight.Y - bottomLeft.Y;
     }
-}
-
-/// <summary>The goat as the course, the recycler and the camera read it.</summary>
-public interface IGoatView
-{
-    float y { get; }
-    float ySpeed { get; }
-    bool IsDead { get; }
-    bool JumpingByCannon { get; }
 }
 
 /// <summary>Whether the game runs without adverts, and the room the banner needs otherwise.</summary>

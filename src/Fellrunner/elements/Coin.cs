@@ -2,7 +2,6 @@ using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;
-using Fellrunner.Player;
 
 namespace Fellrunner.Elements;
 
@@ -41,11 +40,18 @@ public sealed class Coin : Component, ICanDispose
     private SoundSource? _audio;
     private bool picked;
 
-    /// <summary>The clip number of the next pick-up in the streak, shared by every coin.</summary>
-    public static int CoinSound { get; set; }
+    // The streak this coin's scene keeps, found on the first pick-up.
+    private CoinStreak? _streak;
 
-    /// <summary>The game clock at the last pick-up of any coin, seconds.</summary>
-    private static double startTimeLimit;
+    /// <summary>The clip number of the next pick-up in the current scene's streak.</summary>
+    public static int CoinSound
+    {
+        get => Engine.Scene.FindComponent<CoinStreak>()?.CoinSound ?? 0;
+        set
+        {
+            CoinStreak.Of(Engine.Scene).CoinSound = value;
+        }
+    }
 
     public SoundSource? Audio
     {
@@ -57,26 +63,6 @@ public sealed class Coin : Component, ICanDispose
 
     /// <summary>True while the picked coin drops.</summary>
     public bool IsDropping => haveGravity;
-
-    /// <summary>Starts the streak afresh, as at the start of the process (for tests).</summary>
-    public static void ResetStreak()
-    {
-        CoinSound = 0;
-        startTimeLimit = 0;
-    }
-
-    /// <summary>
-    /// The clip of a pick-up at game time <paramref name="now"/>: the streak goes on when the last pick-up
-    /// was at most <paramref name="limit"/> seconds before, else it starts over at the first clip.
-    /// </summary>
-    public static int NextStreakClip(double now, float limit, int clipCount)
-    {
-        if (now - startTimeLimit > limit) CoinSound = 0;
-        startTimeLimit = now;
-        var clip = clipCount > 0 ? CoinSound % clipCount : 0;
-        CoinSound++;
-        return clip;
-    }
 
     // A copy takes its sprite when it is made, as the pool fills, not the first time it is placed.
     protected internal override void OnCreated() => TakeSprite();
@@ -113,10 +99,11 @@ public sealed class Coin : Component, ICanDispose
     {
         if (picked || other.Owner.Tag != GameTags.Player) return;
         picked = true;
-        other.Owner.GetComponent<Goat>()?.TakeCoin(Transform.Position);
+        other.Owner.GetComponent<IClimber>()?.TakeCoin(Transform.Position);
         sprite?.Play(BlingAnimation);
 
-        var clip = NextStreakClip(Clock.Time, timeLimit, fx_coins.Length);
+        _streak ??= CoinStreak.Of(Owner.Scene!);
+        var clip = _streak.NextClip(Clock.Time, timeLimit, fx_coins.Length);
 
         // Drop away from where it was taken.
         y = Transform.Position.Y;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fellrunner.Core;
+using Fellrunner.Level;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Elements;
@@ -39,7 +40,7 @@ public static class DepthSwitching
     /// <summary>Applies the rule against the scene's goat, when there is one.</summary>
     public static void FollowGoat(Transform element, RunView run)
     {
-        if (run.Goat is { } goat) Apply(element, goat.y - run.GoatHalfHeight, goat.ySpeed);
+        if (run.Goat is { } goat) Apply(element, goat.Y - run.GoatHalfHeight, goat.YSpeed);
     }
 
     /// <summary>Moves an element out of the goat's plane, keeping x and y.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;
-using Fellrunner.Player;
 
 namespace Fellrunner.Elements;
 
@@ -15,8 +14,6 @@ public abstract class PacingEnemy : Component, ICanDispose
 {
     private RunView? _run;
     private RunView Run => _run ??= RunView.Of(Owner.Scene!);
-    private Goat? _sceneGoat;
-    private Goat SceneGoat => (_sceneGoat ??= Owner.Scene?.Get<Goat>())!;
     private LevelLoader? _sceneLevelLoader;
     private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
 
@@ -93,10 +90,10 @@ public abstract class PacingEnemy : Component, ICanDispose
             return;
         }
 
-        var goat = SceneGoat;
+        IClimber? goat = Run.Goat;
         if (goat is null) return;
-        var feet = goat.y - Run.GoatHalfHeight;
-        switch (EnemyKillRule.Decide(goat.WillKillEnemies, ReferenceHeight(), feet, goat.ySpeed))
+        var feet = goat.Y - Run.GoatHalfHeight;
+        switch (EnemyKillRule.Decide(goat.WillKillEnemies, ReferenceHeight(), feet, goat.YSpeed))
         {
             case EnemyStance.Vulnerable:
                 canDie = true;
@@ -105,7 +102,7 @@ public abstract class PacingEnemy : Component, ICanDispose
             case EnemyStance.Deadly:
                 canDie = false;
                 // A shielded goat passes beneath it untouched.
-                if (p.Z != DepthSwitching.PassDepth && goat.isShield) Transform.Position = p with { Z = DepthSwitching.PassDepth };
+                if (p.Z != DepthSwitching.PassDepth && goat.IsShield) Transform.Position = p with { Z = DepthSwitching.PassDepth };
                 break;
         }
     }
@@ -113,10 +110,10 @@ public abstract class PacingEnemy : Component, ICanDispose
     protected internal override void OnSolidContact(BoxCollider other)
     {
         if (isDead || other.Owner.Tag != GameTags.Player) return;
-        var goat = SceneGoat;
+        IClimber? goat = Run.Goat;
         if (!canDie)
         {
-            if (goat is not null && !goat.isShield) goat.Die(Owner.Name);
+            if (goat is not null && !goat.IsShield) goat.Die(Owner.Name);
             return;
         }
 

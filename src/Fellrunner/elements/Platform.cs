@@ -44,8 +44,8 @@ public sealed class Platform : Component, ICanDispose
             sprite?.Play(animToPlayNextUpdate);
             animToPlayNextUpdate = null;
         }
-        var goat = Run.Goat;
-        if (goat is not null) DepthSwitching.Apply(Transform, goat.y - halfGoatHeight, goat.ySpeed);
+        IClimber? goat = Run.Goat;
+        if (goat is not null) DepthSwitching.Apply(Transform, goat.Y - halfGoatHeight, goat.YSpeed);
     }
 
     protected internal override void OnSolidContact(BoxCollider other)

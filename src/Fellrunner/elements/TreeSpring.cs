@@ -2,7 +2,6 @@ using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;
-using Fellrunner.Player;
 
 namespace Fellrunner.Elements;
 

@@ -48,11 +48,11 @@ public sealed class Cannon : Component
         sprite ??= GetComponent<SpriteRenderer>();
         firePoint ??= Owner.FindChild(FirePointName);
         wickFire ??= Owner.FindChild(WickFireName);
-        levelLoader ??= Owner.Scene?.Find("LevelLoader")?.GetComponent<LevelLoader>();
+        levelLoader ??= Owner.Scene?.Find(ObjectNames.LevelLoader)?.GetComponent<LevelLoader>();
         _audio ??= GetComponent<SoundSource>();
     }
 
-    private Goat? Goat => goat ??= Owner.Scene?.Find("Goat")?.GetComponent<Goat>();
+    private Goat? Goat => goat ??= Owner.Scene?.Find(ObjectNames.Goat)?.GetComponent<Goat>();
 
     /// <summary>Lights the fuse; the goat goes into hiding.</summary>
     public void Explode()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Elements;
+using Fellrunner.Level;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Player;
@@ -63,9 +64,11 @@ public sealed class CourseView
             if (!box.Enabled) continue;
             var owner = box.Owner;
             if (!owner.ActiveInHierarchy || owner.IsDestroyed) continue;
-            var foothold = IsFoothold(box);
-            var rank = PickUpRank(owner.Tag);
-            var hazard = hazards && IsHazard(owner);
+            // What the box is to the player is its kind's role; the ground is no kind, but a foothold all the same.
+            var kind = ElementKinds.OfTag(owner.Tag);
+            var foothold = IsFoothold(box, kind);
+            var rank = PickUpRank(kind);
+            var hazard = hazards && IsHazard(owner, kind);
             if (!foothold && rank < 0 && !hazard) continue;
             var bounds = box.WorldBounds;
             if (foothold) _footholds[FootholdCount++] = new Seen(box, bounds, -1);
@@ -74,27 +77,23 @@ public sealed class CourseView
         }
     }
 
-    // 0 carriers, 1 shields, 2 coins; −1 anything else.
-    private static int PickUpRank(string tag) => tag switch
+    // 0 carriers, then pick-ups in their order (1 shields, 2 coins); −1 anything else.
+    private static int PickUpRank(ElementKind? kind) => kind?.Role switch
     {
-        GameTags.Rocket or GameTags.Eagle => 0,
-        GameTags.Shield => 1,
-        GameTags.Coin => 2,
+        ElementRole.Carrier => 0,
+        ElementRole.Pickup => 1 + kind.PickUpOrder,
         _ => -1,
     };
 
-    // A living enemy or a cactus.
-    private static bool IsHazard(SceneObject owner)
-    {
-        if (owner.Tag is not (GameTags.Vulture or GameTags.Enemy or GameTags.Cactus)) return false;
-        return owner.GetComponent<PacingEnemy>() is not { isDead: true };
-    }
+    // A living hazard: a cactus, or an enemy that has not been killed.
+    private static bool IsHazard(SceneObject owner, ElementKind? kind) =>
+        kind?.Role == ElementRole.Hazard && owner.GetComponent<PacingEnemy>() is not { isDead: true };
 
-    private static bool IsFoothold(BoxCollider box)
+    private static bool IsFoothold(BoxCollider box, ElementKind? kind)
     {
         if (box.IsOverlapOnly) return false;
         var owner = box.Owner;
         if (owner.Name == Cloud.ObjectName) return !(owner.GetComponent<Cloud>()?.isExploded ?? true);
-        return owner.Tag is GameTags.Platform or GameTags.TreeSpring or GameTags.NetSpring or GameTags.Ground;
+        return kind?.Role is ElementRole.Foothold or ElementRole.Spring || owner.Tag == GameTags.Ground;
     }
 }

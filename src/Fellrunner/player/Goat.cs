@@ -12,10 +12,8 @@ namespace Fellrunner.Player;
 /// when a landing begins. A bounce always peaks <see cref="jump"/> above the standing position on what
 /// it landed on, however far it had sunk in during the frame.
 /// </summary>
-public sealed class Goat : Component, IGoatView
+public sealed class Goat : Component, IClimber
 {
-    float IGoatView.y => y;
-    float IGoatView.ySpeed => ySpeed;
     private RunView? _run;
     private RunView Run => _run ??= RunView.Of(Owner.Scene!);
 
@@ -92,11 +90,8 @@ public sealed class Goat : Component, IGoatView
     /// <summary>Horizontal position in free flight, fed to and returned by the tilt steering.</summary>
     public float posX;
 
-    public GoatActionType goatActionType = GoatActionType.Default;
-    public bool isAttached;
-    public bool haveKillPower;
-    public bool imWaitingCannonExplode;
-    public bool isShield;
+    private GoatPhase _phase = GoatPhase.Free;
+    private bool _shielded;
     public int waitToStart;
     public int endDashNextUpdate;
     public float NextLockTargetDistance = float.MaxValue;
@@ -110,6 +105,7 @@ public sealed class Goat : Component, IGoatView
     public SceneObject? lastPlatform;
     public bool playFxDie;
 
+    // The guard that makes a second death do nothing: the goat is dead from Die to Revive.
     private bool dead;
     private float _activeGravity;
     private readonly Random rnd = RandomSource.Create();
@@ -126,11 +122,38 @@ public sealed class Goat : Component, IGoatView
         set => y = value;
     }
 
+    float IClimber.YSpeed => ySpeed;
+
     /// <summary>The element chosen as the dash target, from the elements' offers.</summary>
     public SceneObject? NextLockTarget { get; set; }
 
-    public bool IsDead { get; private set; }
-    public bool JumpingByCannon { get; set; }
+    /// <summary>The phase the goat is in; it changes only through the goat's own operations.</summary>
+    public GoatPhase Phase => _phase;
+
+    /// <summary>What drives the goat's position this frame.</summary>
+    public GoatActionType goatActionType => _phase switch
+    {
+        GoatPhase.Riding => GoatActionType.Rocket,
+        GoatPhase.Dashing or GoatPhase.DashingInRideLift => GoatActionType.Dash,
+        _ => GoatActionType.Default,
+    };
+
+    /// <summary>Carried by a rocket or an eagle.</summary>
+    public bool isAttached => _phase == GoatPhase.Riding;
+
+    /// <summary>From boarding a carrier until the goat starts to fall after its release.</summary>
+    public bool haveKillPower => _phase is GoatPhase.Riding or GoatPhase.RideLift or GoatPhase.DashingInRideLift;
+
+    /// <summary>From the cannon's shot until the goat starts to fall.</summary>
+    public bool JumpingByCannon => _phase == GoatPhase.CannonJump;
+
+    /// <summary>Hidden while the cannon's fuse burns.</summary>
+    public bool imWaitingCannonExplode => _phase == GoatPhase.InCannon;
+
+    /// <summary>A shield protects the goat, from <see cref="EnableShield"/> to <see cref="DisableShield"/>.</summary>
+    public bool isShield => _shielded;
+
+    public bool IsDead => dead;
     public bool IsShield => isShield;
     public SoundSource? Audio => _audio;
 
@@ -163,7 +186,7 @@ public sealed class Goat : Component, IGoatView
         _activeGravity = gravity;
 
         // Stand on the ground.
-        var ground = Owner.Scene?.Find("Ground")?.GetComponent<BoxCollider>();
+        var ground = Owner.Scene?.Find(ObjectNames.Ground)?.GetComponent<BoxCollider>();
         if (ground is not null) y = ground.WorldBounds.Max.Y + HalfHeight;
         if (!imWaitingCannonExplode)
         {
@@ -178,7 +201,7 @@ public sealed class Goat : Component, IGoatView
     protected internal override void OnFrame()
     {
         // The cannon holds the goat hidden; no sleep after a cannon launch.
-        if (imWaitingCannonExplode)
+        if (_phase == GoatPhase.InCannon)
         {
             waitToStart = StartWaitFrames;
             return;
@@ -216,14 +239,14 @@ public sealed class Goat : Component, IGoatView
 
         checkTouch();
 
-        switch (goatActionType)
+        switch (_phase)
         {
-            case GoatActionType.Dash:
+            case GoatPhase.Dashing or GoatPhase.DashingInRideLift:
                 // Straight at the target; the frame that ends the dash ends the step.
                 if (DashStep(dt)) return;
                 break;
 
-            case GoatActionType.Rocket:
+            case GoatPhase.Riding:
                 if (attachPoint is not null && Transform.Position != attachPoint.Position) Transform.Position = attachPoint.Position;
                 break;
 
@@ -231,8 +254,7 @@ public sealed class Goat : Component, IGoatView
                 // Face of the climb: rising or falling.
                 if (ySpeed < 0f)
                 {
-                    haveKillPower = false;
-                    JumpingByCannon = false;
+                    EndLift();
                     if (!IsDead && sprite is not null && sprite.CurrentAnimationName != DownAnimation) sprite.Play(DownAnimation);
                 }
                 else if (!IsDead && sprite is not null && sprite.CurrentAnimationName != UpAnimation)
@@ -292,7 +314,7 @@ public sealed class Goat : Component, IGoatView
         _audio.PlayOneOf(fx_dash, rnd, among: 2);
         positionInFuture = DashAim.AimPoint(lockedTarget, NextLockTargetDistance / dashSpeed);
         dashVector = DashAim.Velocity(from, positionInFuture, dashSpeed);
-        goatActionType = GoatActionType.Dash;
+        Enter(haveKillPower ? GoatPhase.DashingInRideLift : GoatPhase.Dashing);
         FaceTowards(dashVector.X);
         sprite?.Play(DashAnimation);
         Dashed?.Invoke();
@@ -315,11 +337,17 @@ public sealed class Goat : Component, IGoatView
             var top = target.GetComponent<BoxCollider>() is { } box ? box.WorldBounds.Max.Y : target.Position.Y;
             ySpeed = DashAim.BounceSpeed(gravity, jump, top + HalfHeight - y);
         }
+        EndDash();
+        return true;
+    }
+
+    /// <summary>The dash is over: the goat flies free again, still killing for <see cref="DashAfterglowFrames"/> frames.</summary>
+    public void EndDash()
+    {
         NextLockTargetDistance = float.MaxValue;
-        goatActionType = GoatActionType.Default;
+        if (goatActionType == GoatActionType.Dash) Enter(AfterDash);
         endDashNextUpdate = DashAfterglowFrames;
         _audio.PlayOneOf(fx_dash_hit, rnd, among: 2);
-        return true;
     }
 
     private void FaceTowards(float dx)
@@ -334,8 +362,7 @@ public sealed class Goat : Component, IGoatView
     /// <summary>A carrier takes the goat: it rides on the carrier's attach point, with kill power.</summary>
     public void DoRocketAttach(SceneObject parent)
     {
-        haveKillPower = true;
-        goatActionType = GoatActionType.Rocket;
+        Enter(GoatPhase.Riding);
         if (parent.Tag == GameTags.Eagle) sprite?.Play(EagleFlyAnimation);
         else if (parent.Tag == GameTags.Rocket) sprite?.Play(RocketFlyAnimation);
 
@@ -345,7 +372,6 @@ public sealed class Goat : Component, IGoatView
         attachPoint = parent.FindChild(AttachPointName)?.Transform ?? parent.Transform;
         Transform.Position = attachPoint.Position;
         ySpeed = 0f;
-        isAttached = true;
         Boarded?.Invoke();
     }
 
@@ -354,11 +380,24 @@ public sealed class Goat : Component, IGoatView
     {
         y = goatPosition.Y;
         this.ySpeed = ySpeed;
-        goatActionType = GoatActionType.Default;
+        // Kill power stays until the goat starts to fall.
+        if (_phase == GoatPhase.Riding) Enter(GoatPhase.RideLift);
+        else if (goatActionType == GoatActionType.Dash) Enter(AfterDash);
         Transform.SetParent(null);
         posX = goatPosition.X;
         Transform.Position = goatPosition;
-        isAttached = false;
+    }
+
+    // A dash leaves the goat free, or still on the push of the carrier it dashed from.
+    private GoatPhase AfterDash => _phase == GoatPhase.DashingInRideLift ? GoatPhase.RideLift : GoatPhase.Free;
+
+    /// <summary>
+    /// The push of a carrier or of the cannon is spent: kill power and the cannon jump end. The goat's step
+    /// calls it in the first free frame in which the goat falls.
+    /// </summary>
+    public void EndLift()
+    {
+        if (_phase is GoatPhase.CannonJump or GoatPhase.RideLift) Enter(GoatPhase.Free);
     }
 
     // ---- Starter cannon ----
@@ -367,18 +406,30 @@ public sealed class Goat : Component, IGoatView
     public void WaitCannonExplosion()
     {
         Transform.Position = new Vector3(0f, -1000f, 0f);
-        imWaitingCannonExplode = true;
-        // Depth alone does not hide a picture here: the goat's own is switched off until the shot.
-        if ((sprite ?? GetComponent<SpriteRenderer>()) is { } look) look.Visible = false;
+        Enter(GoatPhase.InCannon);
     }
 
     /// <summary>The goat leaves the cannon with upward speed <paramref name="speed"/>.</summary>
     public void CannonExplode(float speed)
     {
         ySpeed = speed;
-        JumpingByCannon = true;
-        imWaitingCannonExplode = false;
-        if ((sprite ?? GetComponent<SpriteRenderer>()) is { } look) look.Visible = true;
+        Enter(GoatPhase.CannonJump);
+    }
+
+    // ---- Phases ----
+
+    // Leaves the phase the goat is in for the next; what a phase sets up on entering, it undoes on leaving.
+    private void Enter(GoatPhase next)
+    {
+        if (_phase == GoatPhase.InCannon) Show(true);
+        _phase = next;
+        // Depth alone does not hide a picture here: the goat's own is switched off until the shot.
+        if (next == GoatPhase.InCannon) Show(false);
+    }
+
+    private void Show(bool visible)
+    {
+        if ((sprite ?? GetComponent<SpriteRenderer>()) is { } look) look.Visible = visible;
     }
 
     // ---- Shield ----
@@ -395,14 +446,14 @@ public sealed class Goat : Component, IGoatView
         }
         goatShieldCode!.Reset();
         goatShieldCode.StartCountDown(shieldTime);
-        isShield = true;
+        _shielded = true;
         Shielded?.Invoke();
     }
 
     public void DisableShield()
     {
-        if (!isShield) return;
-        isShield = false;
+        if (!_shielded) return;
+        _shielded = false;
         ShieldPopped?.Invoke();
     }
 
@@ -411,15 +462,16 @@ public sealed class Goat : Component, IGoatView
         if (isAttached || IsDead || haveKillPower || goatActionType == GoatActionType.Dash || endDashNextUpdate > 0 || JumpingByCannon) return;
 
         var o = other.Owner;
-        var tag = o.Tag;
+        // What the contact does is the role of the kind the object is; anything else is bounced on plainly.
+        var role = ElementKinds.OfTag(o.Tag)?.Role;
 
         // A vulture that would win this contact is no foothold (it kills the goat itself); with a shield, any vulture is.
-        if (tag == GameTags.Vulture && !isShield && o.GetComponent<Vulture>() is { CanDie: false }) return;
+        if (role == ElementRole.Hazard && !isShield && o.GetComponent<Vulture>() is { CanDie: false }) return;
 
         Landed?.Invoke(other);
 
-        // Step notes climb a scale, one per new platform.
-        if (tag == GameTags.Platform && _audio is not null)
+        // Step notes climb a scale, one per new foothold.
+        if (role == ElementRole.Foothold && _audio is not null)
         {
             if (lastPlatform is not null)
             {
@@ -431,31 +483,36 @@ public sealed class Goat : Component, IGoatView
             _audio.Play();
         }
 
-        if (tag == GameTags.BreakablePlatform) return; // it breaks; the goat falls on
+        if (role == ElementRole.Breakable) return; // it breaks; the goat falls on
 
         // How far the goat's centre is below its standing position on the element (negative if above).
         var d = other.WorldBounds.Max.Y + HalfHeight - y;
 
-        switch (tag)
+        if (role == ElementRole.Spring)
         {
-            case GameTags.TreeSpring:
-                o.GetComponent<TreeSpring>()?.DoBoing();
-                ySpeed = LaunchSpeed(d, jump * treeSpringJumpFactor);
-                DoExpression(0.4f);
-                break;
-
-            case GameTags.NetSpring:
-                o.GetComponent<SpriteRenderer>()?.Play(Constants.AnimationFor(NetBoingAnimation, o.Transform));
-                ySpeed = LaunchSpeed(d, jump * netSpringJumpFactor);
-                DoExpression(0.6f);
-                Log.Debug($"{ySpeed}jump:{jump}deltay:{d}");
-                break;
-
-            default:
-                if (o.Name == Cloud.ObjectName) o.GetComponent<Cloud>()?.Explode();
-                ySpeed = LaunchSpeed(d, jump);
-                break;
+            SpringBounce(o, d);
+            return;
         }
+
+        if (o.Name == Cloud.ObjectName) o.GetComponent<Cloud>()?.Explode();
+        ySpeed = LaunchSpeed(d, jump);
+    }
+
+    // A tree spring squashes and throws the goat twice as high; a net spring, which has no behaviour of its own, four times.
+    private void SpringBounce(SceneObject spring, float d)
+    {
+        if (spring.Tag == GameTags.TreeSpring)
+        {
+            spring.GetComponent<TreeSpring>()?.DoBoing();
+            ySpeed = LaunchSpeed(d, jump * treeSpringJumpFactor);
+            DoExpression(0.4f);
+            return;
+        }
+
+        spring.GetComponent<SpriteRenderer>()?.Play(Constants.AnimationFor(NetBoingAnimation, spring.Transform));
+        ySpeed = LaunchSpeed(d, jump * netSpringJumpFactor);
+        DoExpression(0.6f);
+        Log.Debug($"{ySpeed}jump:{jump}deltay:{d}");
     }
 
     /// <summary>The launch speed whose bounce tops out <paramref name="height"/> above the standing position, <paramref name="sunk"/> below which the goat is.</summary>
@@ -482,7 +539,6 @@ public sealed class Goat : Component, IGoatView
             _audio.Clip = fx_die;
             _audio.Play();
         }
-        IsDead = true;
         Died?.Invoke();
         sprite?.Play(DieAnimation);
         // A dead goat falls through everything.
@@ -492,7 +548,6 @@ public sealed class Goat : Component, IGoatView
     public void Revive()
     {
         dead = false;
-        IsDead = false;
         if (myCollider is not null) myCollider.IsOverlapOnly = false;
         if (_audio is not null && fx_revive is not null)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fellrunner.Core;
+using Fellrunner.Elements;
 using Fellrunner.Level;
 using Fellrunner.Platform;
 
@@ -56,17 +57,37 @@ public sealed class Rocket : Component, ICanDispose
     public float heightDelta;
     public float goatYSpeed;
     public Goat? goat;
-    public bool doFly;
-    public bool canAttach = true;
-    public bool doExplosion;
     public bool dontDetachOnBonusBlock;
     public string levelToSkip = string.Empty;
 
+    /// <summary>
+    /// Where a carrier is in its placement: waiting for the goat, taking off with its crate burst due, flying.
+    /// A carrier that makes no burst (the retry's rescue eagle) flies on in its take-off.
+    /// </summary>
+    public enum CarrierPhase
+    {
+        Waiting,
+        TakingOff,
+        Flying,
+    }
+
+    private CarrierPhase _phase = CarrierPhase.Waiting;
     private SpriteRenderer? sprite;
     private AccelerometerController? controller;
     private BoxCollider? _box;
     private Goat? _player;
     private SoundSource? _audio;
+
+    public CarrierPhase Phase => _phase;
+
+    /// <summary>Flying, with the goat or after its release.</summary>
+    public bool doFly => _phase != CarrierPhase.Waiting;
+
+    /// <summary>May still pick the goat up: once per placement.</summary>
+    public bool canAttach => _phase == CarrierPhase.Waiting;
+
+    /// <summary>The crate burst is due in the next frame.</summary>
+    public bool doExplosion => _phase == CarrierPhase.TakingOff;
 
     /// <summary>False for the retry's rescue eagle, which makes no crate burst.</summary>
     public bool CanMakeExplosion { get; set; } = true;
@@ -74,7 +95,7 @@ public sealed class Rocket : Component, ICanDispose
     /// <summary>The speed reached after climbing <see cref="height"/> from take-off.</summary>
     public float MaxSpeed => MathF.Sqrt(rocketSpeed * rocketSpeed + 2f * rocketAcceleration * height);
 
-    private Goat? Player => _player ??= Owner.Scene?.Find("Goat")?.GetComponent<Goat>() ?? SceneGoat;
+    private Goat? Player => _player ??= Owner.Scene?.Find(ObjectNames.Goat)?.GetComponent<Goat>() ?? SceneGoat;
 
     protected internal override void OnFirstFrame()
     {
@@ -89,20 +110,16 @@ public sealed class Rocket : Component, ICanDispose
     {
         dontDetachOnBonusBlock = false;
         CanMakeExplosion = true;
-        doExplosion = false;
         ySpeed = 0f;
         levelToSkip = string.Empty;
-        sprite?.Play(StaticAnimation);
-        doFly = false;
-        canAttach = true;
+        Enter(CarrierPhase.Waiting);
         eagleHeightDone = 0f;
         goat = null;
         var s = Transform.LocalScale;
         Transform.LocalScale = new Vector3(MathF.Abs(s.X), s.Y, s.Z);
         _ = Player;
         x = Transform.Position.X;
-        _box ??= GetComponent<BoxCollider>();
-        if (_box is not null) _box.Enabled = true;
+        EnableBox(true);
     }
 
     protected internal override void OnOverlap(BoxCollider other)
@@ -139,22 +156,40 @@ public sealed class Rocket : Component, ICanDispose
         player.DoRocketAttach(Owner);
         goat = player;
 
-        canAttach = false;
         var s = Transform.LocalScale;
         Transform.LocalScale = new Vector3(s.X * MathF.Sign(player.Transform.LocalScale.X), s.Y, s.Z);
-        (sprite ??= GetComponent<SpriteRenderer>())?.Play(FlyAnimation);
-        doFly = true;
+        Enter(CarrierPhase.TakingOff);
+    }
+
+    // What a phase shows on entering: the carrier waits still and touchable, and takes off flying, out of reach.
+    private void Enter(CarrierPhase next)
+    {
+        _phase = next;
+        switch (next)
+        {
+            case CarrierPhase.Waiting:
+                // Only once the sprite has been taken: a copy still being made shows its first look anyway.
+                sprite?.Play(StaticAnimation);
+                break;
+            case CarrierPhase.TakingOff:
+                (sprite ??= GetComponent<SpriteRenderer>())?.Play(FlyAnimation);
+                EnableBox(false);
+                break;
+        }
+    }
+
+    private void EnableBox(bool enabled)
+    {
         _box ??= GetComponent<BoxCollider>();
-        if (_box is not null) _box.Enabled = false;
-        doExplosion = true;
+        if (_box is not null) _box.Enabled = enabled;
     }
 
     protected internal override void OnFrame()
     {
         // The launch crate bursts in the first frame of the flight.
-        if (doExplosion && CanMakeExplosion)
+        if (_phase == CarrierPhase.TakingOff && CanMakeExplosion)
         {
-            doExplosion = false;
+            Enter(CarrierPhase.Flying);
             if (SceneLevelLoader is { } loader && boxName.Length > 0)
             {
                 var facing = goat is null ? 1f : MathF.Sign(goat.Transform.LocalScale.X);

@@ -1,4 +1,5 @@
 using Fellrunner.Core;
+using Fellrunner.Elements;
 using Fellrunner.Level;
 using Fellrunner.Platform;
 

@@ -104,7 +104,7 @@ public static class GameSceneBuilder
         BuildGround(scene);
         BuildCannon(scene);
 
-        CourseSceneParts.Add(scene, Elements.ElementTemplates.All, EndOfRunScreens.GameOverTemplate(record), dashTarget: Elements.ElementTemplates.DashTarget);
+        CourseSceneParts.Add(scene, Player.ElementTemplates.All, EndOfRunScreens.GameOverTemplate(record), dashTarget: Player.ElementTemplates.DashTarget);
 
         scene.CreateObject(ObjectNames.Score).AddComponent<Score>();
         scene.CreateObject("PointerDuringPlay").AddComponent<PointerDuringPlay>();
@@ -321,7 +321,7 @@ public static class GameSceneBuilder
     {
         var count = 0;
         foreach (var obj in scene.Objects)
-            if (!obj.IsDestroyed && obj.ActiveInHierarchy && Elements.ElementTemplates.ByName.ContainsKey(Template.StripClone(obj.Name))) count++;
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy && Player.ElementTemplates.ByName.ContainsKey(Template.StripClone(obj.Name))) count++;
         return count;
     }
 }

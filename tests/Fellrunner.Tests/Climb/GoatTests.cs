@@ -181,9 +181,9 @@ public class GoatTests
     public void Protection_flags_decide_who_can_die_and_who_kills(bool killPower, bool cannon, bool shield, bool canDie, bool kills)
     {
         var goat = new ClimbWorld().Goat;
-        goat.haveKillPower = killPower;
-        goat.JumpingByCannon = cannon;
-        goat.isShield = shield;
+        if (killPower) goat.GiveKillPower();
+        if (cannon) goat.CannonExplode(goat.ySpeed);
+        if (shield) goat.EnableShield();
         Assert.Equal(canDie, goat.CanDie);
         Assert.Equal(kills, goat.WillKillEnemies);
         Assert.Equal(!cannon, goat.CanAttach);

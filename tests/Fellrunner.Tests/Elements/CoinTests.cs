@@ -21,16 +21,33 @@ public sealed class CoinTests : CourseWorldTests
     [MemberData(nameof(Streaks))]
     public void Coins_taken_in_quick_succession_climb_the_streak_and_a_pause_over_five_seconds_starts_it_over(double[] gaps, int[] clips)
     {
-        Coin.ResetStreak();
+        var streak = new CoinStreak();
         var now = 100.0;
         var played = new List<int>();
         foreach (var gap in gaps)
         {
             now += gap;
-            played.Add(Coin.NextStreakClip(now, 5f, 3));
+            played.Add(streak.NextClip(now, 5f, 3));
         }
 
         Assert.Equal(clips, played);
+    }
+
+    [Fact]
+    public void Every_run_climbs_a_streak_of_its_own()
+    {
+        var first = new CourseWorld();
+        first.Place("Coin", 30f, 200f);
+        first.Place("Coin", 30f, 260f);
+        first.Hold(30f, 200f, 50f);
+        first.Frames(1);
+        first.Hold(30f, 260f, 50f);
+        first.Frames(1);
+        Assert.Equal(2, Coin.CoinSound);
+
+        // The next run's scene starts over at the first clip, however soon it comes.
+        _ = new CourseWorld();
+        Assert.Equal(0, Coin.CoinSound);
     }
 
     [Fact]

@@ -139,7 +139,7 @@ public sealed class CourseElementRunTests : CourseWorldTests
         // A ladder of springs, each thrown to from the one below, and a platform to bounce on at the top.
         var ladder = Enumerable.Range(0, 5).Select(i => new Placed("TreeSpring", 0f, 40f + 100f * i)).Append(new Placed("Platform_Solid", 0f, 540f)).ToArray();
         var world = new CourseWorld(ladder);
-        var returned = BoxExplode.Returned;
+        var returned = BurstsReturned(world);
         world.Awake();
 
         var springs = world.Active("TreeSpring").Select(s => s.GetComponent<TreeSpring>()!).ToList();
@@ -152,7 +152,14 @@ public sealed class CourseElementRunTests : CourseWorldTests
 
         Assert.False(world.Goat.IsDead);
         Assert.Equal(5, bursts);
-        Assert.Equal(bursts, BoxExplode.Returned - returned);
+        Assert.Equal(bursts, BurstsReturned(world) - returned);
         Assert.Empty(world.Active(TreeSpring.LeavesGroup));
+    }
+
+    private static int BurstsReturned(CourseWorld world)
+    {
+        var groups = new List<BoxExplode>();
+        world.Scene.FindComponentsIncludingInactive(groups);
+        return groups.Sum(group => group.Returned);
     }
 }

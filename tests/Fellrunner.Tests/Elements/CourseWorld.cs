@@ -41,7 +41,6 @@ internal sealed class CourseWorld
         Engine.Reset();
         Log.ClearRecent();
         RandomSource.UseSeed(7);
-        Coin.ResetStreak();
         beforeScene?.Invoke();
         Manager.ResetLevelLoading();
         // Two copies of the chunk, so whichever opens the run holds the fixture; the next is far above.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fellrunner.Core;
+using Fellrunner.Elements;
 using Fellrunner.Platform;
 using Fellrunner.Player;
 

@@ -38,7 +38,7 @@ public sealed class EnemyTests : CourseWorldTests
     public void A_falling_goat_stomps_a_vulture_only_with_its_feet_less_than_ten_below_its_centre(float feetBelow, bool shield, bool vultureDies, bool goatDies)
     {
         var world = new CourseWorld();
-        world.Goat.isShield = shield;
+        if (shield) world.Goat.EnableShield();
         var vulture = world.Place("Vulture", 0f, 200f).GetComponent<Vulture>()!;
         world.Hold(0f, 200f - feetBelow + Half, -100f);
 
@@ -60,7 +60,7 @@ public sealed class EnemyTests : CourseWorldTests
         world.Hold(0f, 200f, 100f);
         world.Frames(1);
         Assert.False(vulture.CanDie);
-        world.Goat.isShield = true;
+        world.Goat.EnableShield();
         world.Hold(0f, 310f, 100f);
         world.Frames(1);
 
@@ -81,7 +81,7 @@ public sealed class EnemyTests : CourseWorldTests
     public void A_goat_with_kill_power_kills_an_enemy_from_any_side(string kind, float dx, float dy)
     {
         var world = new CourseWorld();
-        world.Goat.haveKillPower = true;
+        world.Goat.GiveKillPower();
         var enemy = world.Place(kind, 0f, 300f).GetComponent<PacingEnemy>()!;
         var kills = 0;
         world.Goat.EnemyKilled += () => kills++;
@@ -95,7 +95,7 @@ public sealed class EnemyTests : CourseWorldTests
         Assert.Equal(DepthSwitching.PassDepth, enemy.Transform.Position.Z);
 
         // Dead, it ignores the goat and tumbles out of its plane.
-        world.Goat.haveKillPower = false;
+        world.Goat.EndLift();
         world.Frames(30);
         Assert.False(world.Goat.IsDead);
         Assert.True(enemy.Transform.Position.Y < 300f);
@@ -106,14 +106,14 @@ public sealed class EnemyTests : CourseWorldTests
     {
         var world = new CourseWorld();
         var spider = world.Place("Spider", 0f, 300f).GetComponent<Spider>()!;
-        world.Goat.isShield = true;
+        world.Goat.EnableShield();
 
         world.Hold(0f, 290f, 200f);
         world.Frames(1);
         Assert.Equal((20f, false, false), (spider.Transform.Position.Z, spider.isDead, world.Goat.IsDead));
 
         // The shield ends while the goat is still under it: the spider stays out of the way.
-        world.Goat.isShield = false;
+        world.Goat.DisableShield();
         world.Hold(0f, 300f, 200f);
         world.Frames(1);
         Assert.Equal((20f, false), (spider.Transform.Position.Z, world.Goat.IsDead));
@@ -151,7 +151,7 @@ public sealed class EnemyTests : CourseWorldTests
     public void A_killed_vulture_is_not_recycled_while_its_death_cry_plays()
     {
         var world = new CourseWorld(() => Engine.Audio.AddClip(new SoundClip(AssetNames.Clips.Vulture, 1f)));
-        world.Goat.haveKillPower = true;
+        world.Goat.GiveKillPower();
         var vulture = world.Place("Vulture", 0f, 300f).GetComponent<Vulture>()!;
         world.Hold(0f, 300f, 100f);
 
@@ -174,13 +174,26 @@ public sealed class EnemyTests : CourseWorldTests
         var world = new CourseWorld();
         var cactus = world.Place("Cactus", 0f, 300f).GetComponent<Cactus>()!;
         var goat = world.Goat;
+        // A foothold in reach above, for the dash.
+        var target = protection == "dash" ? world.Place("Platform_Solid", 0f, 350f) : null;
         Action<bool> protect = protection switch
         {
-            "shield" => on => goat.isShield = on,
-            "kill power" => on => goat.haveKillPower = on,
-            "cannon" => on => goat.JumpingByCannon = on,
-            "ride" => on => goat.goatActionType = on ? GoatActionType.Rocket : GoatActionType.Default,
-            _ => on => goat.goatActionType = on ? GoatActionType.Dash : GoatActionType.Default,
+            "shield" => on => (on ? (Action)goat.EnableShield : goat.DisableShield)(),
+            "kill power" => on => (on ? (Action)goat.GiveKillPower : goat.EndLift)(),
+            "cannon" => on => (on ? () => goat.CannonExplode(goat.ySpeed) : (Action)goat.EndLift)(),
+            "ride" => on => (on ? (Action)goat.Carry : goat.SetDown)(),
+            _ => on =>
+            {
+                if (!on)
+                {
+                    goat.EndDash();
+                    return;
+                }
+
+                goat.SetNextLockTarget(target!, 50f);
+                goat.DoDash();
+            }
+            ,
         };
 
         protect(true);

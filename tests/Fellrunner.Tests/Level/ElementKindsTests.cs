@@ -2,6 +2,7 @@ using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Level;
 using Fellrunner.Platform;
+using Fellrunner.Player;
 
 namespace Fellrunner.Tests.Level;
 
@@ -67,6 +68,23 @@ public sealed class ElementKindsTests
         var solid = kind.Body == ElementBody.Solid && ElementTemplates.HasBehaviour(kind);
         Assert.Equal(solid, !box!.IsOverlapOnly);
         Assert.True(box.Size.Z <= 10f, $"{name} is {box.Size.Z} deep and would meet the goat from the passing depth");
+    }
+
+    [Theory]
+    [MemberData(nameof(KindNames))]
+    public void A_kind_s_role_fits_its_body_and_every_kind_of_its_tag_shares_it(string name)
+    {
+        var kind = ElementKinds.Get(name);
+        var fits = kind.Body switch
+        {
+            ElementBody.Solid => kind.Role is ElementRole.Foothold or ElementRole.Spring or ElementRole.Breakable or ElementRole.Hazard,
+            ElementBody.Overlap => kind.Role is ElementRole.Carrier or ElementRole.Pickup or ElementRole.Hazard,
+            _ => kind.Role == ElementRole.Debris,
+        };
+
+        Assert.True(fits, $"{name} is a {kind.Role} with a {kind.Body} body");
+        // The goat and the built-in player know a contact by its tag only.
+        Assert.Equal((kind.Role, kind.PickUpOrder), (ElementKinds.OfTag(kind.Tag)!.Role, ElementKinds.OfTag(kind.Tag)!.PickUpOrder));
     }
 
     [Fact]

@@ -93,7 +93,9 @@ public sealed class RecyclingTests : IDisposable
     {
         // A goat that does not play; it is only there to be launched or not.
         var goatObject = launch == Launch.AnotherScene ? new Scene("earlier game").CreateObject("Goat") : _fixture.Goat;
-        RunView.Of(goatObject.Scene!).Goat = goatObject.AddComponent(new Fellrunner.Player.Goat { Enabled = false, JumpingByCannon = launch != Launch.None });
+        var goat = goatObject.AddComponent(new Fellrunner.Player.Goat { Enabled = false });
+        RunView.Of(goatObject.Scene!).Goat = goat;
+        if (launch != Launch.None) goat.CannonExplode(0f);
         var probe = AddProbe(100f);
         Frames(13, 0f);
         Assert.True(probe.objectEnabled);

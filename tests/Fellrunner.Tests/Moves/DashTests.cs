@@ -86,8 +86,8 @@ public class DashTests
         var (world, target) = Near(0f, 60f);
         switch (busy)
         {
-            case Busy.Carried: world.Goat.isAttached = true; break;
-            case Busy.CannonJump: world.Goat.JumpingByCannon = true; break;
+            case Busy.Carried: world.Goat.Carry(); break;
+            case Busy.CannonJump: world.Goat.CannonExplode(world.Goat.ySpeed); break;
             case Busy.Dead: world.Goat.Die(); break;
             case Busy.TargetGone:
                 target.SetActive(false);
@@ -100,6 +100,32 @@ public class DashTests
         Tap(world, takenByButton: busy == Busy.TakenByButton);
 
         Assert.NotEqual(GoatActionType.Dash, world.Goat.goatActionType);
+    }
+
+    [Fact]
+    public void A_dash_on_a_carrier_s_push_keeps_its_kill_power_until_the_first_frame_the_goat_falls()
+    {
+        var (world, _) = Near(0f, 60f);
+        var goat = world.Goat;
+        goat.GiveKillPower();
+        Tap(world);
+        Assert.Equal(GoatPhase.DashingInRideLift, goat.Phase);
+
+        var frames = 0;
+        while (goat.goatActionType == GoatActionType.Dash && frames++ < 60) world.Frames(1);
+        world.Frames(Goat.DashAfterglowFrames + 1);
+        Assert.Equal(GoatPhase.RideLift, goat.Phase);
+        Assert.True(goat.ySpeed > 0f && goat.WillKillEnemies && !goat.CanDie && goat.CanAttach);
+
+        var began = goat.ySpeed;
+        while (goat.haveKillPower && frames++ < 600)
+        {
+            began = goat.ySpeed;
+            world.Frames(1);
+        }
+
+        Assert.InRange(began, -370f * ClimbWorld.Step - 0.01f, -0.0001f);
+        Assert.Equal(GoatPhase.Free, goat.Phase);
     }
 
     [Theory]

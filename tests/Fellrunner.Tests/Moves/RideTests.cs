@@ -41,8 +41,8 @@ public class RideTests
         switch (rider)
         {
             case Rider.Dead: world.Goat.Die(); break;
-            case Rider.CannonJump: world.Goat.JumpingByCannon = true; break;
-            case Rider.Carried: world.Goat.isAttached = true; break;
+            case Rider.CannonJump: world.Goat.CannonExplode(world.Goat.ySpeed); break;
+            case Rider.Carried: world.Goat.Carry(); break;
             case Rider.Shot:
                 var shot = world.Scene.CreateObject("Shot");
                 toucher = shot.AddComponent(new BoxCollider { IsOverlapOnly = true });
@@ -51,7 +51,9 @@ public class RideTests
 
         carrier.GetComponent<Rocket>()!.OnOverlap(toucher);
 
-        Assert.Equal(boards, world.Goat.goatActionType == GoatActionType.Rocket);
+        // A goat carried already rides on its first carrier.
+        Assert.Equal(boards || rider == Rider.Carried, world.Goat.goatActionType == GoatActionType.Rocket);
+        Assert.Equal(boards, carrier.GetComponent<Rocket>()!.goat == world.Goat);
         Assert.Equal(!boards, carrier.GetComponent<Rocket>()!.canAttach);
     }
 

@@ -1,16 +1,18 @@
 using System.Numerics;
 using Fellrunner.Core;
+using Fellrunner.Elements;
 using Fellrunner.Level;
 using Fellrunner.Platform;
-using Fellrunner.Player;
 
-namespace Fellrunner.Elements;
+namespace Fellrunner.Player;
 
 /// <summary>
 /// The element templates the level streamer copies, one per element kind (the copy's name is its pool
 /// key), and the dash target marker. The kind's table row gives every template its tag, box, sprite and
 /// recycling; <see cref="Behaviours"/> adds what makes a kind the real thing. A kind without a behaviour
-/// yet stands where it is placed and touches nothing.
+/// yet stands where it is placed and touches nothing. The templates are made here, beside the goat,
+/// because carriers, the shield pick-up and the dash target are the goat's own parts; the elements'
+/// classes below know nothing of the goat's.
 /// </summary>
 public static class ElementTemplates
 {
@@ -100,7 +102,7 @@ public static class ElementTemplates
 
     public static Template DashTarget { get; } = new(DashTargetName, obj =>
     {
-        obj.AddComponent<Player.DashTarget>();
+        obj.AddComponent<DashTarget>();
         var sprite = obj.AddComponent(new SpriteRenderer(DashTargetName, AssetNames.Animations.Idle) { Layer = ElementLayer, Order = 5 });
         PlaceholderLook.AddIfArtMissing(obj, sprite, AssetNames.Animations.Idle, new Vector2(12f, 12f), Tint.FromRgb(0xFF5050, 0.6f));
     }, GameTags.DashTarget);
@@ -151,7 +153,7 @@ public static class ElementTemplates
     private static void AddPlatform(SceneObject obj)
     {
         obj.AddComponent<SoundSource>();
-        obj.AddComponent(new Platform());
+        obj.AddComponent(new Elements.Platform());
         obj.AddComponent<SpriteAnimPause>();
     }
 

@@ -2,7 +2,7 @@ using Fellrunner.Core;
 using Fellrunner.Hud;
 using Fellrunner.Platform;
 
-namespace Fellrunner.Player;
+namespace Fellrunner.Menus;
 
 /// <summary>
 /// The title menu's cannon switch: shows on (state 0) when a cannon is owned and switched on, off

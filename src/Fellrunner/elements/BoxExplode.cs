@@ -4,7 +4,7 @@ using Fellrunner.Core;
 using Fellrunner.Level;
 using Fellrunner.Platform;
 
-namespace Fellrunner.Player;
+namespace Fellrunner.Elements;
 
 /// <summary>
 /// A debris group from the streamer's pool (crate splinters, shield shards, leaves, blood, feathers): a
@@ -52,8 +52,8 @@ public sealed class BoxExplode : Component, ICanDispose
 
     public SoundSource? Audio => _audio ??= GetComponent<SoundSource>();
 
-    /// <summary>Bursts handed back to the pool since the process started (for tests and the run report).</summary>
-    public static int Returned { get; private set; }
+    /// <summary>How many of this group's bursts have gone back to the pool.</summary>
+    public int Returned { get; private set; }
 
     /// <summary>True from a burst until the group is back in the pool.</summary>
     public bool IsFlying => _flying;
@@ -93,7 +93,7 @@ public sealed class BoxExplode : Component, ICanDispose
 
     protected internal override void OnFirstFrame()
     {
-        mainCamera = Owner.Scene?.Find("Main Camera");
+        mainCamera = Owner.Scene?.Find(ObjectNames.MainCamera);
         var view = mainCamera?.GetComponent<CameraView>();
         if (view is null) return;
         var bottom = view.ScreenToWorld(Vector3.Zero);
@@ -128,7 +128,7 @@ public sealed class BoxExplode : Component, ICanDispose
     {
         this.gravityFactor = gravityFactor;
         size = Owner.Transform.ChildCount;
-        levelLoader ??= Owner.Scene?.Find("LevelLoader")?.GetComponent<LevelLoader>() ?? SceneLevelLoader;
+        levelLoader ??= Owner.Scene?.Find(ObjectNames.LevelLoader)?.GetComponent<LevelLoader>() ?? SceneLevelLoader;
 
         var missing = pieces is null ? FindPieces() : null;
         var all = pieces ?? throw new InvalidOperationException($"{Owner.Name} has no piece named {missing}");
