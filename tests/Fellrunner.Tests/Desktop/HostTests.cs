@@ -103,6 +103,7 @@ public sealed class HostTests : IDisposable
     [InlineData("--colour", "red", "Unrecognized")]
     [InlineData("--language", "xx", "Unknown language 'xx'. Languages: en, de.")]
     [InlineData("--language", "", "Unknown language ''")]
+    [InlineData("--headless", "--fast", "--fast paces the window")]
     public void Bad_command_lines_get_a_usage_message_and_exit_code_2(string flag, string value, string message)
     {
         var output = new StringWriter();
@@ -213,6 +214,21 @@ public sealed class HostTests : IDisposable
             Assert.True(report.RootElement.GetProperty("frames").GetInt64() >= 0);
         Assert.False(File.Exists(Path.Combine(data, DataFolderLock.FileName)), "the lock outlived the game");
         Assert.Equal(0, GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", data }).ExitCode);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_window_keeps_to_real_time_and_the_display_unless_fast_is_asked_for(bool fast)
+    {
+        var help = new StringWriter();
+        CommandLine.Parse(new[] { "--help" }, new[] { "menu" }, help, new StringWriter());
+
+        var (host, code) = CommandLine.ParseForHost(fast ? new[] { "--fast", "--frames", "9" } : new[] { "--frames", "9" }, new[] { "menu" }, new StringWriter(), new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.Equal(new CommandLine.HostOptions(new GameOptions { Frames = 9 }, fast), host);
+        Assert.Contains("--fast", help.ToString());
     }
 
     [Fact]
