@@ -4,8 +4,8 @@ namespace Fellrunner.Tests.Desktop;
 
 /// <summary>
 /// Runs the built desktop game as its own process. A window gets an X server of its own (Xvfb), so tests
-/// running side by side never share a screen or the focus, and plays with --fast: the same frames, input
-/// and pictures as in real time, as fast as they go.
+/// running side by side never share a screen or the focus, and plays with --fast unless a test asks for a
+/// player's window: the same frames, input and pictures as in real time, as fast as they go.
 /// </summary>
 public static class GameProcess
 {
@@ -38,7 +38,8 @@ public static class GameProcess
 
     /// <param name="screen">The size ("WIDTHxHEIGHT") of the window's screen, for a window larger than the default
     /// screen would allow (the game never opens larger than its screen).</param>
-    public static Result Run(IEnumerable<string> arguments, bool needsWindow = false, int timeoutSeconds = 120, string? screen = null)
+    /// <param name="realTime">Play the window as a player's plays, 60 frames a second in step with the display.</param>
+    public static Result Run(IEnumerable<string> arguments, bool needsWindow = false, int timeoutSeconds = 120, string? screen = null, bool realTime = false)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(GameAssembly);
@@ -46,7 +47,7 @@ public static class GameProcess
         using var display = needsWindow ? VirtualDisplay.Open(screen ?? DefaultScreen) : null;
         if (needsWindow)
         {
-            start.ArgumentList.Add("--fast");
+            if (!realTime) start.ArgumentList.Add("--fast");
             // Without Xvfb, on a developer's desktop, the window opens on the desktop's own screen.
             if (display is not null) start.Environment["DISPLAY"] = display.Name;
         }
@@ -56,7 +57,8 @@ public static class GameProcess
         if (!process.WaitForExit(timeoutSeconds * 1000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not finish within {timeoutSeconds} s.");
+            process.WaitForExit();
+            throw new TimeoutException($"The game did not finish within {timeoutSeconds} s. It said:\n{errors.Result}");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
     }

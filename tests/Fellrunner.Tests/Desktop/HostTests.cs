@@ -16,7 +16,8 @@ public sealed class HostTests : IDisposable
     public void The_real_window_opens_draws_and_saves_a_picture_that_is_not_blank()
     {
         var shot = Path.Combine(_dir, "shot.png");
-        var result = GameProcess.Run(new[] { "--screenshot", shot, "--screenshot-frame", "20", "--data-dir", _dir }, needsWindow: true);
+        // As a player's window plays: in real time, in step with the display.
+        var result = GameProcess.Run(new[] { "--screenshot", shot, "--screenshot-frame", "20", "--data-dir", _dir }, needsWindow: true, realTime: true);
 
         Assert.True(result.ExitCode == 0, result.Errors);
         var picture = PngPicture.Read(shot);
@@ -55,7 +56,7 @@ public sealed class HostTests : IDisposable
         var args = new List<string> { "--scene", "menu", option, value, "--report", "-", "--data-dir", _dir };
         if (option == "--screenshot-frame") args.AddRange(new[] { "--screenshot", Path.Combine(_dir, "first.png") });
 
-        var result = GameProcess.Run(args.ToArray(), needsWindow: true);
+        var result = GameProcess.Run(args.ToArray(), needsWindow: true, realTime: true);
 
         Assert.True(result.ExitCode == 0, result.Errors);
         using var report = JsonDocument.Parse(result.Output.Trim().Split('\n')[^1]);
