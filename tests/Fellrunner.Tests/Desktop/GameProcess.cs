@@ -167,10 +167,16 @@ public static class GameProcess
 
         public void Dispose()
         {
-            if (!_server.HasExited) _server.Kill();
+            // Asked to stop, the server takes its socket and lock file away; killed, it would leave them behind.
+            if (!_server.HasExited && (Terminate(_server.Id, SigTerm) != 0 || !_server.WaitForExit(10_000))) _server.Kill();
             _server.WaitForExit();
             _server.Dispose();
         }
+
+        private const int SigTerm = 15;
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+        private static extern int Terminate(int pid, int signal);
     }
 
     private static string? FindOnPath(string name) =>
