@@ -38,7 +38,7 @@ public sealed class HostTests : IDisposable
         var args = new List<string> { "--scene", "menu", option, value, "--report", "-", "--data-dir", _dir };
         if (option == "--screenshot-frame") args.AddRange(new[] { "--screenshot", Path.Combine(_dir, "first.png") });
 
-        var result = GameProcess.Run(args.ToArray(), needsWindow: true, realTime: true);
+        var result = GameProcess.Run(args.ToArray(), needsWindow: true);
 
         Assert.True(result.ExitCode == 0, result.Errors);
         using var report = JsonDocument.Parse(result.Output.Trim().Split('\n')[^1]);
