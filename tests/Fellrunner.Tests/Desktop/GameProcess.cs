@@ -162,6 +162,8 @@ public static class GameProcess
                 server.Dispose();
                 throw new InvalidOperationException("Xvfb did not start.");
             }
+            // Whatever else the server says is read too, so it never waits on a full pipe.
+            _ = server.StandardOutput.ReadToEndAsync();
             return new VirtualDisplay(server, ":" + number.Trim());
         }
 
