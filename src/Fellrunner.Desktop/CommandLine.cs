@@ -12,8 +12,15 @@ public static class CommandLine
     /// <summary>Exit code of a run refused for its command line.</summary>
     public const int UsageError = 2;
 
-    /// <summary>Parses the arguments. Returns the options, or an exit code when the run should end now (help, errors).</summary>
+    /// <summary>Parses the arguments. Returns the game's options, or an exit code when the run should end now (help, errors).</summary>
     public static (GameOptions? Options, int ExitCode) Parse(string[] args, IReadOnlyCollection<string> sceneNames, TextWriter output, TextWriter errors)
+    {
+        var (host, code) = ParseForHost(args, sceneNames, output, errors);
+        return (host?.Game, code);
+    }
+
+    /// <summary>Parses the arguments into the game's options and the host's own, or an exit code as <see cref="Parse"/> does.</summary>
+    public static (HostOptions? Options, int ExitCode) ParseForHost(string[] args, IReadOnlyCollection<string> sceneNames, TextWriter output, TextWriter errors)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, in fixed steps of 1/60 s, as fast as possible." };
         var frames = new Option<int>("--frames") { Description = "Stop after N frames." };
@@ -29,18 +36,19 @@ public static class CommandLine
         var record = new Option<string?>("--record") { Description = "Write the runs played as a replay to FILE when the game ends." };
         var replay = new Option<string?>("--replay") { Description = "Play the replay FILE back (headless or in a window); the game ends with it." };
         var language = new Option<string?>("--language") { Description = $"Speak this language ({Texts.Codes}) this run, whatever Settings keep." };
+        var fast = new Option<bool>("--fast") { Description = "Play the window as fast as it goes, in the same fixed 1/60 s steps, without waiting for the display (for tests)." };
         var crashTest = new Option<string?>("--crash-test") { Description = "Throw an error in a frame (frame) or on a thread of its own (worker) after 30 frames.", Hidden = true };
         crashTest.AcceptOnlyFromAmong(CrashTest.InFrame, CrashTest.OnWorker);
         var root = new RootCommand("Fellrunner: a goat bounces up an endless course of platforms.")
         {
-            headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay, window, script, record, replay, language, crashTest,
+            headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay, window, script, record, replay, language, fast, crashTest,
         };
         // A game takes its arguments as given: no "[suggest]" or "[diagram]" directives.
         root.Directives.Clear();
-        GameOptions? options = null;
+        HostOptions? options = null;
         root.SetAction(result =>
         {
-            options = new GameOptions
+            options = new HostOptions(new GameOptions
             {
                 Headless = result.GetValue(headless),
                 Frames = result.GetResult(frames) is null ? null : result.GetValue(frames),
@@ -57,7 +65,7 @@ public static class CommandLine
                 Scene = result.GetValue(replay) is null ? result.GetValue(scene) : SceneNames.Game,
                 Language = result.GetValue(language),
                 CrashTest = result.GetValue(crashTest),
-            };
+            }, result.GetValue(fast));
             return 0;
         });
 
@@ -76,6 +84,8 @@ public static class CommandLine
             problems.Add($"Unknown language '{languageCode}'. Languages: {Texts.Codes}.");
         if (parsed.GetValue(headless) && parsed.GetValue(screenshot) is not null)
             problems.Add("--screenshot needs a window; leave out --headless.");
+        if (parsed.GetValue(headless) && parsed.GetValue(fast))
+            problems.Add("--fast paces the window; a headless run is always as fast as it goes.");
         if (parsed.GetResult(dataDir) is not null && UsablePaths.FolderProblem("--data-dir", parsed.GetValue(dataDir)) is { } folderProblem)
             problems.Add(folderProblem);
         if (parsed.GetValue(report) is { } reportPath && reportPath != "-" && UsablePaths.FileProblem("--report", reportPath) is { } reportProblem)
@@ -141,8 +151,11 @@ public static class CommandLine
         return w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide ? (w, h) : null;
     }
 
+    /// <summary>The game's options and how the window is paced: in real time, or as fast as it goes.</summary>
+    public sealed record HostOptions(GameOptions Game, bool Fast = false);
+
     // One line, whatever went wrong, so a script or a player sees the reason and nothing else.
-    private static (GameOptions?, int) Refuse(TextWriter errors, IEnumerable<string> problems)
+    private static (HostOptions?, int) Refuse(TextWriter errors, IEnumerable<string> problems)
     {
         var reasons = string.Join(" ", problems.Select(p => p.ReplaceLineEndings(" ").Trim()));
         errors.WriteLine($"fellrunner: {reasons} (run with --help for the options)");

@@ -9,8 +9,9 @@ namespace Fellrunner.Desktop;
 
 /// <summary>
 /// The desktop window: a resizable 9:16 portrait window, letterboxed so the world keeps its shape (the
-/// bars beside a wide window show the backdrop, dimmed), stepping the game at 60 frames per second. It
-/// feeds input in, draws the cameras, and tells the game about focus changes and quitting.
+/// bars beside a wide window show the backdrop, dimmed), stepping the game at 60 frames per second (or, for
+/// tests, as fast as it goes in the same steps). It feeds input in, draws the cameras, and tells the game about
+/// focus changes and quitting.
 /// </summary>
 public sealed class DesktopGame : Game
 {
@@ -34,6 +35,11 @@ public sealed class DesktopGame : Game
     private WindowPlace _windowedPlace;
     private readonly InputScript? _script;
     private string? _pendingShot;
+    private readonly bool _fast;
+    private readonly System.Diagnostics.Stopwatch _showClock = new();
+
+    /// <summary>How long a fast window steps frames before it shows one: about 60 pictures a second.</summary>
+    private static readonly TimeSpan ShowEvery = TimeSpan.FromSeconds(1.0 / 60.0);
 
     // Window figures for the run report: drawing alone, and the whole frame (update plus draw).
     private readonly FrameStats _drawStats = new();
@@ -44,8 +50,11 @@ public sealed class DesktopGame : Game
     /// <param name="pictures">Decodes of the shipped pictures, started before the window opens.</param>
     /// <param name="assets">The asset files, read while the window opens; read at the start when none are given.</param>
     /// <param name="audio">The audio device, opened while the window opens; opened at the start when none is given.</param>
-    public DesktopGame(GameOptions options, QuitSignals signals, PictureDecoder pictures, Task<Fellrunner.Platform.Assets.AssetReading>? assets = null, Task<IAudioDevice>? audio = null)
+    /// <param name="fast">Step frames as fast as they go instead of 60 a second, and show one whenever a picture is due
+    /// or 1/60 s has passed, without waiting for the display: the same frames, input and pictures, in less time.</param>
+    public DesktopGame(GameOptions options, QuitSignals signals, PictureDecoder pictures, Task<Fellrunner.Platform.Assets.AssetReading>? assets = null, Task<IAudioDevice>? audio = null, bool fast = false)
     {
+        _fast = fast;
         _assets = assets;
         _audio = audio;
         _options = options;
@@ -56,11 +65,11 @@ public sealed class DesktopGame : Game
         {
             PreferredBackBufferWidth = options.WindowSize?.Width ?? DefaultWidth,
             PreferredBackBufferHeight = options.WindowSize?.Height ?? DefaultHeight,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = !fast,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
-        IsFixedTimeStep = true;
+        IsFixedTimeStep = !fast;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -120,15 +129,32 @@ public sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_fast)
+        {
+            _showClock.Restart();
+            while (StepFrame() && _showClock.Elapsed < ShowEvery)
+            {
+            }
+        }
+        else
+        {
+            StepFrame();
+        }
+        base.Update(gameTime);
+    }
+
+    /// <summary>Runs the next frame of the game if it may run now; true when the one after may follow before a picture is shown.</summary>
+    private bool StepFrame()
+    {
         var session = _session!;
         if (_signals.Requested)
         {
             // A signal quits like closing the window: Exiting saves and writes the report.
             Exit();
-            return;
+            return false;
         }
         // The script's picture is taken by the next Draw; the game waits for it.
-        if (_pendingShot is not null) return;
+        if (_pendingShot is not null) return false;
         var frame = (int)session.Stats.Frames;
         if (_script is not null)
         {
@@ -140,18 +166,23 @@ public sealed class DesktopGame : Game
         UpdateGameArea();
         // Hold the picture still once the frame to capture has been stepped; once the frames asked for have
         // run, step no more and wait for the first frame to be shown (a short run still shows one).
-        if (_options.Screenshot is not null && session.Stats.Frames >= _options.ScreenshotFrame) return;
-        if (session.FramesDone) return;
+        if (_options.Screenshot is not null && session.Stats.Frames >= _options.ScreenshotFrame) return false;
+        if (session.FramesDone) return false;
         if (!_frameClock.IsRunning) _frameClock.Restart();
-        // MonoGame steps a fixed-step game in equal steps of 1/60 s, catching up when a frame is late; the
-        // game is told exactly the step the headless host uses, so a run plays the same in a window.
+        // MonoGame steps a fixed-step game in equal steps of 1/60 s, catching up when a frame is late (a fast
+        // window steps as fast as it goes); the game is told exactly the step the headless host uses, so a run
+        // plays the same in a window, paced or fast.
         var seconds = GameOptions.FixedStep;
         _input.GameArea = _gameArea;
         _input.WindowActive = _active;
         session.RunFrame(seconds);
         _pendingShot = _script?.ShotAfter(frame + 1);
-        if (Engine.QuitRequested || (session.FramesDone && _options.Screenshot is null && session.StartupMs is not null)) Exit();
-        base.Update(gameTime);
+        if (Engine.QuitRequested || (session.FramesDone && _options.Screenshot is null && session.StartupMs is not null))
+        {
+            Exit();
+            return false;
+        }
+        return _pendingShot is null;
     }
 
     protected override void Draw(GameTime gameTime)

@@ -15,8 +15,9 @@ public static class Program
         using var signals = new QuitSignals();
         Log.AddWriter(Console.Error, LogLevel.Info);
         var sceneNames = SceneNames();
-        var (options, exitCode) = CommandLine.Parse(args, sceneNames, Console.Out, Console.Error);
-        if (options is null) return exitCode;
+        var (host, exitCode) = CommandLine.ParseForHost(args, sceneNames, Console.Out, Console.Error);
+        if (host is null) return exitCode;
+        var options = host.Game;
         using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve(options.DataDir), out var refusal, out var heldByAnother);
         if (folderLock is null)
         {
@@ -26,7 +27,7 @@ public static class Program
         CrashGuard.Install(DataFolder.Resolve(options.DataDir), signals);
         try
         {
-            return options.Headless ? HeadlessHost.Run(options, signals) : RunWindowed(options, signals);
+            return options.Headless ? HeadlessHost.Run(options, signals) : RunWindowed(options, host.Fast, signals);
         }
         catch (Exception e) when (CrashGuard.Stopped(e))
         {
@@ -38,7 +39,7 @@ public static class Program
     /// <summary>Exit code of a run refused because another copy of the game uses its data folder.</summary>
     public const int AlreadyRunning = 3;
 
-    private static int RunWindowed(GameOptions options, QuitSignals signals)
+    private static int RunWindowed(GameOptions options, bool fast, QuitSignals signals)
     {
         WindowIdentity.Apply();
         // The pictures decode, the asset files are read and the audio device opens on worker threads while the window opens.
@@ -48,7 +49,7 @@ public static class Program
             pictures.StartFolders(new[] { Path.Combine(assets, AssetLoader.AtlasFolder), Path.Combine(assets, AssetLoader.FontFolder) });
         var reading = Task.Run(() => AssetLoader.Read(assets));
         var audio = Task.Run(MonoGameAudioDevice.Create);
-        using var game = new DesktopGame(options, signals, pictures, reading, audio);
+        using var game = new DesktopGame(options, signals, pictures, reading, audio, fast);
         game.Run();
         return game.ExitCode;
     }

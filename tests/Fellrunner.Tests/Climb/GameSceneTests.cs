@@ -194,6 +194,7 @@ public class GameSceneTests
     [InlineData(12.5f, 12)]
     [InlineData(13.5f, 14)]
     [InlineData(99.4f, 99)]
+    [InlineData(99.6f, 100)]
     public void The_score_is_the_goats_rounded_height(float y, int expected)
     {
         Open();

@@ -25,7 +25,7 @@ public sealed class CoinsAtExitTests : IDisposable
         var report = Path.Combine(_data, "report.json");
 
         var result = GameProcess.Run(new[] { "--scene", "game", "--autoplay", "--seed", "5", "--data-dir", _data, "--script", script,
-            "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--report", report }, needsWindow: true, timeoutSeconds: 240);
+            "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--report", report }, needsWindow: true);
 
         Assert.True(result.ExitCode == 0, result.Errors);
         using var figures = JsonDocument.Parse(File.ReadAllText(report));

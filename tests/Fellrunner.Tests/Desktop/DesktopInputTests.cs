@@ -55,7 +55,7 @@ public sealed class DesktopInputTests : IDisposable
         var hands = PlayWithHands();
         Frames(Title.PlayDelayFrames + 2);
         var title = Component<Title>();
-        Assert.Same(title.playButton, InterfaceInput.Focused);
+        Assert.Same(title.playButton, Engine.Scene.Interface.Focused);
 
         hands.Keys = new[] { alt };
         Frames(1);
@@ -67,7 +67,7 @@ public sealed class DesktopInputTests : IDisposable
         Assert.Equal(SceneNames.Menu, Engine.Scene.Name);
         Assert.False(title.RunStarted);
         Assert.True(GameSettings.FullScreen);
-        Assert.Same(title.playButton, InterfaceInput.Focused);
+        Assert.Same(title.playButton, Engine.Scene.Interface.Focused);
 
         // Enter alone still plays: the keys do reach the focused button.
         hands.Tap(Keys.Enter);
@@ -82,11 +82,11 @@ public sealed class DesktopInputTests : IDisposable
         var hands = PlayWithHands();
         Frames(2);
         var settings = SettingsScreen.Current!;
-        InterfaceInput.Focus(settings.ResetButton);
+        Engine.Scene.Interface.Focus(settings.ResetButton);
         hands.Tap(Keys.Enter);
         Assert.True(settings.Confirm!.IsShowing);
         // The question starts on No; Yes is the answer that would lose the table.
-        InterfaceInput.Focus(Engine.Scene.Find("Button_Yes")!.GetComponent<Button>());
+        Engine.Scene.Interface.Focus(Engine.Scene.Find("Button_Yes")!.GetComponent<Button>());
 
         hands.Tap(Keys.LeftAlt, Keys.Enter);
         Frames(2);

@@ -2,7 +2,11 @@ using System.Diagnostics;
 
 namespace Fellrunner.Tests.Desktop;
 
-/// <summary>Runs the built desktop game as its own process, under Xvfb when there is no display.</summary>
+/// <summary>
+/// Runs the built desktop game as its own process. A window gets an X server of its own (Xvfb), so tests
+/// running side by side never share a screen or the focus, and plays with --fast unless a test asks for a
+/// player's window: the same frames, input and pictures as in real time, as fast as they go.
+/// </summary>
 public static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
@@ -29,32 +33,32 @@ public static class GameProcess
         }
     }
 
-    /// <param name="screen">A screen of this size ("WIDTHxHEIGHT") of the window's own, on a virtual display, for a
-    /// window larger than the display the tests run on would allow (the game never opens larger than its screen).</param>
-    public static Result Run(IEnumerable<string> arguments, bool needsWindow = false, int timeoutSeconds = 120, string? screen = null)
+    /// <summary>The size of a window test's screen unless it asks for another.</summary>
+    public const string DefaultScreen = "720x1280";
+
+    /// <param name="screen">The size ("WIDTHxHEIGHT") of the window's screen, for a window larger than the default
+    /// screen would allow (the game never opens larger than its screen).</param>
+    /// <param name="realTime">Play the window as a player's plays, 60 frames a second in step with the display.</param>
+    public static Result Run(IEnumerable<string> arguments, bool needsWindow = false, int timeoutSeconds = 120, string? screen = null, bool realTime = false)
     {
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (needsWindow && (!hasDisplay || screen is not null))
-        {
-            var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException(
-                "The window test needs a display or xvfb-run (apt-get install xvfb; .ci/run installs it).");
-            start.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen ?? "720x1280"}x24", "dotnet" }) start.ArgumentList.Add(a);
-        }
-        else
-        {
-            start.FileName = "dotnet";
-        }
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(GameAssembly);
         foreach (var a in arguments) start.ArgumentList.Add(a);
+        using var display = needsWindow ? VirtualDisplay.Open(screen ?? DefaultScreen) : null;
+        if (needsWindow)
+        {
+            if (!realTime) start.ArgumentList.Add("--fast");
+            // Without Xvfb, on a developer's desktop, the window opens on the desktop's own screen.
+            if (display is not null) start.Environment["DISPLAY"] = display.Name;
+        }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeoutSeconds * 1000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not finish within {timeoutSeconds} s.");
+            process.WaitForExit();
+            throw new TimeoutException($"The game did not finish within {timeoutSeconds} s. It said:\n{errors.Result}");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
@@ -119,6 +123,62 @@ public static class GameProcess
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
+    }
+
+    /// <summary>An X server of one test's own, started on a display number it finds free itself.</summary>
+    private sealed class VirtualDisplay : IDisposable
+    {
+        private readonly Process _server;
+
+        private VirtualDisplay(Process server, string name)
+        {
+            _server = server;
+            Name = name;
+        }
+
+        /// <summary>The DISPLAY a window opens on.</summary>
+        public string Name { get; }
+
+        /// <summary>Starts Xvfb with one screen of <paramref name="screen"/> pixels; none when Xvfb is missing and a display is there to use.</summary>
+        public static VirtualDisplay? Open(string screen)
+        {
+            var xvfb = FindOnPath("Xvfb");
+            if (xvfb is null)
+            {
+                if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && screen == DefaultScreen) return null;
+                throw new InvalidOperationException("The window test needs Xvfb (apt-get install xvfb; .ci/run installs it).");
+            }
+            var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            // -displayfd: the server takes the first free display and writes its number once it accepts windows,
+            // so servers started side by side never race for one.
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{screen}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            var server = Process.Start(start)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var number = server.StandardOutput.ReadLine();
+            if (string.IsNullOrWhiteSpace(number))
+            {
+                server.WaitForExit();
+                server.Dispose();
+                throw new InvalidOperationException("Xvfb did not start.");
+            }
+            // Whatever else the server says is read too, so it never waits on a full pipe.
+            _ = server.StandardOutput.ReadToEndAsync();
+            return new VirtualDisplay(server, ":" + number.Trim());
+        }
+
+        public void Dispose()
+        {
+            // Asked to stop, the server takes its socket and lock file away; killed, it would leave them behind.
+            if (!_server.HasExited && (Terminate(_server.Id, SigTerm) != 0 || !_server.WaitForExit(10_000))) _server.Kill();
+            _server.WaitForExit();
+            _server.Dispose();
+        }
+
+        private const int SigTerm = 15;
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+        private static extern int Terminate(int pid, int signal);
     }
 
     private static string? FindOnPath(string name) =>

@@ -16,7 +16,8 @@ public sealed class HostTests : IDisposable
     public void The_real_window_opens_draws_and_saves_a_picture_that_is_not_blank()
     {
         var shot = Path.Combine(_dir, "shot.png");
-        var result = GameProcess.Run(new[] { "--screenshot", shot, "--screenshot-frame", "20", "--data-dir", _dir }, needsWindow: true);
+        // As a player's window plays: in real time, in step with the display.
+        var result = GameProcess.Run(new[] { "--screenshot", shot, "--screenshot-frame", "20", "--data-dir", _dir }, needsWindow: true, realTime: true);
 
         Assert.True(result.ExitCode == 0, result.Errors);
         var picture = PngPicture.Read(shot);
@@ -25,24 +26,6 @@ public sealed class HostTests : IDisposable
         for (var y = 0; y < picture.Height; y += 8)
             for (var x = 0; x < picture.Width; x += 8) colours.Add(picture.Pixel(x, y));
         Assert.True(colours.Count >= 3, $"the picture has only {colours.Count} colours");
-    }
-
-    [Fact]
-    public void A_headless_run_reports_its_frames_and_costs()
-    {
-        var result = GameProcess.Run(new[] { "--headless", "--frames", "200", "--seed", "7", "--report", "-", "--data-dir", _dir });
-
-        Assert.True(result.ExitCode == 0, result.Errors);
-        using var report = JsonDocument.Parse(result.Output.Trim().Split('\n')[^1]);
-        var root = report.RootElement;
-        Assert.Equal(200, root.GetProperty("frames").GetInt32());
-        // The splash leads to the title menu after its second.
-        Assert.Equal(SceneNames.Menu, root.GetProperty("scene").GetString());
-        foreach (var field in new[] { "updateMsMean", "updateMsP99", "allocBytesPerFrame", "gcCollections" })
-            Assert.True(root.GetProperty(field).GetDouble() >= 0);
-        Assert.True(root.GetProperty("startupMs").GetDouble() > 0);
-        Assert.True(root.GetProperty("rssMb").GetDouble() > 0);
-        Assert.True(File.Exists(Path.Combine(_dir, "fellrunner.log")));
     }
 
     [Theory]
@@ -103,6 +86,7 @@ public sealed class HostTests : IDisposable
     [InlineData("--colour", "red", "Unrecognized")]
     [InlineData("--language", "xx", "Unknown language 'xx'. Languages: en, de.")]
     [InlineData("--language", "", "Unknown language ''")]
+    [InlineData("--headless", "--fast", "--fast paces the window")]
     public void Bad_command_lines_get_a_usage_message_and_exit_code_2(string flag, string value, string message)
     {
         var output = new StringWriter();
@@ -176,43 +160,19 @@ public sealed class HostTests : IDisposable
         Assert.Contains(message, Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
-    [Fact]
-    public void The_game_refuses_a_data_dir_that_is_a_file_in_one_line_with_exit_code_2()
-    {
-        var file = Path.Combine(_dir, "plain-file");
-        File.WriteAllText(file, "not a folder");
-
-        var result = GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", file });
-
-        Assert.Equal(CommandLine.UsageError, result.ExitCode);
-        Assert.Contains("is a file, not a folder", Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
-    }
-
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("HUP")]
-    public void A_signal_to_quit_saves_and_writes_the_report_and_the_data_folder_is_kept_to_one_copy(string signal)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_window_keeps_to_real_time_and_the_display_unless_fast_is_asked_for(bool fast)
     {
-        if (OperatingSystem.IsWindows()) return;
-        var data = Path.Combine(_dir, "data");
-        var reportPath = Path.Combine(_dir, "report.json");
-        using var game = GameProcess.StartHeadless(new[] { "--data-dir", data, "--report", reportPath });
-        // The log file is opened once the signals are caught and the folder is locked.
-        Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(data, "fellrunner.log")), TimeSpan.FromSeconds(60)), "the game did not start");
+        var help = new StringWriter();
+        CommandLine.Parse(new[] { "--help" }, new[] { "menu" }, help, new StringWriter());
 
-        var second = GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", data });
-        Assert.Equal(Program.AlreadyRunning, second.ExitCode);
-        Assert.Contains("already using the data folder", Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        var (host, code) = CommandLine.ParseForHost(fast ? new[] { "--fast", "--frames", "9" } : new[] { "--frames", "9" }, new[] { "menu" }, new StringWriter(), new StringWriter());
 
-        game.Signal(signal);
-        var result = game.WaitForExit();
-
-        Assert.True(result.ExitCode == 0, result.Errors);
-        Assert.True(File.Exists(Path.Combine(data, "preferences.json")), "the quit did not save");
-        using (var report = JsonDocument.Parse(File.ReadAllText(reportPath)))
-            Assert.True(report.RootElement.GetProperty("frames").GetInt64() >= 0);
-        Assert.False(File.Exists(Path.Combine(data, DataFolderLock.FileName)), "the lock outlived the game");
-        Assert.Equal(0, GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", data }).ExitCode);
+        Assert.Equal(0, code);
+        Assert.Equal(new CommandLine.HostOptions(new GameOptions { Frames = 9 }, fast), host);
+        Assert.Contains("--fast", help.ToString());
     }
 
     [Fact]

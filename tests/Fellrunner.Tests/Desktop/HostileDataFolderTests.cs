@@ -106,8 +106,8 @@ public sealed class HostileDataFolderTests : IDisposable
         before.SetInt("Coins", 77);
         Assert.True(before.TrySave());
         using var game = GameProcess.StartHeadless(new[] { "--scene", "menu", "--data-dir", data });
-        Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(data, DataFolder.LogFileName)) && new FileInfo(Path.Combine(data, DataFolder.LogFileName)).Length > 0, TimeSpan.FromSeconds(60)), "the game did not start");
-        Thread.Sleep(500);
+        // In play: the remote settings, which answer half a second of frames after the start, have been kept.
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(data, LocalRemoteConfig.ActiveFileName)), TimeSpan.FromSeconds(60)), "the game did not start");
 
         disk.Fill();
         game.Signal("TERM");

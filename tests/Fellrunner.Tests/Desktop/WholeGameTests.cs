@@ -51,7 +51,7 @@ public sealed class WholeGameTests : IDisposable
         var report = Path.Combine(_data, "report.json");
 
         var result = GameProcess.Run(new[] { "--autoplay", "--seed", "5", "--data-dir", _data, "--script", script, "--frames", FrameCap.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", report },
-            needsWindow: true, timeoutSeconds: 300);
+            needsWindow: true);
 
         Assert.True(result.ExitCode == 0, result.Errors);
         using var figures = JsonDocument.Parse(File.ReadAllText(report));

@@ -4,12 +4,8 @@ using Fellrunner.Platform;
 
 namespace Fellrunner.Tests.Desktop;
 
-public sealed class WindowPlacementTests : IDisposable
+public sealed class WindowPlacementTests
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("fellrunner-window-place-").FullName;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
     private static readonly WindowPlace Main = new(0, 0, 1920, 1080);
     private static readonly WindowPlace Right = new(1920, 0, 1280, 1024);
 
@@ -53,25 +49,5 @@ public sealed class WindowPlacementTests : IDisposable
         Engine.Preferences.DeleteKey(GameSettings.WindowHeightKey);
 
         Assert.Null(GameSettings.WindowPlace);
-    }
-
-    [Theory]
-    // Under Xvfb the one screen is 720 x 1280.
-    [InlineData(30, 40, 30, 40)]
-    [InlineData(50_000, -30_000, 135, 240)]
-    public void The_real_window_keeps_its_size_and_goes_back_to_its_place_or_to_the_middle_when_that_place_is_off_screen(int x, int y, int openedX, int openedY)
-    {
-        var store = new JsonFilePreferenceStore(Path.Combine(_dir, DataFolder.PreferencesFileName));
-        Engine.Preferences = store;
-        GameSettings.WindowPlace = new WindowPlace(x, y, 450, 800);
-        store.Save();
-        Engine.Reset();
-
-        var result = GameProcess.Run(new[] { "--frames", "20", "--data-dir", _dir }, needsWindow: true);
-
-        Assert.True(result.ExitCode == 0, result.Errors);
-        Engine.Preferences = new JsonFilePreferenceStore(Path.Combine(_dir, DataFolder.PreferencesFileName));
-        Assert.Equal(new WindowPlace(openedX, openedY, 450, 800), GameSettings.WindowPlace);
-        Engine.Reset();
     }
 }

@@ -148,7 +148,8 @@ public class DashTests
         Assert.Equal(dx, goat.posX, 3);
         Assert.Equal(MathF.Max(top + ClimbWorld.GoatHalfHeight, goat.y) + goat.jump, world.Peak, 1);
         Assert.Equal(float.MaxValue, goat.NextLockTargetDistance);
-        for (var i = 0; i < Goat.DashAfterglowFrames; i++)
+        // Four frames, counted here rather than read from the goat, so a goat that loses them fails.
+        for (var i = 0; i < 4; i++)
         {
             Assert.True(goat.WillKillEnemies);
             world.Frames(1);

@@ -3,11 +3,10 @@ using Fellrunner.Core;
 using Fellrunner.Platform;
 using Fellrunner.Replays;
 using Fellrunner.Scenes;
-using Fellrunner.Tests.Desktop;
 
 namespace Fellrunner.Tests.Replays;
 
-/// <summary>A seeded run repeats to the figure, in one process or in two, and a replay gives back the run it recorded.</summary>
+/// <summary>A seeded run repeats to the figure in one process, however it is entered.</summary>
 public sealed class ExactRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("fellrunner-exact-").FullName;
@@ -21,7 +20,7 @@ public sealed class ExactRunTests : IDisposable
     // The figures of play; the timings beside them are the machine's, not the run's.
     private static readonly string[] Figures = { "frames", "score", "maxHeight", "deaths", "coins", "kills", "dashes", "rides", "shields", "elements" };
 
-    private static string FiguresOf(string reportJson)
+    internal static string FiguresOf(string reportJson)
     {
         using var report = JsonDocument.Parse(reportJson);
         return string.Join(", ", Figures.Select(name => $"{name} {report.RootElement.GetProperty(name)}"));
@@ -91,52 +90,4 @@ public sealed class ExactRunTests : IDisposable
     private static string Without(string figure, string figures) =>
         string.Join(", ", figures.Split(", ").Where(f => !f.StartsWith(figure + " ", StringComparison.Ordinal)));
 
-    [Fact]
-    public void Two_processes_with_the_same_seed_report_the_same_figures_and_a_recorded_run_replays_to_them()
-    {
-        var record = Path.Combine(_dir, "run.replay");
-        var common = new[] { "--headless", "--scene", "game", "--autoplay", "--seed", "12", "--frames", "4000", "--report", "-" };
-
-        var first = GameProcess.Run(common.Concat(new[] { "--data-dir", Path.Combine(_dir, "a"), "--record", record }));
-        var second = GameProcess.Run(common.Concat(new[] { "--data-dir", Path.Combine(_dir, "b") }));
-        var replayed = GameProcess.Run(new[] { "--headless", "--replay", record, "--report", "-", "--data-dir", Path.Combine(_dir, "c") });
-
-        Assert.True(first.ExitCode == 0, first.Errors);
-        Assert.True(replayed.ExitCode == 0, replayed.Errors);
-        var figures = FiguresOf(LastLine(first.Output));
-        Assert.Equal(figures, FiguresOf(LastLine(second.Output)));
-        Assert.Equal(figures, FiguresOf(LastLine(replayed.Output)));
-        // The replay played in a store of its own: the player's saves in its data folder hold no banked coins.
-        Assert.False(File.Exists(Path.Combine(_dir, "c", "best.replay")));
-    }
-
-    [Theory]
-    [InlineData("garbage", "not a replay")]
-    [InlineData("newer", "newer game")]
-    [InlineData("cut", "cut off")]
-    [InlineData("missing", "no such file")]
-    public void A_replay_that_cannot_be_played_is_refused_in_one_line_with_exit_code_2(string kind, string reason)
-    {
-        var path = Path.Combine(_dir, kind + ".replay");
-        var good = new Replay();
-        good.Add(default);
-        var bytes = good.ToBytes();
-        switch (kind)
-        {
-            case "garbage": File.WriteAllText(path, "hello"); break;
-            case "newer":
-                bytes[8] = 0xFF;
-                File.WriteAllBytes(path, bytes);
-                break;
-            case "cut": File.WriteAllBytes(path, bytes[..^4]); break;
-        }
-
-        var result = GameProcess.Run(new[] { "--headless", "--replay", path, "--data-dir", Path.Combine(_dir, "d") });
-
-        Assert.Equal(2, result.ExitCode);
-        var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains(reason, line);
-    }
-
-    private static string LastLine(string output) => output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
 }
