@@ -111,7 +111,11 @@ public static class CrashGuard
             .AppendLine(error.ToString())
             .AppendLine()
             .AppendLine("The last lines of the log:");
-        foreach (var line in Log.Recent()) text.AppendLine(line);
+        // An error no thread caught is handled outside every flow of work: the log to show is the game's.
+        using (Engine.LastMade is { } game ? Engine.BindThisThread(game) : default(Engine.ThreadBinding?))
+        {
+            foreach (var line in Log.Recent()) text.AppendLine(line);
+        }
         var name = $"crash-{now:yyyyMMdd-HHmmss}";
         foreach (var folder in new[] { _dataFolder, Path.GetTempPath() })
         {

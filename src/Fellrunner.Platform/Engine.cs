@@ -36,6 +36,13 @@ public static class Engine
     [ThreadStatic]
     private static EngineParts? t_parts;
 
+    // Process-wide on purpose: the last engine a host made, for what runs outside every flow of work (the
+    // handler of an error no thread caught reports on the game's engine).
+    private static EngineParts? s_lastMade;
+
+    /// <summary>The engine the host made last; none before the first <see cref="Reset"/>.</summary>
+    public static EngineParts? LastMade => Volatile.Read(ref s_lastMade);
+
     /// <summary>The engine this flow of work was given, or none yet.</summary>
     internal static EngineParts? Bound => t_parts;
 
@@ -136,7 +143,9 @@ public static class Engine
     /// </summary>
     public static void Reset(IAudioDevice? audioDevice = null)
     {
-        s_bound.Value = new EngineParts(audioDevice);
+        var parts = new EngineParts(audioDevice);
+        s_bound.Value = parts;
+        Volatile.Write(ref s_lastMade, parts);
     }
 
     /// <summary>
