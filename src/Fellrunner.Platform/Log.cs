@@ -94,10 +94,12 @@ public static class Log
         lock (_gate) return _writers.RemoveAll(w => ReferenceEquals(w.Writer, writer)) > 0;
     }
 
-    // The last lines of work that has no engine of its own, kept apart so they never mix into an engine's.
-    private static readonly RecentLines _unboundRecent = new();
+    // The flow's engine keeps its last lines; work without an engine keeps them per thread, so no two flows
+    // mix theirs.
+    [ThreadStatic]
+    private static RecentLines? t_unboundRecent;
 
-    private static RecentLines RecentHere => Engine.Bound?.RecentLog ?? _unboundRecent;
+    private static RecentLines RecentHere => Engine.Bound?.RecentLog ?? (t_unboundRecent ??= new RecentLines());
 
     /// <summary>The last lines written by this flow of work's engine, oldest first (for tests and the debug overlay).</summary>
     public static string[] Recent() => RecentHere.Lines();
