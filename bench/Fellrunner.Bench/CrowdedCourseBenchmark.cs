@@ -30,7 +30,7 @@ public static class CrowdedCourseBenchmark
     /// <summary>A burst every few frames keeps about thirty groups of debris in the air.</summary>
     private const int BurstEvery = 4;
 
-    private static readonly string[] DebrisGroups = { "RocketBox", "EagleBox", "Shield_IconBox", "VultureFeathers", "SpiderBlood", "TreeSpringLeaves" };
+    private static readonly string[] _debrisGroups = { "RocketBox", "EagleBox", "Shield_IconBox", "VultureFeathers", "SpiderBlood", "TreeSpringLeaves" };
 
     public static int Run(TextWriter output, Figures figures, int elements = DefaultElements, int frames = 20_000, int seed = 1)
     {
@@ -57,7 +57,7 @@ public static class CrowdedCourseBenchmark
             if (i % BurstEvery == 0)
             {
                 var at = new Vector3(Range(rnd, -80f, 80f), Range(rnd, 60f, 240f), 0f);
-                BoxExplode.Burst(loader, DebrisGroups[rnd.Next(DebrisGroups.Length)], at, Range(rnd, -1f, 1f), Range(rnd, -20f, 150f), 0.8f);
+                BoxExplode.Burst(loader, _debrisGroups[rnd.Next(_debrisGroups.Length)], at, Range(rnd, -1f, 1f), Range(rnd, -20f, 150f), 0.8f);
             }
 
             if (i % 60 == 0) Place(loader, "Coin", 0f, 45f);

@@ -11,7 +11,7 @@ public static class Program
     /// <summary>The options a run was given besides the benchmarks' names.</summary>
     public sealed record Options(int? Elements, string? Game);
 
-    private static readonly Dictionary<string, Action<Figures, Options>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, Action<Figures, Options>> _benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["collisions"] = (figures, _) => RunCollisionPasses(Console.Out, figures),
         ["chunks"] = (figures, _) => LevelBenchmarks.RunChunkParsing(Console.Out, figures),
@@ -23,7 +23,7 @@ public static class Program
     };
 
     // Run only when named: the hour-long soak, and the start-up runs, which need a display.
-    private static readonly string[] OnlyWhenNamed = { "soak", "startup" };
+    private static readonly string[] _onlyWhenNamed = { "soak", "startup" };
 
     public static int Main(string[] args)
     {
@@ -48,18 +48,18 @@ public static class Program
                 i++;
                 continue;
             }
-            if (!Benchmarks.ContainsKey(args[i]))
+            if (!_benchmarks.ContainsKey(args[i]))
             {
-                Console.Error.WriteLine($"Unknown benchmark '{args[i]}'. Benchmarks: {string.Join(", ", Benchmarks.Keys)}.");
+                Console.Error.WriteLine($"Unknown benchmark '{args[i]}'. Benchmarks: {string.Join(", ", _benchmarks.Keys)}.");
                 return 2;
             }
             names.Add(args[i]);
         }
-        if (names.Count == 0) names.AddRange(Benchmarks.Keys.Where(n => !OnlyWhenNamed.Contains(n)));
+        if (names.Count == 0) names.AddRange(_benchmarks.Keys.Where(n => !_onlyWhenNamed.Contains(n)));
         var figures = new Figures();
         figures.NoteLoad();
         var options = new Options(elements, game);
-        foreach (var name in names) Benchmarks[name](figures, options);
+        foreach (var name in names) _benchmarks[name](figures, options);
         figures.NoteLoad();
         var path = figures.Write(Figures.ResultsFolder(), DateTime.Now);
         Console.WriteLine($"figures written to {path}");

@@ -17,7 +17,7 @@ public static class CrashGuard
     public const int ExitCode = 1;
 
     // How long a crashed worker waits for the main loop to save and quit before it ends the game itself.
-    private static readonly TimeSpan MainThreadGrace = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan _mainThreadGrace = TimeSpan.FromSeconds(10);
 
     private static string _dataFolder = Path.GetTempPath();
     private static QuitSignals? _signals;
@@ -72,7 +72,7 @@ public static class CrashGuard
         if (Environment.CurrentManagedThreadId == _mainThreadId || Interlocked.Increment(ref _crashes) > 1)
         {
             // The main thread's own errors are handled where they are thrown; a second crash waits for the first.
-            if (Environment.CurrentManagedThreadId != _mainThreadId) Thread.Sleep(MainThreadGrace * 2);
+            if (Environment.CurrentManagedThreadId != _mainThreadId) Thread.Sleep(_mainThreadGrace * 2);
             return;
         }
         var report = Write(error);
@@ -80,7 +80,7 @@ public static class CrashGuard
         _workerReport = report;
         _signals?.Request();
         // The main loop saves and quits, then ends the process in AfterRun; if it cannot, the game ends here.
-        Thread.Sleep(MainThreadGrace);
+        Thread.Sleep(_mainThreadGrace);
         Tell(error, report);
         Environment.Exit(ExitCode);
     }

@@ -10,7 +10,7 @@ namespace Fellrunner.Desktop;
 /// </summary>
 internal sealed class DesktopControls
 {
-    private static readonly string?[] NameOfKey = MapKeyNames();
+    private static readonly string?[] _nameOfKey = MapKeyNames();
 
     /// <summary>Every bindable gamepad button with its name, in the order of <see cref="ControlNames.Buttons"/>.</summary>
     public static readonly (Buttons Button, string Name)[] Buttons = ControlNames.Buttons
@@ -39,7 +39,7 @@ internal sealed class DesktopControls
         keys.IsKeyDown(Key(action)) || (pad.IsConnected && pad.IsButtonDown(Button(action)));
 
     /// <summary>The bindable name of a key, or none for a key the player cannot bind.</summary>
-    public static string? KeyName(Keys key) => (int)key >= 0 && (int)key < NameOfKey.Length ? NameOfKey[(int)key] : null;
+    public static string? KeyName(Keys key) => (int)key >= 0 && (int)key < _nameOfKey.Length ? _nameOfKey[(int)key] : null;
 
     private static string?[] MapKeyNames()
     {

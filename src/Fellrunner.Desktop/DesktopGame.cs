@@ -39,7 +39,7 @@ public sealed class DesktopGame : Game
     private readonly System.Diagnostics.Stopwatch _showClock = new();
 
     /// <summary>How long a fast window steps frames before it shows one: about 60 pictures a second.</summary>
-    private static readonly TimeSpan ShowEvery = TimeSpan.FromSeconds(1.0 / 60.0);
+    private static readonly TimeSpan _showEvery = TimeSpan.FromSeconds(1.0 / 60.0);
 
     // Window figures for the run report: drawing alone, and the whole frame (update plus draw).
     private readonly FrameStats _drawStats = new();
@@ -132,7 +132,7 @@ public sealed class DesktopGame : Game
         if (_fast)
         {
             _showClock.Restart();
-            while (StepFrame() && _showClock.Elapsed < ShowEvery)
+            while (StepFrame() && _showClock.Elapsed < _showEvery)
             {
             }
         }

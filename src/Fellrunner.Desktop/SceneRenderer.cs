@@ -26,7 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private SheetTexture? _inUse;
 
     // Clears only inside the camera's rectangle, so the letterbox bars stay black.
-    private static readonly RasterizerState ClearInsideViewport = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private static readonly RasterizerState _clearInsideViewport = new() { ScissorTestEnable = true, CullMode = CullMode.None };
 
     public SceneRenderer(GraphicsDevice device, PictureDecoder decoder)
     {
@@ -112,7 +112,7 @@ public sealed class SceneRenderer : IDisposable
         var view = new View(camera, left - bounds.X, top - bounds.Y, height / camera.ViewHeight, width, mirrored);
         if (camera.ClearColor is { } clear)
         {
-            _device.RasterizerState = ClearInsideViewport;
+            _device.RasterizerState = _clearInsideViewport;
             _device.ScissorRectangle = viewport.Bounds;
             _device.Clear(ToColor(clear));
         }

@@ -9,7 +9,7 @@ namespace Fellrunner.Platform;
 /// </summary>
 public sealed class CameraDrawList
 {
-    private static readonly Comparison<Entry> ByDrawOrder = CompareEntries;
+    private static readonly Comparison<Entry> _byDrawOrder = CompareEntries;
     private readonly List<Entry> _entries = new();
 
     private readonly record struct Entry(Drawable Drawable, int Sequence, float Depth);
@@ -31,7 +31,7 @@ public sealed class CameraDrawList
             if (d.Visible && d.Color.A > 0f && camera.DrawsLayer(d.Layer) && d.IsActiveAndEnabled && camera.Sees(d))
                 _entries.Add(new Entry(d, i, d.Transform.Position.Z));
         }
-        CollectionsMarshal.AsSpan(_entries).Sort(ByDrawOrder);
+        CollectionsMarshal.AsSpan(_entries).Sort(_byDrawOrder);
     }
 
     /// <summary>

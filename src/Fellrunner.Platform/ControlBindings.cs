@@ -33,13 +33,13 @@ public sealed class ControlBindings
 
     public static readonly ControlDevice[] Devices = Enum.GetValues<ControlDevice>();
 
-    private static readonly string[,] Defaults =
+    private static readonly string[,] _defaults =
     {
         { "Left", "Right", "Space", "P" },
         { "DPadLeft", "DPadRight", "A", "Start" },
     };
 
-    private readonly string[,] _names = (string[,])Defaults.Clone();
+    private readonly string[,] _names = (string[,])_defaults.Clone();
 
     /// <summary>Goes up with every change, so a host re-reads the bindings only when they moved.</summary>
     public int Version { get; private set; }
@@ -50,7 +50,7 @@ public sealed class ControlBindings
     /// <summary>What the player reads for the binding: "Left", "Space", "D-pad left".</summary>
     public string DisplayName(ControlDevice device, ControlAction action) => ControlNames.Display(device, Name(device, action));
 
-    public static string DefaultName(ControlDevice device, ControlAction action) => Defaults[(int)device, (int)action];
+    public static string DefaultName(ControlDevice device, ControlAction action) => _defaults[(int)device, (int)action];
 
     /// <summary>The preference that keeps a binding, e.g. "KeyboardDash".</summary>
     public static string PreferenceKey(ControlDevice device, ControlAction action) => device.ToString() + action;
@@ -82,7 +82,7 @@ public sealed class ControlBindings
     /// <summary>Every action back on its first key and button.</summary>
     public void RestoreDefaults()
     {
-        Array.Copy(Defaults, _names, Defaults.Length);
+        Array.Copy(_defaults, _names, _defaults.Length);
         Version++;
     }
 
@@ -94,7 +94,7 @@ public sealed class ControlBindings
     /// </summary>
     public void Load(IPreferenceStore store)
     {
-        Array.Copy(Defaults, _names, Defaults.Length);
+        Array.Copy(_defaults, _names, _defaults.Length);
         foreach (var device in Devices)
         {
             foreach (var action in Actions)
@@ -141,15 +141,15 @@ public static class ControlNames
         ("Start", "Start"), ("Back", "Select"),
     };
 
-    private static readonly Dictionary<string, string> KeyShown = Keys.ToDictionary(k => k.Name, k => k.Shown, StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> ButtonShown = Buttons.ToDictionary(k => k.Name, k => k.Shown, StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> _keyShown = Keys.ToDictionary(k => k.Name, k => k.Shown, StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> _buttonShown = Buttons.ToDictionary(k => k.Name, k => k.Shown, StringComparer.Ordinal);
 
     public static bool IsBindable(ControlDevice device, [NotNullWhen(true)] string? name) =>
-        name is not null && (device == ControlDevice.Keyboard ? KeyShown : ButtonShown).ContainsKey(name);
+        name is not null && (device == ControlDevice.Keyboard ? _keyShown : _buttonShown).ContainsKey(name);
 
     /// <summary>What the player reads for a key or button; a name the game does not know shows as it is.</summary>
     public static string Display(ControlDevice device, string name) =>
-        (device == ControlDevice.Keyboard ? KeyShown : ButtonShown).TryGetValue(name, out var shown) ? shown : name;
+        (device == ControlDevice.Keyboard ? _keyShown : _buttonShown).TryGetValue(name, out var shown) ? shown : name;
 
     private static (string, string)[] BuildKeys()
     {

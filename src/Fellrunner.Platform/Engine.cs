@@ -31,28 +31,28 @@ public static class Engine
     // and tasks it starts, across awaits); every change is mirrored into a thread-static field, so reading
     // it in a frame costs a field read. Work that has none yet gets a fresh one of its own on first use, so
     // no two flows ever share an engine by accident.
-    private static readonly AsyncLocal<EngineParts?> s_bound = new(change => t_parts = change.CurrentValue);
+    private static readonly AsyncLocal<EngineParts?> _bound = new(change => _threadParts = change.CurrentValue);
 
     [ThreadStatic]
-    private static EngineParts? t_parts;
+    private static EngineParts? _threadParts;
 
     // Process-wide on purpose: the last engine a host made, for what runs outside every flow of work (the
     // handler of an error no thread caught reports on the game's engine).
-    private static EngineParts? s_lastMade;
+    private static EngineParts? _lastMade;
 
     /// <summary>The engine the host made last; none before the first <see cref="Reset"/>.</summary>
-    public static EngineParts? LastMade => Volatile.Read(ref s_lastMade);
+    public static EngineParts? LastMade => Volatile.Read(ref _lastMade);
 
     /// <summary>The engine this flow of work was given, or none yet.</summary>
-    internal static EngineParts? Bound => t_parts;
+    internal static EngineParts? Bound => _threadParts;
 
     /// <summary>The parts of the engine this flow of work plays on.</summary>
-    public static EngineParts Parts => t_parts ?? BindFreshToFlow();
+    public static EngineParts Parts => _threadParts ?? BindFreshToFlow();
 
     private static EngineParts BindFreshToFlow()
     {
         var parts = new EngineParts(null);
-        s_bound.Value = parts;
+        _bound.Value = parts;
         return parts;
     }
 
@@ -144,8 +144,8 @@ public static class Engine
     public static void Reset(IAudioDevice? audioDevice = null)
     {
         var parts = new EngineParts(audioDevice);
-        s_bound.Value = parts;
-        Volatile.Write(ref s_lastMade, parts);
+        _bound.Value = parts;
+        Volatile.Write(ref _lastMade, parts);
     }
 
     /// <summary>
@@ -163,11 +163,11 @@ public static class Engine
 
         internal ThreadBinding(EngineParts parts)
         {
-            _before = s_bound.Value;
-            s_bound.Value = parts;
+            _before = _bound.Value;
+            _bound.Value = parts;
         }
 
-        public void Dispose() => s_bound.Value = _before;
+        public void Dispose() => _bound.Value = _before;
     }
 
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/>, in the order of the class summary.</summary>

@@ -97,9 +97,9 @@ public static class Log
     // The flow's engine keeps its last lines; work without an engine keeps them per thread, so no two flows
     // mix theirs.
     [ThreadStatic]
-    private static RecentLines? t_unboundRecent;
+    private static RecentLines? _threadUnboundRecent;
 
-    private static RecentLines RecentHere => Engine.Bound?.RecentLog ?? (t_unboundRecent ??= new RecentLines());
+    private static RecentLines RecentHere => Engine.Bound?.RecentLog ?? (_threadUnboundRecent ??= new RecentLines());
 
     /// <summary>The last lines written by this flow of work's engine, oldest first (for tests and the debug overlay).</summary>
     public static string[] Recent() => RecentHere.Lines();
@@ -237,14 +237,14 @@ public sealed class RecentLines
 public ref struct LogLine
 {
     [ThreadStatic]
-    private static char[]? t_buffer;
+    private static char[]? _threadBuffer;
 
     private char[] _buffer;
     private int _length;
 
     public LogLine(int literalLength, int formattedCount)
     {
-        _buffer = t_buffer ??= new char[256];
+        _buffer = _threadBuffer ??= new char[256];
         _length = 0;
     }
 
@@ -308,6 +308,6 @@ public ref struct LogLine
         var larger = new char[Math.Max(_buffer.Length * 2, _length + atLeast)];
         _buffer.AsSpan(0, _length).CopyTo(larger);
         _buffer = larger;
-        t_buffer = larger;
+        _threadBuffer = larger;
     }
 }

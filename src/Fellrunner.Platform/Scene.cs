@@ -314,7 +314,7 @@ public sealed class Scene
         _leavers.RemoveRange(kept, _leavers.Count - kept);
         if (kept > 0)
         {
-            _leavers.Sort(ByJoinStamp);
+            _leavers.Sort(_byJoinStamp);
             Remove(_frameList);
             Remove(_stepList);
             Remove(_unstarted);
@@ -324,7 +324,7 @@ public sealed class Scene
         _leavers.Clear();
     }
 
-    private static readonly Comparison<Component> ByJoinStamp = static (a, b) => a.JoinStamp.CompareTo(b.JoinStamp);
+    private static readonly Comparison<Component> _byJoinStamp = static (a, b) => a.JoinStamp.CompareTo(b.JoinStamp);
 
     /// <summary>Takes the leavers out of a list kept in join order.</summary>
     private void Remove<T>(List<T> list) where T : Component

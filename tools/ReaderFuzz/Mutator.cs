@@ -12,7 +12,7 @@ public static class Mutator
     /// <summary>Never grow an input beyond this; the readers' size limits are tried by their own tests.</summary>
     public const int MaxLength = 64 * 1024;
 
-    private static readonly byte[][] Tokens = new[]
+    private static readonly byte[][] _tokens = new[]
     {
         "1e39", "-1e39", "1e999", "NaN", "Infinity", "-0", "3000000000", "-2147483649", "0.5", "99999999999999999999",
         "\"\\ud800\"", "\\ud800", "\\udc00", "\"\"", "null", "true", "[]", "{}", "[[[[[[[[[[[[[[[[[[[[", "{\"a\":{\"a\":{\"a\":{\"a\":",
@@ -20,7 +20,7 @@ public static class Mutator
         "\uFEFF", "\u0000", "é", "\uFFFF",
     }.Select(Encoding.UTF8.GetBytes).ToArray();
 
-    private static readonly int[] Numbers =
+    private static readonly int[] _numbers =
     {
         0, -1, 1, int.MaxValue, int.MinValue, 0x7FC00000 /* NaN */, 0x7F800000 /* +inf */, unchecked((int)0xFF800000) /* -inf */, 1001, 127, 128, 255, 0x01010101,
     };
@@ -59,7 +59,7 @@ public static class Mutator
                 bytes.RemoveRange(at, Math.Min(bytes.Count - at, 1 + random.Next(32)));
                 break;
             case 3:
-                bytes.InsertRange(at, Tokens[random.Next(Tokens.Length)]);
+                bytes.InsertRange(at, _tokens[random.Next(_tokens.Length)]);
                 break;
             case 4 when bytes.Count > 0:
                 // A stretch written twice, as a bad copy or a hand edit does.
@@ -71,7 +71,7 @@ public static class Mutator
                 break;
             case 6 when bytes.Count >= 4:
                 // A count, a length or a float replaced by a hostile one.
-                var value = BitConverter.GetBytes(Numbers[random.Next(Numbers.Length)]);
+                var value = BitConverter.GetBytes(_numbers[random.Next(_numbers.Length)]);
                 var where = random.Next(bytes.Count - 3);
                 for (var i = 0; i < 4; i++)
                 {

@@ -43,7 +43,7 @@ public static class Readers
     };
 
     // As people write the desktop services' files by hand: comments and trailing commas allowed.
-    private static readonly JsonDocumentOptions LocalFileOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly JsonDocumentOptions _localFileOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static ReaderTarget Named(string name) => All.Single(t => t.Name == name);
 
@@ -145,7 +145,7 @@ public static class Readers
     {
         var settings = ServiceSettings.Read(document.RootElement, out var problems);
         var text = settings.ToJson();
-        using var again = JsonDocument.Parse(text, LocalFileOptions);
+        using var again = JsonDocument.Parse(text, _localFileOptions);
         if (ServiceSettings.Read(again.RootElement, out var problemsAgain).ToJson() != text || problemsAgain > 0)
         {
             throw new EscapeException("the settings read do not write and read back the same");
@@ -157,7 +157,7 @@ public static class Readers
     private static Outcome CheckJournal(byte[] input) => ParsedOrRefused(input, document =>
     {
         var contents = SandboxJournal.Contents.Read(document.RootElement, out var skipped);
-        using var again = JsonDocument.Parse(contents.ToBytes(), LocalFileOptions);
+        using var again = JsonDocument.Parse(contents.ToBytes(), _localFileOptions);
         var back = SandboxJournal.Contents.Read(again.RootElement, out var skippedAgain);
         if (skippedAgain > 0 || !back.Pending.SequenceEqual(contents.Pending) || !back.RedeemedGiftCodes.SequenceEqual(contents.RedeemedGiftCodes))
         {
@@ -173,7 +173,7 @@ public static class Readers
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(input, LocalFileOptions);
+            document = JsonDocument.Parse(input, _localFileOptions);
         }
         catch (JsonException)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fellrunner.Platform;
 
 namespace Fellrunner.Camera;
 
@@ -16,6 +17,7 @@ public sealed class Background : BackgroundRing
     public const float BottomY = -800f;
 
     /// <summary>Steps taken since the layer's pictures ran out.</summary>
+    [FixedName]
     private int count;
 
     public Background() : base(FirstThreshold, SecondThreshold) => x = -300f;

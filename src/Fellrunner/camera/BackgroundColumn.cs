@@ -34,7 +34,7 @@ public abstract class BackgroundColumn : Component
     protected BackgroundSpriteManager? manager;
 
     // Picture names made once, so that showing a picture in play allocates nothing.
-    private static readonly string[] PictureNames = Enumerable.Range(0, 4).Select(AssetNames.Animations.Picture).ToArray();
+    private static readonly string[] _pictureNames = Enumerable.Range(0, 4).Select(AssetNames.Animations.Picture).ToArray();
 
     /// <summary>Returns the draw layer for the next tile and flips it, so that neighbours, which overlap by one unit, alternate.</summary>
     public int NextLayer()
@@ -82,7 +82,7 @@ public abstract class BackgroundColumn : Component
         manager?.Register(sprite, next);
     }
 
-    protected void ShowPicture(int tile, int picture) => tileSprites[tile].ShowFrame(PictureNames[picture], 0);
+    protected void ShowPicture(int tile, int picture) => tileSprites[tile].ShowFrame(_pictureNames[picture], 0);
 
     protected static void Place(SceneObject tile, float y, float z)
     {

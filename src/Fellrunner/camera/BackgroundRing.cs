@@ -1,4 +1,5 @@
 using Fellrunner.Core;
+using Fellrunner.Platform;
 
 namespace Fellrunner.Camera;
 
@@ -18,14 +19,15 @@ public abstract class BackgroundRing : BackgroundColumn
     /// <summary>Index of the highest tile.</summary>
     protected int top;
 
+    [FixedName]
     private int currentAnim;
-    private readonly int firstThreshold;
-    private readonly int secondThreshold;
+    private readonly int _firstThreshold;
+    private readonly int _secondThreshold;
 
     protected BackgroundRing(int firstThreshold, int secondThreshold)
     {
-        this.firstThreshold = firstThreshold;
-        this.secondThreshold = secondThreshold;
+        _firstThreshold = firstThreshold;
+        _secondThreshold = secondThreshold;
     }
 
     /// <summary>
@@ -35,7 +37,7 @@ public abstract class BackgroundRing : BackgroundColumn
     public int NextAnim()
     {
         var score = CurrentScore;
-        if (score < firstThreshold)
+        if (score < _firstThreshold)
         {
             currentAnim = 0;
             return 0;
@@ -45,7 +47,7 @@ public abstract class BackgroundRing : BackgroundColumn
             currentAnim = 1;
             return 1;
         }
-        if (score < secondThreshold)
+        if (score < _secondThreshold)
         {
             currentAnim = 2;
             return 2;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fellrunner.Platform;
 
 namespace Fellrunner.Camera;
 
@@ -14,9 +15,11 @@ public sealed class BackgroundUpper : BackgroundRing
     public const float DefaultYOffset = 10316.39f;
 
     /// <summary>Tiles created so far.</summary>
+    [FixedName]
     private int count;
 
     /// <summary>Steps taken since the layer's pictures ran out.</summary>
+    [FixedName]
     private int newCount;
 
     public BackgroundUpper() : base(FirstThreshold, SecondThreshold)

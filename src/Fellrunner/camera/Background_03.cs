@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fellrunner.Core;
+using Fellrunner.Platform;
 
 namespace Fellrunner.Camera;
 
@@ -14,7 +15,9 @@ public sealed class Background_03 : BackgroundColumn
 
     public const int TileCount = 3;
 
+    [FixedName]
     private bool canDestroy;
+    [FixedName]
     private int playAnim = -1;
 
     public Background_03() => x = -900f;

@@ -17,8 +17,11 @@ public sealed class Background_04 : BackgroundColumn
     public const int TileCount = 3;
     public const float DefaultYOffset = 942.3416f;
 
+    [FixedName]
     private int count;
+    [FixedName]
     private int playAnim = -1;
+    [FixedName]
     private readonly Random rnd = RandomSource.Create();
 
     public Background_04()

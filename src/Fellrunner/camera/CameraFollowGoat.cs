@@ -35,12 +35,17 @@ public sealed class CameraFollowGoat : Component
     /// <summary>When set, the camera follows the goat downward too.</summary>
     public bool canDecreaseY;
 
+    [FixedName]
     private Goat goat = null!;
+    [FixedName]
     private float myY;
     private readonly CameraSink _sink = new();
+    [FixedName]
     private float height;
+    [FixedName]
     private SceneObject? gameOverCamera;
     private BackgroundCameras _backgrounds = null!;
+    [FixedName]
     private SceneObject mainCamera = null!;
 
     public SceneObject? HUDCamera { get; set; }

@@ -37,15 +37,25 @@ public sealed class BoxExplode : Component, ICanDispose
     public SoundClip? fx_onHit;
 
     public int size;
+    [FixedName]
     private SceneObject[]? pieces;
+    [FixedName]
     private float[] xSpeed = Array.Empty<float>();
+    [FixedName]
     private float[] ySpeed = Array.Empty<float>();
+    [FixedName]
     private float[] rotations = Array.Empty<float>();
+    [FixedName]
     private int maxYSpeedIndex;
+    [FixedName]
     private float height;
+    [FixedName]
     private float radius;
+    [FixedName]
     private readonly Random rnd = RandomSource.Create();
+    [FixedName]
     private SceneObject? mainCamera;
+    [FixedName]
     private LevelLoader? levelLoader;
     private SoundSource? _audio;
     private bool _flying;

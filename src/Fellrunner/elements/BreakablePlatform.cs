@@ -25,9 +25,12 @@ public sealed class BreakablePlatform : Component, ICanDispose
 
     public bool isBroken;
 
+    [FixedName]
     private BoxCollider? boxCollider;
+    [FixedName]
     private SpriteRenderer? sprite;
     private SoundSource? _audio;
+    [FixedName]
     private string? animToPlayNextUpdate;
     private readonly Random _rnd = RandomSource.Create();
 

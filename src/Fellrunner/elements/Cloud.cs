@@ -20,7 +20,9 @@ public sealed class Cloud : Component, ICanDispose
     public bool isExploded;
 
     private SoundSource? _audio;
+    [FixedName]
     private BoxCollider? boxCollider;
+    [FixedName]
     private SpriteRenderer? sprite;
     private readonly Random _rnd = RandomSource.Create();
 

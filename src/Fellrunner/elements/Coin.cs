@@ -24,20 +24,27 @@ public sealed class Coin : Component, ICanDispose
     /// <summary>The streak's pick-up sounds, lowest first.</summary>
     public SoundClip[] fx_coins = Array.Empty<SoundClip>();
 
+    [FixedName]
     private BoxCollider? boxCollider;
+    [FixedName]
     private SpriteRenderer? sprite;
 
     /// <summary>Longest pause between two pick-ups that keeps the streak going, seconds.</summary>
     public float timeLimit = 5f;
 
+    [FixedName]
     private bool disposeNextUpdate;
+    [FixedName]
     private bool haveGravity;
+    [FixedName]
     private float y;
+    [FixedName]
     private float ySpeed;
 
     /// <summary>World units per second squared.</summary>
     public float yAcc = -200f;
     private SoundSource? _audio;
+    [FixedName]
     private bool picked;
 
     // The streak this coin's scene keeps, found on the first pick-up.

@@ -15,7 +15,7 @@ public sealed class CoinStreak : Component
     public int CoinSound { get; set; }
 
     /// <summary>The game clock at the last pick-up of any coin, seconds.</summary>
-    private double startTimeLimit;
+    private double _startTimeLimit;
 
     /// <summary>
     /// The clip of a pick-up at game time <paramref name="now"/>: the streak goes on when the last pick-up
@@ -23,8 +23,8 @@ public sealed class CoinStreak : Component
     /// </summary>
     public int NextClip(double now, float limit, int clipCount)
     {
-        if (now - startTimeLimit > limit) CoinSound = 0;
-        startTimeLimit = now;
+        if (now - _startTimeLimit > limit) CoinSound = 0;
+        _startTimeLimit = now;
         var clip = clipCount > 0 ? CoinSound % clipCount : 0;
         CoinSound++;
         return clip;

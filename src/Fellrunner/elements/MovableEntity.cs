@@ -43,8 +43,11 @@ public class MovableEntity : Component, IMovableEntity
     public float startY;
 
     private SoundSource? _audio;
+    [FixedName]
     private SpriteRenderer? sprite;
+    [FixedName]
     private string myName = string.Empty;
+    [FixedName]
     private bool playAnimNextTime;
 
     public float Speed { get => speed; set => speed = value; }

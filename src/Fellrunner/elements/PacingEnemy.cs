@@ -32,6 +32,7 @@ public abstract class PacingEnemy : Component, ICanDispose
 
     /// <summary>World units per second squared.</summary>
     public float gravity = -370f;
+    [FixedName]
     private bool playAnimNextUpdate;
     private SoundSource? _audio;
 

@@ -15,10 +15,15 @@ public sealed class Platform : Component, ICanDispose
     /// <summary>Landing sounds; may be empty.</summary>
     public SoundClip[] fx_sound = Array.Empty<SoundClip>();
 
+    [FixedName]
     private BoxCollider? boxCollider;
+    [FixedName]
     private float halfGoatHeight;
+    [FixedName]
     private SoundSource? myAudio;
+    [FixedName]
     private SpriteRenderer? sprite;
+    [FixedName]
     private string? animToPlayNextUpdate;
     private readonly Random _rnd = RandomSource.Create();
 

@@ -5,6 +5,7 @@ namespace Fellrunner.Elements;
 /// <summary>Holds an element's animation frame while the game is frozen and lets it go on afterwards.</summary>
 public sealed class SpriteAnimPause : Component
 {
+    [FixedName]
     private SpriteRenderer? sprite;
 
     protected internal override void OnFirstFrame() => sprite = GetComponent<SpriteRenderer>();

@@ -46,10 +46,15 @@ public sealed class GameOver : Component
     /// <summary>Set when the app is suspended or quits while a game-over screen shows; cleared when one starts.</summary>
     public bool newSession;
 
+    [FixedName]
     private int myScore;
+    [FixedName]
     private Score? score;
+    [FixedName]
     private double startTime;
+    [FixedName]
     private float restSeconds;
+    [FixedName]
     private bool canScreenDarken;
     private bool _initialized;
     private bool _saved;

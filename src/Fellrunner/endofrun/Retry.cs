@@ -42,21 +42,35 @@ public sealed class Retry : Component
 
     public SoundClip? fx_retry_appears;
 
+    [FixedName]
     private SceneObject? pauseBackground;
+    [FixedName]
     private SceneObject? pauseButtom;
+    [FixedName]
     private SceneObject? retryReward;
+    [FixedName]
     private LevelLoader? levelLoader;
+    [FixedName]
     private SceneObject? gameOverCamera;
+    [FixedName]
     private SceneObject? HUDCamera;
+    [FixedName]
     private Goat? goat;
+    [FixedName]
     private Label? retriesLabel;
     private SoundSource? _audio;
+    [FixedName]
     private float height;
+    [FixedName]
     private bool firstTime = true;
+    [FixedName]
     private float gameOverY;
+    [FixedName]
     private SceneObject? eagle;
-    private Rocket? eagleRocket;
+    private Rocket? _eagleRocket;
+    [FixedName]
     private bool flyEagle;
+    [FixedName]
     private bool rewarded;
 
     /// <summary>The offer's first button of each panel, which takes the keyboard focus when it opens.</summary>
@@ -198,7 +212,7 @@ public sealed class Retry : Component
     {
         if (goat is null) return;
         eagle = levelLoader?.Create(EagleName);
-        eagleRocket = eagle?.GetComponent<Rocket>();
+        _eagleRocket = eagle?.GetComponent<Rocket>();
         if (eagle is not null)
         {
             eagle.SetActive(true);
@@ -234,7 +248,7 @@ public sealed class Retry : Component
                 Deactivate();
                 return;
             }
-            if (!RescueEagle.IsOnItsWay(eagle, eagleRocket) || GoatStandsAgain)
+            if (!RescueEagle.IsOnItsWay(eagle, _eagleRocket) || GoatStandsAgain)
             {
                 // Missed: the camera follows the goat as in any climb, never down again, and the next fall ends the run.
                 flyEagle = false;

@@ -32,12 +32,19 @@ public sealed class GoHighTutorial : Component
     /// <summary>The score at which the hint has done its job.</summary>
     public int scoreLimit = 1000;
 
+    [FixedName]
     private float height;
+    [FixedName]
     private Score? scoreScript;
+    [FixedName]
     private SceneObject? arrowGoHighTutorial;
+    [FixedName]
     private SceneObject? textGoHighTutorial;
+    [FixedName]
     private Vector3 parentPosition;
+    [FixedName]
     private int count;
+    [FixedName]
     private bool disable;
 
     /// <summary>True while the arrow and the text are shown.</summary>

@@ -23,6 +23,7 @@ public class HUDCoin : Component
 
     private readonly NumberText _total = new(padLeft: true);
     private int _shownTotal = -1;
+    [FixedName]
     private float secondsCount;
 
     /// <summary>The label of the coin total beside the icon (the registry hands it).</summary>

@@ -37,25 +37,40 @@ public class PauseButton : Component
     /// <summary>Gap from the button to the coin total on its left, world units.</summary>
     public const float CoinsGap = 10f;
 
+    [FixedName]
     private float width;
+    [FixedName]
     private float height;
+    [FixedName]
     private SceneObject? hUDCoin;
+    [FixedName]
     private SceneObject? coinsLabel;
+    [FixedName]
     private SceneObject? pauseBackground;
+    [FixedName]
     private SceneObject? pausedLabel;
+    [FixedName]
     private SceneObject? menu;
+    [FixedName]
     private SceneObject? soundButton;
+    [FixedName]
     private ToggleButton? button;
+    [FixedName]
     private Score? score;
+    [FixedName]
     private Label? coinsLabelText;
+    [FixedName]
     private SceneObject? itemLife;
+    [FixedName]
     private Label? itemLifeLabel;
+    [FixedName]
     private SceneObject? itemKey;
+    [FixedName]
     private Label? itemKeyLabel;
     private readonly NumberText _lives = new();
 
     // The first-run hints give way to the pause screen while it shows.
-    private static readonly string[] Hints = { "GoHighTutorial", "Tutorial_Tilt_device" };
+    private static readonly string[] _hints = { "GoHighTutorial", "Tutorial_Tilt_device" };
 
     public float PaddingTop { get; set; }
 
@@ -197,7 +212,7 @@ public class PauseButton : Component
 
     private void ShowHints(bool show)
     {
-        foreach (var name in Hints)
+        foreach (var name in _hints)
             if (Named(name) is { IsDestroyRequested: false } hint) hint.SetActive(show);
     }
 

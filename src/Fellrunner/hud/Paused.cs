@@ -32,6 +32,7 @@ public sealed class Paused : Component, IPurchaseDialogListener
     /// <summary>Set when the app was suspended or quit while a pause screen existed; cleared when one starts.</summary>
     public bool newSession;
 
+    [FixedName]
     private ToggleButton? soundButton;
 
     /// <summary>The button that takes the focus when the screen opens (Resume).</summary>

@@ -31,25 +31,44 @@ public sealed class ProgStar : Component
     /// <summary>Scale of the star as it sets off.</summary>
     public const float LaunchScale = 0.09f;
 
+    [FixedName]
     private SceneObject? progBar;
+    [FixedName]
     private float progBarHeight;
+    [FixedName]
     private float progBarWidth;
+    [FixedName]
     private int highScore;
+    [FixedName]
     private Score? score;
+    [FixedName]
     private float width;
+    [FixedName]
     private float height;
+    [FixedName]
     private SpriteRenderer? sprite;
     private SoundSource? _audio;
+    [FixedName]
     private float sizeSpeed;
+    [FixedName]
     private float xSpeed;
+    [FixedName]
     private float ySpeed;
+    [FixedName]
     private bool showHighScore;
+    [FixedName]
     private float deltaTime;
+    [FixedName]
     private SceneObject? newHighScoreEffects;
+    [FixedName]
     private SceneObject? newHighScoreLabel;
+    [FixedName]
     private SceneObject? highScoreLabel;
+    [FixedName]
     private bool myPause;
+    [FixedName]
     private float? progBarBottom;
+    [FixedName]
     private int count;
     private bool _effectsGone;
 

@@ -35,6 +35,7 @@ public class PurchaseDialog : Component
     /// <summary>Receiver of Yes and No; stays set after the dialog hides until the next owner sets one.</summary>
     public IPurchaseDialogListener? listener;
 
+    [FixedName]
     private bool isShowingDialog;
 
     protected internal override void OnCreated()

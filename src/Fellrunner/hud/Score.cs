@@ -22,12 +22,18 @@ public sealed class Score : Component
     /// <summary>The label shows 0 until the count reaches this.</summary>
     public const int FirstShownValue = 100;
 
+    [FixedName]
     private float distance;
+    [FixedName]
     private int count;
+    [FixedName]
     private float groundReference;
+    [FixedName]
     private Label? scoreText;
+    [FixedName]
     private int tempText = -1;
     private readonly NumberText _shown = new();
+    [FixedName]
     private int updateCounter;
 
     public int CollectCoins { get; set; }

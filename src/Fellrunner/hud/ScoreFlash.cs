@@ -18,7 +18,7 @@ public sealed class ScoreFlash : Component
     /// <summary>How much bigger the score is at the height of a flash.</summary>
     private const float Swell = 0.18f;
 
-    private static readonly Tint Gold = Tint.FromRgb(0xFFD23F);
+    private static readonly Tint _gold = Tint.FromRgb(0xFFD23F);
 
     private Label? _score;
     private ProgStar? _star;
@@ -53,9 +53,9 @@ public sealed class ScoreFlash : Component
         // Each flash rises and falls once: 0 at its ends, 1 at its middle.
         var light = _left > 0f ? MathF.Abs(MathF.Sin(MathF.PI * Flashes * (1f - _left / Seconds))) : 0f;
         _score.Color = new Tint(
-            _colour.R + (Gold.R - _colour.R) * light,
-            _colour.G + (Gold.G - _colour.G) * light,
-            _colour.B + (Gold.B - _colour.B) * light,
+            _colour.R + (_gold.R - _colour.R) * light,
+            _colour.G + (_gold.G - _colour.G) * light,
+            _colour.B + (_gold.B - _colour.B) * light,
             _colour.A);
         var grow = 1f + Swell * light;
         _score.Transform.LocalScale = new Vector3(_scale.X * grow, _scale.Y * grow, _scale.Z);

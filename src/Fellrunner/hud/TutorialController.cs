@@ -21,9 +21,13 @@ public sealed class TutorialController : Component
     /// <summary>The score at which the hint has done its job.</summary>
     public int scoreLimit = 150;
 
+    [FixedName]
     private float height;
+    [FixedName]
     private float width;
+    [FixedName]
     private Score? scoreScript;
+    [FixedName]
     private bool disable;
 
     /// <summary>The best saved score, or -1 with no table saved.</summary>

@@ -6,7 +6,7 @@ namespace Fellrunner.Level;
 /// <summary>Reads a chunk's outer object with the same member rules as its records.</summary>
 public sealed class BlockConverter : JsonConverter<Block>
 {
-    private static readonly MementoConverter.MemberNames BlockMembers = new("Name", "TopY", "Mementos");
+    private static readonly MementoConverter.MemberNames _blockMembers = new("Name", "TopY", "Mementos");
 
     public override Block? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
@@ -17,7 +17,7 @@ public sealed class BlockConverter : JsonConverter<Block>
 
         var block = new Block();
         int member;
-        while ((member = MementoConverter.NextMember(ref reader, BlockMembers)) != MementoConverter.EndOfObject)
+        while ((member = MementoConverter.NextMember(ref reader, _blockMembers)) != MementoConverter.EndOfObject)
         {
             switch (member)
             {

@@ -16,7 +16,7 @@ public static class ChunkJson
         MaxDepth = ChunkJson.MaxDepth,
     };
 
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    private static readonly JsonWriterOptions _writerOptions = new() { Indented = true };
 
     /// <summary>
     /// Chunks larger than this are refused unread: the shipped ones are well under 20 KB, and a chunk of
@@ -30,8 +30,8 @@ public static class ChunkJson
     /// <summary>Nesting deeper than this is refused: a chunk is five levels deep, and the reader recurses.</summary>
     public const int MaxDepth = 16;
 
-    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, MaxDepth = ChunkJson.MaxDepth };
-    private static readonly BlockConverter Blocks = new();
+    private static readonly JsonReaderOptions _readerOptions = new() { CommentHandling = JsonCommentHandling.Skip, MaxDepth = ChunkJson.MaxDepth };
+    private static readonly BlockConverter _blocks = new();
 
     /// <summary>
     /// Reads one chunk; throws <see cref="JsonException"/> when the text is not a readable chunk, is larger
@@ -62,7 +62,7 @@ public static class ChunkJson
             throw TooLarge(utf8.Length);
         }
 
-        var reader = new Utf8JsonReader(utf8, ReaderOptions);
+        var reader = new Utf8JsonReader(utf8, _readerOptions);
         if (!reader.Read())
         {
             throw new JsonException("the chunk is empty");
@@ -75,7 +75,7 @@ public static class ChunkJson
 
         try
         {
-            var block = Blocks.Read(ref reader, typeof(Block), Options)!;
+            var block = _blocks.Read(ref reader, typeof(Block), Options)!;
             if (reader.Read())
             {
                 throw new JsonException($"the chunk goes on after its end ({reader.TokenType})");
@@ -94,7 +94,7 @@ public static class ChunkJson
     public static string Write(Block block)
     {
         using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream, WriterOptions))
+        using (var writer = new Utf8JsonWriter(stream, _writerOptions))
         {
             WriteBlock(writer, block);
         }

@@ -11,7 +11,7 @@ public sealed class ChunkPicker
     // Random picks before the whole level is looked through for a chunk the rules allow.
     private const int RandomPicksBeforeScan = 16;
 
-    private static readonly string[] ProgressionLines = BuildProgressionLines();
+    private static readonly string[] _progressionLines = BuildProgressionLines();
 
     private readonly Random _rnd;
     private bool _reportedNoChunks;
@@ -36,7 +36,7 @@ public sealed class ChunkPicker
             return 0;
         }
 
-        Log.Debug(ProgressionLines[Progression.Current]);
+        Log.Debug(_progressionLines[Progression.Current]);
         Progression.MoveNext();
         return Progression.Current;
     }

@@ -157,7 +157,7 @@ public static class LevelCapture
     /// </summary>
     public static Block Read(Stream stream)
     {
-        using var reader = new BinaryReader(stream, StrictUtf8, leaveOpen: true);
+        using var reader = new BinaryReader(stream, _strictUtf8, leaveOpen: true);
         try
         {
             if (reader.ReadUInt32() != Magic)
@@ -316,7 +316,7 @@ public static class LevelCapture
 
         try
         {
-            return StrictUtf8.GetString(bytes);
+            return _strictUtf8.GetString(bytes);
         }
         catch (DecoderFallbackException)
         {
@@ -324,5 +324,5 @@ public static class LevelCapture
         }
     }
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 }

@@ -13,14 +13,14 @@ public sealed class MementoConverter : JsonConverter<IMemento>
 {
     private const string TypeTag = "MyType";
 
-    private static readonly byte[] TypeTagUtf8 = "MyType"u8.ToArray();
-    private static readonly MemberNames ElementMembers = new("Name", "Y", "Mementos");
-    private static readonly MemberNames PositionMembers = new("x", "y");
-    private static readonly MemberNames MovableMembers = new("Speed", "SideType", "DoHorizontalFlip", "PaceUp", "PaceDown", "StartX", "StartY");
-    private static readonly string[] SideTypeNames = Enum.GetNames<SideType>();
+    private static readonly byte[] _typeTagUtf8 = "MyType"u8.ToArray();
+    private static readonly MemberNames _elementMembers = new("Name", "Y", "Mementos");
+    private static readonly MemberNames _positionMembers = new("x", "y");
+    private static readonly MemberNames _movableMembers = new("Speed", "SideType", "DoHorizontalFlip", "PaceUp", "PaceDown", "StartX", "StartY");
+    private static readonly string[] _sideTypeNames = Enum.GetNames<SideType>();
 
     // The sub-record types an element's "Mementos" object may name.
-    private static readonly Type[] RecordTypes = { typeof(PositionMemento), typeof(MovableEntityMemento), typeof(ElementMemento) };
+    private static readonly Type[] _recordTypes = { typeof(PositionMemento), typeof(MovableEntityMemento), typeof(ElementMemento) };
 
     // Only the declared type IMemento goes through here; a record class read directly uses its own rules.
     public override bool CanConvert(Type typeToConvert) => typeToConvert == typeof(IMemento);
@@ -73,7 +73,7 @@ public sealed class MementoConverter : JsonConverter<IMemento>
     {
         while (scan.Read() && scan.TokenType == JsonTokenType.PropertyName)
         {
-            var isTag = scan.ValueTextEquals(TypeTagUtf8);
+            var isTag = scan.ValueTextEquals(_typeTagUtf8);
             scan.Read();
             if (isTag && scan.TokenType == JsonTokenType.String)
             {
@@ -98,7 +98,7 @@ public sealed class MementoConverter : JsonConverter<IMemento>
     {
         var element = new ElementMemento();
         int member;
-        while ((member = NextMember(ref reader, ElementMembers)) != EndOfObject)
+        while ((member = NextMember(ref reader, _elementMembers)) != EndOfObject)
         {
             switch (member)
             {
@@ -159,7 +159,7 @@ public sealed class MementoConverter : JsonConverter<IMemento>
             simple = simple[(dot + 1)..];
         }
 
-        foreach (var type in RecordTypes)
+        foreach (var type in _recordTypes)
         {
             if (string.Equals(type.Name, simple, StringComparison.Ordinal))
             {
@@ -167,7 +167,7 @@ public sealed class MementoConverter : JsonConverter<IMemento>
             }
         }
 
-        foreach (var type in RecordTypes)
+        foreach (var type in _recordTypes)
         {
             if (string.Equals(type.Name, simple, StringComparison.OrdinalIgnoreCase))
             {
@@ -182,7 +182,7 @@ public sealed class MementoConverter : JsonConverter<IMemento>
     {
         var position = new PositionMemento();
         int member;
-        while ((member = NextMember(ref reader, PositionMembers)) != EndOfObject)
+        while ((member = NextMember(ref reader, _positionMembers)) != EndOfObject)
         {
             switch (member)
             {
@@ -205,7 +205,7 @@ public sealed class MementoConverter : JsonConverter<IMemento>
     {
         var movable = new MovableEntityMemento();
         int member;
-        while ((member = NextMember(ref reader, MovableMembers)) != EndOfObject)
+        while ((member = NextMember(ref reader, _movableMembers)) != EndOfObject)
         {
             switch (member)
             {
@@ -256,7 +256,7 @@ public sealed class MementoConverter : JsonConverter<IMemento>
             }
 
             // The tag chose the class already; it is no member of any record.
-            var index = reader.ValueTextEquals(TypeTagUtf8) ? UnknownMember : MatchMember(ref reader, members);
+            var index = reader.ValueTextEquals(_typeTagUtf8) ? UnknownMember : MatchMember(ref reader, members);
             reader.Read();
             if (reader.TokenType == JsonTokenType.Null)
             {
@@ -353,19 +353,19 @@ public sealed class MementoConverter : JsonConverter<IMemento>
         if (reader.TokenType == JsonTokenType.String)
         {
             var name = reader.GetString();
-            for (var i = 0; i < SideTypeNames.Length; i++)
+            for (var i = 0; i < _sideTypeNames.Length; i++)
             {
-                if (string.Equals(name, SideTypeNames[i], StringComparison.Ordinal))
+                if (string.Equals(name, _sideTypeNames[i], StringComparison.Ordinal))
                 {
-                    return Enum.Parse<SideType>(SideTypeNames[i]);
+                    return Enum.Parse<SideType>(_sideTypeNames[i]);
                 }
             }
 
-            for (var i = 0; i < SideTypeNames.Length; i++)
+            for (var i = 0; i < _sideTypeNames.Length; i++)
             {
-                if (string.Equals(name, SideTypeNames[i], StringComparison.OrdinalIgnoreCase))
+                if (string.Equals(name, _sideTypeNames[i], StringComparison.OrdinalIgnoreCase))
                 {
-                    return Enum.Parse<SideType>(SideTypeNames[i]);
+                    return Enum.Parse<SideType>(_sideTypeNames[i]);
                 }
             }
         }

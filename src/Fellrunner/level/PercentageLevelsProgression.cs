@@ -1,4 +1,5 @@
 using System.Collections;
+using Fellrunner.Platform;
 
 namespace Fellrunner.Level;
 
@@ -12,9 +13,11 @@ public sealed class PercentageLevelsProgression : IEnumerator<int>
     public const int RowCount = 10;
 
     // Draws allowed on each row before moving on; the last row is never left.
+    [FixedName]
     private static readonly int[] NumberOfTimes = { 2, 2, 4, 6, 20, 20, 20, 20, 20, int.MaxValue };
 
     // Chance of level column + 1 on each row. Compared in single precision, as the rows were tuned.
+    [FixedName]
     private static readonly float[][] Progression =
     {
         new[] { 1f, 0, 0, 0, 0, 0, 0, 0, 0, 0 },

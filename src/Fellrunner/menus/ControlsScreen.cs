@@ -27,7 +27,7 @@ public sealed class ControlsScreen : Component
     public static string DefaultsRestored => Texts.Get(TextKey.ControlsDefaultsRestored);
 
     // Far from every screen's own objects and from the settings panel, so no other camera shows the page.
-    private static readonly Vector3 Home = new(-13000f, 0f, 0f);
+    private static readonly Vector3 _home = new(-13000f, 0f, 0f);
 
     private const float RowPitch = 38f;
     private const float FirstRowY = 71f;
@@ -36,7 +36,7 @@ public sealed class ControlsScreen : Component
     // From an action's name down to its buttons, clear of the pills' tops.
     private const float CellDrop = 19f;
 
-    private static readonly Tint Heading = Tint.FromRgb(0xFFD75E);
+    private static readonly Tint _heading = Tint.FromRgb(0xFFD75E);
 
     private readonly ModalButton[,] _cells = new ModalButton[ControlBindings.Devices.Length, ControlBindings.Actions.Length];
     private readonly Label[,] _cellText = new Label[ControlBindings.Devices.Length, ControlBindings.Actions.Length];
@@ -70,7 +70,7 @@ public sealed class ControlsScreen : Component
     /// <summary>Opens the page over the active scene; <paramref name="closed"/> runs when it closes.</summary>
     public static ControlsScreen Open(Action? closed = null)
     {
-        var root = new SceneObject(ObjectName) { Position = Home };
+        var root = new SceneObject(ObjectName) { Position = _home };
         var screen = Build(root);
         screen._closed = closed;
         Engine.Scene.Add(root);
@@ -83,8 +83,8 @@ public sealed class ControlsScreen : Component
         var screen = new ControlsScreen();
         // Over the settings panel, which opened it.
         MenuPanel.Build(root, "Controls", Texts.Get(TextKey.Controls), Layer, 91f);
-        Caption(root, "KeyboardHeading", Texts.Get(TextKey.ControlsKeyboard), new Vector3(-ColumnX, 86f, 0f), 8f).Color = Heading;
-        Caption(root, "GamepadHeading", Texts.Get(TextKey.ControlsGamepad), new Vector3(ColumnX, 86f, 0f), 8f).Color = Heading;
+        Caption(root, "KeyboardHeading", Texts.Get(TextKey.ControlsKeyboard), new Vector3(-ColumnX, 86f, 0f), 8f).Color = _heading;
+        Caption(root, "GamepadHeading", Texts.Get(TextKey.ControlsGamepad), new Vector3(ColumnX, 86f, 0f), 8f).Color = _heading;
 
         foreach (var action in ControlBindings.Actions)
         {
@@ -132,7 +132,7 @@ public sealed class ControlsScreen : Component
         _waitingSince = Clock.FrameCount;
         var text = _cellText[(int)device, (int)action];
         text.Text = Waiting;
-        text.Color = Heading;
+        text.Color = _heading;
         Say(device == ControlDevice.Keyboard
             ? Texts.Format(TextKey.PressKeyFor, ActionName(action))
             : Texts.Format(TextKey.PressButtonFor, ActionName(action)));

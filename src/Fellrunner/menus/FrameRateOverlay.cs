@@ -14,7 +14,7 @@ public static class FrameRateOverlay
     /// <summary>The draw layer only the overlay's camera draws.</summary>
     public const int Layer = 31;
 
-    private static readonly Vector3 Home = new(20000f, 20000f, -100f);
+    private static readonly Vector3 _home = new(20000f, 20000f, -100f);
     // The counter is kept across scenes, so the engine holds it, not a scene.
     private sealed class Shown
     {
@@ -42,7 +42,7 @@ public static class FrameRateOverlay
     private static SceneObject Build()
     {
         var root = new SceneObject(ObjectName) { KeepAcrossScenes = true };
-        root.Transform.Position = Home;
+        root.Transform.Position = _home;
         var camera = root.AddComponent(new CameraView { Depth = 1000f, LayerMask = 1 << Layer });
         // Top centre: the score holds the left corner and the pause button the right one.
         var text = root.CreateChild("FPSText", new Vector3(0f, camera.OrthographicSize - 4f, 0f));

@@ -20,7 +20,7 @@ public sealed class SettingsScreen : Component
     public const int Layer = 27;
 
     // Far from every screen's own objects, so no other camera shows the panel.
-    private static readonly Vector3 Home = new(-12000f, 0f, 0f);
+    private static readonly Vector3 _home = new(-12000f, 0f, 0f);
 
     private Action? _closed;
     private Label? _musicValue;
@@ -46,7 +46,7 @@ public sealed class SettingsScreen : Component
     /// <summary>Opens the panel over the active scene; <paramref name="closed"/> runs when it closes.</summary>
     public static SettingsScreen Open(Action? closed = null)
     {
-        var root = new SceneObject(ObjectName) { Position = Home };
+        var root = new SceneObject(ObjectName) { Position = _home };
         var screen = Build(root);
         screen._closed = closed;
         Engine.Scene.Add(root);

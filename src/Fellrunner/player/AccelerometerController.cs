@@ -41,8 +41,10 @@ public sealed class AccelerometerController : Component
     public int direction;
     public float lastDir = 1f;
 
+    [FixedName]
     private SceneObject? myControlled;
     private BoxCollider? _controlledBox;
+    [FixedName]
     private float myControlledBoundsX;
 
     protected internal override void OnFirstFrame() => direction = 0;

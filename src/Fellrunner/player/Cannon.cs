@@ -34,10 +34,15 @@ public sealed class Cannon : Component
     public int waitCount = FuseFrames;
     public bool doExplode;
 
+    [FixedName]
     private SpriteRenderer? sprite;
+    [FixedName]
     private SceneObject? firePoint;
+    [FixedName]
     private SceneObject? wickFire;
+    [FixedName]
     private LevelLoader? levelLoader;
+    [FixedName]
     private Goat? goat;
     private SoundSource? _audio;
 

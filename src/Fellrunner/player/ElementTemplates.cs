@@ -9,7 +9,7 @@ namespace Fellrunner.Player;
 /// <summary>
 /// The element templates the level streamer copies, one per element kind (the copy's name is its pool
 /// key), and the dash target marker. The kind's table row gives every template its tag, box, sprite and
-/// recycling; <see cref="Behaviours"/> adds what makes a kind the real thing. A kind without a behaviour
+/// recycling; <see cref="_behaviours"/> adds what makes a kind the real thing. A kind without a behaviour
 /// yet stands where it is placed and touches nothing. The templates are made here, beside the goat,
 /// because carriers, the shield pick-up and the dash target are the goat's own parts; the elements'
 /// classes below know nothing of the goat's.
@@ -24,7 +24,7 @@ public static class ElementTemplates
     /// The components that make each kind behave, added after its box and sprite. A new kind's behaviour
     /// is one more row here; the table and its other readers stay as they are.
     /// </summary>
-    private static readonly Dictionary<ElementKind, Action<SceneObject>> Behaviours = new()
+    private static readonly Dictionary<ElementKind, Action<SceneObject>> _behaviours = new()
     {
         [ElementKinds.PlatformSolid] = AddPlatform,
         [ElementKinds.MovablePlatform] = obj =>
@@ -112,11 +112,11 @@ public static class ElementTemplates
         _byName.TryGetValue(name, out var template) ? template : throw new KeyNotFoundException($"No element template named '{name}'.");
 
     /// <summary>Whether a kind has its real behaviour, rather than standing in for it.</summary>
-    public static bool HasBehaviour(ElementKind kind) => Behaviours.ContainsKey(kind);
+    public static bool HasBehaviour(ElementKind kind) => _behaviours.ContainsKey(kind);
 
     private static Template Build(ElementKind kind) => new(kind.Name, obj =>
     {
-        Behaviours.TryGetValue(kind, out var behaviour);
+        _behaviours.TryGetValue(kind, out var behaviour);
         foreach (var part in kind.Parts)
         {
             obj.CreateChild(part);

@@ -106,12 +106,17 @@ public sealed class Goat : Component, IClimber
     public bool playFxDie;
 
     // The guard that makes a second death do nothing: the goat is dead from Die to Revive.
+    [FixedName]
     private bool dead;
     private float _activeGravity;
+    [FixedName]
     private readonly Random rnd = RandomSource.Create();
     private SoundSource? _audio;
+    [FixedName]
     private SpriteRenderer? sprite;
+    [FixedName]
     private BoxCollider? myCollider;
+    [FixedName]
     private AccelerometerController? controller;
 
     public Goat() => _activeGravity = gravity;

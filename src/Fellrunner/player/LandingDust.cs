@@ -23,7 +23,7 @@ public sealed class LandingDust : Component
     private const float StartScale = 0.7f;
     private const float EndScale = 1.3f;
 
-    private static readonly Tint Dust = Tint.FromRgb(0xFFFFFF, 0.95f);
+    private static readonly Tint _dust = Tint.FromRgb(0xFFFFFF, 0.95f);
 
     private PictureRing _puffs = null!;
     private readonly Vector2[] _start = new Vector2[PuffCount];
@@ -36,7 +36,7 @@ public sealed class LandingDust : Component
         var dust = root.AddComponent<LandingDust>();
         var puffs = new SpriteRenderer[PuffCount];
         for (var i = 0; i < PuffCount; i++)
-            puffs[i] = root.CreateChild("Puff", Vector3.Zero).AddComponent(new SpriteRenderer(AssetNames.Sets.Dust, AssetNames.Animations.Idle) { Layer = layer, Order = order, Color = Dust });
+            puffs[i] = root.CreateChild("Puff", Vector3.Zero).AddComponent(new SpriteRenderer(AssetNames.Sets.Dust, AssetNames.Animations.Idle) { Layer = layer, Order = order, Color = _dust });
         dust._puffs = new PictureRing(puffs, Seconds);
         return dust;
     }
@@ -79,6 +79,6 @@ public sealed class LandingDust : Component
         var scale = StartScale + (EndScale - StartScale) * spread;
         t.LocalScale = new Vector3(scale * _way[i], scale, 1f);
         // Thick at first, thinning away at the end.
-        _puffs[i].Color = Dust.WithAlpha(Dust.A * (1f - life * life));
+        _puffs[i].Color = _dust.WithAlpha(_dust.A * (1f - life * life));
     }
 }

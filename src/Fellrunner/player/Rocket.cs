@@ -72,7 +72,9 @@ public sealed class Rocket : Component, ICanDispose
     }
 
     private CarrierPhase _phase = CarrierPhase.Waiting;
+    [FixedName]
     private SpriteRenderer? sprite;
+    [FixedName]
     private AccelerometerController? controller;
     private BoxCollider? _box;
     private Goat? _player;

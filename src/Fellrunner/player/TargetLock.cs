@@ -20,7 +20,9 @@ public sealed class TargetLock : Component
     /// <summary>Offset of the marker from the element's position, world units.</summary>
     public Vector3 positionAdjust;
 
+    [FixedName]
     private SceneObject? target;
+    [FixedName]
     private DashTarget? dashTarget;
 
     public bool CanShowTarget { get; private set; }

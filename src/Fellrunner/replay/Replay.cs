@@ -61,7 +61,7 @@ public sealed class Replay
     /// <summary>The largest replay file read: far beyond a day of play, compressed.</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
-    private static readonly byte[] Magic = "FRREPLAY"u8.ToArray();
+    private static readonly byte[] _magic = "FRREPLAY"u8.ToArray();
 
     private readonly List<(int Repeat, ReplayFrame Frame)> _spans;
 
@@ -120,7 +120,7 @@ public sealed class Replay
 
         var bytes = body.GetBuffer().AsSpan(0, (int)body.Length);
         using var header = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
-        header.Write(Magic);
+        header.Write(_magic);
         header.Write(FormatVersion);
         header.Write(Checksum(bytes));
         header.Write(bytes.Length);
@@ -146,8 +146,8 @@ public sealed class Replay
         try
         {
             using var header = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
-            var magic = header.ReadBytes(Magic.Length);
-            if (!magic.AsSpan().SequenceEqual(Magic)) throw new ReplayFormatException("not a replay file");
+            var magic = header.ReadBytes(_magic.Length);
+            if (!magic.AsSpan().SequenceEqual(_magic)) throw new ReplayFormatException("not a replay file");
             var version = header.ReadUInt16();
             if (version > FormatVersion) throw new ReplayFormatException($"made by a newer game (replay version {version}; this game reads up to {FormatVersion})");
             if (version == 0) throw new ReplayFormatException("replay version 0 does not exist");

@@ -34,7 +34,7 @@ public readonly record struct ReplayFrame(float Tilt, ushort Buttons, ushort Poi
         if (input.PointerDown) buttons |= PointerDownBit;
         if (input.PointerPressed) buttons |= PointerPressedBit;
         if (input.PointerReleased) buttons |= PointerReleasedBit;
-        for (var key = 0; key < KeyCount; key++)
+        for (var key = 0; key < _keyCount; key++)
             if (input.WasKeyPressed((InterfaceKey)key)) buttons |= 1 << (FirstKeyBit + key);
 
         return new ReplayFrame(
@@ -58,11 +58,11 @@ public readonly record struct ReplayFrame(float Tilt, ushort Buttons, ushort Poi
         input.PointerPosition = new Vector2(PointerX / PointerSteps * screen.X, PointerY / PointerSteps * screen.Y);
         input.Wheel = Wheel;
         input.ClearKeys();
-        for (var key = 0; key < KeyCount; key++)
+        for (var key = 0; key < _keyCount; key++)
             if (Has((ushort)(1 << (FirstKeyBit + key)))) input.PressKey((InterfaceKey)key);
     }
 
-    private static readonly int KeyCount = Enum.GetValues<InterfaceKey>().Length;
+    private static readonly int _keyCount = Enum.GetValues<InterfaceKey>().Length;
 
     private bool Has(ushort bit) => (Buttons & bit) != 0;
 

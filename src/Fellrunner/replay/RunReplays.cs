@@ -21,7 +21,7 @@ public sealed class RunReplays : IInputTape
     // recording a run does not allocate while it is played.
     private const int ExpectedSpans = 36_000;
 
-    private static readonly SavedStateKeys[] PlayKeys = Enum.GetValues<SavedStateKeys>();
+    private static readonly SavedStateKeys[] _playKeys = Enum.GetValues<SavedStateKeys>();
 
     private readonly string? _dataFolder;
     private readonly string? _recordPath;
@@ -48,7 +48,7 @@ public sealed class RunReplays : IInputTape
     private bool _watching;
     private bool _playbackDone;
     private IPreferenceStore? _playersStore;
-    private static readonly InterfaceKey[] Keys = Enum.GetValues<InterfaceKey>();
+    private static readonly InterfaceKey[] _keys = Enum.GetValues<InterfaceKey>();
 
     /// <param name="dataFolder">Where the best and last runs are kept; none keeps nothing.</param>
     /// <param name="recordPath">Where the whole recording is written when the session ends (--record); none writes nothing.</param>
@@ -101,7 +101,7 @@ public sealed class RunReplays : IInputTape
 
         EndRun();
         var run = new ReplayRun { Seed = RandomSource.NextRunSeed(), StartFrame = _recording.FrameCount };
-        foreach (var key in PlayKeys)
+        foreach (var key in _playKeys)
         {
             var name = key.Key();
             if (!Engine.Preferences.HasKey(name)) continue;
@@ -352,14 +352,14 @@ public sealed class RunReplays : IInputTape
     private bool LeftByThePlayer(InputState input)
     {
         if (input.AnyPressed || input.BackPressed || input.PausePressed || input.PointerPressed || input.Typed.Count > 0) return true;
-        foreach (var key in Keys)
+        foreach (var key in _keys)
             if (input.WasKeyPressed(key)) return true;
         return false;
     }
 
     private static void ApplySettings(IReadOnlyDictionary<string, ReplaySetting> settings)
     {
-        foreach (var key in PlayKeys)
+        foreach (var key in _playKeys)
         {
             var name = key.Key();
             if (!settings.TryGetValue(name, out var value)) Engine.Preferences.DeleteKey(name);

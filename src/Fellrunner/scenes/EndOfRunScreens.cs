@@ -24,15 +24,15 @@ public static class EndOfRunScreens
     private const int ArtOrder = 1;
     private const int TextOrder = 2;
 
-    private static readonly Tint Light = MenuButton.Caption;
-    private static readonly Tint Ink = Tint.FromRgb(0x4A2F1C);
-    private static readonly Tint Shade = Tint.FromRgb(0x10182A, 0.62f);
+    private static readonly Tint _light = MenuButton.Caption;
+    private static readonly Tint _ink = Tint.FromRgb(0x4A2F1C);
+    private static readonly Tint _shade = Tint.FromRgb(0x10182A, 0.62f);
 
     // The pause screen's words stand on the course itself, not on a panel: a deeper shade keeps the
     // platforms and markers behind them from reading through the lives count and the title.
     public const float PauseShadeAlpha = 0.74f;
-    private static readonly Tint PauseShade = Tint.FromRgb(0x10182A, PauseShadeAlpha);
-    private static readonly Tint Gold = Tint.FromRgb(0xFFE9A8);
+    private static readonly Tint _pauseShade = Tint.FromRgb(0x10182A, PauseShadeAlpha);
+    private static readonly Tint _gold = Tint.FromRgb(0xFFE9A8);
 
     /// <summary>The camera of the game-over screen; it follows the main camera while it is shown.</summary>
     public static void AddGameOverCamera(Scene scene)
@@ -47,14 +47,14 @@ public static class EndOfRunScreens
     public static void AddPause(SceneObject anchor, int layer, RunRecord record)
     {
         var shade = anchor.CreateChild(ObjectNames.PauseBackground, new Vector3(0f, 0f, 2f));
-        shade.AddComponent(new Quad { Size = new Vector2(1000f, 1000f), Color = PauseShade, Layer = layer, Order = ShadeOrder });
+        shade.AddComponent(new Quad { Size = new Vector2(1000f, 1000f), Color = _pauseShade, Layer = layer, Order = ShadeOrder });
 
         anchor.CreateChild("PausedLabel", new Vector3(0f, 104f, 0f))
-            .AddComponent(new Label(Texts.Get(TextKey.Paused), AssetNames.Fonts.Hud, 20f) { Color = Light, Layer = layer, Order = TextOrder });
+            .AddComponent(new Label(Texts.Get(TextKey.Paused), AssetNames.Fonts.Hud, 20f) { Color = _light, Layer = layer, Order = TextOrder });
 
         // The coin total and its icon: beside the pause button, during a pause and after each pick-up.
         anchor.CreateChild(ObjectNames.CoinsLabel, Vector3.Zero)
-            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 12f) { Align = TextAlign.Right, Color = Gold, Layer = layer, Order = TextOrder });
+            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 12f) { Align = TextAlign.Right, Color = _gold, Layer = layer, Order = TextOrder });
         var coinIcon = anchor.CreateChild(ObjectNames.HudCoin, Vector3.Zero);
         coinIcon.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
         var coinArt = coinIcon.AddComponent(new SpriteRenderer(AssetNames.Sets.IconCoin, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
@@ -66,9 +66,9 @@ public static class EndOfRunScreens
         lives.CreateChild("Icon", new Vector3(-10f, 0f, 0f))
             .AddComponent(new SpriteRenderer(AssetNames.Sets.IconLife, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
         lives.CreateChild("ItemLifeLabel", new Vector3(2f, 0f, 0f))
-            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 12f) { Align = TextAlign.Left, Color = Light, Layer = layer, Order = TextOrder });
+            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 12f) { Align = TextAlign.Left, Color = _light, Layer = layer, Order = TextOrder });
         lives.CreateChild("ItemLifeCaption", new Vector3(0f, -13f, 0f))
-            .AddComponent(new Label(Texts.Get(TextKey.ExtraLivesCaption), AssetNames.Fonts.Body, 7f) { Color = Light, Layer = layer, Order = TextOrder });
+            .AddComponent(new Label(Texts.Get(TextKey.ExtraLivesCaption), AssetNames.Fonts.Body, 7f) { Color = _light, Layer = layer, Order = TextOrder });
         // Keys are not part of this game; the counter stays hidden.
         var keys = anchor.CreateChild("ItemKey", Vector3.Zero);
         keys.CreateChild("ItemKeyLabel").AddComponent(new Label(string.Empty, AssetNames.Fonts.Body, 9f) { Layer = layer });
@@ -102,7 +102,7 @@ public static class EndOfRunScreens
         // On the desktop the device does not tilt: the hint names the keys the player has bound.
         var keys = Engine.PlatformKind == "Desktop" ? ControlHints.SteerHint() : Texts.Get(TextKey.TiltToSteer);
         tilt.CreateChild("Caption", new Vector3(40f, 15f, 0f))
-            .AddComponent(new Label(keys, AssetNames.Fonts.Hud, 7f) { Align = TextAlign.Left, Color = Light, Layer = layer, Order = TextOrder });
+            .AddComponent(new Label(keys, AssetNames.Fonts.Hud, 7f) { Align = TextAlign.Left, Color = _light, Layer = layer, Order = TextOrder });
         tilt.AddComponent<TutorialController>();
 
         var high = anchor.CreateChild(GoHighTutorial.ObjectName, Vector3.Zero);
@@ -112,7 +112,7 @@ public static class EndOfRunScreens
         // Small enough that its bob stays clear of the text under it.
         arrow.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         high.CreateChild(GoHighTutorial.TextName, Vector3.Zero)
-            .AddComponent(new Label(Texts.Get(TextKey.ClimbHigher), AssetNames.Fonts.Hud, 9f) { Color = Light, Layer = layer, Order = TextOrder });
+            .AddComponent(new Label(Texts.Get(TextKey.ClimbHigher), AssetNames.Fonts.Hud, 9f) { Color = _light, Layer = layer, Order = TextOrder });
         high.AddComponent<GoHighTutorial>();
 
         // The marker, small, and what to press: the words run on from the picture, across the middle.
@@ -122,7 +122,7 @@ public static class EndOfRunScreens
         marker.AddComponent(new SpriteRenderer(AssetNames.Sets.DashTarget, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
         marker.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         dash.CreateChild("Caption", new Vector3(-DashHintWidth * 0.5f + 11f, 0f, 0f))
-            .AddComponent(new Label(dashText, AssetNames.Fonts.Hud, 7f) { Align = TextAlign.Left, Color = Light, Layer = layer, Order = TextOrder });
+            .AddComponent(new Label(dashText, AssetNames.Fonts.Hud, 7f) { Align = TextAlign.Left, Color = _light, Layer = layer, Order = TextOrder });
         dash.AddComponent<DashTutorial>();
     }
 
@@ -141,7 +141,7 @@ public static class EndOfRunScreens
         life.CreateChild("LifeIcon", new Vector3(-10f, 10f, -0.1f))
             .AddComponent(new SpriteRenderer(AssetNames.Sets.IconLife, AssetNames.Animations.Idle) { Layer = layer, Order = ArtOrder });
         life.CreateChild(Retry.RetriesLabelName, new Vector3(2f, 10f, -0.1f))
-            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 12f) { Align = TextAlign.Left, Color = Light, Layer = layer, Order = TextOrder });
+            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 12f) { Align = TextAlign.Left, Color = _light, Layer = layer, Order = TextOrder });
         Text(life, "LifeMessage", new Vector3(0f, -5f, -0.1f), Texts.Get(TextKey.UseExtraLife), layer, 8f);
         var yes = MenuButton.Pill(life, "YesRetry", AssetNames.Sets.ButtonGreen, new Vector3(-32f, -23f, -0.2f), Texts.Get(TextKey.Yes), layer, ArtOrder);
         var no = MenuButton.Pill(life, "NoRetry", AssetNames.Sets.ButtonRed, new Vector3(32f, -23f, -0.2f), Texts.Get(TextKey.No), layer, ArtOrder);
@@ -170,7 +170,7 @@ public static class EndOfRunScreens
         const int layer = GameOverLayer;
         root.CreateChild("GUI_SpriteManager");
         var background = root.CreateChild("Background", new Vector3(0f, 0f, 2f));
-        background.AddComponent(new Quad { Size = new Vector2(1000f, 1000f), Color = Shade, Layer = layer, Order = 0 });
+        background.AddComponent(new Quad { Size = new Vector2(1000f, 1000f), Color = _shade, Layer = layer, Order = 0 });
         background.CreateChild("Panel", new Vector3(0f, 0f, -1f))
             .AddComponent(new SpriteRenderer(AssetNames.Sets.PanelLarge, AssetNames.Animations.Idle) { Layer = layer, Order = 1 });
 
@@ -178,15 +178,15 @@ public static class EndOfRunScreens
         Caption(root, "ScoreCaption", new Vector3(-36f, 84f, 0f), Texts.Get(TextKey.Score));
         Caption(root, "BestCaption", new Vector3(36f, 84f, 0f), Texts.Get(TextKey.Best));
         root.CreateChild(GameOver.ScoreLabelName, new Vector3(-36f, 70f, 0f))
-            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 14f) { Color = Light, Layer = layer, Order = 3 });
+            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 14f) { Color = _light, Layer = layer, Order = 3 });
         root.CreateChild(GameOver.HighScoreName, new Vector3(36f, 70f, 0f))
-            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 14f) { Color = Gold, Layer = layer, Order = 3 });
+            .AddComponent(new Label(string.Empty, AssetNames.Fonts.Hud, 14f) { Color = _gold, Layer = layer, Order = 3 });
 
         Caption(root, "NameCaption", new Vector3(0f, 55f, 0f), Texts.Get(TextKey.YourName));
         var field = root.CreateChild(GameOver.NameTextFieldName, new Vector3(0f, 38f, 0f));
         field.AddComponent(new SpriteRenderer(AssetNames.Sets.TextField, AssetNames.Animations.Idle) { Layer = layer, Order = 3 });
         field.CreateChild("NameText", new Vector3(0f, 0.5f, -0.1f))
-            .AddComponent(new Label(string.Empty, AssetNames.Fonts.BodyPlain, 9f) { Color = Ink, Layer = layer, Order = 4 });
+            .AddComponent(new Label(string.Empty, AssetNames.Fonts.BodyPlain, 9f) { Color = _ink, Layer = layer, Order = 4 });
         field.AddComponent(new TextField { Size = new Vector2(96f, 18f), Layer = layer, Order = 3, MaxLength = 12 });
 
         // The table sits on a cream card of its own, dark lettering on light.
@@ -201,10 +201,10 @@ public static class EndOfRunScreens
         root.AddComponent(new GameOver { Record = record, Layer = layer });
 
         void Title(SceneObject parent, string name, Vector3 at, string text, float size) =>
-            parent.CreateChild(name, at).AddComponent(new Label(text, AssetNames.Fonts.Hud, size) { Color = Light, Layer = layer, Order = 3 });
+            parent.CreateChild(name, at).AddComponent(new Label(text, AssetNames.Fonts.Hud, size) { Color = _light, Layer = layer, Order = 3 });
 
         void Caption(SceneObject parent, string name, Vector3 at, string text) =>
-            parent.CreateChild(name, at).AddComponent(new Label(text, AssetNames.Fonts.Body, 8f) { Color = Light, Layer = layer, Order = 3 });
+            parent.CreateChild(name, at).AddComponent(new Label(text, AssetNames.Fonts.Body, 8f) { Color = _light, Layer = layer, Order = 3 });
     });
 
     private static void Panel(SceneObject parent, int layer)
@@ -214,7 +214,7 @@ public static class EndOfRunScreens
     }
 
     private static void Text(SceneObject parent, string name, Vector3 at, string text, int layer, float size = 11f) =>
-        parent.CreateChild(name, at).AddComponent(new Label(text, AssetNames.Fonts.Body, size) { Color = Light, Layer = layer, Order = TextOrder });
+        parent.CreateChild(name, at).AddComponent(new Label(text, AssetNames.Fonts.Body, size) { Color = _light, Layer = layer, Order = TextOrder });
 
     // Two pills side by side inside the 132-wide dialog panel.
     private static void Narrow(params Button[] buttons)

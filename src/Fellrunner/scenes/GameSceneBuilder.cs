@@ -82,7 +82,7 @@ public static class GameSceneBuilder
     /// Behind all layers: the night sky's colour, so that the strip between the top of the dusk and the
     /// bottom of the night reads as night.
     /// </summary>
-    private static readonly Tint Backdrop = Tint.FromRgb(0x1E2652);
+    private static readonly Tint _backdrop = Tint.FromRgb(0x1E2652);
 
     public static void Build(Scene scene, GameOptions options, RunRecord record, RunReplays? replays = null)
     {
@@ -132,7 +132,7 @@ public static class GameSceneBuilder
         BuildBackgroundLayer(scene, BackgroundCameras.DuskName, DuskCameraY, -30f, DuskBackgroundLayers, AssetNames.Sets.Background03,
             new Background_03 { backgroundHeight = DuskPresetHeight });
         BuildBackgroundLayer(scene, BackgroundCameras.NightName, NightCameraY, -40f, NightBackgroundLayers, AssetNames.Sets.Background04, new Background_04 { yOffeset = NightBaseHeight })
-            .GetComponent<CameraView>()!.ClearColor = Backdrop;
+            .GetComponent<CameraView>()!.ClearColor = _backdrop;
 
         var main = scene.CreateObject(ObjectNames.MainCamera, Tags.MainCamera);
         main.Position = new Vector3(0f, StartCameraY, -100f);
@@ -180,7 +180,7 @@ public static class GameSceneBuilder
             fx_revive = Engine.Audio.Clip("goat_revive"),
             fx_dash = SoundClips.Series("goat_dash_", 2),
             fx_dash_hit = SoundClips.Series("goat_dash_hit_", 2),
-            shieldTemplate = ShieldBubble,
+            shieldTemplate = _shieldBubble,
         });
     }
 
@@ -205,7 +205,7 @@ public static class GameSceneBuilder
     }
 
     /// <summary>The goat's bubble: a humming sphere a little larger than the goat, drawn over it.</summary>
-    private static readonly Template ShieldBubble = new(AssetNames.Sets.Shield, obj =>
+    private static readonly Template _shieldBubble = new(AssetNames.Sets.Shield, obj =>
     {
         var sprite = obj.AddComponent(new SpriteRenderer(AssetNames.Sets.Shield, AssetNames.Animations.Idle) { Layer = CourseLayer, Order = 11 });
         PlaceholderLook.AddIfArtMissing(obj, sprite, AssetNames.Animations.Idle, new Vector2(30f, 30f), Tint.FromRgb(0x80C8FF, 0.45f));

@@ -31,7 +31,7 @@ public static class StoreSceneBuilder
 
     private const float DialogX = -600f;
     private const float Depth = -100f;
-    private static readonly Tint Sky = Tint.FromRgb(0xA6DDF6);
+    private static readonly Tint _sky = Tint.FromRgb(0xA6DDF6);
 
     public static void BuildTwoPages(Scene scene) => Build(scene, singlePage: false);
 
@@ -76,7 +76,7 @@ public static class StoreSceneBuilder
         // The camera pans look the marks up when they are created, so they come after them.
         var main = scene.CreateObject(StoreNames.MainCamera, Tags.MainCamera);
         main.Position = new Vector3(startX, 0f, Depth);
-        main.AddComponent(new CameraView { OrthographicSize = ModalLook.ViewHalfHeight, Depth = 0f, LayerMask = 1 << SceneryLayer, ClearColor = Sky, IsBackdrop = true });
+        main.AddComponent(new CameraView { OrthographicSize = ModalLook.ViewHalfHeight, Depth = 0f, LayerMask = 1 << SceneryLayer, ClearColor = _sky, IsBackdrop = true });
         main.AddComponent<CameraStore>();
     }
 
@@ -130,12 +130,12 @@ public static class StoreSceneBuilder
         art.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
         var name = ModalLook.Text(entry, "Title", new Vector3(-32f, 11f, -0.1f), title, 10f, 0f, InterfaceLayer, 3);
         name.Align = TextAlign.Left;
-        name.MaxWidth = CardButtonLeft - ButtonGap + 32f;
+        name.MaxWidth = _cardButtonLeft - ButtonGap + 32f;
         entry.CreateChild("Icon", new Vector3(-26f, -9f, -0.1f))
             .AddComponent(new SpriteRenderer(icon, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
         var count = ModalLook.Text(entry, counter, new Vector3(-16f, -9f, -0.1f), "0", 9f, 0f, InterfaceLayer, 3);
         count.Align = TextAlign.Left;
-        count.MaxWidth = CardButtonLeft - ButtonGap + 16f;
+        count.MaxWidth = _cardButtonLeft - ButtonGap + 16f;
         ModalLook.Pill(entry, "Button_" + title, new Vector3(52f, -1f, -0.2f), buttonText, buttonSet, InterfaceLayer, 5, 0.8f).Clicked += press;
     }
 
@@ -209,7 +209,7 @@ public static class StoreSceneBuilder
     private const float RowStep = 48f;
 
     /// <summary>Where a card's button begins, world units from its centre: a pill 0.8 as wide, at x 52. The card's words end before it.</summary>
-    private static readonly float CardButtonLeft = 52f - ModalLook.PillSize.X * 0.4f;
+    private static readonly float _cardButtonLeft = 52f - ModalLook.PillSize.X * 0.4f;
 
     /// <summary>Room between a card's words and its button, where the focus frame goes round the button.</summary>
     private const float ButtonGap = 5f;
@@ -242,7 +242,7 @@ public static class StoreSceneBuilder
         art.AddComponent(new SpriteRenderer(picture, AssetNames.Animations.Idle) { Layer = InterfaceLayer, Order = 2 });
         var pack = ModalLook.Text(row, "What", new Vector3(-38f, 7f, -0.1f), what, 9.5f, 0f, InterfaceLayer, 3);
         pack.Align = TextAlign.Left;
-        pack.MaxWidth = CardButtonLeft - ButtonGap + 38f;
+        pack.MaxWidth = _cardButtonLeft - ButtonGap + 38f;
         var price = ModalLook.Text(row, PurchaseCoinsManager.PriceName, new Vector3(-38f, -8f, -0.1f), cost, 8.5f, 0f, InterfaceLayer, 3);
         price.Align = TextAlign.Left;
         price.MaxWidth = pack.MaxWidth;

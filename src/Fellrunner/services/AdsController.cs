@@ -57,10 +57,15 @@ public sealed class AdsController : Component
     public string IOSInterstitialID = "INSERT_IOS_INTERSTITIAL_AD_UNIT_ID_HERE";
     public string IOSRewardedID = "INSERT_IOS_REWARDED_AD_UNIT_ID_HERE";
 
+    [FixedName]
     private IAdvert? bannerView;
+    [FixedName]
     private IAdvert? interstitial;
+    [FixedName]
     private IAdvert? rewardedAd;
+    [FixedName]
     private bool isShowingBanner;
+    [FixedName]
     private bool bannerLoaded;
 
     private bool _duplicate;

@@ -27,6 +27,7 @@ public sealed class RemoteSettings : Component
         set => Engine.Services.GetOrShare<Live>().Instance = value;
     }
 
+    [FixedName]
     private bool _IsSinglePageStore;
     private bool _duplicate;
 

@@ -17,8 +17,11 @@ public sealed class CameraStore : Component
     public bool moveToCoinsDialog;
     public bool moveToStoreDialog;
 
+    [FixedName]
     private SceneObject? UICamera;
+    [FixedName]
     private SceneObject? PurchaseCoins_CameraHelper;
+    [FixedName]
     private SceneObject? Store_CameraHelper;
 
     // The page the cameras are on, or on their way to, gives its first offer the focus as soon as it is

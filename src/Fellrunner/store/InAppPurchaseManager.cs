@@ -38,7 +38,9 @@ public sealed class InAppPurchaseManager : Singleton<InAppPurchaseManager>, ISto
     private const int FirstRetryFrames = 60;
     private const int LongestRetryFrames = 3600;
 
+    [FixedName]
     private IStoreController? m_StoreController;
+    [FixedName]
     private IExtensionProvider? m_StoreExtensionProvider;
 
     // Credited in the saved state but not yet on the disk: the service holds these as pending.

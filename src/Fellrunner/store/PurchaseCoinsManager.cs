@@ -24,10 +24,15 @@ public sealed class PurchaseCoinsManager : Component, ISubStoreScreen
 
     public const string PriceName = "Price";
 
+    [FixedName]
     private SceneObject? cashMachineSound;
+    [FixedName]
     private PurchaseDialog? purchaseDialog;
+    [FixedName]
     private Slider? slider;
+    [FixedName]
     private InAppPurchaseManager? inAppPurchaseManager;
+    [FixedName]
     private ItemQtyLabel? coinsLabel;
     private bool _pricesShown;
 

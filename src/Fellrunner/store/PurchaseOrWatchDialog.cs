@@ -23,6 +23,7 @@ public sealed class PurchaseOrWatchDialog : Component
 
     public IPurchaseOrWatchDialogListener? listener;
 
+    [FixedName]
     private bool isShowingDialog;
 
     protected internal override void OnCreated()

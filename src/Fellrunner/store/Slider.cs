@@ -16,18 +16,30 @@ public sealed class Slider : Component
     /// <summary>The entries, in list order.</summary>
     public Template[] itens = Array.Empty<Template>();
 
+    [FixedName]
     private float height;
+    [FixedName]
     private float width;
+    [FixedName]
     private ScrollList? scrollList;
+    [FixedName]
     private bool firstTime = true;
+    [FixedName]
     private float scrollPosition = 1f;
+    [FixedName]
     private float acc = -1f;
+    [FixedName]
     private float speed;
+    [FixedName]
     private int count;
+    [FixedName]
     private bool passed;
     private bool _singlePage;
+    [FixedName]
     private Label? sliderExtraLivesLabel;
+    [FixedName]
     private Label? sliderCoinsLabel;
+    [FixedName]
     private Label? sliderCannonLabel;
 
     /// <summary>0 = start of the list, 1 = its end.</summary>

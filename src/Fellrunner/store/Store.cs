@@ -22,7 +22,9 @@ public sealed class Store : Component
     /// <summary>The app was suspended or quit while the store was open.</summary>
     public bool newSession;
 
+    [FixedName]
     private SubShopTypes subShopTypes;
+    [FixedName]
     private bool isSinglePage;
 
     public bool IsSinglePage => isSinglePage;

@@ -13,10 +13,14 @@ public abstract class TradeManager : Component, IPurchaseDialogListener, ISubSto
 {
     public static string NotEnoughCoins => Texts.Get(TextKey.NotEnoughCoins);
 
+    [FixedName]
     private SceneObject? cashMachineSound;
+    [FixedName]
     private ItemQtyLabel? coinsLabel;
     private ItemQtyLabel? _stockLabel;
+    [FixedName]
     private PurchaseDialog? purchaseDialog;
+    [FixedName]
     private Slider? slider;
 
     /// <summary>Price of the pack last offered.</summary>

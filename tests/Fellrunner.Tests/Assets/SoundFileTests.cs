@@ -7,7 +7,7 @@ public sealed class SoundFileTests
 {
     public static TheoryData<string> Sounds => ShippedAssets.FileNames("sounds", "*.wav");
 
-    private static readonly string[] Loops = { AssetNames.Clips.ShieldOn, AssetNames.Clips.MotorLoop, AssetNames.Clips.MusicMenu, AssetNames.Clips.MusicGame };
+    private static readonly string[] _loops = { AssetNames.Clips.ShieldOn, AssetNames.Clips.MotorLoop, AssetNames.Clips.MusicMenu, AssetNames.Clips.MusicGame };
 
     private sealed record Wav(int Channels, int Rate, int Bits, short[] Samples);
 
@@ -89,5 +89,5 @@ public sealed class SoundFileTests
         }
     }
 
-    public static TheoryData<string> LoopNames => new(Loops);
+    public static TheoryData<string> LoopNames => new(_loops);
 }

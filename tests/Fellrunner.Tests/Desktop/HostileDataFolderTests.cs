@@ -20,7 +20,7 @@ public sealed class HostileDataFolderTests : IDisposable
     private string Victim(string name) => Path.Combine(_dir, "victim-" + name);
 
     // Every file the game reads or writes in its data folder.
-    private static readonly string[] DataFiles =
+    private static readonly string[] _dataFiles =
     {
         DataFolder.PreferencesFileName, SandboxJournal.FileName, LocalRemoteConfig.ActiveFileName, ServiceSettings.FileName, DataFolder.LogFileName,
         RunReplays.BestRunFileName, RunReplays.LastRunFileName,
@@ -34,7 +34,7 @@ public sealed class HostileDataFolderTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         Directory.CreateDirectory(Data);
-        foreach (var name in DataFiles)
+        foreach (var name in _dataFiles)
         {
             // A link in place of the preferences is saved through, as the player who made it wants.
             if (kind == HostileEntries.OutsideFile && name == DataFolder.PreferencesFileName) continue;
@@ -46,7 +46,7 @@ public sealed class HostileDataFolderTests : IDisposable
         Assert.True(result.ExitCode == 0, result.Errors);
         Assert.True(HostileEntries.IsPlainFile(Path.Combine(Data, DataFolder.PreferencesFileName)), "the preferences were not saved");
         if (kind != HostileEntries.Folder) Assert.Contains($"Fellrunner {GameVersion.Text} log", File.ReadAllText(Path.Combine(Data, DataFolder.LogFileName)));
-        foreach (var name in DataFiles)
+        foreach (var name in _dataFiles)
             if (File.Exists(Victim(name))) Assert.Equal(HostileEntries.VictimText, File.ReadAllText(Victim(name)));
         Assert.DoesNotContain("stopped", result.Errors);
     }

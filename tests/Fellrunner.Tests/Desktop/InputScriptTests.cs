@@ -5,7 +5,7 @@ namespace Fellrunner.Tests.Desktop;
 
 public class InputScriptTests
 {
-    private static readonly InputScript Sample = InputScript.Parse(
+    private static readonly InputScript _sample = InputScript.Parse(
         """
         # the title, then a run
         10 press Enter
@@ -25,17 +25,17 @@ public class InputScriptTests
     [InlineData(23, new Keys[0])]
     public void Keys_are_down_from_their_frame_for_as_long_as_they_are_held(int frame, Keys[] down)
     {
-        Assert.Equal(down, Sample.KeysDown(frame));
+        Assert.Equal(down, _sample.KeysDown(frame));
     }
 
     [Fact]
     public void Typing_is_one_character_a_frame_and_pictures_go_beside_the_script()
     {
-        Assert.Equal(new[] { 'H' }, Sample.TypedIn(30));
-        Assert.Equal(new[] { 'i' }, Sample.TypedIn(31));
-        Assert.Equal(Path.GetFullPath("/base/pictures/title.png"), Sample.ShotAfter(40));
-        Assert.Null(Sample.ShotAfter(39));
-        Assert.Equal(40, Sample.LastFrame);
+        Assert.Equal(new[] { 'H' }, _sample.TypedIn(30));
+        Assert.Equal(new[] { 'i' }, _sample.TypedIn(31));
+        Assert.Equal(Path.GetFullPath("/base/pictures/title.png"), _sample.ShotAfter(40));
+        Assert.Null(_sample.ShotAfter(39));
+        Assert.Equal(40, _sample.LastFrame);
     }
 
     [Theory]

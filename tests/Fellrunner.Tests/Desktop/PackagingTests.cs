@@ -7,7 +7,7 @@ namespace Fellrunner.Tests.Desktop;
 
 public sealed class PackagingTests
 {
-    private static readonly LauncherFiles Files = new(GameProcess.RepositoryRoot, "2026-01-31");
+    private static readonly LauncherFiles _files = new(GameProcess.RepositoryRoot, "2026-01-31");
 
     [Fact]
     public void Dash_dash_version_prints_the_one_version_the_build_was_given_and_exits_0()
@@ -25,33 +25,33 @@ public sealed class PackagingTests
     [Fact]
     public void The_launcher_entry_groups_the_running_window_and_names_the_installed_icon()
     {
-        var entry = Files.DesktopEntry.Split('\n').Where(l => l.Contains('=')).ToDictionary(l => l[..l.IndexOf('=')], l => l[(l.IndexOf('=') + 1)..]);
+        var entry = _files.DesktopEntry.Split('\n').Where(l => l.Contains('=')).ToDictionary(l => l[..l.IndexOf('=')], l => l[(l.IndexOf('=') + 1)..]);
 
         Assert.Equal(WindowIdentity.WindowClass, entry["StartupWMClass"]);
         Assert.Equal(Path.GetFileNameWithoutExtension(LauncherFiles.IconName), entry["Icon"]);
         Assert.Equal("Game;ArcadeGame;", entry["Categories"]);
         Assert.Equal(LauncherFiles.LinuxExecutable, entry["Exec"]);
-        Assert.DoesNotContain("{{", Files.DesktopEntry + Files.Metainfo + Files.InfoPlist + Files.InstallScript + Files.UninstallScript);
+        Assert.DoesNotContain("{{", _files.DesktopEntry + _files.Metainfo + _files.InfoPlist + _files.InstallScript + _files.UninstallScript);
     }
 
     [Fact]
     public void The_metadata_names_this_version_the_launcher_entry_and_a_screenshot_of_the_game()
     {
-        var component = XDocument.Parse(Files.Metainfo).Root!;
+        var component = XDocument.Parse(_files.Metainfo).Root!;
 
         Assert.Equal(WindowIdentity.AppId, component.Element("id")!.Value);
         Assert.Equal(LauncherFiles.DesktopEntryName, component.Element("launchable")!.Value);
         var release = component.Element("releases")!.Element("release")!;
         Assert.Equal((GameVersion.Text, "2026-01-31"), (release.Attribute("version")!.Value, release.Attribute("date")!.Value));
         var image = component.Descendants("image").Single();
-        var shot = PngPicture.Read(Path.Combine(Files.Folder, "screenshot-climb.png"));
+        var shot = PngPicture.Read(Path.Combine(_files.Folder, "screenshot-climb.png"));
         Assert.Equal((image.Attribute("width")!.Value, image.Attribute("height")!.Value), ($"{shot.Width}", $"{shot.Height}"));
     }
 
     [Fact]
     public void The_macos_bundle_starts_its_renamed_program_with_the_icon_and_this_version()
     {
-        var plist = XDocument.Parse(Files.InfoPlist).Root!.Element("dict")!.Elements().ToList();
+        var plist = XDocument.Parse(_files.InfoPlist).Root!.Element("dict")!.Elements().ToList();
         string Value(string key) => plist[plist.FindIndex(e => e.Name == "key" && e.Value == key) + 1].Value;
 
         Assert.Equal(LauncherFiles.MacExecutable, Value("CFBundleExecutable"));

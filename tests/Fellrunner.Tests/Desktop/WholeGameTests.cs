@@ -19,7 +19,7 @@ public sealed class WholeGameTests : IDisposable
 
     // The screens in order, the frame each is taken at, and the keys that lead on from it. The climb is
     // the built-in player's until Left takes over and steers the goat off the course.
-    private static readonly (int Frame, string Screen, string Then)[] Steps =
+    private static readonly (int Frame, string Screen, string Then)[] _steps =
     {
         (30, "splash", ""),
         (150, "title", "160 press Enter"),
@@ -43,7 +43,7 @@ public sealed class WholeGameTests : IDisposable
         if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
         Directory.CreateDirectory(shots);
         var script = Path.Combine(shots, "script.txt");
-        var lines = Steps.Select((s, i) => $"{s.Frame} shot {i + 1:00}-{s.Screen.Replace(' ', '-')}.png\n{s.Then}");
+        var lines = _steps.Select((s, i) => $"{s.Frame} shot {i + 1:00}-{s.Screen.Replace(' ', '-')}.png\n{s.Then}");
         File.WriteAllText(script, string.Join("\n", lines) + "\n");
         // One extra life, so the retry is offered; the advert question was answered at an earlier start.
         File.WriteAllText(Path.Combine(_data, "preferences.json"),
@@ -58,9 +58,9 @@ public sealed class WholeGameTests : IDisposable
         Assert.True(figures.RootElement.GetProperty("frames").GetInt32() < FrameCap, "the game did not quit from the title menu");
 
         PngPicture? previous = null;
-        for (var i = 0; i < Steps.Length; i++)
+        for (var i = 0; i < _steps.Length; i++)
         {
-            var name = $"{i + 1:00}-{Steps[i].Screen.Replace(' ', '-')}.png";
+            var name = $"{i + 1:00}-{_steps[i].Screen.Replace(' ', '-')}.png";
             var picture = PngPicture.Read(Path.Combine(shots, name));
             Assert.True(Colours(picture) >= 8, $"{name} is nearly blank");
             if (previous is not null) Assert.True(ShareChanged(previous, picture) > 0.001, $"{name} looks like the screen before it");

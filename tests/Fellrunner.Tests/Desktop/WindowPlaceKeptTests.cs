@@ -10,7 +10,7 @@ public sealed class WindowPlaceKeptTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static readonly string[] Keys = { GameSettings.WindowXKey, GameSettings.WindowYKey, GameSettings.WindowWidthKey, GameSettings.WindowHeightKey };
+    private static readonly string[] _keys = { GameSettings.WindowXKey, GameSettings.WindowYKey, GameSettings.WindowWidthKey, GameSettings.WindowHeightKey };
 
     [Theory]
     // The window's screen is 720 x 1280.
@@ -20,13 +20,13 @@ public sealed class WindowPlaceKeptTests : IDisposable
     {
         var path = Path.Combine(_dir, DataFolder.PreferencesFileName);
         var store = new JsonFilePreferenceStore(path);
-        foreach (var (key, value) in Keys.Zip(new[] { x, y, 450, 800 })) store.SetInt(key, value);
+        foreach (var (key, value) in _keys.Zip(new[] { x, y, 450, 800 })) store.SetInt(key, value);
         store.Save();
 
         var result = GameProcess.Run(new[] { "--frames", "20", "--data-dir", _dir }, needsWindow: true);
 
         Assert.True(result.ExitCode == 0, result.Errors);
         var saved = new JsonFilePreferenceStore(path);
-        Assert.Equal(new[] { openedX, openedY, 450, 800 }, Keys.Select(key => saved.GetInt(key)));
+        Assert.Equal(new[] { openedX, openedY, 450, 800 }, _keys.Select(key => saved.GetInt(key)));
     }
 }

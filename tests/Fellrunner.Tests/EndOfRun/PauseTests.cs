@@ -9,7 +9,7 @@ namespace Fellrunner.Tests.EndOfRun;
 
 public class PauseTests : RunTests
 {
-    private static readonly string[] ScreenParts = { "PauseBackground", "PausedLabel", "Menu", "SoundButton", "HUDCoin", "CoinsLabel", "ItemLife" };
+    private static readonly string[] _screenParts = { "PauseBackground", "PausedLabel", "Menu", "SoundButton", "HUDCoin", "CoinsLabel", "ItemLife" };
 
     public enum Way
     {
@@ -54,7 +54,7 @@ public class PauseTests : RunTests
 
         Assert.True(PauseButton.isPaused);
         Assert.Equal((0f, 0f), (Engine.Clock.TimeScale, Engine.Audio.MasterVolume));
-        Assert.All(ScreenParts, name => Assert.True(RunWorld.Showing(name), name));
+        Assert.All(_screenParts, name => Assert.True(RunWorld.Showing(name), name));
         Assert.Equal(1, RunWorld.Pause.GetComponent<ToggleButton>()!.State);
         Assert.False(RunWorld.Showing(TutorialController.ObjectName));
         // Frozen: the goat stays put; getting the focus back, or losing it again, does not resume.
@@ -69,7 +69,7 @@ public class PauseTests : RunTests
 
         Assert.False(PauseButton.isPaused);
         Assert.Equal((1f, 1f), (Engine.Clock.TimeScale, Engine.Audio.MasterVolume));
-        Assert.All(ScreenParts, name => Assert.False(RunWorld.Showing(name), name));
+        Assert.All(_screenParts, name => Assert.False(RunWorld.Showing(name), name));
         Assert.Equal(0, RunWorld.Pause.GetComponent<ToggleButton>()!.State);
         Assert.True(RunWorld.Showing(TutorialController.ObjectName));
     }

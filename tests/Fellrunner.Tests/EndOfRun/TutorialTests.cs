@@ -1,10 +1,10 @@
 using System.Numerics;
-using Fellrunner.Scenes;
 using Fellrunner.Core;
 using Fellrunner.Elements;
 using Fellrunner.Hud;
 using Fellrunner.Platform;
 using Fellrunner.Player;
+using Fellrunner.Scenes;
 using Fellrunner.Tests.Menus;
 
 namespace Fellrunner.Tests.EndOfRun;

@@ -6,10 +6,10 @@ namespace Fellrunner.Tests.Level;
 /// <summary>The pool on its own: copies are bare objects named as an engine names copies, in no scene.</summary>
 public sealed class ElementPoolTests
 {
-    private static readonly Dictionary<string, Template> Templates = new[] { "Coin", "Cloud" }.ToDictionary(name => name, name => new Template(name, _ => { }));
+    private static readonly Dictionary<string, Template> _templates = new[] { "Coin", "Cloud" }.ToDictionary(name => name, name => new Template(name, _ => { }));
 
     private static ElementPool NewPool() => new(
-        name => Templates.GetValueOrDefault(name),
+        name => _templates.GetValueOrDefault(name),
         template => new SceneObject(template.Name + Template.CloneSuffix));
 
     [Fact]

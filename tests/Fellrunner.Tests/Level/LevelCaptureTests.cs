@@ -232,7 +232,7 @@ public class LevelCaptureTests
         w.Write((byte)0);
     }
 
-    private static readonly byte[] GoodCapture = RawCapture(w =>
+    private static readonly byte[] _goodCapture = RawCapture(w =>
     {
         Head(w, 1);
         Coin(w);
@@ -271,8 +271,8 @@ public class LevelCaptureTests
                 for (var i = 0; i <= ChunkJson.MaxRecords; i++) Coin(w);
             }) },
         { "unknown record kind", RawCapture(w => { Head(w, 1); w.Write((byte)9); }) },
-        { "cut off", GoodCapture[..^3] },
-        { "bytes after the end", [.. GoodCapture, 0, 0] },
+        { "cut off", _goodCapture[..^3] },
+        { "bytes after the end", [.. _goodCapture, 0, 0] },
     };
 
     [Theory]
@@ -303,7 +303,7 @@ public class LevelCaptureTests
     [Fact]
     public void The_unbroken_capture_the_hostile_ones_start_from_converts()
     {
-        var block = LevelCapture.Read(new MemoryStream(GoodCapture));
+        var block = LevelCapture.Read(new MemoryStream(_goodCapture));
 
         Assert.Equal(("01_hostile", 10f), (block.Name, ((ElementMemento)block.Mementos[0]!).Y));
     }

@@ -15,9 +15,9 @@ public sealed class RecyclingTests : IDisposable
 {
     private const string ProbeName = "Probe";
 
-    private static readonly ChunkAsset[] EmptyCourse = { ClimbFixture.Chunk("01_aa", 5000), ClimbFixture.Chunk("01_bb", 5000), ClimbFixture.Chunk("02_aa", 5000) };
+    private static readonly ChunkAsset[] _emptyCourse = { ClimbFixture.Chunk("01_aa", 5000), ClimbFixture.Chunk("01_bb", 5000), ClimbFixture.Chunk("02_aa", 5000) };
 
-    private readonly ClimbFixture _fixture = new(EmptyCourse);
+    private readonly ClimbFixture _fixture = new(_emptyCourse);
 
     public void Dispose()
     {

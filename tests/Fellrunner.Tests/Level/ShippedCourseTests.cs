@@ -7,7 +7,7 @@ namespace Fellrunner.Tests.Level;
 /// <summary>The chunk files the game ships, read from the source tree's assets/json.</summary>
 public class ShippedCourseTests
 {
-    private static readonly Lazy<IReadOnlyList<(ChunkAsset Asset, Block Block)>> Shipped = new(() =>
+    private static readonly Lazy<IReadOnlyList<(ChunkAsset Asset, Block Block)>> _shipped = new(() =>
     {
         var folder = ChunkFolder.FindSourceFolder() ?? throw new InvalidOperationException("no source tree above the tests");
         return new ChunkFolder(folder).Load().Select(asset => (asset, ChunkJson.Read(asset.Text))).ToList();
@@ -18,7 +18,7 @@ public class ShippedCourseTests
         get
         {
             var names = new TheoryData<string>();
-            foreach (var (asset, _) in Shipped.Value)
+            foreach (var (asset, _) in _shipped.Value)
             {
                 names.Add(asset.Name);
             }
@@ -27,12 +27,12 @@ public class ShippedCourseTests
         }
     }
 
-    private static Block BlockNamed(string name) => Shipped.Value.Single(c => c.Asset.Name == name).Block;
+    private static Block BlockNamed(string name) => _shipped.Value.Single(c => c.Asset.Name == name).Block;
 
     [Fact]
     public void Every_level_has_eight_distinct_chunks_and_there_are_bonus_chunks()
     {
-        var byLevel = Shipped.Value.GroupBy(c => Manager.LevelOfAssetName(c.Asset.Name)).ToDictionary(g => g.Key, g => g.ToList());
+        var byLevel = _shipped.Value.GroupBy(c => Manager.LevelOfAssetName(c.Asset.Name)).ToDictionary(g => g.Key, g => g.ToList());
 
         for (var level = 1; level <= 10; level++)
         {
@@ -41,14 +41,14 @@ public class ShippedCourseTests
         }
 
         Assert.DoesNotContain(0, byLevel.Keys);
-        Assert.True(Shipped.Value.Count(c => c.Block.IsBonus) >= 4, "fewer than 4 bonus chunks");
+        Assert.True(_shipped.Value.Count(c => c.Block.IsBonus) >= 4, "fewer than 4 bonus chunks");
     }
 
     [Theory]
     [MemberData(nameof(ChunkNames))]
     public void A_chunk_is_well_formed(string name)
     {
-        var asset = Shipped.Value.Single(c => c.Asset.Name == name).Asset;
+        var asset = _shipped.Value.Single(c => c.Asset.Name == name).Asset;
         var block = BlockNamed(name);
 
         Assert.Equal(name, block.Name);
@@ -93,7 +93,7 @@ public class ShippedCourseTests
         var below = BlockNamed(name);
         var belowFootholds = Foothold.Of(below);
 
-        foreach (var (asset, above) in Shipped.Value)
+        foreach (var (asset, above) in _shipped.Value)
         {
             var aboveFootholds = Foothold.Of(above, below.TopY);
             var failure = Foothold.FirstUnreachable(belowFootholds.Concat(aboveFootholds).ToList(), aboveFootholds);
@@ -113,7 +113,7 @@ public class ShippedCourseTests
     {
         // Every chunk with an enemy or a spike lays coins within reach of one of them.
         var hazards = new[] { "Vulture", "Spider", "Cactus" };
-        foreach (var (asset, block) in Shipped.Value.Where(c => Manager.LevelOfAssetName(c.Asset.Name) == level && !c.Block.IsBonus))
+        foreach (var (asset, block) in _shipped.Value.Where(c => Manager.LevelOfAssetName(c.Asset.Name) == level && !c.Block.IsBonus))
         {
             var elements = block.Mementos.OfType<ElementMemento>().Select(e => (e.Name, Position: e.Get<PositionMemento>()!)).ToList();
             var dangers = elements.Where(e => hazards.Contains(e.Name)).ToList();
@@ -202,7 +202,7 @@ public class ShippedCourseTests
         get
         {
             var lifts = new SortedSet<(float, float, float, SideType)>();
-            foreach (var (_, block) in Shipped.Value)
+            foreach (var (_, block) in _shipped.Value)
             {
                 var footholds = Foothold.Of(block);
                 foreach (var memento in block.Mementos)

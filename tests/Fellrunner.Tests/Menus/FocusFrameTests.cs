@@ -58,13 +58,13 @@ public sealed class FocusFrameTests
     private static Tint ArtCentre(string set, string animation)
     {
         var frame = ShippedAssets.Art.GetAnimation(set, animation).Frames[0];
-        var picture = Pictures.GetOrAdd(frame.Sheet!.ImagePath, PngPicture.Read);
+        var picture = _pictures.GetOrAdd(frame.Sheet!.ImagePath, PngPicture.Read);
         var pixel = picture.Pixel(frame.X + frame.W / 2, frame.Y + frame.H / 2);
         Assert.Equal(0xFFu, pixel & 0xFF);
         return Tint.FromRgb(pixel >> 8);
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, PngPicture> Pictures = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, PngPicture> _pictures = new();
 
     private static double Contrast(Tint a, Tint b)
     {

@@ -20,7 +20,7 @@ public class AutoplayTests
         return (world, boxes, CourseView.Of(world.Scene.Colliders));
     }
 
-    private static readonly Vector2 GoatBox = new(8f, 10f);
+    private static readonly Vector2 _goatBox = new(8f, 10f);
 
     public static TheoryData<string, (string, float, float)[], int> Footholds => new()
     {
@@ -38,7 +38,7 @@ public class AutoplayTests
         _ = course;
         var (world, boxes, view) = Course(elements);
 
-        var target = Autoplay.ChooseFoothold(view, 0f, 100f, Rise, ClimbWorld.GoatHalfHeight, 180f, world.Goat.gravity, GoatBox);
+        var target = Autoplay.ChooseFoothold(view, 0f, 100f, Rise, ClimbWorld.GoatHalfHeight, 180f, world.Goat.gravity, _goatBox);
 
         Assert.Same(boxes[chosen], target);
     }
@@ -61,7 +61,7 @@ public class AutoplayTests
         var (world, boxes, view) = Course(elements);
         var foothold = boxes[0];
 
-        var pickUp = Autoplay.ChoosePickUp(view, 0f, 100f, Rise, world.Goat.gravity, foothold, canBoard: true, GoatBox);
+        var pickUp = Autoplay.ChoosePickUp(view, 0f, 100f, Rise, world.Goat.gravity, foothold, canBoard: true, _goatBox);
 
         Assert.Same(chosen < 0 ? null : boxes[chosen], pickUp);
     }

@@ -16,15 +16,15 @@ namespace Fellrunner.Tests.Moves;
 /// </summary>
 public class PlayerViewTests
 {
-    private static readonly string[] Kinds =
+    private static readonly string[] _kinds =
     {
         "Platform_Solid", "Cloud", "TreeSpring", "Movable_Platform", "Vulture", "Spider", "Cactus", "Coin", "Shield_Icon", "Rocket", "EagleRocket",
     };
 
-    private static readonly Gen<(string Kind, int X, int Y)[]> Courses =
-        Gen.Select(Gen.Int[0, Kinds.Length - 1].Select(k => Kinds[k]), Gen.Int[-100, 100], Gen.Int[60, 460]).Array[1, 24];
+    private static readonly Gen<(string Kind, int X, int Y)[]> _courses =
+        Gen.Select(Gen.Int[0, _kinds.Length - 1].Select(k => _kinds[k]), Gen.Int[-100, 100], Gen.Int[60, 460]).Array[1, 24];
 
-    private static readonly Gen<(int X, int Y, int YSpeed)[]> GoatStates =
+    private static readonly Gen<(int X, int Y, int YSpeed)[]> _goatStates =
         Gen.Select(Gen.Int[-90, 90], Gen.Int[40, 300], Gen.Int[-400, 500]).Array[8];
 
     [Theory]
@@ -33,7 +33,7 @@ public class PlayerViewTests
     [InlineData(3_000_000)]
     public void On_random_courses_it_chooses_the_footholds_and_pick_ups_it_chose_box_by_box(int height)
     {
-        Gen.Select(Courses, GoatStates).Sample((course, goatStates) =>
+        Gen.Select(_courses, _goatStates).Sample((course, goatStates) =>
         {
             var world = new ClimbWorld();
             foreach (var (kind, x, y) in course) world.Element(kind, x, height + y, DepthSwitching.SolidDepth);

@@ -16,17 +16,17 @@ public sealed class ReaderPropertyTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     // Quotes, backslashes, control and non-ASCII characters: whatever a name or a key may hold.
-    private static readonly Gen<string> Text = Gen.String[Gen.Char["abcXYZ09 _.\"\\/\u0001\u001f\u00e9\u4e2d\u007f"], 0, 16];
+    private static readonly Gen<string> _text = Gen.String[Gen.Char["abcXYZ09 _.\"\\/\u0001\u001f\u00e9\u4e2d\u007f"], 0, 16];
 
-    private static readonly Gen<PreferenceValue> Value = Gen.OneOf(
+    private static readonly Gen<PreferenceValue> _value = Gen.OneOf(
         Gen.Int.Select(PreferenceValue.Of),
         Gen.Float[-1e30f, 1e30f].Select(PreferenceValue.Of),
-        Text.Select(PreferenceValue.Of));
+        _text.Select(PreferenceValue.Of));
 
     [Fact]
     public void Any_preferences_survive_a_save_and_a_fresh_load()
     {
-        Gen.Select(Text, Value).Array[0, 12].Sample(entries =>
+        Gen.Select(_text, _value).Array[0, 12].Sample(entries =>
         {
             var path = Path.Combine(_dir, Guid.NewGuid().ToString("N") + ".json");
             var store = new JsonFilePreferenceStore(path);

@@ -18,12 +18,12 @@ public sealed class ExactRunTests : IDisposable
     }
 
     // The figures of play; the timings beside them are the machine's, not the run's.
-    private static readonly string[] Figures = { "frames", "score", "maxHeight", "deaths", "coins", "kills", "dashes", "rides", "shields", "elements" };
+    private static readonly string[] _figures = { "frames", "score", "maxHeight", "deaths", "coins", "kills", "dashes", "rides", "shields", "elements" };
 
     internal static string FiguresOf(string reportJson)
     {
         using var report = JsonDocument.Parse(reportJson);
-        return string.Join(", ", Figures.Select(name => $"{name} {report.RootElement.GetProperty(name)}"));
+        return string.Join(", ", _figures.Select(name => $"{name} {report.RootElement.GetProperty(name)}"));
     }
 
     /// <summary>A headless session in this process, as the host runs it, returning its report.</summary>

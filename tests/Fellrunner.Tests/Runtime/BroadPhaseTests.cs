@@ -19,13 +19,13 @@ public class BroadPhaseTests
     }
 
     /// <summary>A random scene: box count, the height they are spread over, one in how many is a body, and a seed for the rest.</summary>
-    private static readonly Gen<(int Boxes, int Height, int BodyEvery, int Seed)> Scenes =
+    private static readonly Gen<(int Boxes, int Height, int BodyEvery, int Seed)> _scenes =
         Gen.Select(Gen.Int[1, 120], Gen.Int[20, 2000], Gen.Int[1, 12], Gen.Int);
 
     [Fact]
     public void The_pass_tells_the_same_contacts_in_the_same_order_as_the_plain_sweep()
     {
-        Scenes.Sample(s => Agree(s.Boxes, s.Height, s.BodyEvery, s.Seed), iter: 300, threads: 1);
+        _scenes.Sample(s => Agree(s.Boxes, s.Height, s.BodyEvery, s.Seed), iter: 300, threads: 1);
     }
 
     [Theory]

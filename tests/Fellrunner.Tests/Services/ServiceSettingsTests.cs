@@ -61,7 +61,7 @@ public sealed class ServiceSettingsTests : IDisposable
     }
 
     // Every field the file reads, with a value of the wrong type for it.
-    private static readonly (string Path, string WrongType)[] Fields =
+    private static readonly (string Path, string WrongType)[] _fields =
     {
         ("adverts.androidBannerID", "true"), ("adverts.androidInterstitialID", "true"), ("adverts.androidRewardedID", "true"),
         ("adverts.iosBannerID", "true"), ("adverts.iosInterstitialID", "true"), ("adverts.iosRewardedID", "true"),
@@ -78,7 +78,7 @@ public sealed class ServiceSettingsTests : IDisposable
     public static TheoryData<string, string> BadFields()
     {
         var cases = new TheoryData<string, string>();
-        foreach (var (path, wrongType) in Fields)
+        foreach (var (path, wrongType) in _fields)
         {
             foreach (var value in new[] { "null", wrongType, "1e30", "-1", "-1e30" })
                 cases.Add(path, value);

@@ -9,7 +9,7 @@ namespace Fellrunner.Tests.Structure;
 /// </summary>
 public sealed partial class FolderDependencyTests
 {
-    private static readonly string[][] Ranks =
+    private static readonly string[][] _ranks =
     {
         new[] { "core" },
         new[] { "windows" },
@@ -30,8 +30,8 @@ public sealed partial class FolderDependencyTests
     public void Every_folder_uses_only_folders_below_it()
     {
         var rank = new Dictionary<string, int>();
-        for (var i = 0; i < Ranks.Length; i++)
-            foreach (var folder in Ranks[i]) rank[folder] = i;
+        for (var i = 0; i < _ranks.Length; i++)
+            foreach (var folder in _ranks[i]) rank[folder] = i;
 
         var files = Directory.GetDirectories(GameFolder)
             .Select(Path.GetFileName)

@@ -81,7 +81,7 @@ public static class IconFiles
     }
 
     // The .icns types that hold PNGs, by pixel size; the "@2x" types reuse the picture twice the size.
-    private static readonly (string Type, int Pixels)[] IcnsTypes =
+    private static readonly (string Type, int Pixels)[] _icnsTypes =
     {
         ("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512),
         ("ic11", 32), ("ic12", 64), ("ic13", 256), ("ic14", 512), ("ic10", 1024),
@@ -90,7 +90,7 @@ public static class IconFiles
     /// <summary>A macOS .icns of PNG pictures, for the app bundle.</summary>
     public static byte[] Icns(IReadOnlyDictionary<int, byte[]> pngs)
     {
-        var entries = IcnsTypes.Where(t => pngs.ContainsKey(t.Pixels)).ToList();
+        var entries = _icnsTypes.Where(t => pngs.ContainsKey(t.Pixels)).ToList();
         var length = 8 + entries.Sum(e => 8 + pngs[e.Pixels].Length);
         var data = new byte[length];
         var s = data.AsSpan();

@@ -9,7 +9,7 @@ namespace Fellrunner.AssetGen.Sound;
 /// </summary>
 public static class Music
 {
-    private static readonly int[][] Chords =
+    private static readonly int[][] _chords =
     {
         new[] { 60, 64, 67 }, // C
         new[] { 57, 60, 64 }, // Am
@@ -27,7 +27,7 @@ public static class Music
         var melody = new[] { 76, 79, 81, 79, 76, 74, 72, 74, 76, 74, 72, 69, 72, 74, 76, 79 };
         for (var bar = 0; bar < bars; bar++)
         {
-            var chord = Chords[bar % 4];
+            var chord = _chords[bar % 4];
             var t0 = bar * 4 * beat;
             foreach (var n in chord)
                 LoopTone(x, t0, 4 * beat + 0.6, Wave.Sine, _ => Note(n), Swell(0.5, 4 * beat - 0.6, 0.7, 0.08));
@@ -61,7 +61,7 @@ public static class Music
         var bassChords = new[] { 0, 3, 1, 2 };
         for (var bar = 0; bar < bars; bar++)
         {
-            var chord = Chords[bassChords[bar % 4]];
+            var chord = _chords[bassChords[bar % 4]];
             var t0 = bar * 4 * beat;
             // Drums: kick on every beat, snare on two and four, hats on the off-beats.
             for (var b = 0; b < 4; b++)

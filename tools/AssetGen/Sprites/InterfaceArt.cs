@@ -13,11 +13,11 @@ public static class InterfaceArt
     /// <summary>Border of the 9-slice panels, in pixels of the sheet (the corners stay unscaled).</summary>
     public const int PanelBorderPx = 60;
 
-    private static readonly uint[] Greens = { 0x6CC551, 0x4C9A3C, 0xA4E37F };
-    private static readonly uint[] Blues = { 0x4FA6E0, 0x3576B0, 0x9AD2F5 };
-    private static readonly uint[] Reds = { 0xEC6A50, 0xB7443A, 0xFFA48C };
-    private static readonly uint[] Yellows = { 0xFFC93F, 0xD9912A, 0xFFE9A0 };
-    private static readonly uint[] Greys = { 0xB7B9C6, 0x8A8C9C, 0xE0E2EA };
+    private static readonly uint[] _greens = { 0x6CC551, 0x4C9A3C, 0xA4E37F };
+    private static readonly uint[] _blues = { 0x4FA6E0, 0x3576B0, 0x9AD2F5 };
+    private static readonly uint[] _reds = { 0xEC6A50, 0xB7443A, 0xFFA48C };
+    private static readonly uint[] _yellows = { 0xFFC93F, 0xD9912A, 0xFFE9A0 };
+    private static readonly uint[] _greys = { 0xB7B9C6, 0x8A8C9C, 0xE0E2EA };
 
     public static void Build(SheetBuilder sheet, SKTypeface typeface)
     {
@@ -39,32 +39,32 @@ public static class InterfaceArt
             sheet.Animate(set, "toggle", 1f, false, s0, s1);
         }
 
-        Button("Button_Green", "button/green", 64f, 22f, Greens, null);
-        Button("Button_Blue", "button/blue", 64f, 22f, Blues, null);
-        Button("Button_Red", "button/red", 64f, 22f, Reds, null);
-        Button("Button_Yellow", "button/yellow", 64f, 22f, Yellows, null);
+        Button("Button_Green", "button/green", 64f, 22f, _greens, null);
+        Button("Button_Blue", "button/blue", 64f, 22f, _blues, null);
+        Button("Button_Red", "button/red", 64f, 22f, _reds, null);
+        Button("Button_Yellow", "button/yellow", 64f, 22f, _yellows, null);
 
         // The Play button: frame 0 released, frame 1 pressed.
-        var playUp = sheet.Draw("playbutton/0", 76f, 32f, p, ink => Pill(ink, 76f, 30f, Greens, false, (i, cy) => PlayTriangle(i, 38f, cy, 7.5f)), 0.5f, 0.5f);
-        var playDown = sheet.Draw("playbutton/1", 76f, 32f, p, ink => Pill(ink, 76f, 30f, Greens, true, (i, cy) => PlayTriangle(i, 38f, cy, 7.5f)), 0.5f, 0.5f);
+        var playUp = sheet.Draw("playbutton/0", 76f, 32f, p, ink => Pill(ink, 76f, 30f, _greens, false, (i, cy) => PlayTriangle(i, 38f, cy, 7.5f)), 0.5f, 0.5f);
+        var playDown = sheet.Draw("playbutton/1", 76f, 32f, p, ink => Pill(ink, 76f, 30f, _greens, true, (i, cy) => PlayTriangle(i, 38f, cy, 7.5f)), 0.5f, 0.5f);
         sheet.Animate("PlayButton", "idle", 1f, false, playUp, playDown);
         sheet.Animate("PlayButton", "normal", 1f, false, playUp);
         sheet.Animate("PlayButton", "pressed", 1f, false, playDown);
 
-        Button("Button_Store", "button/store", 24f, 24f, Yellows, (i, cy) => Cart(i, 12f, cy));
-        Button("Button_Credits", "button/credits", 24f, 24f, Blues, (i, cy) => StarIcon(i, 12f, cy, 6f));
-        Button("Button_Back", "button/back", 24f, 24f, Blues, (i, cy) => Arrow(i, 12f, cy, 180f));
-        Button("Button_Close", "button/close", 24f, 24f, Reds, (i, cy) => Cross(i, 12f, cy));
-        Button("Button_Menu", "button/menu", 24f, 24f, Blues, (i, cy) => House(i, 12f, cy));
-        Button("Button_Retry", "button/retry", 24f, 24f, Greens, (i, cy) => RetryArrow(i, 12f, cy));
-        Button("Button_Watch", "button/watch", 24f, 24f, Yellows, (i, cy) => Film(i, 12f, cy));
-        Button("Button_Yes", "button/yes", 24f, 24f, Greens, (i, cy) => Check(i, 12f, cy));
-        Button("Button_No", "button/no", 24f, 24f, Reds, (i, cy) => Cross(i, 12f, cy));
-        Button("Button_Settings", "button/settings", 24f, 24f, Blues, (i, cy) => Gear(i, 12f, cy));
-        Button("Button_Web", "button/web", 24f, 24f, Greens, (i, cy) => Globe(i, 12f, cy));
+        Button("Button_Store", "button/store", 24f, 24f, _yellows, (i, cy) => Cart(i, 12f, cy));
+        Button("Button_Credits", "button/credits", 24f, 24f, _blues, (i, cy) => StarIcon(i, 12f, cy, 6f));
+        Button("Button_Back", "button/back", 24f, 24f, _blues, (i, cy) => Arrow(i, 12f, cy, 180f));
+        Button("Button_Close", "button/close", 24f, 24f, _reds, (i, cy) => Cross(i, 12f, cy));
+        Button("Button_Menu", "button/menu", 24f, 24f, _blues, (i, cy) => House(i, 12f, cy));
+        Button("Button_Retry", "button/retry", 24f, 24f, _greens, (i, cy) => RetryArrow(i, 12f, cy));
+        Button("Button_Watch", "button/watch", 24f, 24f, _yellows, (i, cy) => Film(i, 12f, cy));
+        Button("Button_Yes", "button/yes", 24f, 24f, _greens, (i, cy) => Check(i, 12f, cy));
+        Button("Button_No", "button/no", 24f, 24f, _reds, (i, cy) => Cross(i, 12f, cy));
+        Button("Button_Settings", "button/settings", 24f, 24f, _blues, (i, cy) => Gear(i, 12f, cy));
+        Button("Button_Web", "button/web", 24f, 24f, _greens, (i, cy) => Globe(i, 12f, cy));
 
-        Toggle("SoundButton", "toggle/sound", Blues, Greys, (i, cy) => Speaker(i, 12f, cy, true), (i, cy) => Speaker(i, 12f, cy, false));
-        Toggle("PauseButton", "toggle/pause", Blues, Greens, (i, cy) => PauseBars(i, 12f, cy), (i, cy) => PlayTriangle(i, 12.6f, cy, 5.4f));
+        Toggle("SoundButton", "toggle/sound", _blues, _greys, (i, cy) => Speaker(i, 12f, cy, true), (i, cy) => Speaker(i, 12f, cy, false));
+        Toggle("PauseButton", "toggle/pause", _blues, _greens, (i, cy) => PauseBars(i, 12f, cy), (i, cy) => PlayTriangle(i, 12.6f, cy, 5.4f));
         // The settings' on/off switch: state 0 off (knob left, grey), state 1 on (knob right, green).
         var switchOff = sheet.Draw("switch/state0/0", 30f, 16f, p, ink => Switch(ink, false), 0.5f, 0.5f);
         var switchOn = sheet.Draw("switch/state1/0", 30f, 16f, p, ink => Switch(ink, true), 0.5f, 0.5f);
@@ -81,12 +81,12 @@ public static class InterfaceArt
         var knob = sheet.Draw("slider/knob/0", 12f, 13f, p, ink =>
         {
             using var lip = Ink.Circle(6f, 7f, 5f);
-            ink.Shape(lip, C(ink, Yellows[1]));
+            ink.Shape(lip, C(ink, _yellows[1]));
             using var face = Ink.Circle(6f, 6f, 5f);
-            ink.Shape(face, C(ink, Yellows[0]), C(ink, Yellows[1]), 0f, 1f, C(ink, Yellows[2]));
+            ink.Shape(face, C(ink, _yellows[0]), C(ink, _yellows[1]), 0f, 1f, C(ink, _yellows[2]));
         }, 0.5f, 0.5f);
         sheet.Animate("Slider_Knob", "idle", 1f, false, knob);
-        Toggle("CannonToogleButton", "toggle/cannon", Yellows, Greys, (i, cy) => CannonIcon(i, 12f, cy, 1f, false), (i, cy) => CannonIcon(i, 12f, cy, 1f, true));
+        Toggle("CannonToogleButton", "toggle/cannon", _yellows, _greys, (i, cy) => CannonIcon(i, 12f, cy, 1f, false), (i, cy) => CannonIcon(i, 12f, cy, 1f, true));
 
         var panel = sheet.Draw("panel/idle/0", 64f, 48f, p, ink => Panel(ink, 64f, 48f, p.Cream, p.Wood));
         sheet.Animate("Panel", "idle", 1f, false, panel);
@@ -207,7 +207,7 @@ public static class InterfaceArt
     private static void Switch(Ink ink, bool on)
     {
         var p = ink.P;
-        var track = on ? Greens : Greys;
+        var track = on ? _greens : _greys;
         using var under = Ink.RoundRect(1f, 2.4f, 28f, 12.4f, 6.2f);
         ink.Shape(under, C(ink, track[1]));
         using var face = Ink.RoundRect(1f, 1f, 28f, 12.4f, 6.2f);
@@ -234,7 +234,7 @@ public static class InterfaceArt
         gear.Close();
         ink.Shape(gear, ink.P.White, ink.P.FurShade, 0.3f, 0.5f);
         using var hub = Ink.Circle(cx, cy, 2f);
-        ink.Shape(hub, C(ink, Blues[1]), outline: 0.4f);
+        ink.Shape(hub, C(ink, _blues[1]), outline: 0.4f);
     }
 
     private static void Globe(Ink ink, float cx, float cy)
@@ -242,7 +242,7 @@ public static class InterfaceArt
         var p = ink.P;
         using var ball = Ink.Circle(cx, cy, 6.2f);
         ink.Shape(ball, p.White, p.FurShade, 0.3f, 0.5f);
-        var line = C(ink, Greens[1]);
+        var line = C(ink, _greens[1]);
         using (var meridian = Ink.Ellipse(cx, cy, 2.6f, 6.2f)) ink.Stroke(meridian, line, 0.8f);
         ink.Line2(cx, cy - 6.2f, cx, cy + 6.2f, line, 0.8f);
         ink.Line2(cx - 6.2f, cy, cx + 6.2f, cy, line, 0.8f);

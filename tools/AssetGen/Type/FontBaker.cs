@@ -16,7 +16,7 @@ public static class FontBaker
     /// <summary>A baked size: em size, outline and shadow in pixels of the atlas.</summary>
     private sealed record Style(string Name, float EmPx, float OutlinePx, float ShadowPx);
 
-    private static readonly Style[] Styles =
+    private static readonly Style[] _styles =
     {
         new("hud", 84f, 6f, 4f),
         new("body", 44f, 3.4f, 2.5f),
@@ -51,7 +51,7 @@ public static class FontBaker
     public static IEnumerable<(string Name, int Width, int Height, int Glyphs)> BakeAll(SKTypeface typeface, string folder)
     {
         Directory.CreateDirectory(folder);
-        foreach (var style in Styles) yield return Bake(typeface, style, folder);
+        foreach (var style in _styles) yield return Bake(typeface, style, folder);
     }
 
     private sealed class Baked
