@@ -11,7 +11,6 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Fellrunner.Tests.Desktop;
 
 /// <summary>The desktop host's keyboard and gamepad, mapped through the player's bindings into the game's input.</summary>
-[Collection(LevelLoadingCollection.Name)]
 public sealed class DesktopInputTests : IDisposable
 {
     public void Dispose() => Manager.ResetLevelLoading();

@@ -95,7 +95,6 @@ internal sealed class CourseWorld
 }
 
 /// <summary>Tests over a <see cref="CourseWorld"/>: its fixture chunks replace the process's levels, which are read afresh afterwards.</summary>
-[Collection(Fellrunner.Tests.Level.LevelLoadingCollection.Name)]
 public abstract class CourseWorldTests : IDisposable
 {
     public void Dispose() => Manager.ResetLevelLoading();

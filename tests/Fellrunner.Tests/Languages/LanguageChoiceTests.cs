@@ -9,7 +9,6 @@ using Fellrunner.Tests.Menus;
 namespace Fellrunner.Tests.Languages;
 
 /// <summary>Which language the game speaks: the command line's, else the one chosen in Settings, else the system's, else English.</summary>
-[Collection(LevelLoadingCollection.Name)]
 public sealed class LanguageChoiceTests : IDisposable
 {
     public void Dispose()

@@ -21,7 +21,6 @@ namespace Fellrunner.Tests.Languages;
 /// a tall narrow one: no text is drawn outside its panel or the view, and none runs into another text
 /// or a picture on its panel.
 /// </summary>
-[Collection(LevelLoadingCollection.Name)]
 public sealed class LayoutTests : IDisposable
 {
     private readonly string _replays = Directory.CreateTempSubdirectory("fellrunner-layout-").FullName;

@@ -8,7 +8,6 @@ using Fellrunner.Tests.Runtime;
 namespace Fellrunner.Tests.Languages;
 
 /// <summary>Names as players type them: accents, other alphabets' letters and emoji, each counted as the one character a reader sees.</summary>
-[Collection(LevelLoadingCollection.Name)]
 public sealed class PlayerNameTests : RunTests
 {
     private static TextField Field(int maxLength)

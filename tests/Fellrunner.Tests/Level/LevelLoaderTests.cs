@@ -5,7 +5,6 @@ using Fellrunner.Scenes;
 
 namespace Fellrunner.Tests.Level;
 
-[Collection(LevelLoadingCollection.Name)]
 public sealed class LevelLoaderTests : IDisposable
 {
     public void Dispose() => Manager.ResetLevelLoading();

@@ -4,7 +4,6 @@ using Fellrunner.Scenes;
 
 namespace Fellrunner.Tests.Level;
 
-[Collection(LevelLoadingCollection.Name)]
 public sealed class LevelLoadingTests : IDisposable
 {
     public LevelLoadingTests()

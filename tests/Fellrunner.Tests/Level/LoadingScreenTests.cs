@@ -7,7 +7,6 @@ using Fellrunner.Scenes;
 
 namespace Fellrunner.Tests.Level;
 
-[Collection(LevelLoadingCollection.Name)]
 public sealed class LoadingScreenTests : IDisposable
 {
     public LoadingScreenTests()

@@ -7,7 +7,6 @@ using Fellrunner.Scenes;
 namespace Fellrunner.Tests.Level;
 
 /// <summary>A copy filed into the streamer's pool and brought out again, in a bare climb over an empty course.</summary>
-[Collection(LevelLoadingCollection.Name)]
 public sealed class PooledCopyTests : IDisposable
 {
     private const string CopyName = "Copy";

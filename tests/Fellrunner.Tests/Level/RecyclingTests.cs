@@ -10,7 +10,6 @@ namespace Fellrunner.Tests.Level;
 /// Off-screen recycling in a bare climb whose view is 320 units high, so the band's radius r is 160: an
 /// object is inside while c − 170 &lt; y' &lt; c + 800, or c + 960 once it has been inside.
 /// </summary>
-[Collection(LevelLoadingCollection.Name)]
 public sealed class RecyclingTests : IDisposable
 {
     private const string ProbeName = "Probe";

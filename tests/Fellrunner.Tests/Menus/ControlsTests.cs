@@ -8,7 +8,6 @@ using static Fellrunner.Tests.Menus.MenuWorld;
 namespace Fellrunner.Tests.Menus;
 
 /// <summary>The controls page, reached from the settings, and the bindings it keeps in the preferences.</summary>
-[Collection(LevelLoadingCollection.Name)]
 public sealed class ControlsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("fellrunner-controls-").FullName;

@@ -7,7 +7,6 @@ using static Fellrunner.Tests.Menus.MenuWorld;
 
 namespace Fellrunner.Tests.Menus;
 
-[Collection(LevelLoadingCollection.Name)]
 public sealed class SettingsTests : IDisposable
 {
     public void Dispose() => Manager.ResetLevelLoading();

@@ -8,7 +8,6 @@ using static Fellrunner.Tests.Menus.MenuWorld;
 
 namespace Fellrunner.Tests.Menus;
 
-[Collection(LevelLoadingCollection.Name)]
 public sealed class SplashAndCreditsTests : IDisposable
 {
     public void Dispose() => Manager.ResetLevelLoading();

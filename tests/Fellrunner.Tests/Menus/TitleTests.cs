@@ -9,7 +9,6 @@ using static Fellrunner.Tests.Menus.MenuWorld;
 
 namespace Fellrunner.Tests.Menus;
 
-[Collection(LevelLoadingCollection.Name)]
 public sealed class TitleTests : IDisposable
 {
     public void Dispose() => Manager.ResetLevelLoading();

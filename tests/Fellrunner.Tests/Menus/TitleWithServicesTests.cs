@@ -11,7 +11,6 @@ using Fellrunner.Tests.Services;
 namespace Fellrunner.Tests.Menus;
 
 /// <summary>The title menu with the desktop's own services behind it: the cannon offer and the developer's page.</summary>
-[Collection(LevelLoadingCollection.Name)]
 public sealed class TitleWithServicesTests : IDisposable
 {
     private ServiceWorld? _world;
