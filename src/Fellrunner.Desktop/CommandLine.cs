@@ -38,7 +38,7 @@ public static class CommandLine
         var language = new Option<string?>("--language") { Description = $"Speak this language ({Texts.Codes}) this run, whatever Settings keep." };
         var fast = new Option<bool>("--fast") { Description = "Play the window as fast as it goes, in the same fixed 1/60 s steps, without waiting for the display (for tests)." };
         var crashTest = new Option<string?>("--crash-test") { Description = "Throw an error in a frame (frame) or on a thread of its own (worker) after 30 frames.", Hidden = true };
-        crashTest.AcceptOnlyFromAmong(CrashTest.InFrame, CrashTest.OnWorker);
+        crashTest.AcceptOnlyFromAmong(CrashTest.InFrame, CrashTest.OnWorker, CrashTest.OnClose);
         var root = new RootCommand("Fellrunner: a goat bounces up an endless course of platforms.")
         {
             headless, frames, scene, seed, dataDir, report, screenshot, screenshotFrame, autoplay, window, script, record, replay, language, fast, crashTest,

@@ -4,12 +4,16 @@ namespace Fellrunner.Desktop;
 
 /// <summary>
 /// The hidden --crash-test option: the host's devices, which throw in a frame (or start a thread that
-/// throws) once 30 frames have run, so the crash path can be tried on the real game.
+/// throws) once 30 frames have run, or a window whose closing hangs, so the crash and exit paths can be
+/// tried on the real game.
 /// </summary>
 public sealed class CrashTest : IInputSource
 {
     public const string InFrame = "frame";
     public const string OnWorker = "worker";
+
+    /// <summary>The window's teardown never ends, as the platform's has been seen to hang.</summary>
+    public const string OnClose = "close";
     public const int AtFrame = 30;
 
     private readonly IInputSource? _devices;
@@ -24,6 +28,18 @@ public sealed class CrashTest : IInputSource
 
     /// <summary>The devices as they are, or wrapped to crash when a crash test is asked for.</summary>
     public static IInputSource? Wrap(IInputSource? devices, string? kind) => kind is null ? devices : new CrashTest(devices, kind);
+
+    /// <summary>The window as it is, or one whose closing never ends when that is asked for.</summary>
+    public static IDisposable WrapClose(IDisposable window, string? kind) => kind == OnClose ? new HangingClose(window) : window;
+
+    private sealed class HangingClose(IDisposable window) : IDisposable
+    {
+        public void Dispose()
+        {
+            window.Dispose();
+            Thread.Sleep(Timeout.Infinite);
+        }
+    }
 
     public void Sample(InputState input, float realSeconds)
     {

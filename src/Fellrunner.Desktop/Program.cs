@@ -49,9 +49,36 @@ public static class Program
             pictures.StartFolders(new[] { Path.Combine(assets, AssetLoader.AtlasFolder), Path.Combine(assets, AssetLoader.FontFolder) });
         var reading = Task.Run(() => AssetLoader.Read(assets));
         var audio = Task.Run(MonoGameAudioDevice.Create);
-        using var game = new DesktopGame(options, signals, pictures, reading, audio, fast);
+        var game = new DesktopGame(options, signals, pictures, reading, audio, fast);
         game.Run();
-        return game.ExitCode;
+        // Everything is saved and reported by now; only the window's own teardown is left.
+        var exitCode = game.ExitCode;
+        CloseWithin(CrashTest.WrapClose(game, options.CrashTest), WindowCloseGrace, () => CrashGuard.AfterRun(exitCode));
+        return exitCode;
+    }
+
+    /// <summary>How long the window may take to close once the game has saved and reported.</summary>
+    public static readonly TimeSpan WindowCloseGrace = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Disposes <paramref name="window"/>; should its teardown hang (the platform's native shutdown has been
+    /// seen to wait for ever under a virtual display with software drawing), the process ends after
+    /// <paramref name="grace"/> with the code <paramref name="exitCode"/> gives, as it would have.
+    /// </summary>
+    public static void CloseWithin(IDisposable window, TimeSpan grace, Func<int> exitCode)
+    {
+        // Never disposed: the watch may still be waiting on it when the window has closed.
+        var closed = new ManualResetEventSlim();
+        var watch = new Thread(() =>
+        {
+            if (closed.Wait(grace)) return;
+            Log.Warning($"The window did not close within {grace.TotalSeconds:0} s; the game ends without waiting for it.");
+            Environment.Exit(exitCode());
+        })
+        { IsBackground = true, Name = "Window close watch" };
+        watch.Start();
+        window.Dispose();
+        closed.Set();
     }
 
     private static IReadOnlyCollection<string> SceneNames()

@@ -48,4 +48,18 @@ public sealed class CrashTests : IDisposable
         Assert.DoesNotContain(Directory.GetFiles(_dir), f => Path.GetFileName(f).StartsWith(DataFolder.PreferencesFileName + ".", StringComparison.Ordinal));
         Assert.Equal(reportWritten, File.Exists(report));
     }
+
+    [Fact]
+    public void A_window_whose_closing_hangs_still_ends_the_game_with_its_saves_and_its_report()
+    {
+        var report = Path.Combine(_dir, "report.json");
+
+        var result = GameProcess.Run(new[] { "--scene", "menu", "--frames", "3", "--crash-test", CrashTest.OnClose, "--data-dir", _dir, "--report", report }, needsWindow: true);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("The window did not close within", result.Errors);
+        Assert.True(File.Exists(report), "no report");
+        Assert.True(new JsonFilePreferenceStore(Preferences).HasKey(SavedStateKeys.SessionDiedTimes.Key()), "the quit was not saved");
+        Assert.Empty(Directory.GetFiles(_dir, "crash-*.log"));
+    }
 }
