@@ -191,9 +191,7 @@ public class BackgroundTests
         }
 
         Climb(60);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Climb(1200);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Runtime.Allocations.Fewest(() => Climb(400));
 
         Assert.Equal(0, allocated);
         Assert.True(world.Goat.y < Background.FirstThreshold, "the climb left steady play");

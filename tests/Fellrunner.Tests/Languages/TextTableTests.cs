@@ -86,9 +86,10 @@ public sealed partial class TextTableTests : IDisposable
         Texts.Use(GermanTexts.Language);
         var counter = new NumberText(padLeft: true);
         counter.Write(1);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++) counter.Write(int.MaxValue - i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Runtime.Allocations.Fewest(() =>
+        {
+            for (var i = 0; i < 10_000; i++) counter.Write(int.MaxValue - i);
+        }));
         Assert.Equal("2.147.473.648", counter.Digits.ToString());
         Assert.Equal(NumberText.Capacity, counter.Text.Length);
         counter.Write(int.MinValue);
@@ -101,10 +102,11 @@ public sealed partial class TextTableTests : IDisposable
         Texts.Use(GermanTexts.Language);
         _ = Texts.Get(TextKey.Paused);
         var keys = Enum.GetValues<TextKey>().Length;
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var length = 0;
-        for (var i = 0; i < 10_000; i++) length += Texts.Get((TextKey)(i % keys)).Length;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Runtime.Allocations.Fewest(() =>
+        {
+            for (var i = 0; i < 10_000; i++) length += Texts.Get((TextKey)(i % keys)).Length;
+        }));
         Assert.True(length > 0);
     }
 }

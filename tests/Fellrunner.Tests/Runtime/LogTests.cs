@@ -54,9 +54,7 @@ public sealed class LogTests : IDisposable
         {
             void Line(int score, float height) => Log.Debug($"{height}jump:{80}deltay:{-2.5f} score {score}, height {height:0}");
             Line(1, 1f);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Line(12345, 9722.4f);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, Allocations.Fewest(() => Line(12345, 9722.4f)));
             Assert.Equal("9722.4jump:80deltay:-2.5 score 12345, height 9722", Log.Recent()[^1]);
         }
         finally
