@@ -78,7 +78,10 @@ public abstract class Component
     private void Set(State flag, bool on) => _state = on ? _state | flag : _state & ~flag;
 
     /// <summary>Shortcut to the running engine's clock.</summary>
-    protected static FrameClock Clock => Engine.Clock;
+    // A component lives on one engine: its clock is kept at first use, so a frame step reads a field.
+    private FrameClock? _clock;
+
+    protected FrameClock Clock => _clock ??= Engine.Clock;
 
     /// <summary>Called once when the object becomes live; every object its scene's builder made already exists.</summary>
     protected internal virtual void OnCreated() { }

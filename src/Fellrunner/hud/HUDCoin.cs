@@ -91,7 +91,7 @@ public class HUDCoin : Component
     protected internal override void OnFrame()
     {
         if (CoinsLabel is { } label && !label.Owner.ActiveSelf) label.Owner.SetActive(true);
-        if (PauseButton.isPaused) return;
+        if (ScenePauseButton?.IsPaused == true) return;
         secondsCount += Clock.DeltaTime;
         if (secondsCount > ShowSeconds)
         {

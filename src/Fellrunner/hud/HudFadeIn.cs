@@ -11,6 +11,11 @@ namespace Fellrunner.Hud;
 /// </summary>
 public sealed class HudFadeIn : Component
 {
+    private PauseButton? _scenePauseButton;
+
+    // The run of this component's own scene is paused.
+    private bool RunPaused => (_scenePauseButton ??= Owner.Scene?.Get<PauseButton>())?.IsPaused ?? false;
+
     private LevelLoader? _sceneLevelLoader;
     private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
 
@@ -32,7 +37,7 @@ public sealed class HudFadeIn : Component
     {
         var cover = SceneLevelLoader is { } loader ? loader.alpha : 0f;
         // A pause during the fade shows its screen whole at once.
-        Shown = PauseButton.isPaused ? 1f : 1f - cover;
+        Shown = RunPaused ? 1f : 1f - cover;
         for (var i = 0; i < _parts.Count; i++)
         {
             var (part, alpha) = _parts[i];

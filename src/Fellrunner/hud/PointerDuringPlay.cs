@@ -10,12 +10,17 @@ namespace Fellrunner.Hud;
 /// </summary>
 public sealed class PointerDuringPlay : Component
 {
+    private PauseButton? _scenePauseButton;
+
+    // The run of this component's own scene is paused.
+    private bool RunPaused => (_scenePauseButton ??= Owner.Scene?.Get<PauseButton>())?.IsPaused ?? false;
+
     private Goat? _sceneGoat;
     private Goat SceneGoat => (_sceneGoat ??= Owner.Scene?.Get<Goat>())!;
 
     protected internal override void OnFrame()
     {
-        var playing = Clock.TimeScale > 0f && !PauseButton.isPaused && SceneGoat is { IsDead: false };
+        var playing = Clock.TimeScale > 0f && !RunPaused && SceneGoat is { IsDead: false };
         Engine.Window.CursorVisible = !playing;
     }
 

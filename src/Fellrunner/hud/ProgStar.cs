@@ -11,6 +11,11 @@ namespace Fellrunner.Hud;
 /// </summary>
 public sealed class ProgStar : Component
 {
+    private PauseButton? _scenePauseButton;
+
+    // The run of this component's own scene is paused.
+    private bool RunPaused => (_scenePauseButton ??= Owner.Scene?.Get<PauseButton>())?.IsPaused ?? false;
+
     private RunView? _run;
     private RunView Run => _run ??= RunView.Of(Owner.Scene!);
 
@@ -192,7 +197,7 @@ public sealed class ProgStar : Component
 
         if (showHighScore && !_effectsGone) Effect();
 
-        if (progBar is not null && !progBar.IsDestroyRequested && !PauseButton.isPaused)
+        if (progBar is not null && !progBar.IsDestroyRequested && !RunPaused)
         {
             speed += acc * deltaTime;
             Move(progBar, speed * deltaTime);
@@ -214,7 +219,7 @@ public sealed class ProgStar : Component
             effects.Transform.LocalScale = new Vector3(sc.X * EffectGrowth, sc.Y * EffectGrowth, sc.Z);
             return;
         }
-        if (!PauseButton.isPaused) Engine.Clock.TimeScale = 1f;
+        if (!RunPaused) Engine.Clock.TimeScale = 1f;
         myPause = false;
         var away = new Vector3(0f, -1000f, 0f);
         if (effects is not null) effects.Position = away;

@@ -53,7 +53,7 @@ public sealed class Shield : Component
     /// <summary>True while the bubble shows.</summary>
     public bool IsShown => Transform.Position.Z == ShownDepth && (Look?.Visible ?? true);
 
-    private static float Now => (float)Clock.Time;
+    private float Now => (float)Clock.Time;
 
     private SoundSource? Audio => _audio ??= GetComponent<SoundSource>();
 
