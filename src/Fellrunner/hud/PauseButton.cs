@@ -77,7 +77,7 @@ public class PauseButton : Component
     public bool IsPaused => _paused;
 
     public SceneObject? Menu => menu ??= Named("Menu");
-    public SceneObject? SoundButton => soundButton ??= Named("SoundButton");
+    public SceneObject? SoundButton => soundButton ??= Named(ObjectNames.SoundButton);
     public SceneObject? PauseBackground => pauseBackground ??= Named("PauseBackground");
     public SceneObject? PausedLabel => pausedLabel ??= Named("PausedLabel");
     public SceneObject? HUDCoin => hUDCoin ??= Named("HUDCoin");

@@ -75,11 +75,11 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
     {
         Engine.Audio.MasterVolume = SavedState.MasterVolume;
         var scene = Owner.Scene!;
-        goat = scene.Find("Goat");
+        goat = scene.Find(ObjectNames.Goat);
         goatSprite = goat?.GetComponent<SpriteRenderer>();
-        playButton = scene.Find("PlayButton")?.GetComponent<Button>();
-        soundButton = scene.Find("SoundButton")?.GetComponent<ToggleButton>();
-        moreGamesButton = Owner.FindChild("MoreGames");
+        playButton = scene.Find(ObjectNames.PlayButton)?.GetComponent<Button>();
+        soundButton = scene.Find(ObjectNames.SoundButton)?.GetComponent<ToggleButton>();
+        moreGamesButton = Owner.FindChild(ObjectNames.MoreGames);
         purchaseOrWatchDialog = scene.FindIncludingInactive(PurchaseOrWatchDialogName)?.GetComponent<PurchaseOrWatchDialog>();
     }
 
@@ -164,7 +164,7 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
         _started = true;
         fx_play_button?.Play();
         var scene = Owner.Scene!;
-        scene.Find("GUI")?.Destroy();
+        scene.Find(ObjectNames.Gui)?.Destroy();
         scene.Find(BG_Music.ObjectName)?.Destroy();
         loading.Instantiate(scene, Loading.Position);
     }
@@ -188,7 +188,7 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
     /// <summary>The cannon switch: with no cannon owned it stays off and offers one; else it flips "UseCannons".</summary>
     public void ToogleCannons()
     {
-        var toggle = Owner.Scene?.Find("CannonToogleButton");
+        var toggle = Owner.Scene?.Find(ObjectNames.CannonToggleButton);
         if (SavedState.GetInt(SavedStateKeys.Cannons) < 1)
         {
             if (toggle?.GetComponent<ToggleButton>() is { } button) button.State = 1;
@@ -258,7 +258,7 @@ public sealed class Title : Component, IPurchaseOrWatchDialogListener
         SavedState.Add(SavedStateKeys.Cannons, 1);
         SavedState.SetInt(SavedStateKeys.UseCannons, 1);
         SavedState.Save();
-        Owner.Scene?.Find("CannonToogleButton")?.GetComponent<CannonToogleController>()?.UpdateState();
+        Owner.Scene?.Find(ObjectNames.CannonToggleButton)?.GetComponent<CannonToogleController>()?.UpdateState();
     }
 
     public void RewardClosed() { }

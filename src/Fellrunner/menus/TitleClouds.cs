@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fellrunner.Core;
 using Fellrunner.Platform;
 
 namespace Fellrunner.Menus;
@@ -29,8 +30,8 @@ public sealed class TitleClouds : Component
         var scene = Owner.Scene!;
         if (scene.MainCamera is { } camera)
             width = (camera.ScreenToWorld(new Vector3(Engine.Screen.Width, Engine.Screen.Height, 0f)) - camera.ScreenToWorld(Vector3.Zero)).X;
-        clouds01 = scene.Find("Cloud01");
-        clouds02 = scene.Find("Cloud02");
+        clouds01 = scene.Find(ObjectNames.Cloud01);
+        clouds02 = scene.Find(ObjectNames.Cloud02);
         var scale = Transform.Parent?.LocalScale.X ?? 1f;
         cloudWidth = (clouds01?.GetComponent<SpriteRenderer>()?.Width ?? 0f) * scale;
         xCloud01 = 0f;

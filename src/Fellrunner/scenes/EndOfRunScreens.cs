@@ -78,7 +78,7 @@ public static class EndOfRunScreens
         var settings = MenuButton.Pill(menu, "SettingsButton", AssetNames.Sets.ButtonBlue, new Vector3(0f, 6f, 0f), Texts.Get(TextKey.Settings), layer, ArtOrder);
         var buyLives = MenuButton.Pill(menu, "ExtraLivesButton", AssetNames.Sets.ButtonYellow, new Vector3(0f, -22f, 0f), Texts.Get(TextKey.BuyLives), layer, ArtOrder);
         var toMenu = MenuButton.Pill(menu, "MenuButton", AssetNames.Sets.ButtonRed, new Vector3(0f, -50f, 0f), Texts.Get(TextKey.Menu), layer, ArtOrder);
-        var sound = MenuButton.Toggle(anchor, "SoundButton", AssetNames.Sets.SoundToggle, new Vector3(0f, -90f, 0f), Texts.Get(TextKey.Sound), layer, ArtOrder);
+        var sound = MenuButton.Toggle(anchor, ObjectNames.SoundButton, AssetNames.Sets.SoundToggle, new Vector3(0f, -90f, 0f), Texts.Get(TextKey.Sound), layer, ArtOrder);
         sound.StateAnimations = new[] { AssetNames.Animations.State0, AssetNames.Animations.State1 };
 
         var paused = menu.AddComponent(new Paused { DefaultButton = resume, Record = record });

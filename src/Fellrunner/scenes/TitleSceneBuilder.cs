@@ -57,7 +57,7 @@ public static class TitleSceneBuilder
 
         var clouds = scene.CreateObject("Clouds");
         clouds.Position = new Vector3(0f, 140f, 5f);
-        foreach (var name in new[] { "Cloud01", "Cloud02" })
+        foreach (var name in new[] { ObjectNames.Cloud01, ObjectNames.Cloud02 })
             clouds.CreateChild(name, Vector3.Zero).AddComponent(new SpriteRenderer(AssetNames.Sets.MenuClouds, AssetNames.Animations.Idle) { Layer = BackdropLayer, Order = 1 });
         clouds.CreateChild("TitleClouds", Vector3.Zero).AddComponent<TitleClouds>();
 
@@ -74,8 +74,8 @@ public static class TitleSceneBuilder
         var playButton = play.AddComponent(new Button { Size = new Vector2(76f, 30f), Order = 3 });
 
         var store = MenuButton.Icon(gui, "StoreButton", AssetNames.Sets.ButtonStore, new Vector3(-Column, FirstRowY, 0f), Texts.Get(TextKey.Store), 0, 3);
-        var sound = MenuButton.Toggle(gui, "SoundButton", AssetNames.Sets.SoundToggle, new Vector3(0f, FirstRowY, 0f), Texts.Get(TextKey.Sound), 0, 3);
-        var cannon = MenuButton.Toggle(gui, "CannonToogleButton", AssetNames.Sets.CannonToggle, new Vector3(Column, FirstRowY, 0f), Texts.Get(TextKey.Cannon), 0, 3);
+        var sound = MenuButton.Toggle(gui, ObjectNames.SoundButton, AssetNames.Sets.SoundToggle, new Vector3(0f, FirstRowY, 0f), Texts.Get(TextKey.Sound), 0, 3);
+        var cannon = MenuButton.Toggle(gui, ObjectNames.CannonToggleButton, AssetNames.Sets.CannonToggle, new Vector3(Column, FirstRowY, 0f), Texts.Get(TextKey.Cannon), 0, 3);
         cannon.Owner.AddComponent<CannonToogleController>();
         // The stock of cannons on a corner of the switch.
         var stock = gui.CreateChild(CannonToogleController.LabelName, new Vector3(Column + 11f, FirstRowY + 11f, -0.2f));
