@@ -32,7 +32,7 @@ public sealed class Scene
     private readonly List<int> _leavingAt = new();
     private long _joins;
     // What the scene's parts share, one of each kind: the run's state, the objects the builder made for others to use.
-    private readonly Dictionary<Type, object> _shared = new();
+    private readonly SharedParts _shared = new();
 
     public Scene(string name)
     {
@@ -173,21 +173,14 @@ public sealed class Scene
         _building = false;
     }
 
-    /// <summary>
-    /// Makes <paramref name="part"/> the scene's <typeparamref name="T"/>, for every other part of the scene to
-    /// find with <see cref="Get{T}"/> (the latest given wins).
-    /// </summary>
-    public T Share<T>(T part) where T : class
-    {
-        _shared[typeof(T)] = part;
-        return part;
-    }
+    /// <summary>Makes <paramref name="part"/> the scene's <typeparamref name="T"/>, for its other parts to find (<see cref="SharedParts"/>).</summary>
+    public T Share<T>(T part) where T : class => _shared.Share(part);
 
-    /// <summary>The scene's shared <typeparamref name="T"/>, or none. A lookup: callers in a frame step keep what they found.</summary>
-    public T? Get<T>() where T : class => _shared.TryGetValue(typeof(T), out var part) ? (T)part : null;
+    /// <summary>The scene's shared <typeparamref name="T"/>, or none.</summary>
+    public T? Get<T>() where T : class => _shared.Get<T>();
 
     /// <summary>The scene's shared <typeparamref name="T"/>, made and shared on first use.</summary>
-    public T GetOrShare<T>() where T : class, new() => Get<T>() ?? Share(new T());
+    public T GetOrShare<T>() where T : class, new() => _shared.GetOrShare<T>();
 
     /// <summary>The first active object with this name, or none.</summary>
     public SceneObject? Find(string name)
