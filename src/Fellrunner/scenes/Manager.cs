@@ -9,10 +9,10 @@ using Fellrunner.Store;
 namespace Fellrunner.Scenes;
 
 /// <summary>
-/// The game scene's registry. When it is created it finds the scene's main objects by name, shares them
-/// with the scene's other parts (<see cref="Scene.Share{T}"/>) and measures the view into the scene's
-/// <see cref="RunView"/>. Its class-wide members are views onto the active scene's registry and onto the
-/// engine's chunk library, for the callers that know the game by those names; the game's own parts are
+/// The game scene's registry. When it is created it finds the scene's main objects by name (each of them
+/// shares itself with the scene's other parts, <see cref="Scene.Share{T}"/>), hands the HUD its coin label
+/// and measures the view into the scene's <see cref="RunView"/>. Its class-wide members are views onto the
+/// active scene's registry and onto the engine's chunk library, for the callers that know the game by those names; the game's own parts are
 /// handed what they use, or find it in their scene.
 /// </summary>
 public sealed class Manager : Component
@@ -24,12 +24,10 @@ public sealed class Manager : Component
     private Goat? _goat;
     private BoxCollider? _goatCollisionBox;
     private Transform? _groundScoreReference;
-    private CameraFollowGoat? _cameraFollowGoat;
     private HUDCoin? _hudCoin;
     private Label? _coinsLabel;
     private PauseButton? _pauseButton;
     private PurchaseDialog? _purchaseDialog;
-    private LevelLoader? _levelLoader;
     private Score? _score;
     private SceneObject? _bgMusic;
 
@@ -41,14 +39,14 @@ public sealed class Manager : Component
     public static BoxCollider GoatCollisionBox => Active?._goatCollisionBox!;
     public static float GoatHalfHeight => View.GoatHalfHeight;
     public static Transform GroundScoreReference => Active?._groundScoreReference!;
-    public static CameraFollowGoat CameraFollowGoat => Active?._cameraFollowGoat ?? Engine.Scene.Get<CameraFollowGoat>()!;
+    public static CameraFollowGoat CameraFollowGoat => Engine.Scene.Get<CameraFollowGoat>()!;
     public static float ScreenWidth => View.ScreenWidth;
     public static float ScreenHeight => View.ScreenHeight;
     public static HUDCoin? HUDCoin => Active?._hudCoin;
     public static Label? CoinsLabel => Active?._coinsLabel;
     public static PauseButton? PauseButton => Active?._pauseButton;
     public static PurchaseDialog? PurchaseDialog => Active?._purchaseDialog;
-    public static LevelLoader? LevelLoader => Active?._levelLoader ?? Engine.Scene.Get<LevelLoader>();
+    public static LevelLoader? LevelLoader => Engine.Scene.Get<LevelLoader>();
     public static Score? Score => Active?._score;
     public static SceneObject? BG_Music => Active?._bgMusic;
 
@@ -103,18 +101,15 @@ public sealed class Manager : Component
         _goat = Require(goatObject.GetComponent<Goat>(), "Goat's Goat component");
         _goatCollisionBox = Require(goatObject.GetComponent<BoxCollider>(), "Goat's box");
         view.GoatHalfHeight = 0.5f * _goatCollisionBox.WorldBounds.Size.Y;
-        view.Goat = _goat;
         _groundScoreReference = Require(scene.Find(ObjectNames.GroundScoreReference), "GroundScoreReference").Transform;
         view.GroundScoreReference = _groundScoreReference;
         var mainCamera = Require(scene.MainCamera, "main camera");
-        _cameraFollowGoat = Require(mainCamera.GetComponent<CameraFollowGoat>(), "main camera's CameraFollowGoat");
+        _ = Require(mainCamera.GetComponent<CameraFollowGoat>(), "main camera's CameraFollowGoat");
         view.MeasureView(mainCamera);
         // The room for the banner follows the saved "NoAds", as the title menu sets it: a run entered
         // straight from the command line or a replay frames its view the same way.
         view.BannerOffset = AdFree.BannerOffset;
         view.DialogCamera = _dialogCamera;
-        scene.Share(_goat);
-        scene.Share(_cameraFollowGoat);
 
         try
         {
@@ -122,16 +117,11 @@ public sealed class Manager : Component
             _coinsLabel = Require(scene.Find(ObjectNames.CoinsLabel)?.GetComponentInChildren<Label>(), "CoinsLabel");
             _pauseButton = Require(scene.Find(ObjectNames.PauseButton)?.GetComponent<PauseButton>(), "PauseButton");
             _purchaseDialog = Require(scene.Find(ObjectNames.PurchaseDialog)?.GetComponent<PurchaseDialog>(), "PurchaseDialog");
-            _levelLoader = Require(scene.Find(ObjectNames.LevelLoader)?.GetComponent<LevelLoader>(), "LevelLoader");
+            _ = Require(scene.Find(ObjectNames.LevelLoader)?.GetComponent<LevelLoader>(), "LevelLoader");
             _score = Require(scene.Find(ObjectNames.Score)?.GetComponent<Score>(), "Score");
             _bgMusic = Require(scene.Find(Core.BG_Music.ObjectName), Core.BG_Music.ObjectName);
             _hudCoin.CoinsLabel = _coinsLabel;
             view.CoinTaken = _hudCoin.CoinTaken;
-            scene.Share(_hudCoin);
-            scene.Share(_pauseButton);
-            scene.Share(_purchaseDialog);
-            scene.Share(_levelLoader);
-            scene.Share(_score);
             _dialogCamera.SetActive(false);
             _purchaseDialog.Hide();
         }
