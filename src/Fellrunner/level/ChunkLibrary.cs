@@ -101,13 +101,8 @@ public sealed class ChunkLibrary
 
         // The files are read on the loading thread too: a large folder must not hold up a frame.
         var source = ChunkAssets;
-        // The thread logs on the engine that started it.
-        var engine = Engine.Parts;
-        var thread = new Thread(() =>
-        {
-            using var bound = Engine.BindThisThread(engine);
-            BackThreadRun(LoadAssets(source));
-        })
+        // The thread plays on the engine that started it (the engine flows into the threads its work starts).
+        var thread = new Thread(() => BackThreadRun(LoadAssets(source)))
         {
             IsBackground = true,
             Name = "Level loading",

@@ -232,14 +232,8 @@ public sealed class HostilePreferenceFileTests : IDisposable
         HostileEntries.Plant(kind, PrefsPath, Path.Combine(_dir, "victim"));
 
         // A pipe would make a reader wait for ever; the bound only keeps a broken case from hanging the run.
-        var engine = Engine.Parts;
         JsonFilePreferenceStore? read = null;
-        var reader = new Thread(() =>
-        {
-            using var bound = Engine.BindThisThread(engine);
-            read = new JsonFilePreferenceStore(PrefsPath);
-        })
-        { IsBackground = true };
+        var reader = new Thread(() => read = new JsonFilePreferenceStore(PrefsPath)) { IsBackground = true };
         reader.Start();
         Assert.True(reader.Join(TimeSpan.FromSeconds(30)), "the reader waited on the entry");
         var store = read!;

@@ -24,17 +24,12 @@ public sealed class ServiceWorker
     public void Later<T>(float seconds, Func<T> work, Action<T> answer, float handOverSeconds = 0f)
     {
         var services = Engine.Services;
-        var engine = Engine.Parts;
         var stop = _stop;
         services.AfterFrames(PlatformServices.FramesOf(seconds), () =>
         {
             if (stop.IsCancellationRequested) return;
-            // The work logs on the engine that asked for it.
-            var running = Task.Run(() =>
-            {
-                using var bound = Engine.BindThisThread(engine);
-                return work();
-            }, CancellationToken.None);
+            // The work runs on the engine that asked for it: the engine flows into the tasks its work starts.
+            var running = Task.Run(work, CancellationToken.None);
             services.AfterFrames(PlatformServices.FramesOf(handOverSeconds), () =>
             {
                 // The game is closing: nobody waits for this answer any more.
