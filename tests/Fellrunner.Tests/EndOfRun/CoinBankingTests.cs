@@ -58,9 +58,6 @@ public sealed class CoinBankingTests : RunTests
         LocalServices? services = null;
         try
         {
-            // A purchase manager an earlier test left behind would still listen to its own, stopped store.
-            InAppPurchaseManager.ForgetInstance();
-            InAppPurchaseManager.Reload();
             var purchases = ServiceWorld.Quick().Purchases with { GiftCodes = new() { new GiftCode("DELAYED", Products.Coins10k) } };
             var record = RunWorld.Open(() =>
             {
@@ -106,8 +103,6 @@ public sealed class CoinBankingTests : RunTests
         finally
         {
             services?.Dispose();
-            InAppPurchaseManager.ForgetInstance();
-            InAppPurchaseManager.Reload();
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -21,9 +21,6 @@ public static class RunWorld
     public static RunRecord Open(Action? prepare = null, IAdvertService? adverts = null, int wakeFrames = Player.Goat.StartWaitFrames)
     {
         Engine.Reset();
-        // A purchase manager left quitting by an earlier test would never deliver in this run.
-        Services.ServiceWorld.ForgetProcessState();
-        Manager.ResetLevelLoading();
         Log.ClearRecent();
         RandomSource.UseSeed(11);
         Engine.Art = ShippedAssets.Art;

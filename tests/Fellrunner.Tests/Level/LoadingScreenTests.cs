@@ -12,7 +12,6 @@ public sealed class LoadingScreenTests : IDisposable
     public LoadingScreenTests()
     {
         Engine.Reset();
-        Manager.ResetLevelLoading();
     }
 
     public void Dispose()

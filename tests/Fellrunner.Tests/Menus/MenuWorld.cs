@@ -15,7 +15,6 @@ public static class MenuWorld
     public static void Open(string scene, Action? prepare = null, IAudioDevice? audio = null)
     {
         Engine.Reset(audio);
-        Manager.ResetLevelLoading();
         Log.ClearRecent();
         Engine.Art = ShippedAssets.Art;
         prepare?.Invoke();

@@ -30,7 +30,6 @@ public sealed class ExactRunTests : IDisposable
     private string Session(GameOptions options)
     {
         Engine.Reset(new SilentAudioDevice());
-        Manager.ResetLevelLoading();
         var session = new GameSession(options with { Headless = true, DataDir = Path.Combine(_dir, Guid.NewGuid().ToString("N")) });
         try
         {
@@ -67,7 +66,6 @@ public sealed class ExactRunTests : IDisposable
         var direct = FiguresOf(Session(new GameOptions { Scene = SceneNames.Game, Autoplay = true, Seed = seed, Frames = runFrames }));
 
         Engine.Reset(new SilentAudioDevice());
-        Manager.ResetLevelLoading();
         var session = new GameSession(new GameOptions { Headless = true, Scene = SceneNames.Menu, Autoplay = true, Seed = seed, DataDir = Path.Combine(_dir, "menu") });
         try
         {

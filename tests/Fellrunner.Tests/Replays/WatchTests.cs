@@ -16,7 +16,6 @@ public sealed class WatchTests : IDisposable
     public void Dispose()
     {
         Engine.Reset();
-        Manager.ResetLevelLoading();
         Directory.Delete(_dir, recursive: true);
     }
 

@@ -22,7 +22,6 @@ public sealed class ServiceWorld : IDisposable
     {
         Engine.Reset();
         Log.ClearRecent();
-        ForgetProcessState();
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("fellrunner-services-").FullName;
         _ownsFolder = dataFolder is null;
         Engine.Preferences = new MemoryPreferenceStore();
@@ -92,17 +91,9 @@ public sealed class ServiceWorld : IDisposable
 
     public static int Coins => SavedState.GetInt(SavedStateKeys.Coins);
 
-    /// <summary>Forgets what outlives scenes in the process (service singletons, the store's flags), as a new start of the game would.</summary>
-    internal static void ForgetProcessState()
-    {
-        InAppPurchaseManager.ForgetInstance();
-        InAppPurchaseManager.Reload();
-    }
-
     public void Dispose()
     {
         _services.Dispose();
-        ForgetProcessState();
         Engine.Reset();
         if (_ownsFolder)
         {
