@@ -149,7 +149,8 @@ public static class Engine
     }
 
     /// <summary>
-    /// Lets a worker thread play on the engine of the thread that started it, until the returned scope ends.
+    /// Lets this thread play on <paramref name="parts"/> until the returned scope ends: for what runs outside
+    /// every flow of work (work a flow starts gets its engine without asking).
     /// </summary>
     public static ThreadBinding BindThisThread(EngineParts parts) => new(parts);
 
