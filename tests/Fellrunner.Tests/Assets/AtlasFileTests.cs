@@ -68,6 +68,32 @@ public sealed class AtlasFileTests
         Assert.InRange(height, 1, 2048);
     }
 
+    public static TheoryData<string, string> Sheets
+    {
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (var folder in new[] { "atlas", "fonts" })
+                foreach (var file in ShippedAssets.Files(folder, "*.json")) data.Add(folder, Path.GetFileName(file));
+            return data;
+        }
+    }
+
+    /// <summary>A half-size copy of a sheet (each 2x2 block averaged) holds every frame whole only if frames start on even pixels.</summary>
+    [Theory]
+    [MemberData(nameof(Sheets))]
+    public void Every_frame_and_glyph_starts_on_an_even_pixel_of_an_even_sheet(string folder, string file)
+    {
+        using var json = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ShippedAssets.Folder, folder, file)));
+        var root = json.RootElement;
+        var (width, height) = PngSize(Path.Combine(ShippedAssets.Folder, folder, root.GetProperty("image").GetString()!));
+        Assert.True(width % 2 == 0 && height % 2 == 0, $"{file} is {width}x{height}");
+        var odd = root.GetProperty(folder == "fonts" ? "glyphs" : "frames").EnumerateObject()
+            .Where(f => f.Value.GetProperty("x").GetInt32() % 2 != 0 || f.Value.GetProperty("y").GetInt32() % 2 != 0)
+            .Select(f => $"{f.Name} at {f.Value.GetProperty("x").GetInt32()},{f.Value.GetProperty("y").GetInt32()}");
+        Assert.Empty(odd);
+    }
+
     /// <summary>Width and height from the PNG's IHDR chunk, read here by hand rather than through the game's reader.</summary>
     internal static (int Width, int Height) PngSize(string path)
     {

@@ -7,8 +7,10 @@ namespace Fellrunner.AssetGen.Packing;
 public readonly record struct PackedFrame(FrameArt Frame, int X, int Y);
 
 /// <summary>
-/// Packs a sheet's frames onto one image with shelves, extrudes every frame's edge by one pixel and
-/// leaves two clear pixels between frames, so linear filtering never picks up a neighbour.
+/// Packs a sheet's frames onto one image, extrudes every frame's edge by one pixel and leaves at least
+/// two clear pixels between frames, so linear filtering never picks up a neighbour. Every frame starts
+/// on an even pixel, so a half-size copy of the sheet (each 2x2 block averaged) holds each frame whole
+/// at half its place.
 /// </summary>
 public static class AtlasWriter
 {
@@ -17,6 +19,25 @@ public static class AtlasWriter
 
     /// <summary>The largest sheet side we write: every desktop GPU profile takes 2048.</summary>
     public const int MaxSide = 2048;
+
+    /// <summary>
+    /// Where free space begins: one rim short of an even pixel, with at least the gap before it. Cells
+    /// are a whole number of pixel pairs, so every free corner stays odd and every frame lands even.
+    /// </summary>
+    private const int Origin = (Padding + Extrude) % 2 == 0 ? Padding : Padding + 1;
+
+    /// <summary>Which free spot a frame takes; each suits some sheets better, so every one is tried.</summary>
+    private enum Placement
+    {
+        /// <summary>Least room left along the spot's shorter side.</summary>
+        ShortSide,
+
+        /// <summary>The spot whose bottom edge is highest, then the leftmost.</summary>
+        Lowest,
+
+        /// <summary>The spot whose right edge is leftmost, then the highest: fills columns.</summary>
+        Leftmost,
+    }
 
     public static (int Width, int Height, List<PackedFrame> Placed) Pack(IReadOnlyList<FrameArt> frames)
     {
@@ -27,9 +48,14 @@ public static class AtlasWriter
             .ToList();
         (int, int, List<PackedFrame>)? best = null;
         var bestScore = (Side: int.MaxValue, Area: long.MaxValue);
-        for (var width = 64; width <= MaxSide; width += 32)
+        // Every rule at every width, packed side by side; the choice below walks them in a fixed order.
+        var tries = Enum.GetValues<Placement>()
+            .SelectMany(rule => Enumerable.Range(0, (MaxSide - 64) / 32 + 1).Select(i => (Rule: rule, Width: 64 + 32 * i)))
+            .AsParallel().AsOrdered()
+            .Select(t => (t.Width, Placed: MaxRects(order, t.Width, MaxSide, t.Rule)))
+            .ToList();
+        foreach (var (width, placed) in tries)
         {
-            var placed = MaxRects(order, width, MaxSide);
             if (placed is null) continue;
             var used = placed.Max(p => p.Y + p.Frame.Bitmap.Height + Extrude + Padding);
             var height = (used + 3) / 4 * 4;
@@ -45,29 +71,33 @@ public static class AtlasWriter
     }
 
     /// <summary>
-    /// Max-rects packing with the best-short-side rule: each frame (with its rim and gap) goes where it
-    /// leaves the least room along its shorter side. Deterministic for a given frame order.
+    /// Max-rects packing: each frame (with its rim and gap, rounded up to even) goes to the free spot the
+    /// rule likes best. Deterministic for a given frame order.
     /// </summary>
-    private static List<PackedFrame>? MaxRects(List<FrameArt> order, int width, int height)
+    private static List<PackedFrame>? MaxRects(List<FrameArt> order, int width, int height, Placement rule)
     {
-        var free = new List<(int X, int Y, int W, int H)> { (Padding, Padding, width - Padding, height - Padding) };
+        var free = new List<(int X, int Y, int W, int H)> { (Origin, Origin, width - Origin, height - Origin) };
         var placed = new List<PackedFrame>();
         foreach (var f in order)
         {
-            var w = f.Bitmap.Width + 2 * Extrude + Padding;
-            var h = f.Bitmap.Height + 2 * Extrude + Padding;
-            var bestShort = int.MaxValue;
-            var bestLong = int.MaxValue;
+            var w = Even(f.Bitmap.Width + 2 * Extrude + Padding);
+            var h = Even(f.Bitmap.Height + 2 * Extrude + Padding);
+            var bestFirst = int.MaxValue;
+            var bestThen = int.MaxValue;
             (int X, int Y) spot = (-1, -1);
             foreach (var r in free)
             {
                 if (r.W < w || r.H < h) continue;
-                var shortSide = Math.Min(r.W - w, r.H - h);
-                var longSide = Math.Max(r.W - w, r.H - h);
-                if (shortSide < bestShort || (shortSide == bestShort && longSide < bestLong))
+                var (first, then) = rule switch
                 {
-                    bestShort = shortSide;
-                    bestLong = longSide;
+                    Placement.ShortSide => (Math.Min(r.W - w, r.H - h), Math.Max(r.W - w, r.H - h)),
+                    Placement.Lowest => (r.Y + h, r.X),
+                    _ => (r.X + w, r.Y),
+                };
+                if (first < bestFirst || (first == bestFirst && then < bestThen))
+                {
+                    bestFirst = first;
+                    bestThen = then;
                     spot = (r.X, r.Y);
                 }
             }
@@ -105,6 +135,8 @@ public static class AtlasWriter
         }
         return placed;
     }
+
+    private static int Even(int n) => (n + 1) & ~1;
 
     /// <summary>Writes "{name}.png" and "{name}.json" into <paramref name="folder"/>; returns the image size.</summary>
     public static (int Width, int Height) Write(SheetBuilder sheet, string folder)
