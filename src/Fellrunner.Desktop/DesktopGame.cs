@@ -37,6 +37,7 @@ public sealed class DesktopGame : Game
     private string? _pendingShot;
     private readonly bool _fast;
     private readonly System.Diagnostics.Stopwatch _showClock = new();
+    private readonly StartupTimeline? _timeline;
 
     /// <summary>How long a fast window steps frames before it shows one: about 60 pictures a second.</summary>
     private static readonly TimeSpan _showEvery = TimeSpan.FromSeconds(1.0 / 60.0);
@@ -52,9 +53,10 @@ public sealed class DesktopGame : Game
     /// <param name="audio">The audio device, opened while the window opens; opened at the start when none is given.</param>
     /// <param name="fast">Step frames as fast as they go instead of 60 a second, and show one whenever a picture is due
     /// or 1/60 s has passed, without waiting for the display: the same frames, input and pictures, in less time.</param>
-    public DesktopGame(GameOptions options, QuitSignals signals, PictureDecoder pictures, Task<Fellrunner.Platform.Assets.AssetReading>? assets = null, Task<IAudioDevice>? audio = null, bool fast = false)
+    public DesktopGame(GameOptions options, QuitSignals signals, PictureDecoder pictures, Task<Fellrunner.Platform.Assets.AssetReading>? assets = null, Task<IAudioDevice>? audio = null, bool fast = false, StartupTimeline? timeline = null)
     {
         _fast = fast;
+        _timeline = timeline;
         _assets = assets;
         _audio = audio;
         _options = options;
@@ -90,6 +92,7 @@ public sealed class DesktopGame : Game
 
     protected override void Initialize()
     {
+        _timeline?.Reached("window open");
         Engine.Reset(_audio?.GetAwaiter().GetResult() ?? MonoGameAudioDevice.Create());
         _window = new DesktopWindowHost(this);
         Engine.Window = _window;
@@ -101,6 +104,7 @@ public sealed class DesktopGame : Game
         _session.Report.AddField("drawMsMean", () => Math.Round(_drawStats.MeanMs, 4));
         _session.Report.AddField("frameMsP99", () => Math.Round(_frameStats.P99Ms, 4));
         _session.Start();
+        _timeline?.Reached("first scene built");
         PlaceWindow();
         base.Initialize();
     }
@@ -125,7 +129,12 @@ public sealed class DesktopGame : Game
         return new WindowPlace(bounds.X, bounds.Y, bounds.Width, bounds.Height);
     }
 
-    protected override void LoadContent() => _renderer = new SceneRenderer(GraphicsDevice, _pictures);
+    protected override void LoadContent()
+    {
+        _renderer = new SceneRenderer(GraphicsDevice, _pictures);
+        // The first screen's pictures decode while its first frame is stepped.
+        _renderer.Prepare(Engine.Scene, _gameArea);
+    }
 
     protected override void Update(GameTime gameTime)
     {
@@ -190,6 +199,7 @@ public sealed class DesktopGame : Game
         GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         _drawClock.Restart();
         GraphicsDevice.Clear(Color.Black);
+        if (_session!.StartupMs is null) _timeline?.Reached("first frame stepped");
         _renderer!.Draw(Engine.Scene, _gameArea, WindowArea);
         // Drawing alone: the textures made during the frame are loading.
         _drawStats.Record(Math.Max(0.0, _drawClock.Elapsed.TotalMilliseconds - _renderer.LastUploadMs));
@@ -205,6 +215,11 @@ public sealed class DesktopGame : Game
     {
         base.EndDraw();
         var session = _session!;
+        if (session.StartupMs is null)
+        {
+            _timeline?.Reached("first frame shown");
+            _timeline?.Tell(_renderer!.LastUploadMs);
+        }
         session.FirstFrameShown();
         // Pictures are taken once the frame is shown, so their encoding is not start-up time.
         if (_pendingShot is { } shot)

@@ -11,6 +11,8 @@ public static class Program
 
     private static int Run(string[] args)
     {
+        // The text tables are built on a worker while the command line is read and the window opens.
+        _ = Task.Run(() => Texts.Languages);
         // Caught from the start, so a signal at any moment still ends in a save.
         using var signals = new QuitSignals();
         Log.AddWriter(Console.Error, LogLevel.Info);
@@ -41,15 +43,16 @@ public static class Program
 
     private static int RunWindowed(GameOptions options, bool fast, QuitSignals signals)
     {
+        var timeline = new StartupTimeline();
+        timeline.Reached("command line read");
         WindowIdentity.Apply();
-        // The pictures decode, the asset files are read and the audio device opens on worker threads while the window opens.
+        // The asset files are read and the audio device opens on worker threads while the window opens; the
+        // first screen's pictures start decoding as soon as its scene is built.
         var pictures = new PictureDecoder();
         var assets = AssetFolder.Find();
-        if (assets is not null)
-            pictures.StartFolders(new[] { Path.Combine(assets, AssetLoader.AtlasFolder), Path.Combine(assets, AssetLoader.FontFolder) });
         var reading = Task.Run(() => AssetLoader.Read(assets));
         var audio = Task.Run(MonoGameAudioDevice.Create);
-        var game = new DesktopGame(options, signals, pictures, reading, audio, fast);
+        var game = new DesktopGame(options, signals, pictures, reading, audio, fast, timeline);
         game.Run();
         // Everything is saved and reported by now; only the window's own teardown is left.
         var exitCode = game.ExitCode;

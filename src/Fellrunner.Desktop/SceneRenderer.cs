@@ -49,13 +49,21 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Share of the backdrop's light kept in the bars beside the game area: the course stays the brightest thing on screen.</summary>
     public const float BarBrightness = 0.45f;
 
+    /// <summary>Starts decoding the pictures <paramref name="scene"/> draws, at the size drawing it into <paramref name="area"/> needs.</summary>
+    public void Prepare(Scene scene, XnaRectangle area)
+    {
+        _textures.Track(Engine.Art);
+        CameraDrawList.OrderCameras(scene.Cameras, _cameras);
+        _textures.SetScreenPixelsPerUnit(SharpestPixelsPerUnit(area));
+        _textures.Prepare(scene);
+    }
+
     /// <summary>Draws the scene into <paramref name="area"/>; the rest of <paramref name="window"/> shows the backdrop, dimmed.</summary>
     public void Draw(Scene scene, XnaRectangle area, XnaRectangle window)
     {
         var before = _device.Metrics.DrawCount;
         var uploadedBefore = _textures.UploadMs;
-        _textures.Track(Engine.Art);
-        CameraDrawList.OrderCameras(scene.Cameras, _cameras);
+        Prepare(scene, area);
         if (window.Width > area.Width) DrawBackdropBeside(scene, area, window);
         foreach (var camera in _cameras) DrawCamera(scene, camera, area, area, mirrored: false);
         DrawImmediateInterface(area);
@@ -63,6 +71,15 @@ public sealed class SceneRenderer : IDisposable
         // Pictures the frame did not need go up one a frame, so they are in before they are asked for.
         _textures.UploadOneReady();
         LastUploadMs = _textures.UploadMs - uploadedBefore;
+    }
+
+    /// <summary>Screen pixels per world unit of the camera that shows the world largest.</summary>
+    private float SharpestPixelsPerUnit(XnaRectangle area)
+    {
+        var sharpest = 0f;
+        foreach (var camera in _cameras)
+            if (camera.ViewHeight > 0f) sharpest = MathF.Max(sharpest, camera.Viewport.Height * area.Height / camera.ViewHeight);
+        return sharpest;
     }
 
     // A window wider than the game area: the backdrop cameras draw their view again on each side, each
@@ -184,9 +201,10 @@ public sealed class SceneRenderer : IDisposable
             _batch.Draw(_checker, screen, null, Color.White, -t.Rotation, new Vector2(1f, 1f), size / 2f, SpriteEffects.None, 0f);
             return;
         }
-        var pixelScale = view.PixelsPerUnit / frame.Sheet!.PixelsPerUnit;
-        var origin = new Vector2(flip ? (1f - frame.PivotX) * frame.W : frame.PivotX * frame.W, (1f - frame.PivotY) * frame.H);
-        _batch.Draw(texture.Texture, screen, new XnaRectangle(texture.X + frame.X, texture.Y + frame.Y, frame.W, frame.H), ToColor(sprite.Color), view.Mirrored ? t.Rotation : -t.Rotation,
+        // The origin and scale are in texture pixels, which a half-size texture has half as many of.
+        var pixelScale = view.PixelsPerUnit / frame.Sheet!.PixelsPerUnit * texture.Shrink;
+        var origin = new Vector2(flip ? (1f - frame.PivotX) * frame.W : frame.PivotX * frame.W, (1f - frame.PivotY) * frame.H) / texture.Shrink;
+        _batch.Draw(texture.Texture, screen, texture.Source(frame.X, frame.Y, frame.W, frame.H), ToColor(sprite.Color), view.Mirrored ? t.Rotation : -t.Rotation,
             origin, new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixelScale, effects, 0f);
     }
 
@@ -276,7 +294,7 @@ public sealed class SceneRenderer : IDisposable
                 if (texture is not null && g.W > 0 && g.H > 0)
                 {
                     _batch.Draw(texture.Texture, new Vector2(x + g.XOffset * pixelsPerFontPixel, y + g.YOffset * pixelsPerFontPixel),
-                        new XnaRectangle(texture.X + g.X, texture.Y + g.Y, g.W, g.H), color, 0f, Vector2.Zero, pixelsPerFontPixel, SpriteEffects.None, 0f);
+                        texture.Source(g.X, g.Y, g.W, g.H), color, 0f, Vector2.Zero, pixelsPerFontPixel * texture.Shrink, SpriteEffects.None, 0f);
                 }
 
                 x += g.XAdvance * pixelsPerFontPixel;

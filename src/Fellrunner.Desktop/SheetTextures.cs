@@ -6,37 +6,47 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Fellrunner.Desktop;
 
 /// <summary>
-/// Where a sheet's picture lies in its GPU texture, and a white texel of that texture: a solid quad drawn
-/// with it goes into the same draw call as the sprites and text around it.
+/// Where a sheet's picture lies in its GPU texture, how much smaller than the sheet it was made, and a white
+/// texel of that texture: a solid quad drawn with it goes into the same draw call as the sprites and text around it.
 /// </summary>
 public sealed class SheetTexture
 {
-    public SheetTexture(Texture2D texture, int x, int y, XnaRectangle white)
+    public SheetTexture(Texture2D texture, int x, int y, int shrink, XnaRectangle white)
     {
         Texture = texture;
         X = x;
         Y = y;
+        Shrink = shrink;
         White = white;
     }
 
     public Texture2D Texture { get; }
 
-    /// <summary>The picture's top-left corner in the texture, in pixels.</summary>
+    /// <summary>The picture's top-left corner in the texture, in texture pixels.</summary>
     public int X { get; }
 
     public int Y { get; }
 
+    /// <summary>Sheet pixels per texture pixel: 1, or 2 for a half-size copy made for a small window.</summary>
+    public int Shrink { get; }
+
     /// <summary>A one-pixel source rectangle in the middle of a white block: sampled smoothly, it stays white.</summary>
     public XnaRectangle White { get; }
+
+    /// <summary>The texture's rectangle for a rectangle of the sheet given in sheet pixels.</summary>
+    public XnaRectangle Source(int x, int y, int width, int height) =>
+        new(X + x / Shrink, Y + y / Shrink, (width + Shrink - 1) / Shrink, (height + Shrink - 1) / Shrink);
 }
 
 /// <summary>
-/// The GPU textures of the atlas sheets. A sheet becomes a texture the first time a frame draws from it,
-/// waiting for its decode if that is still running; the sheets decoded but not drawn yet go up one per
-/// frame, so the first screen is shown as soon as its own pictures are in and play never waits for one.
-/// No picture is kept on this side once its texture is made, and the heap is compacted once they all are.
-/// The fonts share one texture with the interface sheet: a screen of buttons, icons and text of several
-/// fonts is then one draw call. Every texture carries a small white block below its pictures for quads.
+/// The GPU textures of the atlas sheets. A scene's sheets are decoded as it opens and go up one per frame
+/// (a sheet a frame draws before that goes up at once, waiting for its decode), so the first screen is shown
+/// as soon as its own pictures are in and play never waits for one; a sheet no scene has drawn yet is
+/// neither decoded nor held. No picture is kept on this side once its texture is made, and the heap gives
+/// back the room of the decodes once they are all up. A sheet drawn at half its pixels or fewer (a small
+/// window) goes up at half size, a quarter of the memory and the upload, and again at full size once the
+/// window grows. The fonts share one texture with the interface sheet: a screen of buttons, icons and text
+/// of several fonts is then one draw call. Every texture carries a small white block below its pictures for quads.
 /// </summary>
 public sealed class SheetTextures
 {
@@ -48,13 +58,18 @@ public sealed class SheetTextures
 
     private readonly GraphicsDevice _device;
     private readonly PictureDecoder _decoder;
-    private readonly Dictionary<SpriteSheet, Task<DecodedPicture>> _decoding = new();
+    private readonly Dictionary<SpriteSheet, (Task<DecodedPicture> Picture, int Shrink)> _decoding = new();
     private readonly Dictionary<SpriteSheet, List<SpriteSheet>> _pages = new();
+    private readonly Dictionary<SpriteSheet, bool> _halvable = new();
     private readonly HashSet<SpriteSheet> _failed = new();
     private readonly List<SpriteSheet> _waiting = new();
+    private readonly List<SpriteSheet> _uploaded = new();
     private readonly System.Diagnostics.Stopwatch _uploading = new();
     private ArtCatalog? _tracked;
-    private bool _compacted;
+    private Scene? _preparedScene;
+    private int _preparedDrawables = -1;
+    private int _uploadsSinceCompaction;
+    private long _framesDrawn;
 
     public SheetTextures(GraphicsDevice device, PictureDecoder decoder)
     {
@@ -65,11 +80,15 @@ public sealed class SheetTextures
     /// <summary>Milliseconds spent making textures so far (drawing is measured without them).</summary>
     public double UploadMs => _uploading.Elapsed.TotalMilliseconds;
 
-    /// <summary>Takes on every sheet of <paramref name="art"/> that has no texture yet (once per catalog).</summary>
+    /// <summary>Screen pixels per world unit of the sharpest camera: what decides a sheet's size on the GPU.</summary>
+    public float ScreenPixelsPerUnit { get; private set; }
+
+    /// <summary>Groups the interface sheet with the fonts' sheets into one page (once per catalog).</summary>
     public void Track(ArtCatalog art)
     {
         if (ReferenceEquals(art, _tracked)) return;
         _tracked = art;
+        _halvable.Clear();
         var shared = new List<SpriteSheet>();
         foreach (var sheet in art.Sheets)
             if (sheet.Name == InterfaceSheet) shared.Add(sheet);
@@ -77,8 +96,60 @@ public sealed class SheetTextures
             if (font.Sheet is { } sheet && !shared.Contains(sheet)) shared.Add(sheet);
         foreach (var sheet in shared)
             if (sheet.DeviceData is null && !_pages.ContainsKey(sheet)) _pages[sheet] = shared;
-        foreach (var sheet in shared) Track(sheet);
-        foreach (var sheet in art.Sheets) Track(sheet);
+    }
+
+    /// <summary>
+    /// Starts the decodes of the sheets <paramref name="scene"/> draws from, looked over when the scene opens
+    /// and whenever it gains or loses drawables, so they go up before they are asked for.
+    /// </summary>
+    public void Prepare(Scene scene)
+    {
+        var drawables = scene.Drawables;
+        if (ReferenceEquals(scene, _preparedScene) && drawables.Count == _preparedDrawables) return;
+        _preparedScene = scene;
+        _preparedDrawables = drawables.Count;
+        for (var i = 0; i < drawables.Count; i++)
+        {
+            var sheet = drawables[i] switch
+            {
+                SpriteRenderer sprite => sprite.CurrentFrame?.Sheet,
+                Label label => Engine.Art.GetFont(label.FontName).Sheet,
+                _ => null,
+            };
+            if (sheet is not null && sheet.DeviceData is null) Want(sheet);
+        }
+    }
+
+    /// <summary>
+    /// Tells the textures how sharp the view is; a sheet already up at a size that no longer suits it is made
+    /// again (a sheet that could go up at half size in a small window goes up whole once the window grows).
+    /// </summary>
+    public void SetScreenPixelsPerUnit(float pixelsPerUnit)
+    {
+        if (pixelsPerUnit == ScreenPixelsPerUnit) return;
+        ScreenPixelsPerUnit = pixelsPerUnit;
+        // A decode started for the other size is let go, and the sheet decoded again at the size it needs now.
+        for (var i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var sheet = _waiting[i];
+            if (!_decoding.TryGetValue(sheet, out var decode) || decode.Shrink == ShrinkFor(PageOf(sheet))) continue;
+            _decoding.Remove(sheet);
+            _waiting.RemoveAt(i);
+            Want(sheet);
+        }
+        // A page goes with all its sheets, so the list is looked over as it was (only when the view changes).
+        foreach (var sheet in _uploaded.ToArray())
+        {
+            if (sheet.DeviceData is not SheetTexture texture || texture.Shrink == ShrinkFor(PageOf(sheet))) continue;
+            var page = PageOf(sheet);
+            texture.Texture.Dispose();
+            foreach (var member in page)
+            {
+                member.DeviceData = null;
+                _uploaded.Remove(member);
+                Want(member);
+            }
+        }
     }
 
     /// <summary>The sheet's texture, made now if need be; null when its picture cannot be loaded.</summary>
@@ -86,14 +157,18 @@ public sealed class SheetTextures
     {
         if (sheet.DeviceData is SheetTexture texture) return texture;
         if (_failed.Contains(sheet)) return null;
-        Track(sheet);
+        Want(sheet);
         Upload(sheet);
         return sheet.DeviceData as SheetTexture;
     }
 
-    /// <summary>Uploads one texture whose pictures have all been decoded, if any is waiting.</summary>
+    /// <summary>
+    /// Uploads one texture whose pictures have all been decoded, if any is waiting; none after the first frame
+    /// drawn, which shows as soon as its own pictures are in.
+    /// </summary>
     public void UploadOneReady()
     {
+        if (_framesDrawn++ == 0) return;
         for (var i = 0; i < _waiting.Count; i++)
         {
             var sheet = _waiting[i];
@@ -106,19 +181,39 @@ public sealed class SheetTextures
     private bool Decoded(List<SpriteSheet> page)
     {
         for (var i = 0; i < page.Count; i++)
-            if (_decoding.TryGetValue(page[i], out var decode) && !decode.IsCompleted) return false;
+            if (_decoding.TryGetValue(page[i], out var decode) && !decode.Picture.IsCompleted) return false;
         return true;
     }
 
-    private void Track(SpriteSheet sheet)
+    /// <summary>Starts decoding the sheet and the others of its page, unless they are up, decoding or broken.</summary>
+    private void Want(SpriteSheet sheet)
     {
-        if (sheet.DeviceData is not null || _failed.Contains(sheet) || _decoding.ContainsKey(sheet)) return;
-        if (!_pages.ContainsKey(sheet)) _pages[sheet] = new List<SpriteSheet> { sheet };
-        _decoding[sheet] = _decoder.Take(sheet.ImagePath);
-        _waiting.Add(sheet);
+        var page = PageOf(sheet);
+        var shrink = ShrinkFor(page);
+        foreach (var member in page)
+        {
+            if (member.DeviceData is not null || _failed.Contains(member) || _decoding.ContainsKey(member)) continue;
+            _decoding[member] = (_decoder.Take(member.ImagePath, shrink), shrink);
+            _waiting.Add(member);
+        }
     }
 
-    private List<SpriteSheet> PageOf(SpriteSheet sheet) => _pages.TryGetValue(sheet, out var page) ? page : new List<SpriteSheet> { sheet };
+    private List<SpriteSheet> PageOf(SpriteSheet sheet)
+    {
+        if (!_pages.TryGetValue(sheet, out var page)) _pages[sheet] = page = new List<SpriteSheet> { sheet };
+        return page;
+    }
+
+    private int ShrinkFor(List<SpriteSheet> page)
+    {
+        if (_tracked is null) return 1;
+        foreach (var sheet in page)
+        {
+            if (!_halvable.TryGetValue(sheet, out var halvable)) _halvable[sheet] = halvable = SheetSizes.Halvable(_tracked, sheet);
+            if (SheetSizes.Shrink(sheet.PixelsPerUnit, ScreenPixelsPerUnit, halvable) == 1) return 1;
+        }
+        return 2;
+    }
 
     private void Upload(SpriteSheet sheet)
     {
@@ -126,10 +221,10 @@ public sealed class SheetTextures
         try
         {
             UploadDecoded(sheet);
-            // Once every picture is on the GPU, the heap gives back the room their decodes took, once.
-            if (_waiting.Count == 0 && !_compacted)
+            // Once the sheets asked for are on the GPU, the heap gives back the room their decodes took.
+            if (_waiting.Count == 0 && _uploadsSinceCompaction > 0)
             {
-                _compacted = true;
+                _uploadsSinceCompaction = 0;
                 GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
@@ -143,13 +238,15 @@ public sealed class SheetTextures
     private void UploadDecoded(SpriteSheet sheet)
     {
         var pictures = new List<(SpriteSheet Sheet, DecodedPicture Picture)>();
+        var shrink = 1;
         foreach (var member in PageOf(sheet))
         {
             if (!_decoding.Remove(member, out var decode)) continue;
             _waiting.Remove(member);
+            shrink = decode.Shrink;
             try
             {
-                pictures.Add((member, decode.GetAwaiter().GetResult()));
+                pictures.Add((member, decode.Picture.GetAwaiter().GetResult()));
             }
             catch (Exception e)
             {
@@ -159,13 +256,15 @@ public sealed class SheetTextures
             }
         }
 
-        if (pictures.Count > 0) UploadPage(pictures);
+        if (pictures.Count == 0) return;
+        UploadPage(pictures, shrink);
+        _uploadsSinceCompaction++;
     }
 
     // The first picture at the top left, the others in columns to its right, no taller than the first
     // (or the tallest of them), then the white block under everything. Each picture goes straight from its
     // decode into its place in the texture; only the gaps between them and the rows under them are cleared.
-    private void UploadPage(List<(SpriteSheet Sheet, DecodedPicture Picture)> pictures)
+    private void UploadPage(List<(SpriteSheet Sheet, DecodedPicture Picture)> pictures, int shrink)
     {
         var columnHeight = pictures.Max(p => p.Picture.Height);
         var places = new (int X, int Y)[pictures.Count];
@@ -213,7 +312,10 @@ public sealed class SheetTextures
 
         var white = new XnaRectangle(1, height + 2, 1, 1);
         for (var i = 0; i < pictures.Count; i++)
-            pictures[i].Sheet.DeviceData = new SheetTexture(texture, places[i].X, places[i].Y, white);
+        {
+            pictures[i].Sheet.DeviceData = new SheetTexture(texture, places[i].X, places[i].Y, shrink, white);
+            _uploaded.Add(pictures[i].Sheet);
+        }
     }
 
     /// <summary>Clears rectangles of a new texture to transparent black, from one buffer of zeros as large as the largest.</summary>

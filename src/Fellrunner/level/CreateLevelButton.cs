@@ -60,11 +60,11 @@ public static class AuthoringScenes
     public const string Sample = "authoring_sample";
 
     /// <summary>
-    /// Registers the sample scene, laid out with <paramref name="templates"/> (stand-ins when none are given);
-    /// its captures go under <paramref name="dataFolder"/>.
+    /// Registers the sample scene, laid out with the templates <paramref name="templates"/> gives when the scene
+    /// is built (stand-ins when none are given); its captures go under <paramref name="dataFolder"/>.
     /// </summary>
-    public static void Register(SceneDirector scenes, string dataFolder, IReadOnlyDictionary<string, Template>? templates = null) =>
-        scenes.Register(Sample, scene => BuildSample(scene, dataFolder, templates ?? StandInTemplates.Placeholders().ToDictionary(t => t.Name)));
+    public static void Register(SceneDirector scenes, string dataFolder, Func<IReadOnlyDictionary<string, Template>>? templates = null) =>
+        scenes.Register(Sample, scene => BuildSample(scene, dataFolder, templates?.Invoke() ?? StandInTemplates.Placeholders().ToDictionary(t => t.Name)));
 
     private static void BuildSample(Scene scene, string dataFolder, IReadOnlyDictionary<string, Template> templates)
     {

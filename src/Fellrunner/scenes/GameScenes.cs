@@ -24,7 +24,8 @@ public static class GameScenes
         scenes.Register(SceneNames.Credits, CreditsSceneBuilder.Build);
         scenes.Register(SceneNames.Settings, TitleSceneBuilder.BuildWithSettings);
         scenes.Register(SceneNames.Game, scene => GameSceneBuilder.Build(scene, options, record, replays));
-        AuthoringScenes.Register(scenes, DataFolder.Resolve(options.DataDir), Player.ElementTemplates.ByName);
+        // The templates are made when the sample scene is built, not when the scenes are listed at start-up.
+        AuthoringScenes.Register(scenes, DataFolder.Resolve(options.DataDir), () => Player.ElementTemplates.ByName);
         scenes.Register(SceneNames.Store, StoreSceneBuilder.BuildTwoPages);
         scenes.Register(SceneNames.StoreSinglePage, StoreSceneBuilder.BuildSinglePage);
         // The pointer shows on every screen; the game scene hides it while a run is being played.

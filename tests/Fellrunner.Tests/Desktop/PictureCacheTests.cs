@@ -18,33 +18,54 @@ public sealed class PictureCacheTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static byte[] Fresh(string png) => PictureDecoder.DecodePng(File.ReadAllBytes(png)).Pixels;
-
-    [Fact]
-    public void A_decode_is_kept_beside_its_picture_and_read_back_the_next_time()
+    private static byte[] Fresh(string png, int shrink = 1)
     {
-        var first = PictureDecoder.Decode(_png);
-        var kept = PictureCache.PathFor(_png);
+        var picture = PictureDecoder.DecodePng(File.ReadAllBytes(png));
+        return (shrink == 2 ? picture.Halved() : picture).Pixels;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_decode_is_kept_beside_its_picture_and_read_back_the_next_time(int shrink)
+    {
+        var first = PictureDecoder.Decode(_png, shrink);
+        var kept = PictureCache.PathFor(_png, shrink);
         Assert.True(File.Exists(kept));
-        Assert.Equal(Fresh(_png), first.Pixels);
+        Assert.Equal(Fresh(_png, shrink), first.Pixels);
+        // Each size is kept apart: a half-size start reads no whole picture it does not need.
+        Assert.False(File.Exists(PictureCache.PathFor(_png, 3 - shrink)));
 
         // What is kept is what the next start reads: kept pixels of its own for this very PNG come back as they are.
         var marked = (byte[])first.Pixels.Clone();
         marked[0] ^= 0xFF;
         PictureCache.Write(kept, System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(_png)), first with { Pixels = marked });
-        var again = PictureDecoder.Decode(_png);
+        var again = PictureDecoder.Decode(_png, shrink);
         Assert.Equal((first.Width, first.Height), (again.Width, again.Height));
         Assert.Equal(marked, again.Pixels);
     }
 
-    public static TheoryData<string> Damages => new() { "picture changed", "cut short", "pixel flipped", "header damaged", "empty" };
+    public static TheoryData<string, int> Damages
+    {
+        get
+        {
+            var cases = new TheoryData<string, int>();
+            foreach (var damage in new[] { "picture changed", "cut short", "pixel flipped", "header damaged", "empty" })
+            {
+                foreach (var shrink in new[] { 1, 2 })
+                    cases.Add(damage, shrink);
+            }
+
+            return cases;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_kept_decode_that_does_not_match_is_never_used_and_is_made_again(string damage)
+    public void A_kept_decode_that_does_not_match_is_never_used_and_is_made_again(string damage, int shrink)
     {
-        PictureDecoder.Decode(_png);
-        var kept = PictureCache.PathFor(_png);
+        PictureDecoder.Decode(_png, shrink);
+        var kept = PictureCache.PathFor(_png, shrink);
         var bytes = File.ReadAllBytes(kept);
         switch (damage)
         {
@@ -55,9 +76,9 @@ public sealed class PictureCacheTests : IDisposable
             default: File.WriteAllBytes(kept, Array.Empty<byte>()); break;
         }
 
-        var picture = PictureDecoder.Decode(_png);
+        var picture = PictureDecoder.Decode(_png, shrink);
 
-        Assert.Equal(Fresh(_png), picture.Pixels);
+        Assert.Equal(Fresh(_png, shrink), picture.Pixels);
         Assert.NotNull(PictureCache.TryRead(kept, System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(_png))));
     }
 

@@ -47,6 +47,8 @@ public sealed partial class TextTableTests : IDisposable
         Assert.Null(Texts.Find("C.UTF-8"));
         // Each speaks a language of its own: no two share a code.
         Assert.Equal(Texts.Languages.Count, Texts.Languages.Select(l => l.Code).Distinct().Count());
+        // The help's list names every language, in order.
+        Assert.Equal(Texts.Codes, string.Join(", ", Texts.Languages.Select(l => l.Code)));
     }
 
     [Theory]

@@ -161,7 +161,7 @@ public class LevelCaptureTests
         try
         {
             Engine.Reset();
-            AuthoringScenes.Register(Engine.Scenes, dataFolder, Fellrunner.Player.ElementTemplates.ByName);
+            AuthoringScenes.Register(Engine.Scenes, dataFolder, () => Fellrunner.Player.ElementTemplates.ByName);
             Engine.Scenes.Load(AuthoringScenes.Sample);
             Engine.RunFrame(1f / 60f);
             var button = Engine.Scene.Find("CreateLevelButton")!.GetComponent<CreateLevelButton>()!;

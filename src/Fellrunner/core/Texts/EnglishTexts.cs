@@ -3,7 +3,9 @@ namespace Fellrunner.Core;
 /// <summary>The game's texts in English, the language every other table follows.</summary>
 public static class EnglishTexts
 {
-    public static readonly Language Language = new("en", "English", groupSeparator: ",", decimalSeparator: ".", new TextTable
+    public const string Code = "en";
+
+    public static readonly Language Language = new(Code, "English", groupSeparator: ",", decimalSeparator: ".", new TextTable
     {
         { TextKey.Yes, "Yes" },
         { TextKey.No, "No" },

@@ -3,7 +3,9 @@ namespace Fellrunner.Core;
 /// <summary>The game's texts in German: the player is "du", as games say it.</summary>
 public static class GermanTexts
 {
-    public static readonly Language Language = new("de", "Deutsch", groupSeparator: ".", decimalSeparator: ",", new TextTable
+    public const string Code = "de";
+
+    public static readonly Language Language = new(Code, "Deutsch", groupSeparator: ".", decimalSeparator: ",", new TextTable
     {
         { TextKey.Yes, "Ja" },
         { TextKey.No, "Nein" },

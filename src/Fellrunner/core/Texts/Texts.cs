@@ -72,7 +72,8 @@ public static class Texts
     }
 
     /// <summary>The codes of the languages, for the command line's usage text.</summary>
-    public static string Codes => string.Join(", ", Languages.Select(l => l.Code));
+    /// <summary>The codes of <see cref="Languages"/>, in order; written out so the command line's help needs no table built.</summary>
+    public const string Codes = EnglishTexts.Code + ", " + GermanTexts.Code;
 
     /// <summary>
     /// The language to start in: <paramref name="commandLine"/> when given, else the one kept in the
