@@ -16,8 +16,7 @@ public static class Program
         // Caught from the start, so a signal at any moment still ends in a save.
         using var signals = new QuitSignals();
         Log.AddWriter(Console.Error, LogLevel.Info);
-        var sceneNames = SceneNames();
-        var (host, exitCode) = CommandLine.ParseForHost(args, sceneNames, Console.Out, Console.Error);
+        var (host, exitCode) = CommandLine.ParseForHost(args, GameScenes.Names, Console.Out, Console.Error);
         if (host is null) return exitCode;
         var options = host.Game;
         using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve(options.DataDir), out var refusal, out var heldByAnother);
@@ -84,10 +83,4 @@ public static class Program
         closed.Set();
     }
 
-    private static IReadOnlyCollection<string> SceneNames()
-    {
-        var director = new SceneDirector();
-        GameScenes.Register(director, new GameOptions());
-        return director.Names.ToArray();
-    }
 }

@@ -12,6 +12,12 @@ public static class GameScenes
     /// <summary>The scene the app opens on: the splash screen, which leads to the title menu.</summary>
     public const string StartScene = SceneNames.Splash;
 
+    /// <summary>The names <see cref="Register"/> gives, in its order: what the command line checks --scene against without building a thing.</summary>
+    public static IReadOnlyList<string> Names { get; } = new[]
+    {
+        SceneNames.Splash, SceneNames.Menu, SceneNames.Credits, SceneNames.Settings, SceneNames.Game, AuthoringScenes.Sample, SceneNames.Store, SceneNames.StoreSinglePage,
+    };
+
     /// <summary>
     /// Registers every scene; the game scenes note their runs in <paramref name="record"/> (a fresh one when
     /// none is given) and take their seeds from <paramref name="replays"/> (the session's next seed when none is given).

@@ -13,6 +13,14 @@ public sealed class HostTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
+    public void The_command_line_knows_every_scene_the_game_registers_in_its_order()
+    {
+        var director = new SceneDirector();
+        GameScenes.Register(director, new GameOptions());
+        Assert.Equal(director.Names, GameScenes.Names);
+    }
+
+    [Fact]
     public void The_real_window_opens_draws_and_saves_a_picture_that_is_not_blank()
     {
         var shot = Path.Combine(_dir, "shot.png");
