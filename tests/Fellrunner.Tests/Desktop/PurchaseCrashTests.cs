@@ -52,7 +52,9 @@ public sealed class PurchaseCrashTests : IDisposable
     [Fact]
     public void A_game_killed_after_the_store_recorded_a_purchase_credits_it_once_at_the_next_start()
     {
-        Settings(deliverSeconds: 600);
+        // The longest delay the store takes (an hour): a headless game plays its frames far faster than real time, and
+        // even a loaded machine must not reach the delivery before the purchase is seen and the game killed.
+        Settings(deliverSeconds: 3600);
         using (var game = GameProcess.Start(new[] { "--headless", "--scene", "store", "--data-dir", _dir }))
         {
             var waited = System.Diagnostics.Stopwatch.StartNew();
