@@ -11,8 +11,14 @@ public static class Program
 
     private static int Run(string[] args)
     {
-        // The text tables are built on a worker while the command line is read and the window opens.
-        _ = Task.Run(() => Texts.Languages);
+        // What the first scene needs built or loaded (the text tables, the system's cryptography, which names
+        // the saves' fresh files) is made ready on a worker while the command line is read and the window opens.
+        _ = Task.Run(() =>
+        {
+            _ = Texts.Languages;
+            Span<byte> warm = stackalloc byte[1];
+            System.Security.Cryptography.RandomNumberGenerator.Fill(warm);
+        });
         // Caught from the start, so a signal at any moment still ends in a save.
         using var signals = new QuitSignals();
         Log.AddWriter(Console.Error, LogLevel.Info);
