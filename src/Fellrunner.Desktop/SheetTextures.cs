@@ -42,10 +42,10 @@ public sealed class SheetTexture
 /// The GPU textures of the atlas sheets. A scene's sheets are decoded as it opens and go up one per frame
 /// (a sheet a frame draws before that goes up at once, waiting for its decode), so the first screen is shown
 /// as soon as its own pictures are in and play never waits for one; a sheet no scene has drawn yet is
-/// neither decoded nor held. No picture is kept on this side once its texture is made, and the heap gives
-/// back the room of the decodes once they are all up. A sheet drawn at half its pixels or fewer (a small
-/// window) goes up at half size, a quarter of the memory and the upload, and again at full size once the
-/// window grows. The fonts share one texture with the interface sheet: a screen of buttons, icons and text
+/// neither decoded nor held, but for the fonts' page, which every screen after the splash needs. No picture
+/// is kept on this side once its texture is made, and the heap gives back the room of the decodes once they
+/// are all up. A sheet drawn at half its pixels or fewer (a small window) goes up at half size, a quarter
+/// of the memory and the upload, and again at full size once the window grows. The fonts share one texture with the interface sheet: a screen of buttons, icons and text
 /// of several fonts is then one draw call. Every texture carries a small white block below its pictures for quads.
 /// </summary>
 public sealed class SheetTextures
@@ -66,6 +66,7 @@ public sealed class SheetTextures
     private readonly List<SpriteSheet> _uploaded = new();
     private readonly System.Diagnostics.Stopwatch _uploading = new();
     private ArtCatalog? _tracked;
+    private SpriteSheet? _textPage;
     private Scene? _preparedScene;
     private int _preparedDrawables = -1;
     private int _uploadsSinceCompaction;
@@ -96,6 +97,7 @@ public sealed class SheetTextures
             if (font.Sheet is { } sheet && !shared.Contains(sheet)) shared.Add(sheet);
         foreach (var sheet in shared)
             if (sheet.DeviceData is null && !_pages.ContainsKey(sheet)) _pages[sheet] = shared;
+        _textPage = shared.Count > 0 ? shared[0] : null;
     }
 
     /// <summary>
@@ -118,6 +120,9 @@ public sealed class SheetTextures
             };
             if (sheet is not null && sheet.DeviceData is null) Want(sheet);
         }
+        // Every screen but the splash writes text: the fonts' page decodes while the first screen shows and goes
+        // up in a frame of its own, not in the one that opens the next screen.
+        if (_textPage is { DeviceData: null }) Want(_textPage);
     }
 
     /// <summary>

@@ -63,6 +63,9 @@ public static class Program
             var ui = new SheetBuilder("ui", 6);
             InterfaceArt.Build(ui, typeface!);
             sheets.Add(ui);
+            var splash = new SheetBuilder("splash", 6);
+            InterfaceArt.BuildSplash(splash, typeface!);
+            sheets.Add(splash);
             var panels = new SheetBuilder("panels", 4);
             InterfaceArt.BuildPanels(panels);
             PanelSliceArt.Build(panels);

@@ -38,6 +38,19 @@ public sealed class SplashAndCreditsTests : IDisposable
         Assert.Equal(SceneNames.Splash, new Fellrunner.Scenes.GameSession(new Fellrunner.Scenes.GameOptions()).StartScene);
     }
 
+    [Fact]
+    public void The_splash_draws_from_a_small_sheet_of_its_own_so_its_first_frame_waits_for_no_other_picture()
+    {
+        Open(SceneNames.Splash);
+
+        var drawn = Engine.Scene.Drawables.OfType<SpriteRenderer>().Select(s => s.CurrentFrame!.Sheet!).Distinct().ToArray();
+        var sheet = Assert.Single(drawn);
+        Assert.True(sheet.Width <= 1024 && sheet.Height <= 1024, $"{sheet.Name} is {sheet.Width} x {sheet.Height}");
+        Assert.DoesNotContain(Engine.Art.Fonts.Values, f => f.Sheet == sheet);
+        var onSheet = Engine.Art.Sets.Values.Where(set => set.Animations.Values.Any(a => a.Frames.Any(f => f.Sheet == sheet))).Select(set => set.Name);
+        Assert.Equal(new[] { AssetNames.Sets.LogoSplash }, onSheet);
+    }
+
     private static CreditsSlider Glide => Component<CreditsSlider>();
     private static ScrollList List => Component<ScrollList>();
 

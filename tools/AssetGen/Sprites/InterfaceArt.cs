@@ -157,8 +157,6 @@ public static class InterfaceArt
 
         var logo = sheet.Draw("logo/title/0", 172f, 62f, p, ink => TitleLogo(ink, typeface, 172f, 62f, 1f));
         sheet.Animate("Logo_Title", "idle", 1f, true, logo);
-        var splash = sheet.Draw("logo/splash/0", 100f, 100f, p, ink => SplashLogo(ink, typeface));
-        sheet.Animate("Logo_Splash", "idle", 1f, true, splash);
 
         void StoreItem(string set, string prefix, Action<Ink> draw)
         {
@@ -190,6 +188,16 @@ public static class InterfaceArt
     }
 
     /// <summary>The large panels of the menus, on a sheet of their own at a coarser resolution than the buttons.</summary>
+    /// <summary>
+    /// The splash's badge, on a sheet of its own: the first frame then uploads only this small picture
+    /// instead of waiting for the interface's and the fonts' page.
+    /// </summary>
+    public static void BuildSplash(SheetBuilder sheet, SKTypeface typeface)
+    {
+        var splash = sheet.Draw("logo/splash/0", 100f, 100f, Palette.Day, ink => SplashLogo(ink, typeface));
+        sheet.Animate("Logo_Splash", "idle", 1f, true, splash);
+    }
+
     public static void BuildPanels(SheetBuilder sheet)
     {
         var p = Palette.Day;
