@@ -45,8 +45,8 @@ public sealed class SheetTexture
 /// neither decoded nor held, but for the fonts' page, which every screen after the splash needs. No picture
 /// is kept on this side once its texture is made, and the heap gives back the room of the decodes once they
 /// are all up. A sheet drawn at half its pixels or fewer (a small window) goes up at half size, a quarter
-/// of the memory and the upload, and again at full size once the window grows. The fonts share one texture with the interface sheet: a screen of buttons, icons and text
-/// of several fonts is then one draw call. Every texture carries a small white block below its pictures for quads.
+/// of the memory and the upload, and again at full size once the window grows. The fonts share one texture
+/// with the interface sheet: a screen of buttons, icons and text of several fonts is then one draw call. Every texture carries a small white block below its pictures for quads.
 /// </summary>
 public sealed class SheetTextures
 {
