@@ -129,8 +129,12 @@ public sealed class SceneRenderer : IDisposable
         var view = new View(camera, left - bounds.X, top - bounds.Y, height / camera.ViewHeight, width, mirrored);
         if (camera.ClearColor is { } clear)
         {
-            _device.RasterizerState = _clearInsideViewport;
-            _device.ScissorRectangle = viewport.Bounds;
+            // A camera over the whole window clears all of it, which needs no scissor: the drivers' fast path,
+            // and no clearing shader for a software one to build before the first frame.
+            var pp = _device.PresentationParameters;
+            var whole = bounds.X == 0 && bounds.Y == 0 && bounds.Width == pp.BackBufferWidth && bounds.Height == pp.BackBufferHeight;
+            _device.RasterizerState = whole ? RasterizerState.CullNone : _clearInsideViewport;
+            if (!whole) _device.ScissorRectangle = viewport.Bounds;
             _device.Clear(ToColor(clear));
         }
 
