@@ -64,7 +64,7 @@ public sealed class SceneRenderer : IDisposable
         var before = _device.Metrics.DrawCount;
         var uploadedBefore = _textures.UploadMs;
         Prepare(scene, area);
-        if (window.Width > area.Width) DrawBackdropBeside(scene, area, window);
+        if (window.Width > area.Width || window.Height > area.Height) DrawBackdropAround(scene, area, window);
         foreach (var camera in _cameras) DrawCamera(scene, camera, area, area, mirrored: false);
         DrawImmediateInterface(area);
         LastDrawCalls = _device.Metrics.DrawCount - before;
@@ -83,37 +83,49 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // A window wider than the game area: the backdrop cameras draw their view again on each side, each
-    // copy mirrored against its neighbour so the scenery runs on across the edge, then the bars are dimmed.
-    private void DrawBackdropBeside(Scene scene, XnaRectangle area, XnaRectangle window)
+    // copy mirrored against its neighbour so the scenery runs on across the edge. A window taller than it:
+    // they draw the scenery above and below the view, where it goes on. Then the bars are dimmed.
+    private void DrawBackdropAround(Scene scene, XnaRectangle area, XnaRectangle window)
     {
         var any = false;
         foreach (var camera in _cameras) any |= camera.IsBackdrop;
         if (!any) return;
-        for (var copy = -1; area.X + (copy + 1) * area.Width > window.Left; copy--) DrawBackdropCopy(scene, area, window, copy);
-        for (var copy = 1; area.X + copy * area.Width < window.Right; copy++) DrawBackdropCopy(scene, area, window, copy);
+        for (var copy = -1; area.X + (copy + 1) * area.Width > window.Left; copy--) DrawBackdropCopy(scene, area, window, copy, 0);
+        for (var copy = 1; area.X + copy * area.Width < window.Right; copy++) DrawBackdropCopy(scene, area, window, copy, 0);
+        for (var copy = -1; area.Y + (copy + 1) * area.Height > window.Top; copy--) DrawBackdropCopy(scene, area, window, 0, copy);
+        for (var copy = 1; area.Y + copy * area.Height < window.Bottom; copy++) DrawBackdropCopy(scene, area, window, 0, copy);
 
         _device.Viewport = new Viewport(window);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, null, RasterizerState.CullNone);
         var shade = new Color(0f, 0f, 0f, 1f - BarBrightness);
-        _batch.Draw(_pixel, new Vector2(0f, 0f), null, shade, 0f, Vector2.Zero, new Vector2(area.X - window.X, window.Height), SpriteEffects.None, 0f);
-        _batch.Draw(_pixel, new Vector2(area.Right - window.X, 0f), null, shade, 0f, Vector2.Zero, new Vector2(window.Right - area.Right, window.Height), SpriteEffects.None, 0f);
+        Shade(shade, 0, 0, area.X - window.X, window.Height);
+        Shade(shade, area.Right - window.X, 0, window.Right - area.Right, window.Height);
+        Shade(shade, area.X - window.X, 0, area.Width, area.Y - window.Y);
+        Shade(shade, area.X - window.X, area.Bottom - window.Y, area.Width, window.Bottom - area.Bottom);
         _batch.End();
     }
 
-    private void DrawBackdropCopy(Scene scene, XnaRectangle area, XnaRectangle window, int copy)
+    private void Shade(Color shade, int x, int y, int width, int height)
     {
-        var place = new XnaRectangle(area.X + copy * area.Width, area.Y, area.Width, area.Height);
+        if (width > 0 && height > 0) _batch.Draw(_pixel, new Vector2(x, y), null, shade, 0f, Vector2.Zero, new Vector2(width, height), SpriteEffects.None, 0f);
+    }
+
+    /// <summary>The backdrop drawn again <paramref name="across"/> game areas to the right and <paramref name="down"/> below.</summary>
+    private void DrawBackdropCopy(Scene scene, XnaRectangle area, XnaRectangle window, int across, int down)
+    {
+        var place = new XnaRectangle(area.X + across * area.Width, area.Y + down * area.Height, area.Width, area.Height);
         var clip = XnaRectangle.Intersect(place, window);
         if (clip.Width < 1 || clip.Height < 1) return;
         foreach (var camera in _cameras)
-            if (camera.IsBackdrop) DrawCamera(scene, camera, place, clip, mirrored: copy % 2 != 0);
+            if (camera.IsBackdrop) DrawCamera(scene, camera, place, clip, mirrored: across % 2 != 0, raised: -down * camera.ViewHeight);
     }
 
     /// <summary>
-    /// Draws one camera into <paramref name="area"/> (the game area, or a copy of it beside the area), clipped
-    /// to <paramref name="clip"/>; a mirrored copy shows the view flipped left to right.
+    /// Draws one camera into <paramref name="area"/> (the game area, or a copy of it beside, above or below the
+    /// area), clipped to <paramref name="clip"/>; a mirrored copy shows the view flipped left to right, and a
+    /// raised one the world <paramref name="raised"/> units above the camera's view.
     /// </summary>
-    private void DrawCamera(Scene scene, CameraView camera, XnaRectangle area, XnaRectangle clip, bool mirrored)
+    private void DrawCamera(Scene scene, CameraView camera, XnaRectangle area, XnaRectangle clip, bool mirrored, float raised = 0f)
     {
         var vp = camera.Viewport;
         var left = area.X + vp.X * area.Width;
@@ -126,7 +138,7 @@ public sealed class SceneRenderer : IDisposable
         if (bounds.Width < 1 || bounds.Height < 1) return;
         var viewport = new Viewport(bounds);
         _device.Viewport = viewport;
-        var view = new View(camera, left - bounds.X, top - bounds.Y, height / camera.ViewHeight, width, mirrored);
+        var view = new View(camera, left - bounds.X, top - bounds.Y, height / camera.ViewHeight, width, mirrored, raised);
         if (camera.ClearColor is { } clear)
         {
             // A camera over the whole window clears all of it, which needs no scissor: the drivers' fast path,
@@ -138,7 +150,7 @@ public sealed class SceneRenderer : IDisposable
             _device.Clear(ToColor(clear));
         }
 
-        _items.Gather(scene.Drawables, camera);
+        _items.Gather(scene.Drawables, camera, raised);
         if (_items.Count == 0) return;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp, null, RasterizerState.CullNone);
         _inUse = null;
@@ -163,7 +175,7 @@ public sealed class SceneRenderer : IDisposable
         private readonly float _cameraTop;
         private readonly float _width;
 
-        public View(CameraView camera, float left, float top, float pixelsPerUnit, float width, bool mirrored)
+        public View(CameraView camera, float left, float top, float pixelsPerUnit, float width, bool mirrored, float raised)
         {
             var centre = camera.DrawCentre;
             _left = left;
@@ -172,7 +184,7 @@ public sealed class SceneRenderer : IDisposable
             PixelsPerUnit = pixelsPerUnit;
             Mirrored = mirrored;
             _cameraLeft = centre.X - camera.ViewWidth * 0.5f;
-            _cameraTop = centre.Y + camera.OrthographicSize;
+            _cameraTop = centre.Y + raised + camera.OrthographicSize;
         }
 
         public float PixelsPerUnit { get; }

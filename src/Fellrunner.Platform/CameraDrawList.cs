@@ -18,8 +18,11 @@ public sealed class CameraDrawList
 
     public Drawable this[int index] => _entries[index].Drawable;
 
-    /// <summary>Fills the list with what <paramref name="camera"/> draws of <paramref name="drawables"/>.</summary>
-    public void Gather(IReadOnlyList<Drawable> drawables, CameraView camera)
+    /// <summary>
+    /// Fills the list with what <paramref name="camera"/> draws of <paramref name="drawables"/>, in its view
+    /// moved <paramref name="raised"/> units up (0 for the camera's own view).
+    /// </summary>
+    public void Gather(IReadOnlyList<Drawable> drawables, CameraView camera, float raised = 0f)
     {
         _entries.Clear();
         // Room for every drawable of the scene: the list then grows only when the scene does (a frame
@@ -28,7 +31,7 @@ public sealed class CameraDrawList
         for (var i = 0; i < drawables.Count; i++)
         {
             var d = drawables[i];
-            if (d.Visible && d.Color.A > 0f && camera.DrawsLayer(d.Layer) && d.IsActiveAndEnabled && camera.Sees(d))
+            if (d.Visible && d.Color.A > 0f && camera.DrawsLayer(d.Layer) && d.IsActiveAndEnabled && camera.Sees(d, raised))
                 _entries.Add(new Entry(d, i, d.Transform.Position.Z));
         }
         CollectionsMarshal.AsSpan(_entries).Sort(_byDrawOrder);

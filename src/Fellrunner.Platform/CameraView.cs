@@ -98,10 +98,13 @@ public sealed class CameraView : Component
     /// True when the drawable's picture reaches into this camera's view (or cannot say where it lies);
     /// what the camera does not see is not sent to the screen.
     /// </summary>
-    public bool Sees(Drawable drawable)
+    public bool Sees(Drawable drawable) => Sees(drawable, 0f);
+
+    /// <summary>Whether the drawable reaches into the view moved <paramref name="raised"/> units up (a copy drawn above or below it).</summary>
+    public bool Sees(Drawable drawable, float raised)
     {
         if (!drawable.TryGetWorldExtent(out var min, out var max)) return true;
-        var centre = DrawCentre;
+        var centre = DrawCentre + new Vector3(0f, raised, 0f);
         var halfWidth = ViewWidth * 0.5f;
         return max.X >= centre.X - halfWidth && min.X <= centre.X + halfWidth &&
             max.Y >= centre.Y - OrthographicSize && min.Y <= centre.Y + OrthographicSize;

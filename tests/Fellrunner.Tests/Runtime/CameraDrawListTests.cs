@@ -49,6 +49,24 @@ public class CameraDrawListTests
         Assert.Equal(drawn, Drawn(world.Scene, camera).Contains("Quad"));
     }
 
+    [Theory]
+    // the view raised by a whole view (a copy drawn above it) or lowered by one (below it)
+    [InlineData(320f, 320f, true)]
+    [InlineData(320f, 0f, false)]
+    [InlineData(-320f, -320f, true)]
+    [InlineData(-320f, 320f, false)]
+    [InlineData(0f, 0f, true)]
+    public void A_view_raised_or_lowered_gathers_what_lies_there(float raised, float y, bool drawn)
+    {
+        var (world, camera) = World();
+        AddQuad(world.Scene, "Quad", new Vector3(0f, y, 0f));
+        var list = new CameraDrawList();
+
+        list.Gather(world.Scene.Drawables, camera, raised);
+
+        Assert.Equal(drawn, list.Count == 1);
+    }
+
     [Fact]
     public void A_culled_drawable_comes_back_when_the_camera_reaches_it()
     {
