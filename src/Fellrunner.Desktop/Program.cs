@@ -11,11 +11,13 @@ public static class Program
 
     private static int Run(string[] args)
     {
-        // What the first scene needs built or loaded (the text tables, the system's cryptography, which names
-        // the saves' fresh files) is made ready on a worker while the command line is read and the window opens.
+        // What the first scene needs built or loaded (the text tables, the keys' names the controls map, the
+        // system's cryptography, which names the saves' fresh files) is made ready on a worker while the
+        // command line is read and the window opens.
         _ = Task.Run(() =>
         {
             _ = Texts.Languages;
+            _ = DesktopControls.KeyName(Microsoft.Xna.Framework.Input.Keys.A);
             Span<byte> warm = stackalloc byte[1];
             System.Security.Cryptography.RandomNumberGenerator.Fill(warm);
         });
