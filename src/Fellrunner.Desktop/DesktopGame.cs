@@ -27,7 +27,11 @@ public sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input = new();
     private GameSession? _session;
-    private DesktopWindowHost? _window;
+    private readonly DesktopWindowHost _window = new();
+    // The engine and the first scene are made on a worker while the window opens; the window's thread
+    // plays on that engine from Initialize on.
+    private readonly Task<EngineParts> _preparing;
+    private Engine.ThreadBinding? _engine;
     private SceneRenderer? _renderer;
     private Rectangle _gameArea;
     private bool _finished;
@@ -81,8 +85,30 @@ public sealed class DesktopGame : Game
         Exiting += (_, _) => FinishSession();
         Window.TextInput += (_, e) =>
         {
-            if (!char.IsControl(e.Character)) Engine.Input.Type(e.Character);
+            if (_engine is not null && !char.IsControl(e.Character)) Engine.Input.Type(e.Character);
         };
+        var (width, height) = (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+        _preparing = Task.Run(() => Prepare(width, height));
+    }
+
+    /// <summary>
+    /// Makes the engine, the session and the first scene for a window of <paramref name="width"/> ×
+    /// <paramref name="height"/>; nothing here touches the window, which is still being opened.
+    /// </summary>
+    private EngineParts Prepare(int width, int height)
+    {
+        Engine.Reset(_audio?.GetAwaiter().GetResult() ?? MonoGameAudioDevice.Create());
+        Engine.Window = _window;
+        Engine.Services.OpenUrl = BrowserOpener.Open;
+        Engine.Devices = CrashTest.Wrap(_input, _options.CrashTest);
+        UpdateGameArea(width, height);
+        var session = new GameSession(_options) { AssetsReadAhead = _assets };
+        session.Report.AddField("drawCalls", () => LastDrawCalls);
+        session.Report.AddField("drawMsMean", () => Math.Round(_drawStats.MeanMs, 4));
+        session.Report.AddField("frameMsP99", () => Math.Round(_frameStats.P99Ms, 4));
+        session.Start();
+        _session = session;
+        return Engine.Parts;
     }
 
     public int ExitCode { get; private set; }
@@ -93,18 +119,9 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         _timeline?.Reached("window open");
-        Engine.Reset(_audio?.GetAwaiter().GetResult() ?? MonoGameAudioDevice.Create());
-        _window = new DesktopWindowHost(this);
-        Engine.Window = _window;
-        Engine.Services.OpenUrl = BrowserOpener.Open;
-        Engine.Devices = CrashTest.Wrap(_input, _options.CrashTest);
-        UpdateGameArea();
-        _session = new GameSession(_options) { AssetsReadAhead = _assets };
-        _session.Report.AddField("drawCalls", () => LastDrawCalls);
-        _session.Report.AddField("drawMsMean", () => Math.Round(_drawStats.MeanMs, 4));
-        _session.Report.AddField("frameMsP99", () => Math.Round(_frameStats.P99Ms, 4));
-        _session.Start();
+        _engine = Engine.BindThisThread(_preparing.GetAwaiter().GetResult());
         _timeline?.Reached("first scene built");
+        UpdateGameArea();
         PlaceWindow();
         base.Initialize();
     }
@@ -171,7 +188,8 @@ public sealed class DesktopGame : Game
             foreach (var c in _script.TypedIn(frame)) Engine.Input.Type(c);
         }
         _input.ReadKeyboard();
-        if (_window is not null && _window.FullScreen != _graphics.IsFullScreen) ApplyFullScreen(_window.FullScreen);
+        if (_window.FullScreen != _graphics.IsFullScreen) ApplyFullScreen(_window.FullScreen);
+        if (_window.CursorVisible != IsMouseVisible) IsMouseVisible = _window.CursorVisible;
         UpdateGameArea();
         // Hold the picture still once the frame to capture has been stepped; once the frames asked for have
         // run, step no more and wait for the first frame to be shown (a short run still shows one).
@@ -291,8 +309,11 @@ public sealed class DesktopGame : Game
     private void UpdateGameArea()
     {
         var pp = GraphicsDevice?.PresentationParameters;
-        var width = pp?.BackBufferWidth ?? DefaultWidth;
-        var height = pp?.BackBufferHeight ?? DefaultHeight;
+        UpdateGameArea(pp?.BackBufferWidth ?? DefaultWidth, pp?.BackBufferHeight ?? DefaultHeight);
+    }
+
+    private void UpdateGameArea(int width, int height)
+    {
         int w, h;
         if ((float)width / height > Aspect)
         {
@@ -310,14 +331,14 @@ public sealed class DesktopGame : Game
 
     private void SetActive(bool active)
     {
-        if (_active == active || _session is null) return;
+        if (_active == active || _engine is null) return;
         _active = active;
         Engine.NotifySuspended(!active);
     }
 
     private void FinishSession()
     {
-        if (_finished || _session is null) return;
+        if (_finished || _engine is null || _session is null) return;
         _finished = true;
         // Kept with the settings, which the session writes as it finishes.
         GameSettings.WindowPlace = _graphics.IsFullScreen ? _windowedPlace : WindowedPlace();

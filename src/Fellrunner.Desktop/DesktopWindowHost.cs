@@ -3,18 +3,13 @@ using Microsoft.Xna.Framework;
 
 namespace Fellrunner.Desktop;
 
-/// <summary>The window as the game sees it: full screen and the pointer, applied by the host between frames.</summary>
+/// <summary>
+/// The window as the game sees it: full screen and the pointer, applied by the host between frames (so a
+/// scene built off the window's thread, as the first one is, never reaches into the window).
+/// </summary>
 public sealed class DesktopWindowHost : IWindowHost
 {
-    private readonly Game _game;
-
-    public DesktopWindowHost(Game game) => _game = game;
-
     public bool FullScreen { get; set; }
 
-    public bool CursorVisible
-    {
-        get => _game.IsMouseVisible;
-        set => _game.IsMouseVisible = value;
-    }
+    public bool CursorVisible { get; set; } = true;
 }
