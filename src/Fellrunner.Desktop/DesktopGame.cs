@@ -20,7 +20,6 @@ public sealed class DesktopGame : Game
     private const float Aspect = 9f / 16f;
 
     private readonly GameOptions _options;
-    private readonly PictureDecoder _pictures;
     private readonly Task<Fellrunner.Platform.Assets.AssetReading>? _assets;
     private readonly Task<IAudioDevice>? _audio;
     private readonly QuitSignals _signals;
@@ -52,12 +51,11 @@ public sealed class DesktopGame : Game
     private readonly System.Diagnostics.Stopwatch _frameClock = new();
     private readonly System.Diagnostics.Stopwatch _drawClock = new();
 
-    /// <param name="pictures">Decodes of the shipped pictures, started before the window opens.</param>
     /// <param name="assets">The asset files, read while the window opens; read at the start when none are given.</param>
     /// <param name="audio">The audio device, opened while the window opens; opened at the start when none is given.</param>
     /// <param name="fast">Step frames as fast as they go instead of 60 a second, and show one whenever a picture is due
     /// or 1/60 s has passed, without waiting for the display: the same frames, input and pictures, in less time.</param>
-    public DesktopGame(GameOptions options, QuitSignals signals, PictureDecoder pictures, Task<Fellrunner.Platform.Assets.AssetReading>? assets = null, Task<IAudioDevice>? audio = null, bool fast = false, StartupTimeline? timeline = null)
+    public DesktopGame(GameOptions options, QuitSignals signals, Task<Fellrunner.Platform.Assets.AssetReading>? assets = null, Task<IAudioDevice>? audio = null, bool fast = false, StartupTimeline? timeline = null)
     {
         _fast = fast;
         _timeline = timeline;
@@ -65,7 +63,6 @@ public sealed class DesktopGame : Game
         _audio = audio;
         _options = options;
         _signals = signals;
-        _pictures = pictures;
         _script = options.Script is { } script ? InputScript.Load(script) : null;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -148,7 +145,7 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        _renderer = new SceneRenderer(GraphicsDevice, _pictures);
+        _renderer = new SceneRenderer(GraphicsDevice);
         // The first screen's pictures decode while its first frame is stepped.
         _renderer.Prepare(Engine.Scene, _gameArea);
     }

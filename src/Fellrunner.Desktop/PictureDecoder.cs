@@ -55,10 +55,10 @@ public sealed record DecodedPicture(int Width, int Height, byte[] Pixels)
 /// open. Decoding needs no graphics device; uploading stays with the renderer on the main thread. Each decode
 /// is kept beside its picture (<see cref="PictureCache"/>), so later starts read the pixels instead of decoding.
 /// </summary>
-public sealed class PictureDecoder
+public static class PictureDecoder
 {
-    /// <summary>Starts decoding <paramref name="path"/>, at 1 / <paramref name="shrink"/> of its size (1 or 2).</summary>
-    public Task<DecodedPicture> Take(string path, int shrink = 1)
+    /// <summary>Starts decoding <paramref name="path"/> on a worker, at 1 / <paramref name="shrink"/> of its size (1 or 2).</summary>
+    public static Task<DecodedPicture> Start(string path, int shrink = 1)
     {
         var full = Path.GetFullPath(path);
         return Task.Run(() => Decode(full, shrink));

@@ -55,11 +55,10 @@ public static class Program
         WindowIdentity.Apply();
         // The asset files are read and the audio device opens on worker threads while the window opens; the
         // first screen's pictures start decoding as soon as its scene is built.
-        var pictures = new PictureDecoder();
         var assets = AssetFolder.Find();
         var reading = Task.Run(() => AssetLoader.Read(assets));
         var audio = Task.Run(MonoGameAudioDevice.Create);
-        var game = new DesktopGame(options, signals, pictures, reading, audio, fast, timeline);
+        var game = new DesktopGame(options, signals, reading, audio, fast, timeline);
         game.Run();
         // Everything is saved and reported by now; only the window's own teardown is left.
         var exitCode = game.ExitCode;

@@ -28,10 +28,10 @@ public sealed class SceneRenderer : IDisposable
     // Clears only inside the camera's rectangle, so the letterbox bars stay black.
     private static readonly RasterizerState _clearInsideViewport = new() { ScissorTestEnable = true, CullMode = CullMode.None };
 
-    public SceneRenderer(GraphicsDevice device, PictureDecoder decoder)
+    public SceneRenderer(GraphicsDevice device)
     {
         _device = device;
-        _textures = new SheetTextures(device, decoder);
+        _textures = new SheetTextures(device);
         _batch = new SpriteBatch(device);
         _pixel = new Texture2D(device, 1, 1);
         _pixel.SetData(new[] { Color.White });

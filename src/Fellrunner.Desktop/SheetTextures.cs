@@ -57,7 +57,6 @@ public sealed class SheetTextures
     private const int WhiteRows = 4;
 
     private readonly GraphicsDevice _device;
-    private readonly PictureDecoder _decoder;
     private readonly Dictionary<SpriteSheet, (Task<DecodedPicture> Picture, int Shrink)> _decoding = new();
     private readonly Dictionary<SpriteSheet, List<SpriteSheet>> _pages = new();
     private readonly Dictionary<SpriteSheet, bool> _halvable = new();
@@ -72,11 +71,7 @@ public sealed class SheetTextures
     private int _uploadsSinceCompaction;
     private long _framesDrawn;
 
-    public SheetTextures(GraphicsDevice device, PictureDecoder decoder)
-    {
-        _device = device;
-        _decoder = decoder;
-    }
+    public SheetTextures(GraphicsDevice device) => _device = device;
 
     /// <summary>Milliseconds spent making textures so far (drawing is measured without them).</summary>
     public double UploadMs => _uploading.Elapsed.TotalMilliseconds;
@@ -198,7 +193,7 @@ public sealed class SheetTextures
         foreach (var member in page)
         {
             if (member.DeviceData is not null || _failed.Contains(member) || _decoding.ContainsKey(member)) continue;
-            _decoding[member] = (_decoder.Take(member.ImagePath, shrink), shrink);
+            _decoding[member] = (PictureDecoder.Start(member.ImagePath, shrink), shrink);
             _waiting.Add(member);
         }
     }
