@@ -95,13 +95,11 @@ public sealed class CameraView : Component
     }
 
     /// <summary>
-    /// True when the drawable's picture reaches into this camera's view (or cannot say where it lies);
-    /// what the camera does not see is not sent to the screen.
+    /// True when the drawable's picture reaches into this camera's view (or cannot say where it lies), or into
+    /// the view moved <paramref name="raised"/> units up (a copy drawn above or below it); what the camera does
+    /// not see is not sent to the screen.
     /// </summary>
-    public bool Sees(Drawable drawable) => Sees(drawable, 0f);
-
-    /// <summary>Whether the drawable reaches into the view moved <paramref name="raised"/> units up (a copy drawn above or below it).</summary>
-    public bool Sees(Drawable drawable, float raised)
+    public bool Sees(Drawable drawable, float raised = 0f)
     {
         if (!drawable.TryGetWorldExtent(out var min, out var max)) return true;
         var centre = DrawCentre + new Vector3(0f, raised, 0f);

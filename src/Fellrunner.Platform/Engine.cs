@@ -192,7 +192,7 @@ public static class Engine
             scene.StartNewComponents();
 
             // 3. Interface widgets take the pointer.
-            InterfaceInput.Process(scene, input);
+            scene.Interface.Process(input);
 
             // 4. Every live component's frame step.
             scene.RunFrameSteps();

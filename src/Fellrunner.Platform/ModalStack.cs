@@ -14,22 +14,17 @@ internal sealed class ModalStack
     internal ModalStack(SceneInterface owner) => _interface = owner;
 
     /// <summary>The innermost open panel, or none.</summary>
-    internal SceneObject? Innermost
-    {
-        get
-        {
-            DropClosed();
-            return _panels.Count == 0 ? null : _panels[^1].Root;
-        }
-    }
+    internal SceneObject? Innermost => Top?.Root;
 
     /// <summary>The innermost panel's answer to the Back key, or none.</summary>
-    internal Action? InnermostBack
+    internal Action? InnermostBack => Top?.Back;
+
+    private OpenPanel? Top
     {
         get
         {
             DropClosed();
-            return _panels.Count == 0 ? null : _panels[^1].Back;
+            return _panels.Count == 0 ? null : _panels[^1];
         }
     }
 
