@@ -75,8 +75,8 @@ public class LevelLoader : Component
     /// <summary>True while the chunk the goat is in is a bonus chunk.</summary>
     public bool IsCurrentLevelBouns => Block.IsBonusName(currentLevel);
 
-    /// <summary>The run's game-over screen, made hidden at its start.</summary>
-    public SceneObject? GameOver => _opening?.GameOver;
+    /// <summary>The run's game-over screen, made hidden at its start; none when the scene has no template for it.</summary>
+    public SceneObject? GameOver { get; private set; }
 
     /// <summary>Elements stacked but not yet placed.</summary>
     public int QueuedElements => _queue.Count;
@@ -107,9 +107,22 @@ public class LevelLoader : Component
         Library.WaitForLevels();
         var scene = Owner.Scene!;
         _goat = scene.Find(ObjectNames.Goat);
-        _opening = RunOpening.Begin(scene, GameOverTemplate, fadeSpeed);
+        _opening = RunOpening.Begin(scene, fadeSpeed);
+        CreateGameOver();
+        WillHaveSound();
         TryStartCourse();
     }
+
+    /// <summary>Makes the run's game-over screen, hidden, below the course (once).</summary>
+    public void CreateGameOver()
+    {
+        if (GameOverTemplate is null || GameOver is not null) return;
+        GameOver = GameOverTemplate.Instantiate(Owner.Scene!, new Vector3(0f, -1000f, 0f));
+        GameOver.SetActive(false);
+    }
+
+    /// <summary>The master volume follows the saved mute switch.</summary>
+    private static void WillHaveSound() => Engine.Audio.MasterVolume = SavedState.MasterVolume;
 
     protected internal override void OnFrame()
     {

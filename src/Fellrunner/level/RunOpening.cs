@@ -1,4 +1,3 @@
-using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Platform;
 
@@ -6,8 +5,8 @@ namespace Fellrunner.Level;
 
 /// <summary>
 /// How a run opens, on the streamer's first frame: the starter cannon fires (when one is owned and switched
-/// on) or goes, the HUD waits until the course stands, the master volume follows the mute switch, the
-/// hidden game-over screen is made, and a cover over the view fades out.
+/// on) or goes, the HUD waits until the course stands, and a cover over the view fades out. (The streamer
+/// then makes the hidden game-over screen and sets the master volume by the mute switch.)
 /// </summary>
 public sealed class RunOpening
 {
@@ -19,32 +18,25 @@ public sealed class RunOpening
     private SceneObject? _cover;
     private Drawable? _coverLook;
 
-    private RunOpening(SceneObject? hud, SceneObject? cover, SceneObject? gameOver, float fadeSpeed)
+    private RunOpening(SceneObject? hud, SceneObject? cover, float fadeSpeed)
     {
         _hud = hud;
         _cover = cover;
         _coverLook = cover?.GetComponent<Drawable>();
-        GameOver = gameOver;
         _fadeSpeed = fadeSpeed;
     }
 
     /// <summary>The cover's opacity now: 1 at the start of the run, 0 once it has cleared.</summary>
     public float Alpha { get; private set; } = 1f;
 
-    /// <summary>The hidden game-over screen; none when the scene has no template for it.</summary>
-    public SceneObject? GameOver { get; }
-
     /// <summary>Opens the run in <paramref name="scene"/>, in the order the player sees it.</summary>
-    public static RunOpening Begin(Scene scene, Template? gameOverTemplate, float fadeSpeed)
+    public static RunOpening Begin(Scene scene, float fadeSpeed)
     {
         StartCannon(scene);
         var hud = scene.Find(ObjectNames.HudCamera);
         hud?.SetActive(false);
         var cover = scene.Find(ObjectNames.FadeInBackground);
-        var gameOver = gameOverTemplate?.Instantiate(scene, new Vector3(0f, -1000f, 0f));
-        gameOver?.SetActive(false);
-        Engine.Audio.MasterVolume = SavedState.MasterVolume;
-        return new RunOpening(hud, cover, gameOver, fadeSpeed);
+        return new RunOpening(hud, cover, fadeSpeed);
     }
 
     /// <summary>The course stands: the HUD shows.</summary>
