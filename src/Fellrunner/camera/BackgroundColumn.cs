@@ -12,7 +12,7 @@ namespace Fellrunner.Camera;
 public abstract class BackgroundColumn : Component
 {
     private RunView? _run;
-    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
+    protected RunView Run => _run ??= RunView.Of(Owner.Scene!);
 
     /// <summary>The tile: an animated sprite whose animations "0", "1", … are its pictures.</summary>
     public Template background = null!;

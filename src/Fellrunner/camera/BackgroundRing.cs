@@ -11,9 +11,6 @@ namespace Fellrunner.Camera;
 /// </summary>
 public abstract class BackgroundRing : BackgroundColumn
 {
-    private RunView? _run;
-    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
-
     public int size = 10;
 
     /// <summary>Index of the highest tile.</summary>

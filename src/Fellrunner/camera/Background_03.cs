@@ -10,9 +10,6 @@ namespace Fellrunner.Camera;
 /// </summary>
 public sealed class Background_03 : BackgroundColumn
 {
-    private RunView? _run;
-    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
-
     public const int TileCount = 3;
 
     [FixedName]

@@ -11,9 +11,6 @@ namespace Fellrunner.Camera;
 /// </summary>
 public sealed class Background_04 : BackgroundColumn
 {
-    private RunView? _run;
-    private RunView Run => _run ??= RunView.Of(Owner.Scene!);
-
     public const int TileCount = 3;
     public const float DefaultYOffset = 942.3416f;
 

@@ -22,16 +22,6 @@ public sealed class CameraFollowGoat : Component
         set => _sink.Braking = value;
     }
 
-    /// <summary>How far below the retry height the sinking camera comes to rest at the least, world units, so it always passes the retry.</summary>
-    public const float RestBelowRetry = CameraSink.RestBelowRetry;
-
-    /// <summary>The sink starts at this many times the goat's falling speed.</summary>
-    public const float SinkSpeedFactor = CameraSink.SinkSpeedFactor;
-
-    /// <summary>Scores above which the dusk and the night layers follow the score.</summary>
-    public const int DuskFromScore = BackgroundCameras.DuskFromScore;
-    public const int NightFromScore = BackgroundCameras.NightFromScore;
-
     /// <summary>When set, the camera follows the goat downward too.</summary>
     public bool canDecreaseY;
 
@@ -53,7 +43,6 @@ public sealed class CameraFollowGoat : Component
     public bool GoatFallingMode => _sink.Sinking;
     public float CameraSpeed => _sink.Speed;
     public float GameOverY => _sink.RestingY;
-    public float RetryY => _sink.RetryY;
 
     /// <summary>Told, besides the retry, when the sinking camera has passed one view height below the fall, with the height to show the end of the run at.</summary>
     public Action<float>? RunEnding { get; set; }
@@ -149,9 +138,6 @@ public sealed class CameraFollowGoat : Component
         RetryDue?.Invoke(restingY);
         RunEnding?.Invoke(restingY);
     }
-
-    /// <summary>Height of the far layers' cameras at a score: they climb about one ninety-fifth as fast as the score.</summary>
-    public static float FarLayerHeight(int score) => BackgroundCameras.FarLayerHeight(score);
 
     internal static void SetY(SceneObject obj, float y)
     {

@@ -13,9 +13,6 @@ namespace Fellrunner.Elements;
 /// </summary>
 public sealed class BoxExplode : Component, ICanDispose
 {
-    private LevelLoader? _sceneLevelLoader;
-    private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
-
     /// <summary>Pieces are the group's direct children "Piece_01", "Piece_02", … ("Piece_0" and the number).</summary>
     public const string PiecePrefix = "Piece_0";
 
@@ -138,7 +135,7 @@ public sealed class BoxExplode : Component, ICanDispose
     {
         this.gravityFactor = gravityFactor;
         size = Owner.Transform.ChildCount;
-        levelLoader ??= Owner.Scene?.Find(ObjectNames.LevelLoader)?.GetComponent<LevelLoader>() ?? SceneLevelLoader;
+        levelLoader ??= Owner.Scene?.Find(ObjectNames.LevelLoader)?.GetComponent<LevelLoader>() ?? Owner.Scene?.Get<LevelLoader>();
 
         var missing = pieces is null ? FindPieces() : null;
         var all = pieces ?? throw new InvalidOperationException($"{Owner.Name} has no piece named {missing}");

@@ -19,8 +19,6 @@ namespace Fellrunner.EndOfRun;
 /// </summary>
 public sealed class GameOver : Component
 {
-    private Score? _sceneScore;
-    private Score? SceneScore => (_sceneScore ??= Owner.Scene?.Get<Score>());
     private LevelLoader? _sceneLevelLoader;
     private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
     private PurchaseDialog? _scenePurchaseDialog;
@@ -91,7 +89,7 @@ public sealed class GameOver : Component
     /// <summary>Fills the screen for the run that just ended.</summary>
     public void Initialize()
     {
-        score = SceneScore;
+        score = Owner.Scene?.Get<Score>();
         score?.SaveCoinsInStash();
         canScreenDarken = true;
         SavedState.Add(SavedStateKeys.DiedTimes, 1);

@@ -15,8 +15,6 @@ public sealed class DashTutorial : Component
 {
     private RunView? _run;
     private RunView Run => _run ??= RunView.Of(Owner.Scene!);
-    private Goat? _sceneGoat;
-    private Goat SceneGoat => (_sceneGoat ??= Owner.Scene?.Get<Goat>())!;
     private LevelLoader? _sceneLevelLoader;
     private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
 
@@ -49,7 +47,7 @@ public sealed class DashTutorial : Component
         var p = Transform.Parent?.Position ?? Vector3.Zero;
         Transform.Position = new Vector3(p.X, p.Y - Run.ScreenHeight * 0.5f + BottomGap + Run.BannerOffset, Transform.Position.Z);
         Show(false);
-        _goat = SceneGoat;
+        _goat = Owner.Scene?.Get<Goat>();
         if (_goat is not null) _goat.Dashed += OnDashed;
     }
 

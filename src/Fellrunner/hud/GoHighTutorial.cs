@@ -14,7 +14,7 @@ public sealed class GoHighTutorial : Component
     private RunView? _run;
     private RunView Run => _run ??= RunView.Of(Owner.Scene!);
 
-    public const string ObjectName = "GoHighTutorial";
+    public const string ObjectName = ObjectNames.GoHighTutorial;
     public const string ArrowName = "ArrowGoHighTutorial";
     public const string TextName = "TextGoHighTutorial";
 

@@ -70,7 +70,7 @@ public class PauseButton : Component
     private readonly NumberText _lives = new();
 
     // The first-run hints give way to the pause screen while it shows.
-    private static readonly string[] _hints = { "GoHighTutorial", "Tutorial_Tilt_device" };
+    private static readonly string[] _hints = { ObjectNames.GoHighTutorial, ObjectNames.TiltTutorial };
 
     public float PaddingTop { get; set; }
 
@@ -78,10 +78,10 @@ public class PauseButton : Component
 
     public SceneObject? Menu => menu ??= Named("Menu");
     public SceneObject? SoundButton => soundButton ??= Named(ObjectNames.SoundButton);
-    public SceneObject? PauseBackground => pauseBackground ??= Named("PauseBackground");
+    public SceneObject? PauseBackground => pauseBackground ??= Named(ObjectNames.PauseBackground);
     public SceneObject? PausedLabel => pausedLabel ??= Named("PausedLabel");
-    public SceneObject? HUDCoin => hUDCoin ??= Named("HUDCoin");
-    public SceneObject? CoinsLabel => coinsLabel ??= Named("CoinsLabel");
+    public SceneObject? HUDCoin => hUDCoin ??= Named(ObjectNames.HudCoin);
+    public SceneObject? CoinsLabel => coinsLabel ??= Named(ObjectNames.CoinsLabel);
     public SceneObject? ItemLife => itemLife ??= Named("ItemLife");
     public SceneObject? ItemKey => itemKey ??= Named("ItemKey");
     public Label? CoinsLabelText => coinsLabelText ??= CoinsLabel?.GetComponentInChildren<Label>(includeInactive: true);

@@ -67,7 +67,7 @@ public sealed class Paused : Component, IPurchaseDialogListener
         Engine.Clock.TimeScale = 1f;
         Engine.Audio.MasterVolume = SavedState.MasterVolume;
         if (!newSession) SavedState.SetInt(SavedStateKeys.OpenedMenuFromScene, 1);
-        Owner.Scene?.Get<PauseButton>()?.ClearPause();
+        ScenePauseButton?.ClearPause();
         LeaveRun("the title menu");
         Engine.Scenes.Load(SceneNames.Menu);
     }
@@ -95,7 +95,7 @@ public sealed class Paused : Component, IPurchaseDialogListener
     {
         SavedState.SetInt(SavedStateKeys.GoToSubShop, (int)SubShopTypes.ExtraLife);
         Engine.Clock.TimeScale = 1f;
-        Owner.Scene?.Get<PauseButton>()?.ClearPause();
+        ScenePauseButton?.ClearPause();
         LeaveRun("the store");
         Engine.Scenes.Load(RemoteSettings.SinglePageStore ? SceneNames.StoreSinglePage : SceneNames.Store);
     }

@@ -13,7 +13,7 @@ public sealed class TutorialController : Component
     private RunView? _run;
     private RunView Run => _run ??= RunView.Of(Owner.Scene!);
 
-    public const string ObjectName = "Tutorial_Tilt_device";
+    public const string ObjectName = ObjectNames.TiltTutorial;
 
     /// <summary>Gap from the left and bottom edges of the view, world units.</summary>
     public const float EdgeGap = 18f;

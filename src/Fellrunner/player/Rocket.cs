@@ -17,8 +17,6 @@ public sealed class Rocket : Component, ICanDispose
     private RunView? _run;
     private RunView Run => _run ??= RunView.Of(Owner.Scene!);
 
-    private Goat? _sceneGoat;
-    private Goat SceneGoat => (_sceneGoat ??= Owner.Scene?.Get<Goat>())!;
     private LevelLoader? _sceneLevelLoader;
     private LevelLoader? SceneLevelLoader => (_sceneLevelLoader ??= Owner.Scene?.Get<LevelLoader>());
 
@@ -97,7 +95,7 @@ public sealed class Rocket : Component, ICanDispose
     /// <summary>The speed reached after climbing <see cref="height"/> from take-off.</summary>
     public float MaxSpeed => MathF.Sqrt(rocketSpeed * rocketSpeed + 2f * rocketAcceleration * height);
 
-    private Goat? Player => _player ??= Owner.Scene?.Find(ObjectNames.Goat)?.GetComponent<Goat>() ?? SceneGoat;
+    private Goat? Player => _player ??= Owner.Scene?.Find(ObjectNames.Goat)?.GetComponent<Goat>() ?? Owner.Scene?.Get<Goat>();
 
     protected internal override void OnFirstFrame()
     {

@@ -39,10 +39,10 @@ public static class GameSceneBuilder
     /// The far cameras follow the score; the night's camera waits where that puts it as it starts to
     /// follow, so the night above the dusk is in place before it moves.
     /// </summary>
-    public static readonly float NightCameraY = CameraFollowGoat.FarLayerHeight(CameraFollowGoat.NightFromScore);
+    public static readonly float NightCameraY = BackgroundCameras.FarLayerHeight(BackgroundCameras.NightFromScore);
 
     /// <summary>Where the dusk's camera is put when the score first passes its threshold.</summary>
-    public static readonly float DuskCameraY = CameraFollowGoat.FarLayerHeight(CameraFollowGoat.DuskFromScore + 1);
+    public static readonly float DuskCameraY = BackgroundCameras.FarLayerHeight(BackgroundCameras.DuskFromScore + 1);
 
     /// <summary>
     /// Height set on the dusk's layer before it measures a tile: the base of the dusk column (half of it)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Fellrunner.Core;
 using Fellrunner.Hud;
+using Fellrunner.Level;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Platform.Assets;
@@ -100,7 +101,7 @@ public sealed class GameSession : IDisposable
         }
 
         // A course that waited for its levels fills its pool the frame they come: that is still loading.
-        if (!_courseStartSeen && Manager.LevelLoaderOf(Engine.Scene) is { CourseStarted: true })
+        if (!_courseStartSeen && Engine.Scene.Get<LevelLoader>() is { CourseStarted: true })
         {
             _courseStartSeen = true;
             Stats.RestartWarmUp();

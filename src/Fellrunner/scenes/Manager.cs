@@ -50,12 +50,6 @@ public sealed class Manager : Component
     public static Score? Score => Active?._score;
     public static SceneObject? BG_Music => Active?._bgMusic;
 
-    /// <summary>The streamer of <paramref name="scene"/>, if it has one.</summary>
-    public static LevelLoader? LevelLoaderOf(Scene? scene) => scene?.Get<LevelLoader>();
-
-    /// <summary>The camera follow of <paramref name="scene"/>, if it has one.</summary>
-    public static CameraFollowGoat? CameraFollowGoatOf(Scene? scene) => scene?.Get<CameraFollowGoat>();
-
     /// <summary>Room kept free at the bottom for the advert banner, world units.</summary>
     public static float BannerOffset => View.BannerOffset;
 
@@ -73,9 +67,7 @@ public sealed class Manager : Component
     public static bool CanInitialize => Library.CanInitialize;
     public static bool LoadingEnded => Library.LoadingEnded;
     public static bool LevelsReady => Library.LevelsReady;
-    public static bool HasAnyChunk => Library.HasAnyChunk;
     public static void Initialize() => Library.Initialize();
-    public static void WaitForLevels() => Library.WaitForLevels();
     public static void BackThreadRun(IReadOnlyList<ChunkAsset> pairs) => Library.BackThreadRun(pairs);
     public static int LevelOfAssetName(string name) => ChunkLibrary.LevelOfAssetName(name);
 
