@@ -41,9 +41,7 @@ public static class GameProcess
     /// <param name="realTime">Play the window as a player's plays, 60 frames a second in step with the display.</param>
     public static Result Run(IEnumerable<string> arguments, bool needsWindow = false, int timeoutSeconds = 120, string? screen = null, bool realTime = false)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(GameAssembly);
-        foreach (var a in arguments) start.ArgumentList.Add(a);
+        var start = GameStart(arguments);
         using var display = needsWindow ? VirtualDisplay.Open(screen ?? DefaultScreen) : null;
         if (needsWindow)
         {
@@ -64,13 +62,15 @@ public static class GameProcess
     }
 
     /// <summary>Starts the game without a window and leaves it running; output is gathered until it ends.</summary>
-    public static Running StartHeadless(IEnumerable<string> arguments)
+    public static Running StartHeadless(IEnumerable<string> arguments) => new(Process.Start(GameStart(arguments.Prepend("--headless")))!);
+
+    /// <summary>The game's process with <paramref name="arguments"/>, its output and errors read by the test.</summary>
+    private static ProcessStartInfo GameStart(IEnumerable<string> arguments)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(GameAssembly);
-        start.ArgumentList.Add("--headless");
         foreach (var a in arguments) start.ArgumentList.Add(a);
-        return new Running(Process.Start(start)!);
+        return start;
     }
 
     public sealed class Running : IDisposable
@@ -87,11 +87,13 @@ public static class GameProcess
         }
 
         /// <summary>Sends a POSIX signal by name ("TERM", "HUP", "KILL") to the game.</summary>
-        public void Signal(string name)
+        public void Signal(string name) => SendSignal(_process.Id, name switch
         {
-            using var kill = Process.Start("kill", new[] { "-" + name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!;
-            kill.WaitForExit();
-        }
+            "HUP" => 1,
+            "KILL" => 9,
+            "TERM" => 15,
+            _ => throw new ArgumentOutOfRangeException(nameof(name), name, "A signal the tests send: HUP, KILL or TERM."),
+        });
 
         public Result WaitForExit(int timeoutSeconds = 60)
         {
@@ -113,10 +115,7 @@ public static class GameProcess
     /// <summary>Starts the game without waiting for it (headless only); the caller ends it.</summary>
     public static Process Start(IEnumerable<string> arguments)
     {
-        var start = new ProcessStartInfo { FileName = "dotnet", RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(GameAssembly);
-        foreach (var a in arguments) start.ArgumentList.Add(a);
-        var process = Process.Start(start)!;
+        var process = Process.Start(GameStart(arguments))!;
         // Drain the pipes so the game never blocks on a full one.
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -170,16 +169,15 @@ public static class GameProcess
         public void Dispose()
         {
             // Asked to stop, the server takes its socket and lock file away; killed, it would leave them behind.
-            if (!_server.HasExited && (Terminate(_server.Id, SigTerm) != 0 || !_server.WaitForExit(10_000))) _server.Kill();
+            if (!_server.HasExited && (SendSignal(_server.Id, 15) != 0 || !_server.WaitForExit(10_000))) _server.Kill();
             _server.WaitForExit();
             _server.Dispose();
         }
-
-        private const int SigTerm = 15;
-
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-        private static extern int Terminate(int pid, int signal);
     }
+
+    /// <summary>Sends the POSIX signal numbered <paramref name="signal"/> to a process; 0 once sent.</summary>
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)

@@ -187,7 +187,6 @@ public static class InterfaceArt
         sheet.Animate("LoadingGoat", "sleep", 2.5f, true, loadSleep, loadAwake);
     }
 
-    /// <summary>The large panels of the menus, on a sheet of their own at a coarser resolution than the buttons.</summary>
     /// <summary>
     /// The splash's badge, on a sheet of its own: the first frame then uploads only this small picture
     /// instead of waiting for the interface's and the fonts' page.
@@ -198,6 +197,7 @@ public static class InterfaceArt
         sheet.Animate("Logo_Splash", "idle", 1f, true, splash);
     }
 
+    /// <summary>The large panels of the menus, on a sheet of their own at a coarser resolution than the buttons.</summary>
     public static void BuildPanels(SheetBuilder sheet)
     {
         var p = Palette.Day;

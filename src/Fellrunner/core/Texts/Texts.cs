@@ -71,8 +71,7 @@ public static class Texts
         return null;
     }
 
-    /// <summary>The codes of the languages, for the command line's usage text.</summary>
-    /// <summary>The codes of <see cref="Languages"/>, in order; written out so the command line's help needs no table built.</summary>
+    /// <summary>The codes of <see cref="Languages"/>, in order, for the command line's usage text; written out so it needs no table built.</summary>
     public const string Codes = EnglishTexts.Code + ", " + GermanTexts.Code;
 
     /// <summary>
