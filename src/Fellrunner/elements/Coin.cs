@@ -53,7 +53,7 @@ public sealed class Coin : Component, ICanDispose
     /// <summary>The clip number of the next pick-up in the current scene's streak.</summary>
     public static int CoinSound
     {
-        get => Engine.Scene.FindComponent<CoinStreak>()?.CoinSound ?? 0;
+        get => Engine.Scene.Get<CoinStreak>()?.CoinSound ?? 0;
         set
         {
             CoinStreak.Of(Engine.Scene).CoinSound = value;

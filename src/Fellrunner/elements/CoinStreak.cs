@@ -4,13 +4,11 @@ namespace Fellrunner.Elements;
 
 /// <summary>
 /// The streak of pick-up sounds one course's coins share: coins taken in quick succession play successive
-/// clips, and a pause longer than the coin's limit starts it over. It belongs to the scene, so every run
-/// starts its own.
+/// clips, and a pause longer than the coin's limit starts it over. It is one of the scene's shared parts, so
+/// every run starts its own.
 /// </summary>
-public sealed class CoinStreak : Component
+public sealed class CoinStreak
 {
-    public const string ObjectName = "CoinStreak";
-
     /// <summary>The clip number of the next pick-up.</summary>
     public int CoinSound { get; set; }
 
@@ -31,5 +29,5 @@ public sealed class CoinStreak : Component
     }
 
     /// <summary>The scene's streak, made the first time it is asked for.</summary>
-    public static CoinStreak Of(Scene scene) => scene.FindComponent<CoinStreak>() ?? scene.CreateObject(ObjectName).AddComponent<CoinStreak>();
+    public static CoinStreak Of(Scene scene) => scene.GetOrShare<CoinStreak>();
 }

@@ -18,6 +18,7 @@ public static class CourseSceneParts
         fade.AddComponent(new Quad { Size = new Vector2(2000f, 4000f), Color = Tint.Black, Order = 100 });
 
         var loaderObject = scene.CreateObject(ObjectNames.LevelLoader);
+        // Shared up front, so the first coin taken shares nothing in play.
         Elements.CoinStreak.Of(scene);
         return loaderObject.AddComponent(new LevelLoader
         {
