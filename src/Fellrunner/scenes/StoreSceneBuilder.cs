@@ -314,13 +314,6 @@ public static class StoreSceneBuilder
         ModalLook.Title(bar, "Label", new Vector3(-56f, 0f, -0.1f), Texts.Get(TextKey.Back), 10f, InterfaceLayer, 13).Align = TextAlign.Left;
     }
 
-    /// <summary>Room at the bottom of the screen kept for the advert banner, world units.</summary>
-    private static float HouseBannerRoom
-    {
-        get
-        {
-            Manager.ResetBannerOffset();
-            return Manager.BannerOffset;
-        }
-    }
+    /// <summary>Room at the bottom of the screen kept for the advert banner, world units, read from the saved "NoAds" as every view takes it.</summary>
+    private static float HouseBannerRoom => AdFree.BannerOffset;
 }
