@@ -242,4 +242,33 @@ public class SceneTests
         Assert.Equal(expected, string.Join(" ", order));
         Assert.Equal(expected.Split(' ').Where(n => n != "Child"), world.Scene.Colliders.Select(c => c.Owner.Name));
     }
+
+    private class Answering : Component
+    {
+        public int Hits { get; protected set; }
+        private void Poke() => Hits++;
+        protected void Nudge() => Hits += 10;
+    }
+
+    private sealed class AnsweringMore : Answering
+    {
+        public int Tally() => Hits += 100;
+    }
+
+    [Theory]
+    // an operation by name, found on the component's own type or a base, of any access, returning or not
+    [InlineData("Poke", 1, 1)]
+    [InlineData("Nudge", 1, 10)]
+    [InlineData("Tally", 1, 100)]
+    [InlineData("Missing", 0, 0)]
+    public void A_message_runs_the_named_operation_wherever_the_component_declares_it(string operation, int answered, int hits)
+    {
+        var world = new TestWorld();
+        var obj = world.Scene.CreateObject("Listener");
+        var component = obj.AddComponent<AnsweringMore>();
+
+        Assert.Equal(answered, obj.SendMessage(operation));
+        Assert.Equal(answered, obj.SendMessage(operation));
+        Assert.Equal(2 * hits, component.Hits);
+    }
 }
