@@ -30,8 +30,8 @@ public sealed class BoxCollider : Component
     {
         get
         {
-            var scale = Vector3.Abs(Transform.LossyScale);
-            return Bounds.FromCenterSize(Transform.Position + Center * Transform.LossyScale, Size * scale);
+            Transform.GetWorld(out var position, out var scale);
+            return Bounds.FromCenterSize(position + Center * scale, Size * Vector3.Abs(scale));
         }
     }
 

@@ -44,7 +44,10 @@ public abstract class Component
     }
 
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => Has(State.Enabled) && Owner.ActiveInHierarchy && !Owner.IsDestroyed;
+    public bool IsActiveAndEnabled => Has(State.Enabled) && Owner.ActiveAndNotDestroyed;
+
+    /// <summary>Started, enabled and on an active object: the frame's steps ask this of every component they walk.</summary>
+    internal bool Steps => (_state & (State.Started | State.Enabled)) == (State.Started | State.Enabled) && Owner.ActiveAndNotDestroyed;
 
     internal bool Created
     {

@@ -381,12 +381,24 @@ public sealed class Scene
     {
         // Components that join during the steps are walked from the next frame on.
         var count = _stepList.Count;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        Component? current = null;
+        while (i < count)
         {
-            var c = _stepList[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.OnFrame(); }
-            catch (Exception e) { Report(c, e); }
+            // One guarded stretch for the whole walk, entered again past a component that failed.
+            try
+            {
+                for (; i < count; i++)
+                {
+                    current = _stepList[i];
+                    if (current.Steps) current.OnFrame();
+                }
+            }
+            catch (Exception e)
+            {
+                if (current is not null) Report(current, e);
+                i++;
+            }
         }
     }
 

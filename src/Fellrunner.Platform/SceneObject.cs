@@ -69,6 +69,9 @@ public sealed class SceneObject
     /// <summary>Active itself and through every parent.</summary>
     public bool ActiveInHierarchy => Has(State.ActiveInHierarchy);
 
+    /// <summary>Active through every parent and not destroyed, in one test.</summary>
+    internal bool ActiveAndNotDestroyed => (_state & (State.ActiveInHierarchy | State.Destroyed)) == State.ActiveInHierarchy;
+
     private bool Has(State flag) => (_state & flag) != 0;
 
     private void Set(State flag, bool on) => _state = on ? _state | flag : _state & ~flag;

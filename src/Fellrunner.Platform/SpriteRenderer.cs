@@ -12,6 +12,8 @@ public sealed class SpriteRenderer : Drawable
     private SpriteAnimation? _animation;
     private float _elapsed;
     private bool _completed;
+    // A looping animation of one frame never changes what it shows: stepping it is skipped.
+    private bool _still;
 
     public SpriteRenderer() { }
 
@@ -71,6 +73,7 @@ public sealed class SpriteRenderer : Drawable
         _animation = Engine.Art.GetAnimation(SetName, animation);
         _elapsed = 0f;
         _completed = false;
+        _still = _animation.Loop && _animation.Frames.Length == 1;
         CurrentFrameIndex = 0;
     }
 
@@ -101,7 +104,7 @@ public sealed class SpriteRenderer : Drawable
     public void Advance(float seconds)
     {
         var animation = _animation;
-        if (animation is null || _completed || seconds <= 0f) return;
+        if (animation is null || _completed || _still || seconds <= 0f) return;
         _elapsed += seconds * Speed;
         var frame = (int)(_elapsed * animation.Fps);
         var count = animation.Frames.Length;

@@ -37,16 +37,23 @@ public sealed class Transform
     /// <summary>Position in the world, through every parent's position and scale.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.Position + Parent.LossyScale * _localPosition;
+        get
+        {
+            var parent = Parent;
+            if (parent is null) return _localPosition;
+            parent.GetWorld(out var parentPosition, out var parentScale);
+            return parentPosition + parentScale * _localPosition;
+        }
         set
         {
-            if (Parent is null)
+            var parent = Parent;
+            if (parent is null)
             {
                 _localPosition = value;
                 return;
             }
-            var scale = Parent.LossyScale;
-            var offset = value - Parent.Position;
+            parent.GetWorld(out var parentPosition, out var scale);
+            var offset = value - parentPosition;
             _localPosition = new Vector3(
                 scale.X == 0 ? 0 : offset.X / scale.X,
                 scale.Y == 0 ? 0 : offset.Y / scale.Y,
@@ -55,7 +62,32 @@ public sealed class Transform
     }
 
     /// <summary>Scale in the world: the product of this and every parent's local scale.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var parent = Parent;
+            return parent is null ? _localScale : parent.LossyScale * _localScale;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Position"/> and <see cref="LossyScale"/> in one walk up the parents, with the same sums in
+    /// the same order, so they come out the same to the last bit.
+    /// </summary>
+    public void GetWorld(out Vector3 position, out Vector3 scale)
+    {
+        var parent = Parent;
+        if (parent is null)
+        {
+            position = _localPosition;
+            scale = _localScale;
+            return;
+        }
+        parent.GetWorld(out var parentPosition, out var parentScale);
+        position = parentPosition + parentScale * _localPosition;
+        scale = parentScale * _localScale;
+    }
 
     public Transform GetChild(int index) => _children[index];
 
