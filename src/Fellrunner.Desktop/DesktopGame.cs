@@ -72,7 +72,9 @@ public sealed class DesktopGame : Game
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
-        IsFixedTimeStep = !fast;
+        // The loop paces its frames from the first frame shown on: before it, a fixed-step loop would wait out
+        // the rest of a step between stepping the first frame and showing it.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -232,6 +234,7 @@ public sealed class DesktopGame : Game
         var session = _session!;
         if (session.StartupMs is null)
         {
+            IsFixedTimeStep = !_fast;
             _timeline?.Reached("first frame shown");
             _timeline?.Tell(_renderer!.LastUploadMs);
         }

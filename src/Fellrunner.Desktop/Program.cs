@@ -23,14 +23,16 @@ public static class Program
         });
         // Caught from the start, so a signal at any moment still ends in a save.
         using var signals = new QuitSignals();
-        Log.AddWriter(Console.Error, LogLevel.Info);
-        var (host, exitCode) = CommandLine.ParseForHost(args, GameScenes.Names, Console.Out, Console.Error);
+        var output = new ConsoleOnFirstWrite(() => Console.Out);
+        var errors = new ConsoleOnFirstWrite(() => Console.Error);
+        Log.AddWriter(errors, LogLevel.Info);
+        var (host, exitCode) = CommandLine.ParseForHost(args, GameScenes.Names, output, errors);
         if (host is null) return exitCode;
         var options = host.Game;
         using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve(options.DataDir), out var refusal, out var heldByAnother);
         if (folderLock is null)
         {
-            Console.Error.WriteLine("fellrunner: " + refusal);
+            errors.WriteLine("fellrunner: " + refusal);
             return heldByAnother ? AlreadyRunning : 1;
         }
         CrashGuard.Install(DataFolder.Resolve(options.DataDir), signals);

@@ -26,6 +26,13 @@ public sealed class CourseView
     private Hazard[] _hazards = new Hazard[Room];
     private const int Room = 256;
 
+    // The kinds of the tags met lately, by the tag's reference: every copy of a kind shares its tag's one
+    // string, so a handful of slots answer almost every box without a look-up by text.
+    private readonly string?[] _recentTags = new string?[RecentTags];
+    private readonly ElementKind?[] _recentKinds = new ElementKind?[RecentTags];
+    private int _nextRecent;
+    private const int RecentTags = 8;
+
     public int FootholdCount { get; private set; }
     public int PickUpCount { get; private set; }
     public int HazardCount { get; private set; }
@@ -65,7 +72,7 @@ public sealed class CourseView
             var owner = box.Owner;
             if (!owner.ActiveInHierarchy || owner.IsDestroyed) continue;
             // What the box is to the player is its kind's role; the ground is no kind, but a foothold all the same.
-            var kind = ElementKinds.OfTag(owner.Tag);
+            var kind = KindOf(owner.Tag);
             var foothold = IsFoothold(box, kind);
             var rank = PickUpRank(kind);
             var hazard = hazards && IsHazard(owner, kind);
@@ -75,6 +82,17 @@ public sealed class CourseView
             if (rank >= 0) _pickUps[PickUpCount++] = new Seen(box, bounds, rank);
             if (hazard) _hazards[HazardCount++] = new Hazard(bounds, bounds.Center, bounds.Extents);
         }
+    }
+
+    private ElementKind? KindOf(string tag)
+    {
+        for (var i = 0; i < RecentTags; i++)
+            if (ReferenceEquals(_recentTags[i], tag)) return _recentKinds[i];
+        var kind = ElementKinds.OfTag(tag);
+        _recentTags[_nextRecent] = tag;
+        _recentKinds[_nextRecent] = kind;
+        _nextRecent = (_nextRecent + 1) % RecentTags;
+        return kind;
     }
 
     // 0 carriers, then pick-ups in their order (1 shields, 2 coins); −1 anything else.

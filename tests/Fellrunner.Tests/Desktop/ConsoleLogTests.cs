@@ -34,4 +34,22 @@ public sealed class ConsoleLogTests : IDisposable
         foreach (var word in new[] { "error", "fail", "warning", "exception" })
             Assert.DoesNotContain(word, log, StringComparison.OrdinalIgnoreCase);
     }
+
+    [Fact]
+    public void The_console_is_set_up_on_the_first_write_once_whichever_thread_writes()
+    {
+        var opened = 0;
+        var lines = new StringWriter();
+        var console = new Fellrunner.Desktop.ConsoleOnFirstWrite(() =>
+        {
+            Interlocked.Increment(ref opened);
+            return TextWriter.Synchronized(lines);
+        });
+        Assert.Equal(0, opened);
+
+        Parallel.For(0, 8, i => console.WriteLine($"line {i}"));
+
+        Assert.Equal(1, opened);
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => $"line {i}"), lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Order());
+    }
 }
