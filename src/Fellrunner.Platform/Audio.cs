@@ -57,11 +57,13 @@ public interface IAudioDevice
 /// <summary>
 /// A device for machines without sound hardware: nothing is heard, but voices play for their clip's
 /// length, so the game's "is playing" questions get the answers they would on real hardware. Voices are
-/// kept in the order they started, which is the order of their numbers, so a voice is found by halving.
+/// kept in the order they started, which is the order of their numbers, so a voice is found by halving;
+/// the numbers of those playing are also kept in a set, which answers "is it playing" at once.
 /// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly List<Voice> _voices = new(AudioMixer.VoiceRoom);
+    private readonly HashSet<int> _playing = new(AudioMixer.VoiceRoom);
     private int _nextVoice;
 
     private struct Voice : Voices.INumbered
@@ -90,18 +92,25 @@ public sealed class SilentAudioDevice : IAudioDevice
     {
         var id = ++_nextVoice;
         // A clip of no length ends as it starts.
-        if (clip.Length > 0f) _voices.Add(new Voice { Id = id, Length = clip.Length, Loop = loop });
-        else _ended.Add(id);
+        if (clip.Length > 0f)
+        {
+            _voices.Add(new Voice { Id = id, Length = clip.Length, Loop = loop });
+            _playing.Add(id);
+        }
+        else
+        {
+            _ended.Add(id);
+        }
         return id;
     }
 
     public void Stop(int voice)
     {
-        var i = IndexOf(voice);
-        if (i >= 0) _voices.RemoveAt(i);
+        if (!_playing.Remove(voice)) return;
+        _voices.RemoveAt(IndexOf(voice));
     }
 
-    public bool IsPlaying(int voice) => IndexOf(voice) >= 0;
+    public bool IsPlaying(int voice) => _playing.Contains(voice);
 
     public void SetVolume(int voice, float volume) { }
 
@@ -116,6 +125,7 @@ public sealed class SilentAudioDevice : IAudioDevice
                 if (!v.Loop)
                 {
                     _voices.RemoveAt(i);
+                    _playing.Remove(v.Id);
                     _ended.Add(v.Id);
                     continue;
                 }

@@ -135,7 +135,7 @@ public sealed class Coin : Component, ICanDispose
             Transform.Position = new Vector3(p.X, y, p.Z);
         }
 
-        if ((_audio is not null && _audio.IsPlaying) || !disposeNextUpdate) return;
+        if (!disposeNextUpdate || (_audio is not null && _audio.IsPlaying)) return;
 
         // Bling and sound are over: the coin leaves, ready for its next placement.
         disposeNextUpdate = false;
