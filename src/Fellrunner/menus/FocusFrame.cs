@@ -30,6 +30,8 @@ public sealed class FocusFrame : Component
 
     private readonly Quad[] _outline = new Quad[4];
     private readonly Quad[] _light = new Quad[4];
+    // Where the bars were last put, and where the frame itself stood then: while neither moves, only the glow changes.
+    private (Vector2 Min, Vector2 Max, int Layer, Vector3 At, Vector3 Scale)? _placed;
 
     protected internal override void OnCreated()
     {
@@ -63,8 +65,17 @@ public sealed class FocusFrame : Component
         }
         KeepInView(focused, ref min, ref max);
         var glow = 0.5f + 0.5f * MathF.Sin((float)Clock.UnscaledTime * 5f);
-        Place(_outline, min, max, OutlineThickness, focused.Layer, Dark);
-        Place(_light, min, max, Thickness, focused.Layer, LineColour(glow));
+        var colour = LineColour(glow);
+        Transform.GetWorld(out var at, out var scale);
+        var placing = (min, max, focused.Layer, at, scale);
+        if (_placed != placing)
+        {
+            _placed = placing;
+            Place(_outline, min, max, OutlineThickness, focused.Layer, Dark);
+            Place(_light, min, max, Thickness, focused.Layer, colour);
+            return;
+        }
+        for (var i = 0; i < 4; i++) _light[i].Color = colour;
     }
 
     // A button in a corner of the view (the pause button) keeps its whole frame on screen: the frame

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Fellrunner.Core;
 using Fellrunner.Menus;
 using Fellrunner.Platform;
 using Fellrunner.Tests.Assets;
 using Fellrunner.Tests.Desktop;
+using Fellrunner.Tests.Runtime;
 
 namespace Fellrunner.Tests.Menus;
 
@@ -37,6 +39,52 @@ public sealed class FocusFrameTests
                 $"at glow {glow:0.###} the frame fades into the {surface}: rim {Contrast(FocusFrame.Dark, behind):0.00} over {rimBand} units, line {Contrast(line, behind):0.00}");
             // The gold line reads as a line of its own on its dark rim.
             Assert.True(Contrast(line, FocusFrame.Dark) >= Readable);
+        }
+    }
+
+    [Fact]
+    public void The_frame_keeps_around_the_focused_widget_as_it_or_the_frame_moves_and_glows_where_it_is()
+    {
+        var world = new TestWorld();
+        var play = new SceneObject("Play") { Position = new Vector3(10f, 20f, 0f) };
+        var button = play.AddComponent(new Button { Size = new Vector2(30f, 12f) });
+        world.Scene.Add(play);
+        var frame = world.Scene.CreateObject("Focus").AddComponent<FocusFrame>();
+        world.Frames(1);
+        world.Scene.Interface.Focus(button);
+        world.Frames(1);
+        AssertAround(frame, button);
+
+        var glow = Lights(frame)[0].Color;
+        world.Frames(6);
+        Assert.NotEqual(glow, Lights(frame)[0].Color);
+        AssertAround(frame, button);
+
+        play.Position = new Vector3(-15f, 40f, 0f);
+        world.Frames(1);
+        AssertAround(frame, button);
+
+        frame.Owner.Position = new Vector3(50f, -30f, 0f);
+        world.Frames(1);
+        AssertAround(frame, button);
+    }
+
+    private static Quad[] Lights(FocusFrame frame) =>
+        frame.Owner.Transform.Children.Where(c => c.Owner.Name == "FocusLight").Select(c => c.Owner.GetComponent<Quad>()!).ToArray();
+
+    // The gold bars lie along the widget's edges, a margin out: top, bottom, left and right.
+    private static void AssertAround(FocusFrame frame, Button button)
+    {
+        var rect = button.WorldRect;
+        var (min, max) = (new Vector2(rect.Min.X, rect.Min.Y) - new Vector2(FocusFrame.Margin), new Vector2(rect.Max.X, rect.Max.Y) + new Vector2(FocusFrame.Margin));
+        var centre = (min + max) / 2f;
+        var expected = new[] { new Vector2(centre.X, max.Y), new Vector2(centre.X, min.Y), new Vector2(min.X, centre.Y), new Vector2(max.X, centre.Y) };
+        var placed = Lights(frame).Select(q => new Vector2(q.Transform.Position.X, q.Transform.Position.Y)).ToArray();
+        Assert.All(Lights(frame), q => Assert.True(q.Visible));
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i].X, placed[i].X, 3);
+            Assert.Equal(expected[i].Y, placed[i].Y, 3);
         }
     }
 
