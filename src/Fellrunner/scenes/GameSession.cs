@@ -66,9 +66,9 @@ public sealed class GameSession : IDisposable
         Log.Write($"Speaking {Texts.Current.Name} ({Texts.Current.Code}).");
         _services = LocalServices.Install(DataFolderPath);
         RandomSource.UseSeed(Options.Seed);
-        // The course is read on its own thread while the pictures and the first scene are made: a run's
-        // first frame waits for the whole course, and the title does not need it yet.
-        ChunkLibrary.OfEngine.Initialize();
+        // A session that starts in a run reads the course on its own thread while the pictures and the scene
+        // are made, for the run's first frame waits for the whole course; the title starts reading it itself.
+        if (StartScene == SceneNames.Game) ChunkLibrary.OfEngine.Initialize();
         AssetsPath = AssetFolder.Find();
         var assets = AssetsReadAhead?.GetAwaiter().GetResult() ?? AssetLoader.Read(AssetsPath);
         Engine.Art = assets.Art;
