@@ -35,6 +35,8 @@ public class BroadPhaseTests
     [InlineData(300, 3000, 50, 11)]
     // nothing but bodies
     [InlineData(150, 200, 1, 3)]
+    // a large course where dozens of boxes come back between passes, all newcomers to the order
+    [InlineData(1500, 3000, 8, 5)]
     public void Crowds_that_reorder_wholesale_still_agree(int boxes, int height, int bodyEvery, int seed) =>
         Agree(boxes, height, bodyEvery, seed);
 
