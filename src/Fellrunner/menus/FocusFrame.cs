@@ -63,6 +63,7 @@ public sealed class FocusFrame : Component
             min.X -= overhang;
             max.X += overhang;
         }
+        TakeInCaptions(focused, ref min, ref max);
         KeepInView(focused, ref min, ref max);
         var glow = 0.5f + 0.5f * MathF.Sin((float)Clock.UnscaledTime * 5f);
         var colour = LineColour(glow);
@@ -76,6 +77,22 @@ public sealed class FocusFrame : Component
             return;
         }
         for (var i = 0; i < 4; i++) _light[i].Color = colour;
+    }
+
+    // The caption under an icon button belongs to it: the frame goes round the words too, its rim clear of
+    // them, instead of running across their tops.
+    private static void TakeInCaptions(Widget focused, ref Vector2 min, ref Vector2 max)
+    {
+        var transform = focused.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i).Owner;
+            if (!child.ActiveInHierarchy || child.GetComponent<Label>() is not { Visible: true } caption || caption.Text.Length == 0) continue;
+            var (textMin, textMax) = caption.TextRect();
+            var room = new Vector2(Margin + OutlineThickness * 0.5f);
+            min = Vector2.Min(min, textMin - room);
+            max = Vector2.Max(max, textMax + room);
+        }
     }
 
     // A button in a corner of the view (the pause button) keeps its whole frame on screen: the frame

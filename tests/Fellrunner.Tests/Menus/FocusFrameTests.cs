@@ -69,6 +69,36 @@ public sealed class FocusFrameTests
         AssertAround(frame, button);
     }
 
+    [Theory]
+    // an icon button's caption under it, short and long
+    [InlineData("Sound")]
+    [InlineData("Einstellungen")]
+    public void The_frame_goes_round_an_icon_buttons_caption_and_never_across_its_words(string caption)
+    {
+        var world = new TestWorld();
+        Engine.Art = ShippedAssets.Art;
+        var menu = world.Scene.CreateObject("Menu");
+        var button = MenuButton.Icon(menu, "SettingsButton", AssetNames.Sets.ButtonSettings, new Vector3(0f, -40f, 0f), caption, 0, 3);
+        var frame = world.Scene.CreateObject("Focus").AddComponent<FocusFrame>();
+        world.Frames(1);
+        world.Scene.Interface.Focus(button);
+        world.Frames(1);
+
+        var (textMin, textMax) = button.Transform.GetChild(0).Owner.GetComponent<Label>()!.TextRect();
+        var icon = button.WorldRect;
+        var bars = frame.Owner.Transform.Children.Select(c => c.Owner.GetComponent<Quad>()!).ToArray();
+        Assert.All(bars, bar =>
+        {
+            Assert.True(bar.TryGetWorldExtent(out var min, out var max));
+            var crosses = min.X < textMax.X && max.X > textMin.X && min.Y < textMax.Y && max.Y > textMin.Y;
+            Assert.False(crosses, $"a bar at {min}..{max} crosses the caption at {textMin}..{textMax}");
+        });
+        // The frame still goes round the icon and the caption whole.
+        var lights = Lights(frame).Select(q => q.Transform.Position).ToArray();
+        Assert.True(lights.Max(p => p.Y) > icon.Max.Y && lights.Min(p => p.Y) < textMin.Y);
+        Assert.True(lights.Min(p => p.X) < MathF.Min(icon.Min.X, textMin.X) && lights.Max(p => p.X) > MathF.Max(icon.Max.X, textMax.X));
+    }
+
     private static Quad[] Lights(FocusFrame frame) =>
         frame.Owner.Transform.Children.Where(c => c.Owner.Name == "FocusLight").Select(c => c.Owner.GetComponent<Quad>()!).ToArray();
 
