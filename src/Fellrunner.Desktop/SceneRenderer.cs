@@ -246,12 +246,9 @@ public sealed class SceneRenderer : IDisposable
     {
         for (var i = index + 1; i < _items.Count; i++)
         {
-            var sheet = _items[i] switch
-            {
-                SpriteRenderer sprite => sprite.CurrentFrame?.Sheet,
-                Label label when label.Text.Length > 0 => Engine.Art.GetFont(label.FontName).Sheet,
-                _ => null,
-            };
+            // An empty label draws nothing, so nothing of its font.
+            var item = _items[i];
+            var sheet = item is Label { Text.Length: 0 } ? null : SheetTextures.SheetOf(item);
             if (sheet is not null && _textures.Get(sheet) is { } texture) return texture;
         }
         return null;

@@ -107,18 +107,20 @@ public sealed class SheetTextures
         _preparedDrawables = drawables.Count;
         for (var i = 0; i < drawables.Count; i++)
         {
-            var sheet = drawables[i] switch
-            {
-                SpriteRenderer sprite => sprite.CurrentFrame?.Sheet,
-                Label label => Engine.Art.GetFont(label.FontName).Sheet,
-                _ => null,
-            };
-            if (sheet is not null && sheet.DeviceData is null) Want(sheet);
+            if (SheetOf(drawables[i]) is { DeviceData: null } sheet) Want(sheet);
         }
         // Every screen but the splash writes text: the fonts' page decodes while the first screen shows and goes
         // up in a frame of its own, not in the one that opens the next screen.
         if (_textPage is { DeviceData: null }) Want(_textPage);
     }
+
+    /// <summary>The sheet <paramref name="drawable"/> draws from: a sprite's current frame's, a label's font's; none for a quad.</summary>
+    public static SpriteSheet? SheetOf(Drawable drawable) => drawable switch
+    {
+        SpriteRenderer sprite => sprite.CurrentFrame?.Sheet,
+        Label label => Engine.Art.GetFont(label.FontName).Sheet,
+        _ => null,
+    };
 
     /// <summary>
     /// Tells the textures how sharp the view is; a sheet already up at a size that no longer suits it is made
