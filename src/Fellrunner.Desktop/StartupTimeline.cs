@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Fellrunner.Platform;
@@ -11,20 +10,13 @@ namespace Fellrunner.Desktop;
 /// </summary>
 public sealed class StartupTimeline
 {
-    private readonly DateTime _processStart;
     private readonly List<(string Step, double Ms)> _steps = new(8);
     private bool _told;
-
-    public StartupTimeline()
-    {
-        using var process = Process.GetCurrentProcess();
-        _processStart = process.StartTime;
-    }
 
     /// <summary>Notes that <paramref name="step"/> is reached now; nothing once the first frame is told.</summary>
     public void Reached(string step)
     {
-        if (!_told) _steps.Add((step, (DateTime.Now - _processStart).TotalMilliseconds));
+        if (!_told) _steps.Add((step, ProcessAge.Milliseconds));
     }
 
     /// <summary>Writes the steps to the log, once.</summary>

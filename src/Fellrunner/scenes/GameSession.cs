@@ -116,9 +116,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The host has shown the first frame: the time since the process started is the start-up time.</summary>
     public void FirstFrameShown()
     {
-        if (_startupMs is not null) return;
-        using var process = Process.GetCurrentProcess();
-        _startupMs = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        _startupMs ??= ProcessAge.Milliseconds;
     }
 
     /// <summary>Milliseconds from the process's start to its first frame shown; null until then.</summary>
