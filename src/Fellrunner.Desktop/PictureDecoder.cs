@@ -101,10 +101,11 @@ public static class PictureDecoder
 
 /// <summary>
 /// Decoded pictures kept beside their PNGs, in a ".decoded" folder: "name.png" is kept as
-/// ".decoded/name.png.rgba" (its half-size copy as ".decoded/name.png.half.rgba"), its size, the SHA-256 of the PNG it was made from and of its own pixels, then
-/// the pixels. A kept picture is used only when it was made from the PNG as it is now and its pixels are
-/// whole; anything else (an asset changed, a file cut short or damaged) is decoded again and kept anew.
-/// A folder that cannot be written only costs the next start its decodes: it is a line in the log.
+/// ".decoded/name.png.rgba" (its half-size copy as ".decoded/name.png.half.rgba"), its size, the SHA-256 of the
+/// PNG it was made from and of its own pixels, then the pixels. A kept picture is used only when it was made from
+/// the PNG as it is now and its pixels are whole; anything else (an asset changed, a file cut short or damaged)
+/// is decoded again and kept anew. A folder that cannot be written only costs the next start its decodes: it is a
+/// line in the log.
 /// </summary>
 public static class PictureCache
 {

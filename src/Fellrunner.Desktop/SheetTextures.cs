@@ -39,14 +39,15 @@ public sealed class SheetTexture
 }
 
 /// <summary>
-/// The GPU textures of the atlas sheets. A scene's sheets are decoded as it opens and go up one per frame
-/// (a sheet a frame draws before that goes up at once, waiting for its decode), so the first screen is shown
-/// as soon as its own pictures are in and play never waits for one; a sheet no scene has drawn yet is
-/// neither decoded nor held, but for the fonts' page, which every screen after the splash needs. No picture
-/// is kept on this side once its texture is made, and the heap gives back the room of the decodes once they
-/// are all up. A sheet drawn at half its pixels or fewer (a small window) goes up at half size, a quarter
-/// of the memory and the upload, and again at full size once the window grows. The fonts share one texture
-/// with the interface sheet: a screen of buttons, icons and text of several fonts is then one draw call. Every texture carries a small white block below its pictures for quads.
+/// The GPU textures of the atlas sheets. A scene's sheets are decoded as it opens and go up one per frame (a
+/// sheet a frame draws before that goes up at once, waiting for its decode), so the first screen is shown as soon
+/// as its own pictures are in and play never waits for one; a sheet no scene has drawn yet is neither decoded nor
+/// held, but for the fonts' page, which every screen after the splash needs. No picture is kept on this side once
+/// its texture is made, and the heap gives back the room of the decodes once they are all up. A sheet drawn at
+/// half its pixels or fewer (a small window) goes up at half size, a quarter of the memory and the upload, and
+/// again at full size once the window grows. The fonts share one texture with the interface sheet: a screen of
+/// buttons, icons and text of several fonts is then one draw call. Every texture carries a small white block
+/// below its pictures for quads.
 /// </summary>
 public sealed class SheetTextures
 {

@@ -3,18 +3,17 @@ using System.Numerics;
 namespace Fellrunner.Platform;
 
 /// <summary>
-/// One scene's interface: which widget has the keyboard focus, the modal panels open over the scene, the
-/// press a widget holds and the page the keys reach. Before the frame's steps (the third step of
-/// <see cref="Engine.RunFrame"/>) it routes the pointer, the wheel and the keys to the scene's widgets. A
-/// press that lands on a widget is marked as taken, so the course does not also see it as a tap. While a
-/// modal panel is open (<see cref="OpenModal"/>), only the widgets inside it take the pointer and the focus, and the Back key
-/// (Escape, the gamepad's B) is its way out when it has one; closing it gives the focus back to where it
-/// was. A dialog (<see cref="OpenDialog(SceneObject, Widget?[])"/>) is a modal panel that also keeps the
-/// focus on one of its buttons. Tab and Shift+Tab step through the widgets in order; the arrow keys move to
-/// the nearest widget that way (Left and Right only once something has the focus, since they steer during
-/// play). Both reach only the page in view, or the page a panning screen has named
-/// (<see cref="FocusFirstOnPage"/>). A window kept across a scene change stays open in the next scene,
-/// with the focus and a press held on it.
+/// One scene's interface: which widget has the keyboard focus, the modal panels open over the scene, the press a
+/// widget holds and the page the keys reach. Before the frame's steps (the third step of
+/// <see cref="Engine.RunFrame"/>) it routes the pointer, the wheel and the keys to the scene's widgets. A press
+/// that lands on a widget is marked as taken, so the course does not also see it as a tap. While a modal panel is
+/// open (<see cref="OpenModal"/>), only the widgets inside it take the pointer and the focus, and the Back key
+/// (Escape, the gamepad's B) is its way out when it has one; closing it gives the focus back to where it was. A
+/// dialog (<see cref="OpenDialog(SceneObject, Widget?[])"/>) is a modal panel that also keeps the focus on one of
+/// its buttons. Tab and Shift+Tab step through the widgets in order; the arrow keys move to the nearest widget
+/// that way (Left and Right only once something has the focus, since they steer during play). Both reach only the
+/// page in view, or the page a panning screen has named (<see cref="FocusFirstOnPage"/>). A window kept across a
+/// scene change stays open in the next scene, with the focus and a press held on it.
 /// </summary>
 public sealed class SceneInterface
 {

@@ -9,11 +9,11 @@ using Fellrunner.Store;
 namespace Fellrunner.Scenes;
 
 /// <summary>
-/// The game scene's registry. When it is created it finds the scene's main objects by name (each of them
-/// shares itself with the scene's other parts, <see cref="Scene.Share{T}"/>), hands the HUD its coin label
-/// and measures the view into the scene's <see cref="RunView"/>. Its class-wide members are views onto the
-/// active scene's registry and onto the engine's chunk library, for the callers that know the game by those names; the game's own parts are
-/// handed what they use, or find it in their scene.
+/// The game scene's registry. When it is created it finds the scene's main objects by name (each of them shares
+/// itself with the scene's other parts, <see cref="Scene.Share{T}"/>), hands the HUD its coin label and measures
+/// the view into the scene's <see cref="RunView"/>. Its class-wide members are views onto the active scene's
+/// registry and onto the engine's chunk library, for the callers that know the game by those names; the game's
+/// own parts are handed what they use, or find it in their scene.
 /// </summary>
 public sealed class Manager : Component
 {
